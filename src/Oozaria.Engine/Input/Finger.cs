@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Oozaria.Engine;
+
+/// <summary>One finger on the screen (a mouse button, a touch point, a scripted or pinned finger). Screen positions are
+/// in pixels with the origin at the lower-left corner.</summary>
+public sealed class Finger
+{
+    public int Index { get; internal set; }
+    /// <summary>Seconds since the finger went down (real time).</summary>
+    public float Age { get; internal set; }
+    /// <summary>Down in this frame.</summary>
+    public bool Set { get; internal set; }
+    /// <summary>Down in the previous frame.</summary>
+    public bool LastSet { get; internal set; }
+    public bool Down => Set && !LastSet;
+    public bool Up => !Set && LastSet;
+    public Vector2 StartScreenPosition { get; internal set; }
+    public Vector2 LastScreenPosition { get; internal set; }
+    public Vector2 ScreenPosition { get; internal set; }
+    public Vector2 ScreenDelta => ScreenPosition - LastScreenPosition;
+    /// <summary>Sum of the lengths of all movements since the finger went down, in pixels.</summary>
+    public float TotalMovement { get; internal set; }
+    public bool StartedOverGui { get; internal set; }
+    public bool IsOverGui { get; internal set; }
+    /// <summary>True in the frame the finger went up, when it was short and barely moved.</summary>
+    public bool Tap { get; internal set; }
+    public Vector2 SwipeScreenDelta => ScreenPosition - StartScreenPosition;
+
+    /// <summary>The point at the given distance in front of the camera, under the finger now.</summary>
+    public Vector3 GetWorldPosition(float distance, Camera? camera = null) =>
+        (camera ?? Camera.Main ?? throw new InvalidOperationException("No camera to place the finger."))
+            .ScreenToWorldPoint(new Vector3(ScreenPosition, distance));
+
+    /// <summary>The point at the given distance in front of the camera, under the finger in the previous frame.</summary>
+    public Vector3 GetLastWorldPosition(float distance, Camera? camera = null) =>
+        (camera ?? Camera.Main ?? throw new InvalidOperationException("No camera to place the finger."))
+            .ScreenToWorldPoint(new Vector3(LastScreenPosition, distance));
+
+    public override string ToString() => $"Finger {Index} at {ScreenPosition} set={Set} last={LastSet}";
+}
