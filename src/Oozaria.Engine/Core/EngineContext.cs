@@ -37,6 +37,10 @@ public sealed class EngineContext : IDisposable
     public static EngineContext Create(EngineOptions options, IBackend? backend = null)
     {
         current?.Dispose();
+        Camera.ResetRegistry();
+        Light.ResetRegistry();
+        AudioMixer.Reset();
+        RenderTexture.Active = null;
         var ctx = new EngineContext(options, backend ?? new NullBackend());
         current = ctx;
         ctx.Backend.Initialize(ctx);

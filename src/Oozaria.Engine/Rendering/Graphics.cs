@@ -1,0 +1,34 @@
+namespace Oozaria.Engine;
+
+/// <summary>Copies between textures. On the CPU a blit scales bilinearly; a material's shader runs only on a GPU backend,
+/// except for the colour tint, which the CPU path applies as a multiplier.</summary>
+public static class Graphics
+{
+    /// <summary>Set by a GPU backend to perform blits with shaders on the GPU; null means the CPU path.</summary>
+    public static Action<Texture, RenderTexture, Material?>? GpuBlit { get; set; }
+
+    public static void Blit(Texture source, RenderTexture dest, Material? material = null)
+    {
+        if (GpuBlit != null) { GpuBlit(source, dest, material); return; }
+        var tint = material?.GetColor(Material.MainColor, Color.White) ?? Color.White;
+        var dst = new Color32[dest.Width * dest.Height];
+        Func<float, float, Color> sample = source switch
+        {
+            Texture2D t => (u, v) => t.GetPixelBilinear(u, v),
+            RenderTexture r => MakeRtSampler(r),
+            _ => throw new ArgumentException("Unsupported texture kind."),
+        };
+        for (int y = 0; y < dest.Height; y++)
+            for (int x = 0; x < dest.Width; x++)
+                dst[x + y * dest.Width] = sample((x + 0.5f) / dest.Width, (y + 0.5f) / dest.Height) * tint;
+        dest.WritePixels(dst);
+    }
+
+    static Func<float, float, Color> MakeRtSampler(RenderTexture r)
+    {
+        var px = (Color32[])r.ReadBack().Clone();
+        var tmp = new Texture2D(r.Width, r.Height);
+        tmp.SetPixels32(px);
+        return (u, v) => tmp.GetPixelBilinear(u, v);
+    }
+}

@@ -1,0 +1,42 @@
+namespace Oozaria.Engine;
+
+/// <summary>Holds the mesh an object draws.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh? Mesh { get; set; }
+}
+
+/// <summary>Draws the object's <see cref="MeshFilter"/> mesh with its materials (one per sub-mesh; usually one).</summary>
+public class MeshRenderer : Behaviour
+{
+    public Material? Material { get => Materials.Length > 0 ? Materials[0] : null; set => Materials = value == null ? Array.Empty<Material>() : new[] { value }; }
+    public Material[] Materials { get; set; } = Array.Empty<Material>();
+    /// <summary>When set, this many copies are drawn with these per-copy world matrices (instancing).</summary>
+    public System.Numerics.Matrix4x4[]? InstanceMatrices { get; set; }
+    public int InstanceCount { get; set; }
+    public int SortingOrder { get; set; }
+}
+
+public enum LightType { Directional, Point, Spot }
+
+/// <summary>A light the lit shaders read: directional lights shine along the transform's forward.</summary>
+public sealed class Light : Behaviour
+{
+    static readonly List<Light> all = new();
+    public LightType Type { get; set; } = LightType.Directional;
+    public Color Color { get; set; } = Color.White;
+    public float Intensity { get; set; } = 1f;
+    public float Range { get; set; } = 10f;
+    public int CullingMask { get; set; } = -1;
+
+    public static IReadOnlyList<Light> All => all;
+    internal static void ResetRegistry() => all.Clear();
+    protected internal override void OnEnable() { if (!all.Contains(this)) all.Add(this); }
+    protected internal override void OnDisable() => all.Remove(this);
+}
+
+/// <summary>Scene-wide lighting settings.</summary>
+public static class RenderSettings
+{
+    public static Color AmbientLight { get; set; } = new(0.4f, 0.4f, 0.45f, 1);
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+
+namespace Oozaria.Engine;
+
+/// <summary>
+/// A texture with its pixels on the CPU. Pixel (x, y) is at index x + y·width with row 0 at the bottom, as in
+/// texture coordinates. Change pixels with SetPixel(s), then call <see cref="Apply"/> so the backend uploads them.
+/// </summary>
+public sealed class Texture2D : Texture
+{
+    int width, height;
+    Color32[] pixels;
+
+    public Texture2D(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Texture size {width}x{height} is not positive.");
+        this.width = width; this.height = height;
+        pixels = new Color32[width * height];
+    }
+
+    public override int Width => width;
+    public override int Height => height;
+    public bool IsReadable { get; set; } = true;
+
+    /// <summary>The pixel array itself (row 0 at the bottom); call <see cref="Apply"/> after editing it.</summary>
+    public Color32[] RawPixels => pixels;
+
+    public Color GetPixel(int x, int y) => pixels[Wrap(x, width) + Wrap(y, height) * width];
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;
+        pixels[x + y * width] = c;
+    }
+
+    /// <summary>Bilinear sample at texture coordinates u, v in 0..1.</summary>
+    public Color GetPixelBilinear(float u, float v)
+    {
+        float fx = u * width - 0.5f, fy = v * height - 0.5f;
+        int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
+        float tx = fx - x0, ty = fy - y0;
+        Color a = GetPixel(x0, y0), b = GetPixel(x0 + 1, y0), c = GetPixel(x0, y0 + 1), d = GetPixel(x0 + 1, y0 + 1);
+        return Color.LerpUnclamped(Color.LerpUnclamped(a, b, tx), Color.LerpUnclamped(c, d, tx), ty);
+    }
+
+    int Wrap(int i, int n)
+    {
+        if (WrapMode == TextureWrapMode.Repeat) { i %= n; return i < 0 ? i + n : i; }
+        return i < 0 ? 0 : i >= n ? n - 1 : i;
+    }
+
+    public Color[] GetPixels()
+    {
+        var r = new Color[pixels.Length];
+        for (int i = 0; i < r.Length; i++) r[i] = pixels[i];
+        return r;
+    }
+
+    public Color32[] GetPixels32() => (Color32[])pixels.Clone();
+
+    public void SetPixels(Color[] src)
+    {
+        if (src.Length != pixels.Length) throw new ArgumentException($"Expected {pixels.Length} pixels, got {src.Length}.");
+        for (int i = 0; i < src.Length; i++) pixels[i] = src[i];
+    }
+
+    public void SetPixels32(Color32[] src)
+    {
+        if (src.Length != pixels.Length) throw new ArgumentException($"Expected {pixels.Length} pixels, got {src.Length}.");
+        Array.Copy(src, pixels, src.Length);
+    }
+
+    /// <summary>Marks the pixels changed so the backend uploads them.</summary>
+    public void Apply() => ContentVersion++;
+
+    public void Reinitialize(int w, int h)
+    {
+        if (w <= 0 || h <= 0) throw new ArgumentOutOfRangeException(nameof(w));
+        width = w; height = h; pixels = new Color32[w * h]; ContentVersion++;
+    }
+
+    /// <summary>Copies pixels from the active render texture: the rectangle (in its pixels, origin lower-left) lands at (destX, destY).</summary>
+    public void ReadPixels(Rect source, int destX, int destY)
+    {
+        var rt = RenderTexture.Active ?? throw new InvalidOperationException("ReadPixels needs an active render texture.");
+        var src = rt.ReadBack();
+        int sx = (int)source.x, sy = (int)source.y, w = (int)source.width, h = (int)source.height;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int rx = sx + x, ry = sy + y, dx = destX + x, dy = destY + y;
+                if ((uint)rx >= (uint)rt.Width || (uint)ry >= (uint)rt.Height) continue;
+                if ((uint)dx >= (uint)width || (uint)dy >= (uint)height) continue;
+                pixels[dx + dy * width] = src[rx + ry * rt.Width];
+            }
+    }
+
+    /// <summary>Replaces size and pixels from PNG or JPG bytes. Returns false (and keeps the old pixels) when they can't be decoded.</summary>
+    public bool LoadImage(byte[] data)
+    {
+        var img = ImageCodec.TryDecode(data);
+        if (img == null) return false;
+        width = img.Value.width; height = img.Value.height; pixels = img.Value.pixels;
+        ContentVersion++;
+        return true;
+    }
+
+    public byte[] EncodeToPNG() => ImageCodec.EncodePng(width, height, pixels);
+
+    public byte[] EncodeToJPG(int quality = 75) => ImageCodec.EncodeJpg(width, height, pixels, quality);
+
+    /// <summary>Loads a PNG or JPG file; null when it is missing or can't be decoded.</summary>
+    public static Texture2D? FromFile(string path)
+    {
+        if (!File.Exists(path)) return null;
+        var t = new Texture2D(1, 1) { Name = Path.GetFileNameWithoutExtension(path) };
+        return t.LoadImage(File.ReadAllBytes(path)) ? t : null;
+    }
+}
+
+/// <summary>PNG and JPG encoding and decoding of bottom-up RGBA pixels.</summary>
+public static class ImageCodec
+{
+    /// <summary>Largest image accepted when decoding outside data.</summary>
+    public const int MaxDecodedPixels = 8192 * 8192;
+
+    public static (int width, int height, Color32[] pixels)? TryDecode(byte[] data)
+    {
+        try
+        {
+            var info = StbImageSharp.ImageInfo.FromStream(new MemoryStream(data));
+            if (info == null || info.Value.Width <= 0 || info.Value.Height <= 0) return null;
+            if ((long)info.Value.Width * info.Value.Height > MaxDecodedPixels) return null;
+            var img = StbImageSharp.ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            int w = img.Width, h = img.Height;
+            var px = new Color32[w * h];
+            var d = img.Data;
+            for (int y = 0; y < h; y++)
+            {
+                int srcRow = (h - 1 - y) * w * 4;
+                for (int x = 0; x < w; x++)
+                {
+                    int s = srcRow + x * 4;
+                    px[x + y * w] = new Color32(d[s], d[s + 1], d[s + 2], d[s + 3]);
+                }
+            }
+            return (w, h, px);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Top-down RGBA bytes of bottom-up pixels.</summary>
+    public static byte[] ToTopDownRgba(int w, int h, Color32[] px)
+    {
+        var bytes = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        {
+            int dst = (h - 1 - y) * w * 4;
+            for (int x = 0; x < w; x++)
+            {
+                var c = px[x + y * w];
+                int o = dst + x * 4;
+                bytes[o] = c.r; bytes[o + 1] = c.g; bytes[o + 2] = c.b; bytes[o + 3] = c.a;
+            }
+        }
+        return bytes;
+    }
+
+    public static byte[] EncodePng(int w, int h, Color32[] px)
+    {
+        var ms = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WritePng(ToTopDownRgba(w, h, px), w, h, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
+        return ms.ToArray();
+    }
+
+    public static byte[] EncodeJpg(int w, int h, Color32[] px, int quality)
+    {
+        var ms = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WriteJpg(ToTopDownRgba(w, h, px), w, h, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms, Math.Clamp(quality, 1, 100));
+        return ms.ToArray();
+    }
+
+    /// <summary>Encodes top-down RGBA bytes (a screen capture) as PNG.</summary>
+    public static byte[] EncodePngTopDown(int w, int h, byte[] rgba)
+    {
+        var ms = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WritePng(rgba, w, h, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
+        return ms.ToArray();
+    }
+}
