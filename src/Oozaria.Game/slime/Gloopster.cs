@@ -32,13 +32,13 @@ public partial class Gloopster : ScriptBehaviour
     public float vibrationMoveDistance = 1f;
     public bool applyInitialForces;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Instance = this;
         AwakeParts();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
     }
