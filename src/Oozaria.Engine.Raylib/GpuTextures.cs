@@ -47,6 +47,16 @@ internal sealed unsafe class GpuTextures : IDisposable
         _ => Rlgl.GetTextureIdDefault(),
     };
 
+    /// <summary>An engine texture as a raylib texture, for raylib's 2D drawing (null gives raylib's white texture).</summary>
+    public RlTexture ToRaylib(Texture? t) => new()
+    {
+        Id = Bind(t),
+        Width = t?.Width ?? 1,
+        Height = t?.Height ?? 1,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
     uint Sync(Texture2D t)
     {
         if (!textures.TryGetValue(t.Id, out var e))

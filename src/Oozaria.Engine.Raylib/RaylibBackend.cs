@@ -35,6 +35,12 @@ public sealed class RaylibBackend : IBackend
 
     public bool IsHeadless => false;
 
+    /// <summary>The GPU copies of the engine's textures (for the UI drawing); null before the window opens.</summary>
+    internal GpuTextures? Textures => textures;
+
+    /// <summary>The compiled shaders by name (for the UI drawing); null before the window opens.</summary>
+    internal ShaderLibrary? Shaders => shaders;
+
     public float Dpi => 96f * (open ? RL.GetWindowScaleDPI().X : 1f);
 
     public bool CloseRequested => open && RL.WindowShouldClose();
