@@ -7,7 +7,7 @@ using RlShader = Raylib_cs.Shader;
 
 namespace Oozaria.Engine.Raylib;
 
-internal enum UniformKind { Float, Int, Vec2, Vec3, Vec4, Mat4, Sampler2D }
+internal enum UniformKind { Float, Int, Vec2, Vec3, Vec4, Mat4, Sampler2D, SamplerCube }
 
 /// <summary>One uniform a shader declares: its GL location, type and the value it starts with when no material sets it.</summary>
 internal sealed class UniformInfo
@@ -30,7 +30,7 @@ internal sealed class UniformInfo
 internal sealed class GpuShader : IDisposable
 {
     static readonly Regex UniformDecl = new(
-        @"\buniform\s+(?:(?:lowp|mediump|highp)\s+)?(float|int|bool|vec2|vec3|vec4|mat4|sampler2D)\s+(\w+)\s*(?:=\s*([^;]+))?;",
+        @"\buniform\s+(?:(?:lowp|mediump|highp)\s+)?(float|int|bool|vec2|vec3|vec4|mat4|sampler2D|samplerCube)\s+(\w+)\s*(?:=\s*([^;]+))?;",
         RegexOptions.Compiled);
     // A number not part of a name (so "vec4(1.0)" gives 1.0, not the 4 of vec4).
     static readonly Regex Number = new(@"(?<![\w.])[-+]?(?:\d+\.?\d*|\.\d+)(?:[eE][-+]?\d+)?", RegexOptions.Compiled);
@@ -89,7 +89,7 @@ internal sealed class GpuShader : IDisposable
             var info = new UniformInfo { Name = uname, Kind = kind, Location = loc, Default = def };
             if (BuiltInNames.Contains(uname)) { builtIns[uname] = info; continue; }
             if (kind == UniformKind.Mat4) continue; // no material matrices
-            if (kind == UniformKind.Sampler2D) info.Unit = unit++;
+            if (kind is UniformKind.Sampler2D or UniformKind.SamplerCube) info.Unit = unit++;
             if (kind == UniformKind.Vec4 && uname.EndsWith("_ST", StringComparison.Ordinal) && uname.Length > 3)
                 info.StTexture = uname[..^3];
             materialUniforms.Add(info);
@@ -116,6 +116,7 @@ internal sealed class GpuShader : IDisposable
                     "vec3" => UniformKind.Vec3,
                     "vec4" => UniformKind.Vec4,
                     "mat4" => UniformKind.Mat4,
+                    "samplerCube" => UniformKind.SamplerCube,
                     _ => UniformKind.Sampler2D,
                 };
                 list.Add((name, kind, ParseDefault(m.Groups[3].Value)));
