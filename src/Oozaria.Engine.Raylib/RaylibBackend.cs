@@ -48,12 +48,12 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Opens the window. Throws when no window can be opened (no display, no GL).</summary>
     public void Initialize(EngineContext context)
     {
+        if (DisplayProbe.WhyNoWindow() is { } why) throw new InvalidOperationException("Could not open a window: " + why + ".");
         RL.SetTraceLogLevel(Environment.GetEnvironmentVariable("OOZARIA_VERBOSE") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(context.ScreenWidth, context.ScreenHeight, "Oozaria");
         if (!RL.IsWindowReady())
-            throw new InvalidOperationException("Could not open a window (is there a display? DISPLAY=" +
-                (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + ").");
+            throw new InvalidOperationException("Could not open a window (raylib could not create it; see its log above).");
         open = true;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         RL.SetWindowMinSize(120, 160);
