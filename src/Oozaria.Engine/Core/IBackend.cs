@@ -46,7 +46,8 @@ public class NullBackend : IBackend
     public virtual void Initialize(EngineContext context) { }
     public virtual void BeginFrame(EngineContext context) { }
     public virtual void Render(EngineContext context) { }
-    public virtual void EndFrame(EngineContext context) { }
+    /// <summary>Without a sound device playback still moves on by frame time, so sources finish as they would.</summary>
+    public virtual void EndFrame(EngineContext context) => AudioMixer.Advance(context.Time.UnscaledDeltaTime);
     public virtual ScreenCapture? CaptureScreen() => null;
     public void OpenUrl(string url) => Log.Info($"Open link: {url}");
     public string GetClipboard() => clipboard;
