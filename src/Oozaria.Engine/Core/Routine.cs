@@ -140,7 +140,7 @@ public sealed class RoutineRunner
         var time = world.Context.Time;
         switch (r.Wait)
         {
-            case Routine.WaitKind.NextFrame: return true;
+            case Routine.WaitKind.NextFrame: return time.FrameCount >= r.WaitUntilFrame;
             case Routine.WaitKind.GameTime: return time.TimeSinceStart >= r.WaitUntilTime;
             case Routine.WaitKind.RealTime: return time.RealtimeSinceStartup >= r.WaitUntilTime;
             case Routine.WaitKind.Frame: return time.FrameCount >= r.WaitUntilFrame;
@@ -172,7 +172,8 @@ public sealed class RoutineRunner
             switch (top.Current)
             {
                 case null:
-                    r.Wait = Routine.WaitKind.NextFrame; return;
+                    // A later frame, also for a routine started before this frame's routine pass.
+                    r.Wait = Routine.WaitKind.NextFrame; r.WaitUntilFrame = time.FrameCount + 1; return;
                 case WaitForSeconds w:
                     r.Wait = Routine.WaitKind.GameTime; r.WaitUntilTime = time.TimeSinceStart + w.Seconds; return;
                 case WaitForSecondsRealtime w:
@@ -193,7 +194,7 @@ public sealed class RoutineRunner
                 case IEnumerator nested:
                     r.Stack.Push(nested); continue;
                 default:
-                    r.Wait = Routine.WaitKind.NextFrame; return;
+                    r.Wait = Routine.WaitKind.NextFrame; r.WaitUntilFrame = time.FrameCount + 1; return;
             }
         }
         r.IsDone = true;
