@@ -36,7 +36,9 @@ public interface IBackend : IDisposable
 /// <summary>A copy of the screen's pixels, rows from top to bottom, four bytes (RGBA) a pixel.</summary>
 public sealed record ScreenCapture(int Width, int Height, byte[] Rgba);
 
-/// <summary>The backend of tests and --headless runs: it draws nothing; meshes and textures keep their CPU data.</summary>
+/// <summary>The backend of tests and --headless runs: it draws nothing; meshes and textures keep their CPU data.
+/// With no sound output, <see cref="EndFrame"/> moves audio playback on by the frame's real time (an override calls
+/// the base).</summary>
 public class NullBackend : IBackend
 {
     string clipboard = "";
@@ -46,7 +48,7 @@ public class NullBackend : IBackend
     public virtual void Initialize(EngineContext context) { }
     public virtual void BeginFrame(EngineContext context) { }
     public virtual void Render(EngineContext context) { }
-    public virtual void EndFrame(EngineContext context) { }
+    public virtual void EndFrame(EngineContext context) => AudioMixer.Advance(context.Time.UnscaledDeltaTime);
     public virtual ScreenCapture? CaptureScreen() => null;
     public void OpenUrl(string url) => Log.Info($"Open link: {url}");
     public string GetClipboard() => clipboard;
