@@ -298,5 +298,5 @@ public static class AudioMixer
         }
     }
 
-    internal static void Reset() { lock (gate) { sources.Clear(); oneShots.Clear(); } }
+    internal static void Reset() { lock (gate) { sources.Clear(); oneShots.Clear(); MasterVolume = 1f; } }
 }
