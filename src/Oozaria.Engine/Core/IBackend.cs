@@ -22,7 +22,8 @@ public interface IBackend : IDisposable
     /// <summary>Draws every camera by depth, then the UI canvases.</summary>
     void Render(EngineContext context);
 
-    /// <summary>Presents the frame and waits for the target frame rate.</summary>
+    /// <summary>Presents the frame, feeds the sound output (or moves audio on by frame time when there is none) and
+    /// waits for the target frame rate.</summary>
     void EndFrame(EngineContext context);
 
     /// <summary>The last frame drawn as RGBA pixels, rows from the top; null when nothing was drawn.</summary>

@@ -59,8 +59,9 @@ public sealed class World
         persistentScene.roots.Add(root);
     }
 
-    static void SetSceneRecursive(GameObject go, Scene s)
+    internal static void SetSceneRecursive(GameObject go, Scene s)
     {
+        if (go.Scene == s) return; // a subtree is always in one scene
         go.Scene = s;
         foreach (var c in go.Transform.Children) SetSceneRecursive(c.GameObject, s);
     }

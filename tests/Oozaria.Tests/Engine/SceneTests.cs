@@ -237,3 +237,28 @@ public class SceneTests
         Assert.Same(src.Clip, copy.Clip);
     }
 }
+
+public class SceneMembershipTests
+{
+    [Fact]
+    public void AnObjectMovedUnderAPersistentParentGoesAlongWithItsChildren()
+    {
+        using var e = new HeadlessEngine();
+        SceneManager.Register("one", () => { });
+        SceneManager.Register("two", () => { });
+        e.Context.LoadFirstScene("one");
+        var keeper = new GameObject("keeper");
+        EngineObject.DontDestroyOnLoad(keeper);
+        var moved = new GameObject("moved");
+        var child = new GameObject("child");
+        child.Transform.SetParent(moved.Transform);
+        moved.Transform.SetParent(keeper.Transform);
+        child.Transform.SetParent(null); // a root of the scene it now belongs to
+
+        SceneManager.LoadScene("two");
+        e.Step();
+        Assert.Same(child, GameObject.Find("child"));
+        Assert.Same(moved, GameObject.Find("keeper/moved"));
+        Assert.Contains(child, e.Context.World.PersistentScene.RootObjects);
+    }
+}
