@@ -86,7 +86,7 @@ internal static class SceneCloner
         {
             var v = f.GetValue(c);
             if (v is EngineObject eo) { if (map.TryGetValue(eo, out var nv)) f.SetValue(c, nv); }
-            else if (v is System.Collections.IList list && (v is Array || IsList(v.GetType())))
+            else if (v is System.Collections.IList list && MayHoldEngineObjects(v.GetType()))
             {
                 for (int i = 0; i < list.Count; i++)
                     if (list[i] is EngineObject item && map.TryGetValue(item, out var ni) && ni.GetType().IsAssignableTo(item.GetType()))
@@ -96,6 +96,13 @@ internal static class SceneCloner
     }
 
     static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+
+    /// <summary>An array or list whose elements can be scene objects (so a float[] is never walked).</summary>
+    static bool MayHoldEngineObjects(Type t)
+    {
+        var element = t.IsArray ? t.GetElementType() : IsList(t) ? t.GetGenericArguments()[0] : null;
+        return element != null && (typeof(EngineObject).IsAssignableFrom(element) || element.IsAssignableFrom(typeof(EngineObject)));
+    }
 
     static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
 
