@@ -183,6 +183,7 @@ public sealed class RoutineRunner
             switch (top.Current)
             {
                 case null:
+                    // A routine that yields during Update resumes in the next frame, not in this frame's pass.
                     r.Wait = Routine.WaitKind.NextFrame; return;
                 case WaitForSeconds w:
                     r.Wait = Routine.WaitKind.GameTime; r.WaitUntilTime = time.TimeSinceStart + w.Seconds; return;
