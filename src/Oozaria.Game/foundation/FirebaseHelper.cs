@@ -129,7 +129,7 @@ public class FirebaseHelper
                 Log.Warning("RemoteConfig:  Fetch encountered an error: " + (fetchTask.Exception?.GetBaseException().Message ?? "no message"));
             else if (fetchTask.IsCompleted) Log.Info("RemoteConfig:  Fetch completed successfully!");
 
-            try { PlayerPrefs.SetString(_fetchTimeKey, DateTime.Now.ToBinary().ToString(CultureInfo.InvariantCulture)); }
+            try { GameUtils.SetPrefsDate(_fetchTimeKey, DateTime.Now); }
             catch (Exception ex) { Log.Warning("cant save fetch time. " + ex.Message); }
 
             var platform = Platform;

@@ -5,7 +5,8 @@
 /// </summary>
 /// <remarks>
 /// The scene builder fills <see cref="items"/> before the component wakes: build its object inactive, set the list,
-/// then activate it. It must be created before the main controller, which shows the splash at its own creation.
+/// then activate it. It must be created after the "Canvas" object (it keeps the canvas for name lookups) and before
+/// the main controller, which shows the splash at its own creation.
 /// </remarks>
 public class MustInit : ScriptBehaviour
 {
@@ -28,12 +29,14 @@ public class MustInit : ScriptBehaviour
     protected override void Awake()
     {
         timer = RealtimeTimer.Start();
+        GameUtils.FindInCanvasInit();
         Log.Info("........ Before awake duration: " + timer.Duration());
         RunPass(static item => item.Init(), "Init");
     }
 
     protected override void Start()
     {
+        GameUtils.FindInCanvasFinalize();
         Log.Info("........ Between Awake and Start duration: " + (timer?.Duration() ?? 0f));
         RunPass(static item => item.LateInit(), "LateInit");
     }

@@ -1,10 +1,3 @@
-/// <summary>Something whose opacity fades a whole subtree (the overlay's canvas group).</summary>
-public interface IFadeGroup
-{
-    float Alpha { get; set; }
-    GameObject GameObject { get; }
-}
-
 /// <summary>
 /// The overlay that covers the screen from start-up until the main controller is ready, then fades out over
 /// <see cref="duration"/> seconds of game time through <see cref="easing"/> and deactivates itself.
@@ -14,7 +7,7 @@ public class SplashOverlay : MustInit.Item
     static SplashOverlay? instance;
 
     /// <summary>The fading group, found among the overlay's children (inactive ones included).</summary>
-    public IFadeGroup? canvasGroup;
+    public CanvasGroup? canvasGroup;
 
     /// <summary>The loading indicator, the descendant "LoadPanel"; the overlay must have it.</summary>
     public GameObject? LoadPanel;
@@ -37,8 +30,8 @@ public class SplashOverlay : MustInit.Item
     public override void Init()
     {
         instance = this;
-        canvasGroup = GetComponentInChildren<IFadeGroup>(true);
-        LoadPanel = FindDeep(GameObject, "LoadPanel")
+        canvasGroup = GetComponentInChildren<CanvasGroup>(true);
+        LoadPanel = GameUtils.FindDeepChild(GameObject, "LoadPanel")
             ?? throw new InvalidOperationException("The splash overlay '" + Name + "' has no \"LoadPanel\".");
         LoadPanel.SetActive(false);
     }
@@ -73,17 +66,6 @@ public class SplashOverlay : MustInit.Item
             isFading = false;
             GameObject.SetActive(false);
         }
-    }
-
-    static GameObject? FindDeep(GameObject node, string name)
-    {
-        if (node.Name == name && !node.IsDestroyPending) return node;
-        foreach (var child in node.Transform.Children)
-        {
-            var found = FindDeep(child.GameObject, name);
-            if (found != null) return found;
-        }
-        return null;
     }
 
     internal static void ResetForNewRun() => instance = null;

@@ -87,12 +87,11 @@ public class MusicManager : ScriptBehaviour
     {
         if (!inFade) return;
         timer += Time.DeltaTime;
-        float k = fadeDuration > 0f ? Mathf.Clamp01(timer / fadeDuration) : 1f;
         foreach (var track in tracks)
         {
             if (track.audioSource == null) continue;
             float target = track == current ? volume : 0f;
-            track.audioSource.Volume = Mathf.Lerp(track.startVolume, target, k);
+            track.audioSource.Volume = fadeDuration > 0f ? Easings.Apply(track.startVolume, target, timer, fadeDuration) : target;
         }
         if (timer < fadeDuration) return;
         foreach (var track in tracks)

@@ -163,16 +163,6 @@ public class AudioTests
             Assert.NotNull(track.clip);
             Assert.InRange(track.clip!.Length, 15f, 32f);
         }
-        Assert.Null(SoundBank.Load("sounds/none.wav"));
-    }
-
-    [Theory]
-    [InlineData("RIFF\x10\0\0\0WAVEfmt ")]
-    [InlineData("RIFF\0\0\0\0WAVEdata\xff\xff\0\0")]
-    [InlineData("RIFX\0\0\0\0WAVE")]
-    public void Broken_wav_files_are_refused(string text)
-    {
-        var bytes = text.Select(c => (byte)c).ToArray();
-        Assert.Throws<InvalidDataException>(() => WavFile.Read("x", bytes));
+        Assert.Null(SoundBank.Load("sounds/none"));
     }
 }

@@ -16,11 +16,6 @@ public class StartupOrderTests
         public override void LateInit() => calls.Add("LateInit " + Id);
     }
 
-    sealed class Fader : ScriptBehaviour, IFadeGroup
-    {
-        public float Alpha { get; set; }
-    }
-
     static RecordingPanel Panel(string id, bool active, bool failInit = false)
     {
         var go = new GameObject("Panel" + id);
@@ -33,6 +28,7 @@ public class StartupOrderTests
 
     static MustInit MakeMustInit(params MustInit.Item[] items)
     {
+        if (GameObject.Find("Canvas") == null) new GameObject("Canvas", true);
         var go = new GameObject("MustInit");
         go.SetActive(false);
         var mi = go.AddComponent<MustInit>();
@@ -54,6 +50,7 @@ public class StartupOrderTests
         MakeMustInit(c, a, b, d);
         Assert.Equal(new[] { "Init C", "Init A", "Init B", "Init D" }, calls);
         Assert.NotNull(MustInit.timer);
+        Assert.Equal("Canvas", GameUtils.GetCanvas()?.Name);
 
         e.Step();
         Assert.Equal(new[] { "Init C", "Init A", "Init B", "Init D", "LateInit C", "LateInit A", "LateInit B", "LateInit D" }, calls);
@@ -61,12 +58,12 @@ public class StartupOrderTests
         Assert.Equal("Caught Exception in RecordingPanel.Init", (string?)report["message"]);
     }
 
-    static SplashOverlay MakeSplash(out Fader fader)
+    static SplashOverlay MakeSplash(out CanvasGroup fader)
     {
         var go = new GameObject("SplashOverlay");
         var group = new GameObject("Group");
         group.Transform.SetParent(go.Transform);
-        fader = group.AddComponent<Fader>();
+        fader = group.AddComponent<CanvasGroup>();
         var load = new GameObject("LoadPanel");
         load.Transform.SetParent(group.Transform);
         var splash = go.AddComponent<SplashOverlay>();
