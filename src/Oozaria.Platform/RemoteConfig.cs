@@ -170,6 +170,9 @@ public sealed class DesktopRemoteConfig : IRemoteConfig
 
     public ConfigInfo Info => new(status, reason, lastSuccessUtc, throttledUntil);
 
+    /// <summary>Makes the next fetch go to the server whatever its cache expiration (the desktop's reload key).</summary>
+    public void ExpireCache() => lastSuccessUtc = DateTime.MinValue;
+
     public Task FetchAsync(TimeSpan cacheExpiration)
     {
         var tcs = new TaskCompletionSource();

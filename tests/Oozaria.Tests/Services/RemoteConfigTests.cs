@@ -140,6 +140,12 @@ public class RemoteConfigTests
         Assert.Equal(3, notices);
         Assert.Equal(2, e.Remote.ServerFetchCount);
         Assert.Equal(6, FirebaseHelper.GetInt("Coins", 1));
+
+        // The reload key skips the cache.
+        e.Remote.ExpireCache();
+        Assert.True(FirebaseHelper.StartRemoteConfigFetch());
+        e.StepSeconds(1);
+        Assert.Equal(3, e.Remote.ServerFetchCount);
     }
 
     [Theory]
