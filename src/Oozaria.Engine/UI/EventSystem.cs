@@ -56,6 +56,9 @@ public class PointerEventData : BaseEventData
     public GameObject? PointerEnter { get; set; }
     /// <summary>The object that took the press (the down handler, or else the click handler).</summary>
     public GameObject? PointerPress { get; set; }
+    /// <summary>The nearest click handler of the object the pointer went down on; a click goes to it when the pointer
+    /// comes up over the same handler.</summary>
+    public GameObject? PointerClick { get; set; }
     /// <summary>The object hit when the pointer went down, handler or not.</summary>
     public GameObject? RawPointerPress { get; set; }
     /// <summary>The object that takes drag events.</summary>
@@ -145,7 +148,8 @@ public static class ExecuteEvents
 /// Turns fingers into UI events. Each frame (after input is sampled, before the behaviours) every finger is hit-tested
 /// against the canvases in reverse draw order; the top-most raycast target is the object under it. The nearest object
 /// with a handler, from that one up through its parents, receives pointer down, up, click, enter, exit, begin drag,
-/// drag and end drag. A click is a down and an up on the same handler without a drag in between.
+/// drag and end drag. A click goes to the nearest click handler when the pointer comes up over the same handler it
+/// went down on, unless a drag taken by another object began in between.
 /// </summary>
 public sealed class EventSystem
 {
@@ -295,6 +299,7 @@ public sealed class EventSystem
         data.ClickTime = now;
         lastPress[data.PointerId] = (pressed, now, data.ClickCount);
         data.PointerPress = pressed;
+        data.PointerClick = ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
         data.RawPointerPress = over;
 
         data.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(over);
@@ -326,12 +331,13 @@ public sealed class EventSystem
     {
         ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerUpHandler);
         var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
-        if (data.PointerPress != null && data.PointerPress == clickHandler && data.EligibleForClick)
-            ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerClickHandler);
+        if (data.PointerClick != null && data.PointerClick == clickHandler && data.EligibleForClick)
+            ExecuteEvents.Execute(data.PointerClick, data, ExecuteEvents.PointerClickHandler);
         else if (data.PointerDrag != null && data.Dragging)
             ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.DropHandler);
         data.EligibleForClick = false;
         data.PointerPress = null;
+        data.PointerClick = null;
         data.RawPointerPress = null;
         if (data.PointerDrag != null && data.Dragging) ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.EndDragHandler);
         data.Dragging = false;

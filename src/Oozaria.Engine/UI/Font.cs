@@ -59,13 +59,13 @@ public sealed class Font
     /// <summary>The file names of the default font and its fallbacks in the asset folder's "fonts" folder.</summary>
     public static readonly string[] DefaultChain =
     {
-        "DejaVuSans.ttf", "NotoSansArabic-Regular.ttf", "DroidSansFallbackFull.ttf",
+        "DejaVuSans.ttf", "NotoSansArabic-Regular.ttf", "DroidSansFallbackFull.ttf", "NanumSquareR.ttf",
     };
 
     public const string DefaultBoldFile = "DejaVuSans-Bold.ttf";
 
-    /// <summary>The default font of the current engine's assets: Latin, Greek and Cyrillic, with fallbacks for Arabic and
-    /// Chinese, Japanese and Korean.</summary>
+    /// <summary>The default font of the current engine's assets: Latin, Greek and Cyrillic, with fallbacks for Arabic,
+    /// Chinese and Japanese, and Korean.</summary>
     public static Font Default => GetDefault(Application.AssetsPath);
 
     /// <summary>The default font chain from an asset folder; loaded once per folder.</summary>
