@@ -123,8 +123,10 @@ public class Toggle : Selectable, IPointerClickHandler
     bool isOn;
     ToggleGroup? group;
 
+    Graphic? graphic;
+
     /// <summary>The checkmark shown while on.</summary>
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic { get => graphic; set { graphic = value; PlayEffect(true); } }
 
     public ToggleTransition ToggleTransition { get; set; } = ToggleTransition.Fade;
 
