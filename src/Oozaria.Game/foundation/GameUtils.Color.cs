@@ -210,7 +210,8 @@ public static partial class GameUtils
     /// </summary>
     public static Texture2D textureFromSprite(Sprite sprite)
     {
-        var src = sprite.Texture;
+        if (sprite.Texture is not Texture2D src)
+            throw new ArgumentException("Sprite texture is not a CPU texture.");
         if (sprite.Rect.width == src.Width) return src;
         try
         {
