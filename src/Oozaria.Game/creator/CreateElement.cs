@@ -51,7 +51,7 @@ public abstract class CreateElement
     }
 
     /// <summary>Draw weight: <see cref="MAX_COST"/> for a free element, else ceil(MAX_COST / cost).</summary>
-    public virtual int Weight() => cost == 0 ? MAX_COST : (int)MathF.Ceiling((float)MAX_COST / cost);
+    [JsonIgnore] public virtual int Weight => cost == 0 ? MAX_COST : (int)MathF.Ceiling((float)MAX_COST / cost);
 
     public bool IsNone() => name == CreateData.NONE;
 

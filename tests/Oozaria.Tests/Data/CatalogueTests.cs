@@ -148,12 +148,12 @@ public class CatalogueTests
             foreach (var (n, cost) in new[] { ("k", 1000), ("s", 700), ("z", 0) }) c.protoColors.Add(new CreateElementColor { name = n, cost = cost });
         });
         Assert.Equal(3000, CreateElement.MAX_COST);
-        Assert.Equal((1, 3, 5, 3000), (cd.allProtos["b"].Weight(), cd.allProtoColors["k"].Weight(), cd.allProtoColors["s"].Weight(), cd.allProtoColors["z"].Weight()));
+        Assert.Equal((1, 3, 5, 3000), (cd.allProtos["b"].Weight, cd.allProtoColors["k"].Weight, cd.allProtoColors["s"].Weight, cd.allProtoColors["z"].Weight));
         Assert.Equal(4700, cd.GetTotalCost());
 
         var free = Build(c => c.protos.Add(Proto("b", 0, new IngredientAction { ingredient = "Glue", trigger = true })));
         Assert.Equal(1, CreateElement.MAX_COST);
-        Assert.All(free.elements, x => Assert.Equal(1, x.Weight()));
+        Assert.All(free.elements, x => Assert.Equal(1, x.Weight));
     }
 
     [Fact]
