@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 
 /// <summary>One catalogue element a slime can be made of: a base slime, colour, decoration, decoration colour or jar.</summary>
 [Serializable]
-public abstract class CreateElement
+public abstract class CreateElement : IWeighted
 {
     /// <summary>Kinds of elements; the member names appear in lower case in stored keys.</summary>
     public enum ElemType { proto = 0, deco = 1, color = 2, decocolor = 3, canister = 4 }

@@ -207,9 +207,10 @@ public class ShareStringTests
         Assert.Equal(before, Snapshot(e.DataDir));
     }
 
+    /// <summary>Every file of the data folder with its hash, except the crash and analytics logs that report the refusal.</summary>
     static string Snapshot(string dir) =>
         string.Join("\n", Directory.Exists(dir)
-            ? Directory.GetFiles(dir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
+            ? Directory.GetFiles(dir, "*", SearchOption.AllDirectories).Where(f => !f.EndsWith(".jsonl", StringComparison.Ordinal)).Order(StringComparer.Ordinal)
                 .Select(f => f + ":" + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f))))
             : Array.Empty<string>());
 }

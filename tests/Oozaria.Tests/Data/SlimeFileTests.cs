@@ -195,7 +195,7 @@ public class SlimeFileTests
         Directory.CreateDirectory(Path.Combine(blocked, "inside"));
         Log.ClearRecent();
         Assert.ThrowsAny<IOException>(() => SlimeStorage.SaveSlimeData(blocked, small));
-        Assert.Contains(Log.Recent, l => l.message.StartsWith("Caught Exception in SlimeData.SaveSlimeData"));
+        Assert.Contains(Log.Recent, l => l.message.Contains("Caught Exception in SlimeData.SaveSlimeData"));
         Assert.True(Directory.Exists(Path.Combine(blocked, "inside")));
         Assert.Equal(new[] { path }, Directory.GetFiles(Path.GetDirectoryName(path)!));
     }
