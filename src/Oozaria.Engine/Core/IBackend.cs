@@ -22,6 +22,12 @@ public interface IBackend : IDisposable
     /// <summary>Draws every camera by depth, then the UI canvases.</summary>
     void Render(EngineContext context);
 
+    /// <summary>
+    /// Draws one camera into its target at once, outside the frame's drawing (a picture taken on demand). Without a GPU
+    /// the target is only cleared as the camera's clear flags say; meshes are not drawn.
+    /// </summary>
+    void RenderCamera(EngineContext context, Camera camera) => CpuCameraClear.Clear(camera);
+
     /// <summary>Presents the frame and waits for the target frame rate.</summary>
     void EndFrame(EngineContext context);
 

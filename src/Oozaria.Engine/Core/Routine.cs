@@ -54,6 +54,7 @@ public sealed class Routine : YieldInstruction
     internal WaitKind Wait;
     internal double WaitUntilTime;
     internal int WaitUntilFrame;
+    internal int YieldFrame;
     internal Func<bool>? WaitCondition;
     internal bool WaitConditionValue;
     internal Routine? WaitRoutine;
@@ -140,7 +141,7 @@ public sealed class RoutineRunner
         var time = world.Context.Time;
         switch (r.Wait)
         {
-            case Routine.WaitKind.NextFrame: return true;
+            case Routine.WaitKind.NextFrame: return time.FrameCount > r.YieldFrame;
             case Routine.WaitKind.GameTime: return time.TimeSinceStart >= r.WaitUntilTime;
             case Routine.WaitKind.RealTime: return time.RealtimeSinceStartup >= r.WaitUntilTime;
             case Routine.WaitKind.Frame: return time.FrameCount >= r.WaitUntilFrame;
@@ -172,7 +173,8 @@ public sealed class RoutineRunner
             switch (top.Current)
             {
                 case null:
-                    r.Wait = Routine.WaitKind.NextFrame; return;
+                    // A routine that yields during Update resumes in the next frame, not in this frame's pass.
+                    r.Wait = Routine.WaitKind.NextFrame; r.YieldFrame = time.FrameCount; return;
                 case WaitForSeconds w:
                     r.Wait = Routine.WaitKind.GameTime; r.WaitUntilTime = time.TimeSinceStart + w.Seconds; return;
                 case WaitForSecondsRealtime w:
@@ -193,7 +195,7 @@ public sealed class RoutineRunner
                 case IEnumerator nested:
                     r.Stack.Push(nested); continue;
                 default:
-                    r.Wait = Routine.WaitKind.NextFrame; return;
+                    r.Wait = Routine.WaitKind.NextFrame; r.YieldFrame = time.FrameCount; return;
             }
         }
         r.IsDone = true;

@@ -33,6 +33,10 @@ public sealed class World
 
     internal event Action<Scene>? SceneLoaded;
 
+    /// <summary>The loaded scenes in index order: the active scene, then the kept-across-loads scene when it holds roots.</summary>
+    public IReadOnlyList<Scene> LoadedScenes =>
+        persistentScene.roots.Count > 0 ? new[] { ActiveScene, persistentScene } : new[] { ActiveScene };
+
     /// <summary>The roots of every loaded scene, active scene first.</summary>
     public IEnumerable<GameObject> AllRoots => ActiveScene.roots.Concat(persistentScene.roots);
 
