@@ -8,8 +8,7 @@ public partial class Gloopster
     public partial void CreateBubbleEffect()
     {
         if (bubbleFrequency <= 0f) return;
-        int n = (int)((1f - bubbleFrequency) * 250f);
-        if (BubbleDraw(n) != 0) return;
+        if (!BubbleDrawPasses(BubbleChanceDivisor(bubbleFrequency))) return;
         if (vecData.Length < xmax * ymax || xmax < 8 || ymax < 8) return;
 
         int cx = random.Next(3, xmax - 3);
@@ -50,8 +49,11 @@ public partial class Gloopster
         Feedback.PlayVibration(vibrationStart);
     }
 
-    /// <summary>The per-frame draw: uniform in [0, n), and 0 whenever n is 1 or less.</summary>
-    int BubbleDraw(int n) => n <= 1 ? 0 : random.Next(n);
+    /// <summary>n of the one-in-n chance per frame: (1 − frequency)·250, truncated.</summary>
+    internal static int BubbleChanceDivisor(float frequency) => (int)((1f - frequency) * 250f);
+
+    /// <summary>The per-frame draw, uniform in [0, n) and 0 whenever n is 1 or less; a bubble is tried on 0.</summary>
+    internal bool BubbleDrawPasses(int n) => n <= 1 || random.Next(n) == 0;
 
     /// <summary>
     /// A bubble may sit at (cx, cy) when no vertex within three columns and rows is a bubble vertex, the centre is on
