@@ -25,7 +25,7 @@ public static class DecoModels
         {
             var name = Path.GetFileNameWithoutExtension(file);
             if (!SlimeResources.IsSafeName(name)) continue;
-            SlimeResources.RegisterModel(name, () => Build(name));
+            SlimeResources.RegisterModel(name, () => Build(name) ?? throw new FileNotFoundException("Missing model " + name));
             n++;
         }
         return n;

@@ -42,10 +42,10 @@ public partial class Gloopster
         }
     }
 
-    partial void SetChildSlimeDistances(float x, float y)
+    partial void SetChildSlimeDistances(float defXDist, float defYDist)
     {
-        ChildSlime.defXDist = x;
-        ChildSlime.defYDist = y;
+        ChildSlime.defXDist = defXDist;
+        ChildSlime.defYDist = defYDist;
     }
 
     /// <summary>Rebuilds every decoration at once.</summary>

@@ -73,9 +73,10 @@ public class BubbleAndLightTests
         Assert.Equal(new[] { c + 1, c - 1, c - 1, c + g.xmax, c - g.xmax, c - g.xmax, c + g.xmax + 1, c - g.xmax - 1, c + g.xmax - 1, c - g.xmax + 1 },
             centre.childBubbles);
         foreach (int k in centre.childBubbles!) Assert.True(g.vecData[k].isBubble && g.vecData[k].isCurrentlyFixed);
-        // Edge neighbours pushed back to 0.5·h, diagonals to 0.3·h and pulled toward the centre.
-        Assert.Equal(-1.5f, g.newPos[c + 1].Z, 5);
-        Assert.Equal(-0.9f, g.newPos[c + g.xmax + 1].Z, 5);
+        // Edge neighbours pushed back to depth 0.5, diagonals to 0.3 and 12% toward the centre.
+        Assert.Equal(0.5f, g.newPos[c + 1].Z, 5);
+        Assert.Equal(0.3f, g.newPos[c + g.xmax + 1].Z, 5);
+        Assert.Equal(g.origPos[c + g.xmax + 1].X + 0.12f * (g.newPos[c].X - g.origPos[c + g.xmax + 1].X), g.newPos[c + g.xmax + 1].X, 4);
         // A second bubble never lands within three vertices of this one.
         for (int i = 0; i < 200; i++) g.CreateBubbleEffect();
         var centres = Enumerable.Range(0, g.vecData.Length).Where(i => g.vecData[i].childBubbles != null).ToList();

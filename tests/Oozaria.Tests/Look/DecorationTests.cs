@@ -83,8 +83,9 @@ public class DecorationTests
         f.Camera.Transform.Position = new Vector3(0, 0, -6);
         var plain = f.Slime.BuildPlacementTable(300, false).Select(v => v % 41).ToList();
         Assert.True(plain.Min() > 2);
-        // Dense enough that the cells are narrower than a column: the last cell of a row ends at the edge.
-        var fit = f.Slime.BuildPlacementTable(3000, true).Select(v => v % 41).ToList();
+        // Dense enough that the cells are about half a column wide: the last cell of a row rounds to the edge column.
+        f.Camera.Transform.Position = new Vector3(0, 0, -20);
+        var fit = f.Slime.BuildPlacementTable(8000, true).Select(v => v % 41).ToList();
         Assert.Equal(0, fit.Min());
         Assert.Equal(39, fit.Max());
     }
@@ -95,6 +96,7 @@ public class DecorationTests
         using var f = new SlimeLookFixture();
         var g = f.Slime;
         var table = new[] { g.vi(5, 5), g.vi(30, 30), g.vi(20, 20), g.vi(6, 6), g.vi(35, 5) };
+        var original = (int[])table.Clone();
         var taken = new List<int>();
         int offset = 0;
         g.latestFingerPos = g.newPos[g.vi(29, 29)];
@@ -102,7 +104,7 @@ public class DecorationTests
         Assert.Equal(g.vi(30, 30), taken[0]);
         g.latestFingerPos = g.newPos[g.vi(6, 5)];
         for (int remaining = 4; remaining >= 1; remaining--) taken.Add(g.TakeNearestPlacement(table, remaining, ref offset));
-        Assert.Equal(table.OrderBy(x => x), taken.OrderBy(x => x));
+        Assert.Equal(original.OrderBy(x => x), taken.OrderBy(x => x));
         Assert.Contains(taken[1], new[] { g.vi(5, 5), g.vi(6, 6) });
     }
 

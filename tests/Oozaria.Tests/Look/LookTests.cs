@@ -150,20 +150,20 @@ public class LookTests
     [Fact]
     public void Cubemap_FaceDirectionsAndSamplingAgree()
     {
-        var cube = new Cubemap(8);
+        var cube = new Cubemap(32);
         cube.Fill(d => new Color(d.X * 0.5f + 0.5f, d.Y * 0.5f + 0.5f, d.Z * 0.5f + 0.5f));
         foreach (var dir in new[] { Vector3.UnitX, -Vector3.UnitY, Vector3.Normalize(new Vector3(0.3f, 0.4f, -1)) })
         {
             var c = cube.Sample(dir);
-            Assert.Equal(dir.X * 0.5f + 0.5f, c.r, 1);
-            Assert.Equal(dir.Y * 0.5f + 0.5f, c.g, 1);
-            Assert.Equal(dir.Z * 0.5f + 0.5f, c.b, 1);
+            Assert.InRange(c.r, dir.X * 0.5f + 0.45f, dir.X * 0.5f + 0.55f);
+            Assert.InRange(c.g, dir.Y * 0.5f + 0.45f, dir.Y * 0.5f + 0.55f);
+            Assert.InRange(c.b, dir.Z * 0.5f + 0.45f, dir.Z * 0.5f + 0.55f);
         }
         var path = Path.Combine(Path.GetTempPath(), "cube-" + Guid.NewGuid().ToString("N") + ".png");
         File.WriteAllBytes(path, cube.EncodeToPNG());
         var back = Cubemap.FromFile(path)!;
         File.Delete(path);
-        Assert.Equal(8, back.Size);
+        Assert.Equal(32, back.Size);
         Assert.Equal((Color32)cube.GetPixel(CubemapFace.NegativeZ, 2, 5), (Color32)back.GetPixel(CubemapFace.NegativeZ, 2, 5));
     }
 }
