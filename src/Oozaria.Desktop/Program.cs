@@ -1,2 +1,107 @@
-// The desktop program: opens the window and runs the game. Filled in by the backend work.
-return 0;
+using Oozaria.Desktop;
+using Oozaria.Engine;
+using Oozaria.Engine.Raylib;
+using Oozaria.Platform;
+
+// The desktop program: parses the command line, opens the window (or runs headless), starts the loader scene and
+// runs frames until the window closes, the game quits or --frames is reached.
+// Exit codes: 0 done, 1 the run failed (no window, a screenshot could not be written), 2 bad options.
+
+var options = CommandLine.Parse(args, out var error);
+if (options == null)
+{
+    Console.Error.WriteLine("Oozaria: " + error);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+InputScript? script = null;
+if (options.InputFile != null)
+{
+    try { script = InputScript.Load(options.InputFile); }
+    catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine("Oozaria: --input " + ex.Message.ReplaceLineEndings(" "));
+        return 2;
+    }
+}
+
+var engineOptions = new EngineOptions
+{
+    Width = options.Width,
+    Height = options.Height,
+    // Headless runs step a clock by hand, one frame at the target rate each, so they run as fast as they can.
+    Clock = options.Headless ? new ManualClock() : null,
+};
+if (options.DataDir != null) engineOptions.DataDir = Path.GetFullPath(options.DataDir);
+
+EngineContext context;
+try
+{
+    context = EngineContext.Create(engineOptions, options.Headless ? new NullBackend() : new RaylibBackend());
+}
+catch (Exception ex)
+{
+    Console.Error.WriteLine("Oozaria: could not start: " + ex.Message.ReplaceLineEndings(" "));
+    if (ex is DllNotFoundException) Console.Error.WriteLine("Oozaria: the raylib library or the GL/X libraries it needs are missing.");
+    if (EngineContext.HasCurrent) EngineContext.Current.Dispose();
+    return 1;
+}
+
+bool interrupted = false;
+Console.CancelKeyPress += (_, e) => { e.Cancel = true; interrupted = true; };
+
+int exitCode = 0;
+try
+{
+    LaunchArguments.Set(options.OpenLink, options.Push);
+    GameScenes.Start(context);
+    int frame = 0;
+    while (!context.QuitRequested && !interrupted && (options.Frames == 0 || frame < options.Frames))
+    {
+        frame++;
+        script?.Feed(frame, context.Input.Feed, context.ScreenHeight);
+        if (options.Headless) context.Step(1.0 / Math.Max(1, context.TargetFrameRate));
+        else context.Step();
+        if (script != null)
+            foreach (var step in script.At(frame))
+                if (step is InputScript.ScreenshotStep shot && !WriteScreenshot(context, shot.Path)) exitCode = 1;
+    }
+    if (options.Screenshot != null && !WriteScreenshot(context, options.Screenshot)) exitCode = 1;
+}
+catch (Exception ex)
+{
+    Console.Error.WriteLine("Oozaria: the run failed: " + ex);
+    exitCode = 1;
+}
+finally
+{
+    try { context.Shutdown(); }
+    catch (Exception ex) { Console.Error.WriteLine("Oozaria: shutting down: " + ex.Message); exitCode = 1; }
+    context.Dispose();
+}
+return exitCode;
+
+static bool WriteScreenshot(EngineContext context, string path)
+{
+    var capture = context.Backend.CaptureScreen();
+    if (capture == null)
+    {
+        Console.Error.WriteLine($"Oozaria: no screenshot written to {path}: nothing was drawn" + (context.Backend.IsHeadless ? " (headless)." : "."));
+        return false;
+    }
+    try
+    {
+        AtomicFile.WriteAllBytes(path, ImageCodec.EncodePngTopDown(capture.Width, capture.Height, capture.Rgba));
+        return true;
+    }
+    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"Oozaria: could not write the screenshot {path}: {ex.Message}");
+        return false;
+    }
+}
