@@ -1,8 +1,9 @@
 #version 330
 // Lit slime surface: soft wrapped diffuse with a little light bleeding through, a broad wet sheen plus a sharp
-// clear-coat highlight, and a Fresnel-weighted cube-map reflection. Keywords arrive as #defines:
-//   _DETAIL_MULX2, _METALLICGLOSSMAP, _EMISSION, _SPECULARHIGHLIGHTS_OFF, _GLOSSYREFLECTIONS_OFF, _BLEND_COLORS_ON.
-// The floats _SpecularHighlights and _GlossyReflections mirror the two "off" keywords; either one switches.
+// clear-coat highlight, and a Fresnel-weighted cube-map reflection. Material keywords arrive as int uniforms of the
+// same name (1 when enabled): _DETAIL_MULX2, _METALLICGLOSSMAP, _EMISSION, _SPECULARHIGHLIGHTS_OFF,
+// _GLOSSYREFLECTIONS_OFF, _BLEND_COLORS_ON. The floats _SpecularHighlights and _GlossyReflections mirror the two
+// "off" keywords; either one switches.
 
 in vec3 fragPosition;
 in vec3 fragNormal;
@@ -13,21 +14,27 @@ in vec2 fragUVDetail;
 in vec2 fragUVRaw;
 in vec4 fragColor;
 
-uniform vec4 _Color;
+uniform vec4 _Color = vec4(1.0);
 uniform sampler2D _MainTex;
 uniform sampler2D _BumpMap;
 uniform float _BumpScale;
 uniform sampler2D _DetailAlbedoMap;
 uniform sampler2D _MetallicGlossMap;
 uniform float _Metallic;
-uniform float _Glossiness;
-uniform float _GlossMapScale;
+uniform float _Glossiness = 0.5;
+uniform float _GlossMapScale = 1.0;
 uniform vec4 _EmissionColor;
-uniform float _SpecularHighlights;
-uniform float _GlossyReflections;
+uniform float _SpecularHighlights = 1.0;
+uniform float _GlossyReflections = 1.0;
+uniform int _DETAIL_MULX2;
+uniform int _METALLICGLOSSMAP;
+uniform int _EMISSION;
+uniform int _SPECULARHIGHLIGHTS_OFF;
+uniform int _GLOSSYREFLECTIONS_OFF;
+uniform int _BLEND_COLORS_ON;
 
 uniform samplerCube _ReflectionCube;
-uniform float _ReflectionIntensity;
+uniform float _ReflectionIntensity = 1.0;
 uniform vec4 _AmbientColor;
 uniform vec3 _LightDir0;
 uniform vec4 _LightColor0;
@@ -93,22 +100,23 @@ vec3 fresnel(float c, vec3 f0, float roughness)
 void main()
 {
     vec4 albedo = texture(_MainTex, fragUV) * _Color;
-#ifdef _DETAIL_MULX2
-    albedo.rgb *= texture(_DetailAlbedoMap, fragUVDetail).rgb * 2.0;
-#endif
-#ifdef _BLEND_COLORS_ON
-    float dye = clamp(texture(_Particles, fragUVRaw).r, 0.0, 1.0) * _BlendPhase;
-    albedo.rgb = shiftColour(albedo.rgb, _ColorShiftSrc.xyz + _ColorShiftDst.xyz * dye);
-#endif
+    if (_DETAIL_MULX2 == 1)
+        albedo.rgb *= texture(_DetailAlbedoMap, fragUVDetail).rgb * 2.0;
+    if (_BLEND_COLORS_ON == 1)
+    {
+        float dye = clamp(texture(_Particles, fragUVRaw).r, 0.0, 1.0) * _BlendPhase;
+        albedo.rgb = shiftColour(albedo.rgb, _ColorShiftSrc.xyz + _ColorShiftDst.xyz * dye);
+    }
     albedo *= fragColor.a;
 
     float metallic = _Metallic;
     float smoothness = _Glossiness;
-#ifdef _METALLICGLOSSMAP
-    vec4 mg = texture(_MetallicGlossMap, fragUV);
-    metallic = mg.r;
-    smoothness = mg.a * _GlossMapScale;
-#endif
+    if (_METALLICGLOSSMAP == 1)
+    {
+        vec4 mg = texture(_MetallicGlossMap, fragUV);
+        metallic = mg.r;
+        smoothness = mg.a * _GlossMapScale;
+    }
     smoothness = clamp(smoothness, 0.0, 1.0);
     float roughness = max(1.0 - smoothness, 0.04);
     float a = roughness * roughness;
@@ -131,14 +139,8 @@ void main()
     float nv = clamp(dot(n, v), 1e-4, 1.0);
     vec3 f0 = mix(vec3(0.04), albedo.rgb, metallic);
     vec3 diffuseColour = albedo.rgb * (1.0 - metallic);
-    bool highlights = _SpecularHighlights > 0.5;
-#ifdef _SPECULARHIGHLIGHTS_OFF
-    highlights = false;
-#endif
-    bool reflections = _GlossyReflections > 0.5;
-#ifdef _GLOSSYREFLECTIONS_OFF
-    reflections = false;
-#endif
+    bool highlights = _SpecularHighlights > 0.5 && _SPECULARHIGHLIGHTS_OFF == 0;
+    bool reflections = _GlossyReflections > 0.5 && _GLOSSYREFLECTIONS_OFF == 0;
 
     vec3 colour = diffuseColour * _AmbientColor.rgb;
     for (int i = 0; i < 2; i++)
@@ -184,9 +186,8 @@ void main()
         colour += env * f * mix(0.6, 1.0, smoothness);
     }
 
-#ifdef _EMISSION
-    colour += _EmissionColor.rgb;
-#endif
+    if (_EMISSION == 1)
+        colour += _EmissionColor.rgb;
 
     finalColor = vec4(colour, albedo.a);
 }

@@ -7,7 +7,7 @@ using RlShader = Raylib_cs.Shader;
 
 namespace Oozaria.Engine.Raylib;
 
-internal enum UniformKind { Float, Int, Vec2, Vec3, Vec4, Mat4, Sampler2D }
+internal enum UniformKind { Float, Int, Vec2, Vec3, Vec4, Mat4, Sampler2D, SamplerCube }
 
 /// <summary>One uniform a shader declares: its GL location, type and the value it starts with when no material sets it.</summary>
 internal sealed class UniformInfo
@@ -30,7 +30,7 @@ internal sealed class UniformInfo
 internal sealed class GpuShader : IDisposable
 {
     static readonly Regex UniformDecl = new(
-        @"\buniform\s+(?:(?:lowp|mediump|highp)\s+)?(float|int|bool|vec2|vec3|vec4|mat4|sampler2D)\s+(\w+)\s*(?:=\s*([^;]+))?;",
+        @"\buniform\s+(?:(?:lowp|mediump|highp)\s+)?(float|int|bool|vec2|vec3|vec4|mat4|sampler2D|samplerCube)\s+(\w+)\s*(?:=\s*([^;]+))?;",
         RegexOptions.Compiled);
     static readonly Regex Number = new(@"[-+]?(?:\d+\.?\d*|\.\d+)(?:[eE][-+]?\d+)?", RegexOptions.Compiled);
 
@@ -39,7 +39,7 @@ internal sealed class GpuShader : IDisposable
     {
         "mvp", "matModel", "matNormal", "matView", "matProjection", "matViewProj", "_Instanced",
         "_LightDir0", "_LightDir1", "_LightColor0", "_LightColor1", "_AmbientColor", "_WorldSpaceCameraPos", "_Time",
-        "_ScreenParams",
+        "_ScreenParams", "_ReflectionIntensity",
     };
 
     readonly Dictionary<string, UniformInfo> builtIns = new(StringComparer.Ordinal);
@@ -56,7 +56,7 @@ internal sealed class GpuShader : IDisposable
         LightDir0 = BuiltIn("_LightDir0"); LightDir1 = BuiltIn("_LightDir1");
         LightColor0 = BuiltIn("_LightColor0"); LightColor1 = BuiltIn("_LightColor1");
         Ambient = BuiltIn("_AmbientColor"); CameraPos = BuiltIn("_WorldSpaceCameraPos"); Time = BuiltIn("_Time");
-        ScreenParams = BuiltIn("_ScreenParams");
+        ScreenParams = BuiltIn("_ScreenParams"); ReflectionIntensity = BuiltIn("_ReflectionIntensity");
     }
 
     UniformInfo? BuiltIn(string name) => builtIns.TryGetValue(name, out var u) ? u : null;
@@ -71,7 +71,7 @@ internal sealed class GpuShader : IDisposable
     public bool SupportsInstancing => InstanceAttribute >= 0 && Instanced != null && ViewProj != null;
 
     public readonly UniformInfo? Mvp, Model, Normal, View, Projection, ViewProj, Instanced,
-        LightDir0, LightDir1, LightColor0, LightColor1, Ambient, CameraPos, Time, ScreenParams;
+        LightDir0, LightDir1, LightColor0, LightColor1, Ambient, CameraPos, Time, ScreenParams, ReflectionIntensity;
 
     /// <summary>Compiles the program; null when it does not compile or link (raylib logs the compiler's message).</summary>
     public static GpuShader? Compile(string name, string vsSource, string fsSource)
@@ -97,12 +97,13 @@ internal sealed class GpuShader : IDisposable
                     "vec3" => UniformKind.Vec3,
                     "vec4" => UniformKind.Vec4,
                     "mat4" => UniformKind.Mat4,
+                    "samplerCube" => UniformKind.SamplerCube,
                     _ => UniformKind.Sampler2D,
                 };
                 var info = new UniformInfo { Name = name2, Kind = kind, Location = loc, Default = ParseDefault(m.Groups[3].Value) };
                 if (BuiltInNames.Contains(name2)) { builtIns[name2] = info; continue; }
                 if (kind == UniformKind.Mat4) continue; // no material matrices
-                if (kind == UniformKind.Sampler2D) info.Unit = unit++;
+                if (kind is UniformKind.Sampler2D or UniformKind.SamplerCube) info.Unit = unit++;
                 if (kind == UniformKind.Vec4 && name2.EndsWith("_ST", StringComparison.Ordinal) && name2.Length > 3)
                     info.StTexture = name2[..^3];
                 materialUniforms.Add(info);
