@@ -24,8 +24,8 @@ public class MaterialData
     public const string PARTICLE_SHADER = "Mobile/Particles/VertexLit Blended";
     const string KEYWORD_WARNING = "Keyword was not previously enabled. This will probably not work on a mobile device";
 
-    /// <summary>Reader form: every member zero or none.</summary>
-    internal MaterialData() { }
+    /// <summary>An empty record: every member zero or none (what the file reader fills).</summary>
+    public MaterialData() { }
 
     /// <summary>Captures a material; a none material keeps the defaults.</summary>
     public MaterialData(Material? m)

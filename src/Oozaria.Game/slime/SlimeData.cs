@@ -68,8 +68,8 @@ public class SlimeData
     public float fluidParticeRadius;
     public SlimeRecipeData? recipeData;
 
-    /// <summary>Reader form: every member zero, false or none until the file gives it.</summary>
-    internal SlimeData() { }
+    /// <summary>An empty record: every member zero, false or none (what the file reader fills).</summary>
+    public SlimeData() { }
 
     /// <summary>Captures the controller's current slime.</summary>
     public SlimeData(Gloopster c)
