@@ -206,4 +206,69 @@ static class Mesher
         m.RecalculateBounds();
         return m;
     }
+
+    /// <summary>One mesh holding all the given ones.</summary>
+    public static Mesh Combine(params Mesh[] meshes)
+    {
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
+        foreach (var m in meshes)
+        {
+            int b = v.Count;
+            v.AddRange(m.Vertices); n.AddRange(m.Normals); uv.AddRange(m.UV.Length == m.VertexCount ? m.UV : new Vector2[m.VertexCount]);
+            t.AddRange(m.Triangles.Select(i => i + b));
+        }
+        var r = new Mesh { Vertices = v.ToArray(), Normals = n.ToArray(), UV = uv.ToArray(), Triangles = t.ToArray() };
+        r.RecalculateTangents();
+        r.RecalculateBounds();
+        return r;
+    }
+
+    /// <summary>Moves (and optionally scales) a mesh in place.</summary>
+    public static Mesh Move(Mesh m, Vector3 offset, float scale = 1f)
+    {
+        var v = m.Vertices;
+        for (int i = 0; i < v.Length; i++) v[i] = v[i] * scale + offset;
+        m.Vertices = v;
+        m.RecalculateBounds();
+        return m;
+    }
+
+    /// <summary>Pushes every vertex of a sphere-like mesh along its normal by a bumpy amount.</summary>
+    public static Mesh Bumpy(Mesh m, float amount, int lobes)
+    {
+        var v = m.Vertices; var n = m.Normals;
+        for (int i = 0; i < v.Length; i++)
+        {
+            var d = Vector3.Normalize(v[i]);
+            float k = MathF.Sin(d.X * lobes * 1.7f) * MathF.Sin(d.Y * lobes * 1.3f + 1) * MathF.Sin(d.Z * lobes * 1.9f + 2);
+            v[i] += n[i] * amount * k;
+        }
+        m.Vertices = v;
+        m.RecalculateNormals();
+        m.RecalculateTangents();
+        m.RecalculateBounds();
+        return m;
+    }
+
+    /// <summary>Lays a flat overlay onto a body: each vertex keeps its own relief on top of the body's depth under it.</summary>
+    public static Mesh Drape(Mesh overlay, Mesh body, float lift = 0.006f)
+    {
+        var v = overlay.Vertices; var bv = body.Vertices;
+        for (int i = 0; i < v.Length; i++)
+        {
+            float best = float.MaxValue, z = 0;
+            foreach (var b in bv)
+            {
+                float d = (b.X - v[i].X) * (b.X - v[i].X) + (b.Y - v[i].Y) * (b.Y - v[i].Y);
+                if (d < best) { best = d; z = MathF.Min(z, b.Z); }
+                else if (d == best) z = MathF.Min(z, b.Z);
+            }
+            v[i].Z += z - lift;
+        }
+        overlay.Vertices = v;
+        overlay.RecalculateNormals();
+        overlay.RecalculateTangents();
+        overlay.RecalculateBounds();
+        return overlay;
+    }
 }

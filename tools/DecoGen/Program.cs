@@ -120,6 +120,103 @@ Write("ringbead", new[] { ("main", Mesher.Sphere(new Vector3(0.14f, 0.14f, 0.12f
     Write("heartbadge", new[] { ("main", disc), ("second", heart) });
 }
 
+// The rest of the catalogue's models.
+Mesh FlatFit(Func<Vector2, float> sdf, float extent, float height, float bevel, float size, Func<Vector2, float, float>? relief = null) =>
+    Mesher.Fit(Mesher.Pillow(sdf, new Vector2(-extent), new Vector2(extent), extent / 18, height, bevel, relief), size);
+Flat("hexa", p => Sdf.Hexagon(p, 0.9f), 1.0f, 0.05f, 0.2f, size: 0.22f, cell: 0.1f);
+Write("ring", new[] { ("main", Mesher.Torus(0.14f, 0.065f, 24, 12)) });
+Write("brick", new[] { ("main", Mesher.Combine(Mesher.RoundedBox(new Vector3(0.2f, 0.1f, 0.07f), 0.2f),
+    Mesher.Move(Mesher.Sphere(new Vector3(0.045f, 0.045f, 0.03f), 12, 8), new Vector3(-0.09f, 0, -0.07f)),
+    Mesher.Move(Mesher.Sphere(new Vector3(0.045f, 0.045f, 0.03f), 12, 8), new Vector3(0.09f, 0, -0.07f)))) });
+{
+    var white = FlatFit(p => Sdf.Circle(p, Vector2.Zero, 1f), 1.1f, 0.35f, 0.6f, 0.4f);
+    var pupil = Mesher.Drape(Mesher.Move(FlatFit(p => Sdf.Circle(p, Vector2.Zero, 1f), 1.1f, 0.15f, 0.6f, 0.18f), new Vector3(0.05f, -0.04f, 0f)), white);
+    Write("eye", new[] { ("main", white), ("second", pupil) });
+}
+Flat("heart_hollow", p => MathF.Max(Sdf.Heart(p + new Vector2(0, 0.55f)), -(Sdf.Heart((p + new Vector2(0, 0.28f)) / 0.55f) * 0.55f)), 1.0f, 0.25f, 0.12f);
+Flat("fruit", p => Sdf.Circle(p, Vector2.Zero, 1f), 1.1f, 0.22f, 0.25f,
+    relief: (p, t) => p.Length() > 0.85f ? 1.2f : 0.85f + 0.15f * MathF.Abs(MathF.Cos(MathF.Atan2(p.Y, p.X) * 5)));
+{
+    var leaves = FlatFit(p =>
+    {
+        var a = Sdf.Rotate(p - new Vector2(-0.45f, 0.2f), Sdf.Deg(30));
+        var b = Sdf.Rotate(p - new Vector2(0.45f, 0.2f), Sdf.Deg(-30));
+        float la = MathF.Max(Sdf.Circle(a, new(0, -0.45f), 0.75f), Sdf.Circle(a, new(0, 0.45f), 0.75f));
+        float lb = MathF.Max(Sdf.Circle(b, new(0, -0.45f), 0.75f), Sdf.Circle(b, new(0, 0.45f), 0.75f));
+        return MathF.Min(la, lb);
+    }, 1.2f, 0.15f, 0.25f, 0.42f);
+    var berries = Mesher.Combine(
+        Mesher.Move(Mesher.Sphere(new Vector3(0.05f), 12, 8), new Vector3(-0.05f, -0.06f, -0.04f)),
+        Mesher.Move(Mesher.Sphere(new Vector3(0.05f), 12, 8), new Vector3(0.05f, -0.06f, -0.04f)),
+        Mesher.Move(Mesher.Sphere(new Vector3(0.05f), 12, 8), new Vector3(0, -0.13f, -0.04f)));
+    Write("mistletoe", new[] { ("main", leaves), ("second", berries) });
+}
+Flat("button", p =>
+{
+    float holes = float.MaxValue;
+    foreach (var h in new[] { new Vector2(-0.25f, -0.25f), new Vector2(0.25f, -0.25f), new Vector2(-0.25f, 0.25f), new Vector2(0.25f, 0.25f) })
+        holes = MathF.Min(holes, Sdf.Circle(p, h, 0.13f));
+    return MathF.Max(Sdf.Circle(p, Vector2.Zero, 1f), -holes);
+}, 1.1f, 0.15f, 0.12f, relief: (p, t) => p.Length() > 0.75f ? 1.4f : 0.8f);
+Flat("pumpkin", p => MathF.Min(Sdf.SmoothUnion(Sdf.SmoothUnion(Sdf.Ellipse(p, new(-0.4f, -0.1f), new(0.45f, 0.6f)), Sdf.Ellipse(p, new(0.4f, -0.1f), new(0.45f, 0.6f)), 0.1f),
+    Sdf.Ellipse(p, new(0, -0.1f), new(0.45f, 0.68f)), 0.1f), Sdf.Segment(p, new(0, 0.5f), new(0.12f, 0.85f), 0.09f)), 1.1f, 0.3f, 0.4f,
+    relief: (p, t) => 0.85f + 0.15f * MathF.Abs(MathF.Cos(p.X * 4.2f)));
+Flat("duck", p => Sdf.SmoothUnion(Sdf.SmoothUnion(Sdf.Ellipse(p, new(0, -0.3f), new(0.75f, 0.45f)), Sdf.Circle(p, new(0.35f, 0.35f), 0.35f), 0.15f),
+    MathF.Min(Sdf.Polygon(p, new[] { new Vector2(0.6f, 0.42f), new Vector2(1f, 0.3f), new Vector2(0.62f, 0.22f) }),
+              Sdf.Polygon(p, new[] { new Vector2(-0.6f, -0.2f), new Vector2(-1f, 0.15f), new Vector2(-0.7f, -0.45f) })), 0.05f), 1.1f, 0.3f, 0.35f);
+Flat("bat", p =>
+{
+    var q = new Vector2(MathF.Abs(p.X), p.Y);
+    float wing = Sdf.Polygon(q, new[] { new Vector2(0.1f, 0.2f), new Vector2(0.55f, 0.45f), new Vector2(1f, 0.3f), new Vector2(0.85f, -0.05f),
+        new Vector2(0.65f, 0.05f), new Vector2(0.5f, -0.2f), new Vector2(0.3f, -0.05f), new Vector2(0.1f, -0.25f) });
+    float body = Sdf.Ellipse(p, new(0, 0), new(0.18f, 0.3f));
+    float ears = Sdf.Polygon(q, new[] { new Vector2(0.05f, 0.2f), new Vector2(0.16f, 0.45f), new Vector2(0.17f, 0.15f) });
+    return MathF.Min(MathF.Min(wing, body), ears);
+}, 1.1f, 0.18f, 0.2f);
+Flat("bear", p =>
+{
+    var q = new Vector2(MathF.Abs(p.X), p.Y);
+    float d = Sdf.SmoothUnion(Sdf.Circle(p, new(0, 0.45f), 0.35f), Sdf.Ellipse(p, new(0, -0.25f), new(0.42f, 0.5f)), 0.12f);
+    d = MathF.Min(d, Sdf.Circle(q, new(0.27f, 0.75f), 0.12f));
+    d = Sdf.SmoothUnion(d, Sdf.Circle(q, new(0.42f, -0.05f), 0.15f), 0.08f);
+    d = Sdf.SmoothUnion(d, Sdf.Circle(q, new(0.3f, -0.72f), 0.17f), 0.08f);
+    return d;
+}, 1.1f, 0.32f, 0.3f);
+Write("pompom", new[] { ("main", Mesher.Bumpy(Mesher.Sphere(new Vector3(0.15f), 28, 18), 0.02f, 9)) });
+{
+    var face = FlatFit(p => Sdf.Circle(p, Vector2.Zero, 1f), 1.1f, 0.3f, 0.6f, 0.42f);
+    var features = Mesher.Move(FlatFit(p =>
+    {
+        var q = new Vector2(MathF.Abs(p.X), p.Y);
+        float eyes = Sdf.Ellipse(q, new(0.32f, 0.25f), new(0.11f, 0.18f));
+        float smile = MathF.Max(MathF.Abs(Sdf.Circle(p, new(0, 0.05f), 0.5f)) - 0.07f, p.Y + 0.1f);
+        return MathF.Min(eyes, smile);
+    }, 1.0f, 0.12f, 0.06f, 0.32f), new Vector3(0, -0.02f, 0f));
+    Mesher.Drape(features, face);
+    Write("emoji", new[] { ("main", face), ("second", features) });
+}
+{
+    var shell = FlatFit(p => Sdf.Ellipse(p, new(0, -0.1f), new(0.75f, 0.8f)), 1.1f, 0.35f, 0.5f, 0.4f);
+    var dots = FlatFit(p =>
+    {
+        var q = new Vector2(MathF.Abs(p.X), p.Y);
+        float head = MathF.Max(Sdf.Ellipse(p, new(0, 0.78f), new(0.45f, 0.3f)), -p.Y + 0.62f);
+        float spots = MathF.Min(Sdf.Circle(q, new(0.35f, 0.2f), 0.14f), MathF.Min(Sdf.Circle(q, new(0.4f, -0.35f), 0.13f), Sdf.Circle(p, new(0, -0.55f), 0.12f)));
+        float line = MathF.Max(MathF.Abs(p.X) - 0.025f, MathF.Max(p.Y - 0.62f, -p.Y - 0.85f));
+        return MathF.Min(MathF.Min(head, spots), line);
+    }, 1.1f, 0.1f, 0.05f, 0.4f);
+    Mesher.Drape(dots, shell);
+    Write("ladybug", new[] { ("main", shell), ("second", dots) });
+}
+Flat("unicorn", p =>
+{
+    float head = Sdf.SmoothUnion(Sdf.Ellipse(p, new(0, 0.05f), new(0.42f, 0.5f), Sdf.Deg(-20)), Sdf.Ellipse(p, new(0.35f, -0.35f), new(0.35f, 0.25f), Sdf.Deg(-20)), 0.15f);
+    float horn = Sdf.Polygon(p, new[] { new Vector2(0.05f, 0.45f), new Vector2(0.45f, 1.0f), new Vector2(0.25f, 0.35f) });
+    float ear = Sdf.Polygon(p, new[] { new Vector2(-0.25f, 0.4f), new Vector2(-0.2f, 0.8f), new Vector2(-0.05f, 0.5f) });
+    float mane = Sdf.Ellipse(p, new(-0.4f, 0.0f), new(0.22f, 0.55f), Sdf.Deg(-15));
+    return MathF.Min(MathF.Min(head, horn), MathF.Min(ear, mane));
+}, 1.1f, 0.25f, 0.3f, relief: (p, t) => 1f);
+
 // Carriers of a text label: the letter sits in front of the body ("#@ label x y z height").
 {
     var disc = Mesher.Fit(Mesher.Pillow(p => Sdf.Circle(p, Vector2.Zero, 1f), new Vector2(-1.1f), new Vector2(1.1f), 0.1f, 0.18f, 0.5f), 0.4f);

@@ -62,12 +62,6 @@ Tex("slime_marble", 512, (u, v) =>
     float m = 0.5f + 0.5f * MathF.Sin((u + v * 0.6f + w * 1.6f) * MathF.PI * 6);
     return Mix(Hsv(0.92f, 0.45f, 0.97f), Hsv(0.88f, 0.18f, 1f), Smooth(0.3f, 0.9f, m));
 });
-Tex("slime_swirl", 512, (u, v) =>
-{
-    float w = Noise.Fbm(u, v, 2, 4, 23);
-    float m = 0.5f + 0.5f * MathF.Sin((u * 2 + w * 3) * MathF.PI * 2);
-    return Mix(Hsv(0.55f, 0.55f, 0.95f), Hsv(0.62f, 0.25f, 1f), Smooth(0.2f, 0.8f, m));
-});
 Tex("slime_clear", 512, (u, v) =>
 {
     float w = Noise.Fbm(u, v, 2, 3, 5) * 0.5f + 0.5f;
