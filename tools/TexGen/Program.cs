@@ -67,13 +67,6 @@ Tex("slime_clear", 512, (u, v) =>
     float w = Noise.Fbm(u, v, 2, 3, 5) * 0.5f + 0.5f;
     return Hsv(0.5f, 0.18f + 0.06f * w, 0.92f + 0.08f * w);
 });
-Tex("slime_glitter", 512, (u, v) =>
-{
-    float w = Noise.Fbm(u, v, 4, 4, 31);
-    float s = Sparkle(u, v, 48, 7, 0.35f);
-    var baseC = Hsv(0.78f, 0.5f + 0.1f * w, 0.85f + 0.1f * w);
-    return Mix(baseC, Hsv(0.78f, 0.08f, 1f), s * 1.4f);
-});
 Tex("slime_cloud", 512, (u, v) =>
 {
     float w = Noise.Fbm(u, v, 3, 6, 41) * 0.5f + 0.5f;
