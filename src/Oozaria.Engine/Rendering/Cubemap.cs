@@ -111,19 +111,37 @@ public sealed class Cubemap : Texture
         return ImageCodec.EncodePng(6 * Size, Size, strip);
     }
 
-    /// <summary>Reads a strip PNG (six square faces side by side); null when missing, unreadable or not a strip.</summary>
+    /// <summary>
+    /// Reads a strip PNG (six square faces side by side) or a panorama twice as wide as high (longitude across, from
+    /// the -z direction round through +x; latitude up); null when missing, unreadable or neither shape.
+    /// </summary>
     public static Cubemap? FromFile(string path)
     {
         if (!File.Exists(path)) return null;
         var img = ImageCodec.TryDecode(File.ReadAllBytes(path));
         if (img == null) return null;
         var (w, h, px) = img.Value;
+        if (w == 2 * h) return FromPanorama(w, h, px, Path.GetFileNameWithoutExtension(path));
         if (w != 6 * h) return null;
         var cube = new Cubemap(h) { Name = Path.GetFileNameWithoutExtension(path) };
         for (int f = 0; f < 6; f++)
             for (int y = 0; y < h; y++)
                 Array.Copy(px, y * w + f * h, cube.faces[f], y * h, h);
         cube.Apply();
+        return cube;
+    }
+
+    static Cubemap FromPanorama(int w, int h, Color32[] px, string name)
+    {
+        var pano = new Texture2D(w, h) { WrapMode = TextureWrapMode.Repeat };
+        pano.SetPixels32(px);
+        var cube = new Cubemap(Math.Max(1, h / 2)) { Name = name };
+        cube.Fill(d =>
+        {
+            float u = 0.5f + MathF.Atan2(d.X, -d.Z) / (2 * MathF.PI);
+            float v = 0.5f + MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) / MathF.PI;
+            return pano.GetPixelBilinear(u, v);
+        });
         return cube;
     }
 }

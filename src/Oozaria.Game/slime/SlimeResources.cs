@@ -104,8 +104,16 @@ public static class SlimeResources
         });
     }
 
-    /// <summary>A reflection map of "Textures/" (stored as a picture of the surroundings), or null.</summary>
-    public static Texture? LoadCubemap(string name) => LoadTexture(SlimeStorage.TEXTURE_PATH, name);
+    /// <summary>A reflection cube map of "Textures/" (a strip of six faces or a panorama), or null.</summary>
+    public static Texture? LoadCubemap(string name)
+    {
+        if (!IsSafeName(name)) return null;
+        return Cached("Cubemap:" + SlimeStorage.TEXTURE_PATH + name, () =>
+        {
+            var path = FindAsset(SlimeStorage.TEXTURE_PATH, name, ".png");
+            return path == null ? null : Cubemap.FromFile(path);
+        });
+    }
 
     /// <summary>A sound clip of "Audio/" (PCM WAV), or null.</summary>
     public static AudioClip? LoadAudioClip(string name)
