@@ -4,6 +4,9 @@
 /// </summary>
 public partial class Gloopster
 {
+    // Ring lists reused by every bubble; a sticky bubble's centre keeps its own copy.
+    readonly List<int> bubbleOuter = new(16), bubbleInner = new(32);
+
     /// <summary>One bubble attempt per frame step.</summary>
     public partial void CreateBubbleEffect()
     {
@@ -19,8 +22,10 @@ public partial class Gloopster
         float h = isStickyBubble ? -3f : -2.5f;
         newPos[c].Z = h;
 
-        var outer = new List<int>(12);
-        var inner = new List<int>();
+        var outer = bubbleOuter;
+        var inner = bubbleInner;
+        outer.Clear();
+        inner.Clear();
         int size = random.Next(1, 2);
         AddBubbleRings(size, c, outer, inner);
 
