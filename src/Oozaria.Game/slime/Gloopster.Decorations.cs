@@ -166,8 +166,13 @@ public partial class Gloopster
     {
         if (SlimeChildren == null || SlimeChildren.IsDestroyed)
         {
-            SlimeChildren = new GameObject("SlimeChildren");
-            SlimeChildren.Transform.SetParent(null);
+            // The scene's "SlimeChildren" under the slime, or a new one there.
+            SlimeChildren = Transform.Find("SlimeChildren")?.GameObject;
+            if (SlimeChildren == null)
+            {
+                SlimeChildren = new GameObject("SlimeChildren");
+                SlimeChildren.Transform.SetParent(Transform, false);
+            }
         }
         return SlimeChildren;
     }
