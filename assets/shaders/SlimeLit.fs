@@ -142,7 +142,7 @@ void main()
     bool highlights = _SpecularHighlights > 0.5 && _SPECULARHIGHLIGHTS_OFF == 0;
     bool reflections = _GlossyReflections > 0.5 && _GLOSSYREFLECTIONS_OFF == 0;
 
-    vec3 colour = diffuseColour * _AmbientColor.rgb;
+    vec3 colour = diffuseColour * _AmbientColor.rgb * 0.85;
     for (int i = 0; i < 2; i++)
     {
         vec3 dir = i == 0 ? _LightDir0 : _LightDir1;
@@ -153,8 +153,8 @@ void main()
         // Wrapped diffuse: a soft body lets light reach a little past the terminator.
         float wrap = clamp((nlRaw + 0.35) / 1.35, 0.0, 1.0);
         // Light scattered through the thin jelly toward the viewer.
-        float through = pow(clamp(dot(v, -l), 0.0, 1.0), 4.0) * 0.25;
-        colour += diffuseColour * lc * (wrap + through);
+        float through = pow(clamp(dot(v, -l), 0.0, 1.0), 4.0) * 0.15;
+        colour += diffuseColour * lc * (wrap * 0.62 + through);
         if (highlights && nlRaw > 0.0)
         {
             vec3 h = normalize(l + v);
@@ -182,12 +182,16 @@ void main()
         env += texture(_ReflectionCube, normalize(r + s2 * spread)).rgb * 0.15;
         env += texture(_ReflectionCube, normalize(r - s2 * spread)).rgb * 0.15;
         env *= _ReflectionIntensity;
-        vec3 f = fresnel(nv, f0, roughness);
-        colour += env * f * mix(0.6, 1.0, smoothness);
+        // A wet coat mirrors more than a bare surface: the smoother, the more it reflects.
+        vec3 f = fresnel(nv, max(f0, vec3(0.04 + 0.3 * smoothness * smoothness)), roughness);
+        colour += env * f;
     }
 
     if (_EMISSION == 1)
         colour += _EmissionColor.rgb;
 
+    // A soft shoulder keeps bright highlights from flattening into plain white.
+    vec3 over = max(colour - 0.8, 0.0);
+    colour = min(colour, vec3(0.8)) + 0.2 * (1.0 - exp(-over / 0.2));
     finalColor = vec4(colour, albedo.a);
 }

@@ -67,6 +67,8 @@ static class LookScene
         g.ambientLightColor = new Color(0.42f, 0.38f, 0.46f, 1f);
         g.refractionLevel = 1.6f;
         g.slimelight = GameObject.Find("DirectionalLight")?.GetComponent<Light>();
+        // Key light from the upper left, a little in front: the slime's highlight sits where the surface bends.
+        g.slimelight?.Transform.LookAt(g.slimelight.Transform.Position + new Vector3(0.3f, -0.4f, 1f));
         g.ChildLight = GameObject.Find("ChildrenDirectionalLight")?.GetComponent<Light>();
         g.Init(default);
         return g;

@@ -132,7 +132,7 @@ Tex("deco_dots", 128, (u, v) => Sparkle(u, v, 6, 37, 0.6f) > 0.3f ? new Color(1,
 Color Studio(Vector3 d)
 {
     float up = d.Y * 0.5f + 0.5f;
-    var c = Mix(new Color(0.16f, 0.15f, 0.2f), new Color(0.55f, 0.55f, 0.62f), up);
+    var c = Mix(new Color(0.05f, 0.05f, 0.08f), new Color(0.3f, 0.3f, 0.36f), up);
     float Box(Vector3 centre, float w, float h)
     {
         var c0 = Vector3.Normalize(centre);
@@ -141,10 +141,11 @@ Color Studio(Vector3 d)
         float z = Vector3.Dot(d, c0);
         if (z <= 0) return 0;
         float x = Vector3.Dot(d, right) / z, y = Vector3.Dot(d, upv) / z;
-        return Smooth(w, w * 0.7f, MathF.Abs(x)) * Smooth(h, h * 0.7f, MathF.Abs(y));
+        return Smooth(w, w * 0.75f, MathF.Abs(x)) * Smooth(h, h * 0.75f, MathF.Abs(y));
     }
-    float b = Box(new Vector3(-0.6f, 0.7f, -1f), 0.35f, 0.22f) * 1.6f + Box(new Vector3(0.8f, 0.25f, -1f), 0.15f, 0.45f) * 1.1f
-            + Box(new Vector3(0, 1, 0.2f), 0.6f, 0.6f) * 0.6f;
+    // A soft box a little above and left of the camera, a tall strip on the right, a broad light overhead.
+    float b = Box(new Vector3(-0.14f, 0.22f, -1f), 0.16f, 0.1f) * 1.0f + Box(new Vector3(0.2f, -0.05f, -1f), 0.035f, 0.3f) * 0.8f
+            + Box(new Vector3(0, 1, -0.3f), 0.7f, 0.5f) * 0.5f + Box(new Vector3(-0.7f, 0.4f, -1f), 0.2f, 0.35f) * 0.7f;
     return c + new Color(b, b, b * 1.02f, 0);
 }
 Cube("reflection_studio", 128, Studio);

@@ -74,10 +74,10 @@ public partial class Gloopster
 
         var oldRead = readableTexture;
         var oldShown = shownReadableTexture;
-        readableTexture = GameUtils.TextureToReadable(main);
+        readableTexture = ReadableCopy(main);
         reusablePixels = readableTexture.GetPixels();
         defaultHSVs = GetPixelHSVs(reusablePixels);
-        shownReadableTexture = GameUtils.TextureToReadable(main);
+        shownReadableTexture = ReadableCopy(main);
         material.MainTexture = shownReadableTexture;
         defaultTextureHue = currentTextureHue = GetAverageHue(shownReadableTexture.GetPixels());
         // The copies of the previous slime are no longer shown or read: let the backend free them.
@@ -86,6 +86,19 @@ public partial class Gloopster
         ResetFluidBlend();
         if (overrideTextureHue || overrides.textureOverrideColor.applyMode == SlimeOverrideMode.View)
             ChangeTextureHueSaturation(overrides.textureOverrideColor.Get(textureOverrideColor, SlimeOverrideMode.View));
+    }
+
+    /// <summary>A readable copy of a texture: pixels copied on the CPU when it keeps them there, else read back from the GPU.</summary>
+    static Texture2D ReadableCopy(Texture source)
+    {
+        if (source is Texture2D { IsReadable: true } t)
+        {
+            var copy = new Texture2D(t.Width, t.Height) { Name = t.Name, FilterMode = t.FilterMode, WrapMode = t.WrapMode };
+            copy.SetPixels32(t.RawPixels);
+            copy.Apply();
+            return copy;
+        }
+        return GameUtils.TextureToReadable(source);
     }
 
     /// <summary>The slime renderer's first material, where the texture and colour live.</summary>
