@@ -142,7 +142,8 @@ void main()
     bool highlights = _SpecularHighlights > 0.5 && _SPECULARHIGHLIGHTS_OFF == 0;
     bool reflections = _GlossyReflections > 0.5 && _GLOSSYREFLECTIONS_OFF == 0;
 
-    vec3 colour = diffuseColour * _AmbientColor.rgb * 0.85;
+    // Metals take their colour from what they mirror; the ambient light stands in for the room around them.
+    vec3 colour = diffuseColour * _AmbientColor.rgb * 0.85 + f0 * metallic * _AmbientColor.rgb * 1.2;
     for (int i = 0; i < 2; i++)
     {
         vec3 dir = i == 0 ? _LightDir0 : _LightDir1;

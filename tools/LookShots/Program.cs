@@ -65,7 +65,7 @@ static class LookScene
         g.reflectionMap = Cubemap.FromFile(Path.Combine(assets, "Textures", "reflection_studio.png"));
         g.reflectionIntensity = 0.9f;
         g.ambientLightColor = new Color(0.42f, 0.38f, 0.46f, 1f);
-        g.refractionLevel = 1.6f;
+        g.refractionLevel = 0.9f;
         g.slimelight = GameObject.Find("DirectionalLight")?.GetComponent<Light>();
         // Key light from the upper left, a little in front: the slime's highlight sits where the surface bends.
         g.slimelight?.Transform.LookAt(g.slimelight.Transform.Position + new Vector3(0.3f, -0.4f, 1f));
