@@ -1,7 +1,7 @@
 /// <summary>The light effects of a slime: the lights turn once every 4 s, or pulse with the touch.</summary>
 public partial class Gloopster
 {
-    /// <summary>The slime light ("DirectionalLight"), found at start-up.</summary>
+    /// <summary>The slime light, found at start-up; the directional light until then.</summary>
     public Light? slimelight;
 
     /// <summary>Current strength of the pulsing light; each slime starts at 0.</summary>
@@ -13,7 +13,7 @@ public partial class Gloopster
     /// <summary>The light effect at <paramref name="t"/> seconds since launch.</summary>
     internal void ApplySpecialEffects(float t)
     {
-        var light = slimelight;
+        var light = slimelight ?? DirectionalLight;
         var child = ChildLight;
         switch (specialEffect)
         {

@@ -9,8 +9,11 @@ public partial class Gloopster
     /// from and the one the material shows. The next slime's <c>Init</c> releases them.</summary>
     Texture2D? readableTexture, shownReadableTexture;
 
-    /// <summary>The sky's reflection, used whenever a slime has no reflection map of its own.</summary>
+    /// <summary>The sky's reflection, used whenever a slime has no reflection map of its own (loaded from
+    /// "Textures/sky_default" on first use).</summary>
     public static Cubemap? DefaultSkyReflection { get; set; }
+
+    public const string DefaultSkyReflectionName = "sky_default";
 
     partial void InitLookState()
     {
@@ -56,6 +59,7 @@ public partial class Gloopster
         var cube = reflectionMap as Cubemap;
         RenderSettings.DefaultReflectionMode = cube != null ? DefaultReflectionMode.Custom : DefaultReflectionMode.Skybox;
         RenderSettings.CustomReflection = cube;
+        DefaultSkyReflection ??= SlimeResources.LoadCubemap(DefaultSkyReflectionName) as Cubemap;
         if (DefaultSkyReflection != null) RenderSettings.SkyboxReflection = DefaultSkyReflection;
         RenderSettings.ReflectionIntensity = reflectionIntensity;
     }
