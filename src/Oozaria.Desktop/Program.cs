@@ -34,8 +34,9 @@ var engineOptions = new EngineOptions
 {
     Width = options.Width,
     Height = options.Height,
-    // Headless runs step a clock by hand, one frame at the target rate each, so they run as fast as they can.
-    Clock = options.Headless ? new ManualClock() : null,
+    // Headless runs of a set number of frames step a clock by hand, one frame at the target rate each, so they run as
+    // fast as they can; open-ended headless runs keep real time.
+    Clock = options.Headless && options.Frames > 0 ? new ManualClock() : null,
 };
 if (options.DataDir != null) engineOptions.DataDir = Path.GetFullPath(options.DataDir);
 
@@ -54,6 +55,8 @@ catch (Exception ex)
 
 bool interrupted = false;
 Console.CancelKeyPress += (_, e) => { e.Cancel = true; interrupted = true; };
+using var onTerminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+    System.Runtime.InteropServices.PosixSignal.SIGTERM, signal => { signal.Cancel = true; interrupted = true; });
 
 int exitCode = 0;
 try
@@ -65,7 +68,8 @@ try
     {
         frame++;
         script?.Feed(frame, context.Input.Feed, context.ScreenHeight);
-        if (options.Headless) context.Step(1.0 / Math.Max(1, context.TargetFrameRate));
+        if (context.Clock is ManualClock) context.Step(1.0 / Math.Max(1, context.TargetFrameRate));
+        else if (options.Headless) PacedStep(context);
         else context.Step();
         if (script != null)
             foreach (var step in script.At(frame))
@@ -85,6 +89,15 @@ finally
     context.Dispose();
 }
 return exitCode;
+
+// A headless frame in real time: the window backend waits for the frame rate itself, the null backend does not.
+static void PacedStep(EngineContext context)
+{
+    double start = context.Clock.Now;
+    context.Step();
+    double wait = 1.0 / Math.Max(1, context.TargetFrameRate) - (context.Clock.Now - start);
+    if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+}
 
 static bool WriteScreenshot(EngineContext context, string path)
 {

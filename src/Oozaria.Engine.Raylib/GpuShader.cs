@@ -32,7 +32,8 @@ internal sealed class GpuShader : IDisposable
     static readonly Regex UniformDecl = new(
         @"\buniform\s+(?:(?:lowp|mediump|highp)\s+)?(float|int|bool|vec2|vec3|vec4|mat4|sampler2D|samplerCube)\s+(\w+)\s*(?:=\s*([^;]+))?;",
         RegexOptions.Compiled);
-    static readonly Regex Number = new(@"[-+]?(?:\d+\.?\d*|\.\d+)(?:[eE][-+]?\d+)?", RegexOptions.Compiled);
+    // A number not part of a name (so "vec4(1.0)" gives 1.0, not the 4 of vec4).
+    static readonly Regex Number = new(@"(?<![\w.])[-+]?(?:\d+\.?\d*|\.\d+)(?:[eE][-+]?\d+)?", RegexOptions.Compiled);
 
     /// <summary>Uniforms the renderer sets from the camera, the object and the scene, not from the material.</summary>
     public static readonly HashSet<string> BuiltInNames = new(StringComparer.Ordinal)
@@ -80,15 +81,33 @@ internal sealed class GpuShader : IDisposable
         if (program.Id == 0 || program.Id == Rlgl.GetShaderIdDefault()) return null;
         var materialUniforms = new List<UniformInfo>();
         var builtIns = new Dictionary<string, UniformInfo>(StringComparer.Ordinal);
-        var seen = new HashSet<string>(StringComparer.Ordinal);
         int unit = 0;
-        foreach (var src in new[] { vsSource, fsSource })
+        foreach (var (uname, kind, def) in Declarations(vsSource, fsSource))
+        {
+            int loc = RL.GetShaderLocation(program, uname);
+            if (loc < 0) continue; // declared but optimised away
+            var info = new UniformInfo { Name = uname, Kind = kind, Location = loc, Default = def };
+            if (BuiltInNames.Contains(uname)) { builtIns[uname] = info; continue; }
+            if (kind == UniformKind.Mat4) continue; // no material matrices
+            if (kind is UniformKind.Sampler2D or UniformKind.SamplerCube) info.Unit = unit++;
+            if (kind == UniformKind.Vec4 && uname.EndsWith("_ST", StringComparison.Ordinal) && uname.Length > 3)
+                info.StTexture = uname[..^3];
+            materialUniforms.Add(info);
+        }
+        int inst = RL.GetShaderLocationAttrib(program, "instanceTransform");
+        return new GpuShader(name, program, materialUniforms, builtIns, inst);
+    }
+
+    /// <summary>The uniforms the sources declare, each once, in order: name, type and the initialiser's value.</summary>
+    internal static List<(string name, UniformKind kind, Vector4 value)> Declarations(params string[] sources)
+    {
+        var list = new List<(string, UniformKind, Vector4)>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var src in sources)
             foreach (Match m in UniformDecl.Matches(StripComments(src)))
             {
-                string name2 = m.Groups[2].Value;
-                if (!seen.Add(name2)) continue;
-                int loc = RL.GetShaderLocation(program, name2);
-                if (loc < 0) continue; // declared but optimised away
+                string name = m.Groups[2].Value;
+                if (!seen.Add(name)) continue;
                 var kind = m.Groups[1].Value switch
                 {
                     "float" => UniformKind.Float,
@@ -100,16 +119,9 @@ internal sealed class GpuShader : IDisposable
                     "samplerCube" => UniformKind.SamplerCube,
                     _ => UniformKind.Sampler2D,
                 };
-                var info = new UniformInfo { Name = name2, Kind = kind, Location = loc, Default = ParseDefault(m.Groups[3].Value) };
-                if (BuiltInNames.Contains(name2)) { builtIns[name2] = info; continue; }
-                if (kind == UniformKind.Mat4) continue; // no material matrices
-                if (kind is UniformKind.Sampler2D or UniformKind.SamplerCube) info.Unit = unit++;
-                if (kind == UniformKind.Vec4 && name2.EndsWith("_ST", StringComparison.Ordinal) && name2.Length > 3)
-                    info.StTexture = name2[..^3];
-                materialUniforms.Add(info);
+                list.Add((name, kind, ParseDefault(m.Groups[3].Value)));
             }
-        int inst = RL.GetShaderLocationAttrib(program, "instanceTransform");
-        return new GpuShader(name, program, materialUniforms, builtIns, inst);
+        return list;
     }
 
     static string StripComments(string s) =>

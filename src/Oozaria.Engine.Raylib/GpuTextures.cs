@@ -7,7 +7,7 @@ namespace Oozaria.Engine.Raylib;
 
 /// <summary>
 /// GPU copies of textures and render textures, keyed by the engine texture's id. A <see cref="Texture2D"/> is
-/// uploaded from its CPU pixels whenever its content version changes. A <see cref="RenderTexture"/> is a GPU render
+/// uploaded from its CPU pixels whenever its content version changes (its mipmap chain made again when it has one). A <see cref="RenderTexture"/> is a GPU render
 /// target: CPU writes (blits, the temporary pool's clear) are uploaded before it is next drawn into or sampled, and
 /// GPU drawing is copied back into its CPU pixels only when the engine reads them. Copies whose engine object was
 /// collected are released by <see cref="Sweep"/>.
@@ -47,16 +47,25 @@ internal sealed unsafe class GpuTextures : IDisposable
         _ => Rlgl.GetTextureIdDefault(),
     };
 
+    /// <summary>An engine texture as a raylib texture, for raylib's 2D drawing (null gives raylib's white texture).</summary>
+    public RlTexture ToRaylib(Texture? t) => new()
+    {
+        Id = Bind(t),
+        Width = t?.Width ?? 1,
+        Height = t?.Height ?? 1,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
     uint Sync(Texture2D t)
     {
         if (!textures.TryGetValue(t.Id, out var e))
             textures[t.Id] = e = new TexEntry { Owner = new WeakReference<Texture>(t) };
         if (e.Version != t.ContentVersion || e.Tex.Id == 0)
         {
-            bool mips = t.FilterMode == FilterMode.Trilinear;
             fixed (Color32* p = t.RawPixels)
             {
-                if (e.Tex.Id != 0 && e.Tex.Width == t.Width && e.Tex.Height == t.Height && !mips && e.Tex.Mipmaps == 1)
+                if (e.Tex.Id != 0 && e.Tex.Width == t.Width && e.Tex.Height == t.Height)
                     Rlgl.UpdateTexture(e.Tex.Id, 0, 0, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, p);
                 else
                 {
@@ -66,7 +75,12 @@ internal sealed unsafe class GpuTextures : IDisposable
                     e.Filter = (FilterMode)(-1); e.Wrap = (TextureWrapMode)(-1);
                 }
             }
-            if (mips) RL.GenTextureMipmaps(ref e.Tex);
+            if (t.MipChain)
+            {
+                int before = e.Tex.Mipmaps;
+                RL.GenTextureMipmaps(ref e.Tex);
+                if (e.Tex.Mipmaps != before) e.Filter = (FilterMode)(-1);
+            }
             e.Version = t.ContentVersion;
         }
         ApplySampling(e.Tex, t, ref e.Filter, ref e.Wrap);

@@ -35,6 +35,12 @@ public sealed class RaylibBackend : IBackend
 
     public bool IsHeadless => false;
 
+    /// <summary>The GPU copies of the engine's textures (for the UI drawing); null before the window opens.</summary>
+    internal GpuTextures? Textures => textures;
+
+    /// <summary>The compiled shaders by name (for the UI drawing); null before the window opens.</summary>
+    internal ShaderLibrary? Shaders => shaders;
+
     public float Dpi => 96f * (open ? RL.GetWindowScaleDPI().X : 1f);
 
     public bool CloseRequested => open && RL.WindowShouldClose();
@@ -42,12 +48,12 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Opens the window. Throws when no window can be opened (no display, no GL).</summary>
     public void Initialize(EngineContext context)
     {
+        if (DisplayProbe.WhyNoWindow() is { } why) throw new InvalidOperationException("Could not open a window: " + why + ".");
         RL.SetTraceLogLevel(Environment.GetEnvironmentVariable("OOZARIA_VERBOSE") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(context.ScreenWidth, context.ScreenHeight, "Oozaria");
         if (!RL.IsWindowReady())
-            throw new InvalidOperationException("Could not open a window (is there a display? DISPLAY=" +
-                (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + ").");
+            throw new InvalidOperationException("Could not open a window (raylib could not create it; see its log above).");
         open = true;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         RL.SetWindowMinSize(120, 160);

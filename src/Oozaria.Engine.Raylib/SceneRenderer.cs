@@ -11,6 +11,16 @@ namespace Oozaria.Engine.Raylib;
 /// then sorting order, then scene order), then queues from 2500 on back to front with alpha blending and no depth
 /// writes. Meshes wind clockwise when seen from their front (the side <see cref="Mesh.RecalculateNormals"/> makes
 /// the normals face); back faces are culled.
+/// <para>
+/// What a shader may declare and gets filled: <c>mvp</c>, <c>matModel</c>, <c>matNormal</c>, <c>matView</c>,
+/// <c>matProjection</c>, <c>matViewProj</c>; <c>_LightDir0/1</c> (the direction the light travels) and
+/// <c>_LightColor0/1</c> (colour × intensity) of the first two lights on the object's layer; <c>_AmbientColor</c>;
+/// <c>_WorldSpaceCameraPos</c>; <c>_Time</c> (a float: seconds of game time; a vec4: t/20, t, 2t, 3t);
+/// <c>_ScreenParams</c> (viewport width, height, 1 + 1/width, 1 + 1/height). Every other uniform comes from the
+/// material by name (NAME_ST from the scale and offset of texture NAME; an int or bool uniform is 1 when a keyword
+/// of its name is on), else its initialiser. Instanced draws set <c>_Instanced</c> to 1 and feed the per-copy world
+/// matrices as the mat4 attribute <c>instanceTransform</c>; a shader without them draws each copy on its own.
+/// </para>
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {

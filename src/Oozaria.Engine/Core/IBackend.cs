@@ -28,7 +28,8 @@ public interface IBackend : IDisposable
     /// </summary>
     void RenderCamera(EngineContext context, Camera camera) => CpuCameraClear.Clear(camera);
 
-    /// <summary>Presents the frame and waits for the target frame rate.</summary>
+    /// <summary>Presents the frame, feeds the sound output (or moves audio on by frame time when there is none) and
+    /// waits for the target frame rate.</summary>
     void EndFrame(EngineContext context);
 
     /// <summary>The last frame drawn as RGBA pixels, rows from the top; null when nothing was drawn.</summary>
@@ -42,7 +43,9 @@ public interface IBackend : IDisposable
 /// <summary>A copy of the screen's pixels, rows from top to bottom, four bytes (RGBA) a pixel.</summary>
 public sealed record ScreenCapture(int Width, int Height, byte[] Rgba);
 
-/// <summary>The backend of tests and --headless runs: it draws nothing; meshes and textures keep their CPU data.</summary>
+/// <summary>The backend of tests and --headless runs: it draws nothing; meshes and textures keep their CPU data.
+/// With no sound output, <see cref="EndFrame"/> moves audio playback on by the frame's real time (an override calls
+/// the base).</summary>
 public class NullBackend : IBackend
 {
     string clipboard = "";
@@ -52,7 +55,7 @@ public class NullBackend : IBackend
     public virtual void Initialize(EngineContext context) { }
     public virtual void BeginFrame(EngineContext context) { }
     public virtual void Render(EngineContext context) { }
-    public virtual void EndFrame(EngineContext context) { }
+    public virtual void EndFrame(EngineContext context) => AudioMixer.Advance(context.Time.UnscaledDeltaTime);
     public virtual ScreenCapture? CaptureScreen() => null;
     public void OpenUrl(string url) => Log.Info($"Open link: {url}");
     public string GetClipboard() => clipboard;

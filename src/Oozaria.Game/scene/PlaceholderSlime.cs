@@ -14,7 +14,9 @@ public class PlaceholderSlime : ScriptBehaviour
     public float damping = 9f;
 
     Mesh mesh = null!;
-    Vector3[] rest = null!, restNormals = null!, positions = null!;
+    Vector3[] rest = null!, positions = null!;
+    /// <summary>Dents push away from the camera, so each sits right under its finger.</summary>
+    Vector3 pushDirection = Vector3.UnitZ;
     float[] dent = null!, dentVelocity = null!, target = null!;
     readonly List<Vector3> hits = new();
 
@@ -26,7 +28,6 @@ public class PlaceholderSlime : ScriptBehaviour
         mesh.MarkDynamic();
         int n = mesh.VertexCount;
         rest = (Vector3[])mesh.Vertices.Clone();
-        restNormals = (Vector3[])mesh.Normals.Clone();
         positions = new Vector3[n];
         dent = new float[n]; dentVelocity = new float[n]; target = new float[n];
         GameObject.AddComponent<MeshFilter>().Mesh = mesh;
@@ -55,7 +56,7 @@ public class PlaceholderSlime : ScriptBehaviour
             float a = stiffness * (target[i] - dent[i]) - damping * dentVelocity[i];
             dentVelocity[i] += a * dt;
             dent[i] += dentVelocity[i] * dt;
-            positions[i] = rest[i] - restNormals[i] * dent[i];
+            positions[i] = rest[i] + pushDirection * dent[i];
         }
         mesh.SetVertices(positions);
         mesh.RecalculateNormals();
@@ -69,6 +70,7 @@ public class PlaceholderSlime : ScriptBehaviour
         var cam = Camera.Main;
         if (cam == null) return;
         var toLocal = Transform.WorldToLocalMatrix;
+        pushDirection = Vector3.Normalize(Vector3.TransformNormal(cam.Transform.Forward, toLocal));
         foreach (var f in Input.Fingers)
         {
             if (!f.Set) continue;

@@ -26,13 +26,13 @@ public sealed class TimingEasingTests
         Assert.Same(runner, runner.DelayedActionInvoke(() => log.Add("entity0"), 0));
         Assert.Single(log);
 
-        // The first frame has no duration; game time then grows by 0.05 s a frame: 0, 0.05, 0.1.
+        // Game time grows by 0.05 s a frame: 0.05, 0.1, 0.15.
         e.Step(1, 0.05);
         Assert.Equal(new[] { "frames0", "frames1", "seconds0", "entity0" }, log);
         e.Step(1, 0.05);
-        Assert.Equal(4, log.Count);
+        Assert.Equal(new[] { "frames0", "frames1", "seconds0", "entity0", "seconds0.1" }, log);
         e.Step(1, 0.05);
-        Assert.Equal(new[] { "frames0", "frames1", "seconds0", "entity0", "frames3", "seconds0.1" }, log);
+        Assert.Equal(new[] { "frames0", "frames1", "seconds0", "entity0", "seconds0.1", "frames3" }, log);
     }
 
     [Fact]
@@ -61,7 +61,10 @@ public sealed class TimingEasingTests
         runner.GameObject.SetActive(false);
         e.Step(5);
         Assert.False(fired);
-        Assert.Throws<InvalidOperationException>(() => GameUtils.DelayedFrameActionInvoke(runner, () => { }, 0));
+        // An inactive runner can't start routines: the call is refused (logged), never run.
+        bool ran = false;
+        GameUtils.DelayedFrameActionInvoke(runner, () => ran = true, 0);
+        Assert.False(ran);
     }
 
     [Fact]

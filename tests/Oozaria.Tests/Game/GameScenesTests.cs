@@ -8,9 +8,9 @@ public class GameScenesTests
         using var e = new HeadlessEngine();
         GameScenes.Start(e.Context);
         Assert.Equal("loader", SceneManager.ActiveScene.Name);
-        e.Step();
-        Assert.Equal("loader", SceneManager.ActiveScene.Name);
         e.Step(2);
+        Assert.Equal("loader", SceneManager.ActiveScene.Name);
+        e.Step();
         Assert.Equal("slime", SceneManager.ActiveScene.Name);
         Assert.Null(GameObject.Find("SceneSwap"));
         Assert.NotNull(Camera.Main);
