@@ -171,7 +171,7 @@ public static class Catalogue
             cd.canisters.Add(new CreateElementCanister { name = name, id = id, cost = cost, buttonLabel = name, template = "canister_" + id });
 
         foreach (var (name, prompt, start) in Ingredients)
-            cd.ingredients.Add(new CreateIngredient { name = name, actionText = prompt, StartSlimeName = start, icon = "Icons/ing_" + name.Replace(' ', '_').ToLowerInvariant() });
+            cd.ingredients.Add(new CreateIngredient { name = name, actionText = prompt, StartSlimeName = start });
 
         string[] headers = { "8E6CF2FF", "FF7AB6FF", "3FB8F0FF", "5CCB6FFF", "FFB020FF", "F25C54FF" };
         foreach (var h in headers)

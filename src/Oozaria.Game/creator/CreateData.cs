@@ -158,7 +158,7 @@ public class CreateData : ScriptBehaviour
         allCanisters = new Dictionary<string, CreateElementCanister>();
         foreach (var c in canisters)
         {
-            if (string.IsNullOrEmpty(c.id) || !c.id.All(char.IsAsciiLetterOrDigit))
+            if (!c.id.IsAlphaNum())
                 Log.Error("Canister ID must be alphanumeric: " + c.id);
             else if (c.id.Length > 4)
                 Log.Error("Canister ID is longer than 4 caharacters: " + c.id);
@@ -274,8 +274,13 @@ public class CreateData : ScriptBehaviour
 /// <summary>Colours in the catalogue file as "RRGGBBAA" (or "RRGGBB") text.</summary>
 public sealed class HexColorJsonConverter : JsonConverter<Color>
 {
-    public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
-        SlimeColorText.HexToColor(reader.GetString() ?? "");
+    public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => Parse(reader.GetString());
+
+    internal static Color Parse(string? text)
+    {
+        try { return SlimeColorText.HexToColor(text ?? ""); }
+        catch (Exception ex) when (ex is FormatException or OverflowException) { throw new JsonException("Not a hex colour: " + text, ex); }
+    }
 
     public override void Write(Utf8JsonWriter writer, Color value, JsonSerializerOptions options) =>
         writer.WriteStringValue(SlimeColorText.ColorToHex(value));
@@ -289,7 +294,7 @@ public sealed class HexColorListJsonConverter : JsonConverter<List<Color>>
         var list = new List<Color>();
         if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException("Expected a list of colours");
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-            list.Add(SlimeColorText.HexToColor(reader.GetString() ?? ""));
+            list.Add(HexColorJsonConverter.Parse(reader.GetString()));
         return list;
     }
 

@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 
 /// <summary>One catalogue element a slime can be made of: a base slime, colour, decoration, decoration colour or jar.</summary>
 [Serializable]
-public abstract class CreateElement
+public abstract class CreateElement : IWeighted
 {
     /// <summary>Kinds of elements; the member names appear in lower case in stored keys.</summary>
     public enum ElemType { proto = 0, deco = 1, color = 2, decocolor = 3, canister = 4 }
@@ -51,7 +51,7 @@ public abstract class CreateElement
     }
 
     /// <summary>Draw weight: <see cref="MAX_COST"/> for a free element, else ceil(MAX_COST / cost).</summary>
-    public virtual int Weight() => cost == 0 ? MAX_COST : (int)MathF.Ceiling((float)MAX_COST / cost);
+    [JsonIgnore] public virtual int Weight => cost == 0 ? MAX_COST : (int)MathF.Ceiling((float)MAX_COST / cost);
 
     public bool IsNone() => name == CreateData.NONE;
 

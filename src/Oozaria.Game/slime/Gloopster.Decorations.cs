@@ -123,9 +123,9 @@ public partial class Gloopster
                 var mat = mats[m];
                 if (mat == null) { Log.Warning("null material is not allowed in child object"); yield break; }
                 int queue = q - currentDecoIndex - 8 * (int)(20f - 10f * deco.childHeight);
-                mats[m] = new Material(mat) { Name = SlimeResources.CleanObjName(mat.Name), RenderQueue = queue };
+                mats[m] = new Material(mat) { Name = GameUtils.CleanObjName(mat.Name), RenderQueue = queue };
                 if (mats2 != null && mats2.Length > 0 && mats2[m] is Material m2)
-                    mats2[m] = new Material(m2) { Name = SlimeResources.CleanObjName(m2.Name), RenderQueue = queue };
+                    mats2[m] = new Material(m2) { Name = GameUtils.CleanObjName(m2.Name), RenderQueue = queue };
                 q -= 2;
             }
 

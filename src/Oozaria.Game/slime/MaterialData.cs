@@ -32,7 +32,7 @@ public class MaterialData
     {
         version = SlimeStorage.currentVersion;
         if (m == null) return;
-        name = SlimeResources.CleanObjName(m.Name);
+        name = GameUtils.CleanObjName(m.Name);
         color = m.Shader.Name == PARTICLE_SHADER ? m.GetColor("_EmisColor") : m.Color;
         mainTx = m.MainTexture?.Name ?? "";
         if (mainTx == SlimeStorage.USER_TEXTURE && m.MainTexture is Texture2D t) userTexturePng = t.EncodeToPNG();
@@ -142,7 +142,7 @@ public class DecoElementData
     /// <summary>Captures a decoration of the current slime.</summary>
     public DecoElementData(DecoElement d)
     {
-        childObject = d.childObject != null ? SlimeResources.CleanObjName(d.childObject.Name) : "";
+        childObject = d.childObject != null ? GameUtils.CleanObjName(d.childObject.Name) : "";
         var mats = d.childMaterials ?? Array.Empty<Material?>();
         childMaterials = mats.Select(m => new MaterialData(m)).ToArray<MaterialData?>();
         if (d.childMaterials2 != null && d.childMaterials2.Length > 0)

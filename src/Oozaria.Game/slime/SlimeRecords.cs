@@ -121,7 +121,7 @@ public class AudioSourceData
         var clip = SlimeResources.LoadAudioClip(clipName ?? "");
         if (clip == null) MissingSlimeElementException.throwIfEnabled("Missing AudioClip: " + clipName);
         source.Clip = clip;
-        source.Pitch = Mathf.Clamp(pitch, 0.3f, 3f);
+        GameUtils.SetAudioPitch(source, pitch);
         source.Volume = volume;
     }
 }
@@ -243,23 +243,12 @@ public class MissingSlimeElementException : Exception
     }
 }
 
-/// <summary>Hexadecimal colour text (RRGGBBAA) used in recipes and decoration colour variants.</summary>
+/// <summary>Hexadecimal colour text (RRGGBBAA) used in recipes, decoration colour variants and the catalogue file.</summary>
 public static class SlimeColorText
 {
     /// <summary>8 upper-case hex digits, red, green, blue, alpha.</summary>
-    public static string ColorToHex(Color c)
-    {
-        Color32 c32 = c;
-        return c32.r.ToString("X2") + c32.g.ToString("X2") + c32.b.ToString("X2") + c32.a.ToString("X2");
-    }
+    public static string ColorToHex(Color c) => c.ToHexString();
 
-    /// <summary>Reads RRGGBB or RRGGBBAA (an optional leading "#"); anything else is opaque black.</summary>
-    public static Color HexToColor(string hex)
-    {
-        hex = hex.Trim().TrimStart('#');
-        if ((hex.Length != 6 && hex.Length != 8) || !uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
-            return Color.Black;
-        if (hex.Length == 6) v = (v << 8) | 0xFF;
-        return new Color32((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
-    }
+    /// <summary>Reads RRGGBB or RRGGBBAA (an optional leading "#").</summary>
+    public static Color HexToColor(string hex) => GameUtils.HexToColor(hex.Trim());
 }

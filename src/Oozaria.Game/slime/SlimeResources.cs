@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Resources = Oozaria.Engine.Resources;
 
 /// <summary>
 /// Finds the things a slime record names (materials, textures, reflection maps, sound clips, decoration models) in the
@@ -13,9 +14,15 @@ public static class SlimeResources
     public const int MaxUserTextureSide = 2048;
     const int MaxNameLength = 128;
 
-    static readonly Dictionary<string, object?> cache = new(StringComparer.Ordinal);
+    static readonly object gate = new();
     static readonly Dictionary<string, Func<GameObject>> models = new(StringComparer.Ordinal);
     static readonly Dictionary<string, object> registered = new(StringComparer.Ordinal);
+
+    static SlimeResources()
+    {
+        // Catalogue materials are JSON descriptions beside the other assets.
+        Resources.RegisterLoader(path => MaterialFromJson(Path.GetFileNameWithoutExtension(path), File.ReadAllText(path)), ".json");
+    }
 
     /// <summary>A name that may be joined to a resource folder: not empty, no separators, no "..", no control characters.</summary>
     public static bool IsSafeName(string? name)
@@ -27,22 +34,11 @@ public static class SlimeResources
         return name.Trim().Length == name.Length;
     }
 
-    /// <summary>The text before the first "(", trimmed ("Star (Clone)" gives "Star").</summary>
-    public static string CleanObjName(string? name)
-    {
-        if (name == null) return "";
-        int i = name.IndexOf('(');
-        return (i >= 0 ? name[..i] : name).Trim();
-    }
-
     /// <summary>Makes a code-built resource findable under its folder and name (for example "Materials-Legacy/Glossy").</summary>
-    public static void Register(string folder, string name, object resource) { lock (cache) registered[folder + name] = resource; }
+    public static void Register(string folder, string name, object resource) { lock (gate) registered[folder + name] = resource; }
 
     /// <summary>Makes a code-built decoration model findable under "Meshes/" + name.</summary>
-    public static void RegisterModel(string name, Func<GameObject> build) { lock (cache) models[name] = build; }
-
-    /// <summary>Forgets loaded resources (after the asset folder changed).</summary>
-    public static void ClearCache() { lock (cache) cache.Clear(); }
+    public static void RegisterModel(string name, Func<GameObject> build) { lock (gate) models[name] = build; }
 
     /// <summary>The path of an asset file folder/name+ext inside the asset folder, or null when the name is not plain or nothing exists.</summary>
     public static string? FindAsset(string folder, string name, params string[] extensions)
@@ -62,76 +58,36 @@ public static class SlimeResources
     public static bool Exists(string folder, string name, params string[] extensions)
     {
         if (!IsSafeName(name)) return false;
-        lock (cache) if (registered.ContainsKey(folder + name)) return true;
+        lock (gate) if (registered.ContainsKey(folder + name)) return true;
         return FindAsset(folder, name, extensions) != null;
     }
 
-    static T? Cached<T>(string key, Func<T?> load) where T : class
+    /// <summary>A resource of folder + name: a registered one, else the engine's resources; none for a name that is not plain.</summary>
+    static T? Load<T>(string folder, string name) where T : class
     {
-        lock (cache)
-        {
-            if (registered.TryGetValue(key, out var r)) return r as T;
-            if (cache.TryGetValue(key, out var c)) return c as T;
-        }
-        T? value = null;
-        try { value = load(); }
-        catch (Exception ex) { Log.Warning("Unable to read " + key + ": " + ex.Message); }
-        lock (cache) cache[key] = value;
-        return value;
+        if (!IsSafeName(name)) return null;
+        lock (gate) if (registered.TryGetValue(folder + name, out var r)) return r as T;
+        return Resources.Load<T>(folder + name);
     }
 
     /// <summary>The catalogue material folder/name (a JSON description), or null. Callers copy it before changing it.</summary>
-    public static Material? LoadMaterial(string folder, string name)
-    {
-        if (!IsSafeName(name)) return null;
-        return Cached(folder + name, () =>
-        {
-            var path = FindAsset(folder, name, ".json");
-            return path == null ? null : MaterialFromJson(name, File.ReadAllText(path));
-        });
-    }
+    public static Material? LoadMaterial(string folder, string name) => Load<Material>(folder, name);
 
     /// <summary>A texture of "Textures/" (or another texture folder), PNG or JPG, or null.</summary>
-    public static Texture2D? LoadTexture(string folder, string name)
-    {
-        if (!IsSafeName(name)) return null;
-        return Cached(folder + name, () =>
-        {
-            var path = FindAsset(folder, name, ".png", ".jpg");
-            var t = path == null ? null : Texture2D.FromFile(path);
-            if (t != null) t.Name = name;
-            return t;
-        });
-    }
+    public static Texture2D? LoadTexture(string folder, string name) => Load<Texture2D>(folder, name);
 
     /// <summary>A reflection cube map of "Textures/" (a strip of six faces or a panorama), or null.</summary>
-    public static Texture? LoadCubemap(string name)
-    {
-        if (!IsSafeName(name)) return null;
-        return Cached("Cubemap:" + SlimeStorage.TEXTURE_PATH + name, () =>
-        {
-            var path = FindAsset(SlimeStorage.TEXTURE_PATH, name, ".png");
-            return path == null ? null : Cubemap.FromFile(path);
-        });
-    }
+    public static Texture? LoadCubemap(string name) => Load<Cubemap>(SlimeStorage.TEXTURE_PATH, name);
 
-    /// <summary>A sound clip of "Audio/" (PCM WAV), or null.</summary>
-    public static AudioClip? LoadAudioClip(string name)
-    {
-        if (!IsSafeName(name)) return null;
-        return Cached(SlimeStorage.AUDIO_PATH + name, () =>
-        {
-            var path = FindAsset(SlimeStorage.AUDIO_PATH, name, ".wav");
-            return path == null ? null : WavReader.Read(name, File.ReadAllBytes(path));
-        });
-    }
+    /// <summary>A sound clip of "Audio/" (WAV), or null.</summary>
+    public static AudioClip? LoadAudioClip(string name) => Load<AudioClip>(SlimeStorage.AUDIO_PATH, name);
 
     /// <summary>A new inactive copy of the decoration model "Meshes/" + name, or null.</summary>
     public static GameObject? LoadModel(string name)
     {
         if (!IsSafeName(name)) return null;
         Func<GameObject>? build;
-        lock (cache) models.TryGetValue(name, out build);
+        lock (gate) models.TryGetValue(name, out build);
         if (build == null) return null;
         var go = build();
         go.Name = name;
@@ -142,7 +98,7 @@ public static class SlimeResources
     public static bool HasModel(string name)
     {
         if (!IsSafeName(name)) return false;
-        lock (cache) return models.ContainsKey(name);
+        lock (gate) return models.ContainsKey(name);
     }
 
     /// <summary>
@@ -204,51 +160,5 @@ public static class SlimeResources
         if (root.TryGetProperty("keywords", out var kws))
             foreach (var k in kws.EnumerateArray()) m.EnableKeyword(k.GetString() ?? "");
         return m;
-    }
-}
-
-/// <summary>Reads PCM WAV files (8, 16 or 32-bit integer, or 32-bit float) into clips.</summary>
-public static class WavReader
-{
-    public static AudioClip? Read(string name, byte[] data)
-    {
-        var s = data.AsSpan();
-        if (s.Length < 12 || s[0] != 'R' || s[1] != 'I' || s[2] != 'F' || s[3] != 'F' || s[8] != 'W' || s[9] != 'A' || s[10] != 'V' || s[11] != 'E') return null;
-        int pos = 12, channels = 0, rate = 0, bits = 0, format = 0;
-        while (pos + 8 <= s.Length)
-        {
-            int size = BitConverter.ToInt32(s.Slice(pos + 4, 4));
-            if (size < 0 || pos + 8 + (long)size > s.Length) return null;
-            var body = s.Slice(pos + 8, size);
-            if (s[pos] == 'f' && s[pos + 1] == 'm' && s[pos + 2] == 't' && size >= 16)
-            {
-                format = BitConverter.ToUInt16(body);
-                channels = BitConverter.ToUInt16(body[2..]);
-                rate = BitConverter.ToInt32(body[4..]);
-                bits = BitConverter.ToUInt16(body[14..]);
-            }
-            else if (s[pos] == 'd' && s[pos + 1] == 'a' && s[pos + 2] == 't' && s[pos + 3] == 'a')
-            {
-                if (channels < 1 || rate < 1 || bits < 8) return null;
-                int bytesPer = bits / 8, n = size / bytesPer;
-                var samples = new float[n];
-                for (int i = 0; i < n; i++)
-                {
-                    var b = body.Slice(i * bytesPer, bytesPer);
-                    samples[i] = (format, bits) switch
-                    {
-                        (3, 32) => BitConverter.ToSingle(b),
-                        (_, 8) => (b[0] - 128) / 128f,
-                        (_, 16) => BitConverter.ToInt16(b) / 32768f,
-                        (_, 24) => ((b[0] | (b[1] << 8) | ((sbyte)b[2] << 16))) / 8388608f,
-                        (_, 32) => BitConverter.ToInt32(b) / 2147483648f,
-                        _ => 0f,
-                    };
-                }
-                return new AudioClip(name, samples, channels, rate);
-            }
-            pos += 8 + size + (size & 1);
-        }
-        return null;
     }
 }

@@ -340,25 +340,14 @@ public static class SlimeStorage
     public static string Base64UrlEncode(ReadOnlySpan<byte> bytes) =>
         Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
-    /// <summary>The whole file, or null when it is missing or unreadable.</summary>
+    /// <summary>The whole file through the blocking reader, or null when it is missing or unreadable.</summary>
     static byte[]? ReadFile(string path)
     {
-        try
-        {
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("Unable to read " + path + ": " + ex.Message);
-            return null;
-        }
+        var request = GameUtils.ReadFromFile(path);
+        if (request.Success) return request.Data;
+        Log.Warning("Unable to read " + path + ": " + request.Error);
+        return null;
     }
 
-    /// <summary>Where the controller's exception routine is not wired yet, failures still reach the log.</summary>
-    public static Action<string, Exception> ExceptionReporter = (where, ex) => Log.Error(where + ": " + ex.Message);
-
-    static void Report(string where, Exception ex)
-    {
-        try { ExceptionReporter(where, ex); } catch { /* the crash log never raises */ }
-    }
+    static void Report(string where, Exception ex) => Gloopster.LogException(where, ex);
 }

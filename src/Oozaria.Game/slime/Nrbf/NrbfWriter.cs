@@ -201,6 +201,14 @@ public sealed class NrbfWriter
         w.Write(libraryId);
     }
 
+    /// <summary>Starts an array of objects; the entries follow.</summary>
+    public void BeginObjectArray(int objectId, int length)
+    {
+        w.Write((byte)NrbfRecordType.ArraySingleObject);
+        w.Write(objectId);
+        w.Write(length);
+    }
+
     public void MessageEnd()
     {
         w.Write((byte)NrbfRecordType.MessageEnd);
