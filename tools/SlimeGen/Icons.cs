@@ -40,12 +40,12 @@ public static class Icons
                     var n = Vector3.Normalize(new Vector3(dx / R, dy / R, nz));
                     float diff = MathF.Max(0, Vector3.Dot(n, light));
                     var h = Vector3.Normalize(light + Vector3.UnitZ);
-                    float spec = MathF.Pow(MathF.Max(0, Vector3.Dot(n, h)), 10 + 90 * gloss) * (0.3f + 0.9f * gloss);
+                    float highlight = MathF.Pow(MathF.Max(0, Vector3.Dot(n, h)), 10 + 90 * gloss) * (0.3f + 0.9f * gloss);
                     Color body = baseColor * (0.55f + 0.5f * diff);
                     if (metal > 0.5f) body = Color.Lerp(body, baseColor * (0.3f + 1.1f * MathF.Pow(diff, 3)), 0.6f);
                     body.a = 1;
                     if (clear) body = Color.Lerp(c, body, 0.7f);
-                    body = body + new Color(spec, spec, spec, 0);
+                    body = body + new Color(highlight, highlight, highlight, 0);
                     float edge = Math.Clamp(R + 1 - r, 0, 1);
                     c = Color.Lerp(c, Clamp(body), edge);
                 }

@@ -17,13 +17,13 @@ public partial class Gloopster
     /// <summary>Init step 9: the light pulse strength and the refraction flag start at rest.</summary>
     partial void InitLookState();
     /// <summary>Texture coordinates from the current surface; after Init and after every normal update.</summary>
-    partial void CalculateRefractions();
+    public partial void CalculateRefractions();
     /// <summary>Init step 13: the slime's reflection settings.</summary>
-    partial void UpdateReflection();
+    public partial void UpdateReflection();
     /// <summary>Init step 14: the texture's hue tables and the colour override.</summary>
     partial void InitTextureColor(SlimeInitOverrides overrides);
     /// <summary>Init step 15: all decorations rebuilt at once.</summary>
-    partial void CreateAllChildObjects(bool fitDecoForScreenshot);
+    public partial void CreateAllChildObjects(bool fitDecoForScreenshot);
     /// <summary>Init step 12: the decorations' grid spacing.</summary>
     partial void SetChildSlimeDistances(float defXDist, float defYDist);
     /// <summary>Init step 16: captured recording frames dropped, recording state reset.</summary>
@@ -31,9 +31,9 @@ public partial class Gloopster
     /// <summary>Frame step 5: the scene's ambient light follows the slime's ambient colour.</summary>
     partial void SyncAmbientLight();
     /// <summary>Frame step 16: bubbles appear.</summary>
-    partial void CreateBubbleEffect();
+    public partial void CreateBubbleEffect();
     /// <summary>Frame step 19: the light effects.</summary>
-    partial void ApplySpecialEffects();
+    public partial void ApplySpecialEffects();
     /// <summary>Frame step 22: decorations follow the grid.</summary>
-    partial void UpdateChildSlimes();
+    public partial void UpdateChildSlimes();
 }

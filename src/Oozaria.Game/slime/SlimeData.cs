@@ -170,7 +170,7 @@ public class SlimeData
         else
         {
             c.reflectionMap = SlimeResources.LoadCubemap(reflectionMap);
-            if (c.reflectionMap == null) MissingSlimeElementException.throwIfEnabled("Missing Texture: " + reflectionMap);
+            if (c.reflectionMap == null) Log.Warning("Missing reflection map: " + reflectionMap);
         }
 
         c.reflectionIntensity = reflectionIntensity;

@@ -180,9 +180,12 @@ public class ShareStringTests
         Assert.Null(SlimeResources.LoadModel(name));
 
         var d = SlimeSamples.Typical();
-        d.reflectionMap = name;
+        d.slimeMat1!.mainTx = name;
+        d.reflectionMap = name; // a reflection map the app lacks is only left out
+        d.audioMove = d.audioStart = d.audioStop = d.audioBubble = null;
         var share = Share(SlimeStorage.ToFileBytes(d));
         var slime = new GameObject("Slime").AddComponent<Gloopster>();
+        slime.slimeRenderer = slime.GameObject.AddComponent<MeshRenderer>();
         var ex = Assert.Throws<MissingSlimeElementException>(() => SlimeStorage.CreateSlimeFromBase64Compressed(share, slime));
         Assert.Equal("Missing Texture: " + name, ex.Message);
         Assert.False(MissingSlimeElementException.isEnabled);
