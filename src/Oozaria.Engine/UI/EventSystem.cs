@@ -105,7 +105,7 @@ public static class ExecuteEvents
         if (target == null || target.IsDestroyed) return false;
         var list = scratch ??= new List<IEventSystemHandler>();
         int start = list.Count;
-        foreach (var c in target.Components)
+        foreach (var c in new ComponentsOf(target))
             if (c is T && Accepts(c)) list.Add((IEventSystemHandler)c);
         int count = list.Count - start;
         for (int i = 0; i < count; i++)
@@ -129,7 +129,7 @@ public static class ExecuteEvents
     /// <summary>Whether the object itself has an enabled handler of type T.</summary>
     public static bool CanHandleEvent<T>(GameObject go) where T : IEventSystemHandler
     {
-        foreach (var c in go.Components)
+        foreach (var c in new ComponentsOf(go))
             if (c is T && Accepts(c)) return true;
         return false;
     }
