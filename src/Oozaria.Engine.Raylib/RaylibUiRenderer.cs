@@ -5,8 +5,9 @@ namespace Oozaria.Engine.Raylib;
 /// <summary>
 /// Draws the UI canvases over the 3D frame. Called by the backend once per frame after the cameras: it walks the UI
 /// draw list (built by the engine just before rendering) and sends its triangles through rlgl in screen pixels,
-/// origin lower-left, with a scissor rectangle for clipped runs. Textures are uploaded on first use and again whenever
-/// their <see cref="Texture.ContentVersion"/> or size changes; ones not drawn for a while are released.
+/// origin lower-left, with a scissor rectangle for clipped runs. Textures come from the window backend's GPU copies
+/// (so render textures drawn by cameras show as they were drawn); without that backend they are uploaded here on
+/// first use and again whenever their <see cref="Texture.ContentVersion"/> or size changes, and released when unused.
 /// </summary>
 internal sealed class RaylibUiRenderer : IDisposable
 {
@@ -23,16 +24,15 @@ internal sealed class RaylibUiRenderer : IDisposable
 
     readonly Dictionary<int, GpuTexture> textures = new();
     readonly List<int> stale = new();
+    GpuTextures? shared;
     int frame;
-
-    /// <summary>Set by the backend: the GPU texture it already holds for a texture (a render texture the cameras drew
-    /// into), or null to let this renderer upload the CPU pixels.</summary>
-    public Func<Texture, uint?>? ResolveTexture { get; set; }
 
     public void Draw(EngineContext context)
     {
         frame++;
         if (!UiSystem.TryGet(context, out var ui)) return;
+        // The window backend's texture copies (which also hold render textures drawn by cameras) are shared.
+        shared = (context.Backend as RaylibBackend)?.Textures;
         var list = ui.DrawList;
         if (list.Commands.Count > 0) DrawList(list);
         if (frame % 60 == 0) ReleaseUnused();
@@ -41,8 +41,8 @@ internal sealed class RaylibUiRenderer : IDisposable
     unsafe void DrawList(UiDrawList list)
     {
         int w = Math.Max(1, list.ScreenWidth), h = Math.Max(1, list.ScreenHeight);
-        // Scissor boxes are in framebuffer pixels, which may differ from the engine's screen size (high-DPI windows).
-        float fx = Raylib_cs.Raylib.GetRenderWidth() / (float)w, fy = Raylib_cs.Raylib.GetRenderHeight() / (float)h;
+        // Scissor boxes are in pixels of the target drawn into (the backend's screen buffer, or a high-DPI window).
+        float fx = Math.Max(1, Rlgl.GetFramebufferWidth()) / (float)w, fy = Math.Max(1, Rlgl.GetFramebufferHeight()) / (float)h;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -128,7 +128,7 @@ internal sealed class RaylibUiRenderer : IDisposable
     uint TextureId(Texture? texture)
     {
         if (texture == null) return Rlgl.GetTextureIdDefault();
-        if (ResolveTexture?.Invoke(texture) is uint external && external != 0) return external;
+        if (shared != null) return shared.Bind(texture);
         if (!textures.TryGetValue(texture.Id, out var g)) textures[texture.Id] = g = new GpuTexture();
         g.LastUsed = frame;
         if (g.Id == 0 || g.Version != texture.ContentVersion || g.Width != texture.Width || g.Height != texture.Height)
