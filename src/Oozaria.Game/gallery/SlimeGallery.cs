@@ -1,0 +1,40 @@
+/// <summary>
+/// The gallery screen, as far as the slime needs it: its tabs and its slime selection panel, while which the slime
+/// is not playable.
+/// </summary>
+public class SlimeGallery : ScriptBehaviour
+{
+    /// <summary>The gallery's tabs.</summary>
+    public enum Group { Fun = 0, User = 1, Album = 2, Quest = 3, Premade = 4, Store = 5 }
+
+    public static SlimeGallery? Instance { get; private set; }
+
+    /// <summary>The tab shown.</summary>
+    public Group activeGroup = Group.Fun;
+
+    /// <summary>The slime selection panel.</summary>
+    public GameObject? SlimeSelectPanel;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>The selection panel is active in the scene.</summary>
+    public bool IsGalleryActive() => SlimeSelectPanel != null && SlimeSelectPanel.ActiveInHierarchy;
+
+    /// <summary>Makes the group the active tab.</summary>
+    public void ChangeGroup(Group g) => activeGroup = g;
+
+    /// <summary>Shows the selection panel with the active tab.</summary>
+    public void Show(bool showBanner)
+    {
+        SlimeSelectPanel?.SetActive(true);
+        ChangeGroup(activeGroup);
+    }
+
+    /// <summary>Hides the selection panel.</summary>
+    public void Hide() => SlimeSelectPanel?.SetActive(false);
+}

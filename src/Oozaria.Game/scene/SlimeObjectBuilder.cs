@@ -1,0 +1,106 @@
+/// <summary>
+/// Builds the slime on screen: the slime object with its controller, mesh and material, its sound holders, the main
+/// camera framing it and two lights. The slime stands at the world origin, unrotated and unscaled.
+/// </summary>
+public static class SlimeObjectBuilder
+{
+    public const string SlimeObjectName = "Slime";
+    public const string SlimeShaderName = "Slime";
+
+    /// <summary>
+    /// Creates the slime with its camera and lights under <paramref name="parent"/> (the scene's root when null),
+    /// builds the grid with no overrides and returns the controller.
+    /// </summary>
+    public static Gloopster Build(Transform? parent = null)
+    {
+        var camera = BuildCamera(parent);
+        BuildLights(parent);
+
+        var slime = new GameObject(SlimeObjectName);
+        if (parent != null) slime.Transform.SetParent(parent, false);
+        slime.AddComponent<MeshFilter>();
+        var renderer = slime.AddComponent<MeshRenderer>();
+        renderer.Material = CreateSlimeMaterial();
+
+        var children = new GameObject("SlimeChildren");
+        children.Transform.SetParent(slime.Transform, false);
+
+        var fingerAudio = new GameObject("SlimeFingerAudio");
+        fingerAudio.Transform.SetParent(slime.Transform, false);
+        var move = fingerAudio.AddComponent<AudioSource>();
+        move.Loop = true;
+        move.Volume = 0f;
+        fingerAudio.AddComponent<AudioSource>();
+        fingerAudio.AddComponent<AudioSource>();
+
+        var fxAudio = new GameObject("SlimeFxAudio");
+        fxAudio.Transform.SetParent(slime.Transform, false);
+        for (int i = 0; i < 3; i++) fxAudio.AddComponent<AudioSource>();
+
+        var gloopster = slime.AddComponent<Gloopster>();
+        gloopster.Init(default);
+        FitCamera(camera);
+        return gloopster;
+    }
+
+    /// <summary>The slime's own lit, glossy material over a marbled texture made now.</summary>
+    public static Material CreateSlimeMaterial()
+    {
+        var texture = SlimeMarbleTexture.Create(256,
+            baseColor: new Color(0.93f, 0.30f, 0.66f),
+            swirlColor: new Color(1.00f, 0.72f, 0.88f),
+            sparkleColor: new Color(1f, 1f, 1f));
+        var m = new Material(Shader.Find(SlimeShaderName)) { Name = "SlimeMaterial" };
+        m.MainTexture = texture;
+        m.Color = Color.White;
+        m.SetFloat("_Glossiness", 0.9f);
+        m.SetFloat("_SpecIntensity", 1.1f);
+        m.SetColor("_RimColor", new Color(1f, 0.85f, 0.95f, 1f) * 0.35f);
+        m.SetFloat("_RimPower", 3f);
+        m.SetColor("_SubsurfaceColor", new Color(1f, 0.45f, 0.7f, 1f));
+        m.SetFloat("_Wetness", 0.7f);
+        m.SetFloat("_DepthTint", 0.45f);
+        return m;
+    }
+
+    /// <summary>The orthographic main camera in front of the slime, looking along +z.</summary>
+    static Camera BuildCamera(Transform? parent)
+    {
+        var go = new GameObject("MainCamera") { Tag = "MainCamera" };
+        if (parent != null) go.Transform.SetParent(parent, false);
+        go.Transform.Position = new Vector3(0f, 0f, -20f);
+        var cam = go.AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.NearClipPlane = 0.3f;
+        cam.FarClipPlane = 100f;
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = new Color(0.16f, 0.12f, 0.2f, 1f);
+        return cam;
+    }
+
+    /// <summary>Frames the middle of the slime: the whole view lies inside the grid, clear of its fixed border.</summary>
+    public static void FitCamera(Camera cam)
+    {
+        float aspect = cam.Aspect;
+        cam.OrthographicSize = 4.5f / MathF.Max(1f, aspect);
+    }
+
+    static void BuildLights(Transform? parent)
+    {
+        var key = new GameObject("DirectionalLight");
+        if (parent != null) key.Transform.SetParent(parent, false);
+        var keyLight = key.AddComponent<Light>();
+        keyLight.Type = LightType.Directional;
+        keyLight.Color = new Color(1f, 0.96f, 0.92f, 1f);
+        keyLight.Intensity = 1.0f;
+        key.Transform.LookAt(key.Transform.Position + new Vector3(0.35f, -0.5f, 0.8f));
+
+        var fill = new GameObject("ChildrenDirectionalLight");
+        if (parent != null) fill.Transform.SetParent(parent, false);
+        var fillLight = fill.AddComponent<Light>();
+        fillLight.Type = LightType.Directional;
+        fillLight.Color = new Color(0.55f, 0.65f, 0.85f, 1f);
+        fillLight.Intensity = 0.6f;
+        fill.Transform.LookAt(fill.Transform.Position + new Vector3(-0.6f, 0.25f, 0.75f));
+    }
+}

@@ -1,0 +1,498 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Quorvane.SDK;
+
+/// <summary>
+/// The frame step: fingers (and the guide's demonstration finger) move the vertices under them in one to five
+/// sub-steps, then the grid is integrated, relaxed from the centre out and given new normals; sounds, vibrations and
+/// coins follow the movement. The constants are per step and assume 30 frames per second.
+/// </summary>
+public partial class Gloopster
+{
+    /// <summary>The reserved id of the onboarding guide's demonstration finger.</summary>
+    public const int DemoFingerId = 99;
+
+    // Touch state.
+    /// <summary>A real finger (not the demonstration finger) touches the slime in this frame.</summary>
+    public bool isFingerTouching;
+    /// <summary>A real finger moved more than 0.05 local units in this frame.</summary>
+    public bool isFingerActive;
+    /// <summary>Set with <see cref="isFingerActive"/>; never cleared here.</summary>
+    public bool userPulled;
+    /// <summary>The last touching finger's position in slime-local units.</summary>
+    public Vector3 latestFingerPos;
+    /// <summary>Game time of the last frame in which a real finger touched.</summary>
+    public float lastFingerTouchTime = -9999f;
+    /// <summary>The demonstration finger while the guide plays its drag, and for the frame it is lifted.</summary>
+    public Finger? demoFinger;
+    /// <summary>Movement accumulated toward the next move vibration.</summary>
+    public float vibrationFingerDistance;
+    /// <summary>Volume the continuous move sound approaches.</summary>
+    public float targetSlimeMoveAudioVol;
+    /// <summary>Smoothed movement per finger id; an entry is made the first time an id touches and is never removed.</summary>
+    public Dictionary<int, FingerData> fingerDataDict = new();
+
+    /// <summary>This frame's fingers: the touch service's plus the demonstration finger.</summary>
+    readonly List<Finger> frameFingers = new(16);
+    bool frameStepReady;
+
+    public bool IsFingerActive => isFingerActive;
+    public bool IsFingerTouching => isFingerTouching;
+    public Vector3 LatestFingerPos => latestFingerPos;
+
+    protected override void Update() => FrameStep(Input.Fingers);
+
+    /// <summary>One frame: the engagement clock, then the slime's step over the given fingers.</summary>
+    internal void FrameStep(IReadOnlyList<Finger> fingers)
+    {
+        // 1. Engagement time is stamped in every frame, also while the slime is not playable.
+        UserEngagement.Update();
+        SlimeStep(fingers);
+    }
+
+    /// <summary>Steps 2 to 25 of the frame: everything after the engagement stamp.</summary>
+    internal void SlimeStep(IReadOnlyList<Finger> fingers)
+    {
+        EnsureFrameStepReady();
+
+        // 2.
+        targetSlimeMoveAudioVol = QuestManager.Instance?.GetDefSlimeMoveAudio() ?? 0f;
+
+        // 3.
+        float now = Time.TimeSinceStart;
+        if (!IsSlimePlayable())
+        {
+            if (audioSlimeMove != null && audioSlimeMove.IsPlaying)
+            {
+                audioSlimeMove.Volume = 0f;
+                audioSlimeMove.Stop();
+            }
+            lastFpsCounterDisplay = now;
+            isFingerTouching = false;
+            return;
+        }
+
+        // 4.
+        MeasureFrameRate(Time.UnscaledDeltaTime, now);
+
+        // 5 to 7.
+        SyncAmbientLight();
+        KeepMoveSoundPlaying();
+        if (audioSlimeStart != null && !audioSlimeStart.IsPlaying && audioSlimeStartIsPlaying) ResetAudioStart();
+        if (audioSlimeStop != null && !audioSlimeStop.IsPlaying && audioSlimeStopIsPlaying) ResetAudioStop();
+
+        // 8.
+        HandleDeviceShake();
+
+        if (vecData.Length == 0) return; // no slime applied yet
+
+        // 9. Fixed flags.
+        var data = vecData;
+        for (int i = 0; i < data.Length; i++)
+        {
+            var vd = data[i];
+            if (!vd.isBubble)
+            {
+                vd.isLastFixed = vd.isCurrentlyFixed;
+                vd.isCurrentlyFixed = vd.isPermanentlyFixed;
+            }
+            vd.isFlipped = false;
+        }
+
+        // 10. This frame's fingers, with the demonstration finger appended.
+        frameFingers.Clear();
+        for (int i = 0; i < fingers.Count; i++) frameFingers.Add(fingers[i]);
+        UpdateDemoFinger();
+
+        // 11.
+        isFingerTouching = false;
+        isFingerActive = false;
+        var moveSoundPos = MoveSoundPosition;
+        latestFingerPos = moveSoundPos + 0.1f * (Transform.Position - moveSoundPos);
+
+        // 12.
+        var cam = Camera.Main;
+        if (cam != null)
+            for (int i = 0; i < frameFingers.Count; i++)
+            {
+                var finger = frameFingers[i];
+                if (IsTouchingSlime(finger)) TouchWithFinger(finger, cam, now);
+            }
+
+        // 13. The demonstration finger is not kept in the list.
+        frameFingers.Clear();
+
+        // 14. The social panel comes back after a while without touch.
+        if (now - lastFingerTouchTime > 15f) Surroundings.ReopenSocialPanelAfterIdle();
+
+        // 15. The move sound follows the finger.
+        latestFingerPos.Z = moveSoundPos.Z;
+        MoveSoundPosition = moveSoundPos + 0.3f * (latestFingerPos - moveSoundPos);
+
+        // 16.
+        CreateBubbleEffect();
+
+        // 17, 18.
+        float totalMovement = Integrate();
+        RelaxSprings();
+
+        // 19.
+        ApplySpecialEffects();
+
+        // 20. Play turns into coins once a first creation is done (the play slider does it otherwise).
+        bool created = Surroundings.CompletedCreationCount > 0;
+        if (created && !Surroundings.IsPlaySliderOn) Economics.Instance?.CalculateSlimeMoveCredits(totalMovement);
+
+        // 21.
+        ReportFirstFrameRateIfDue();
+
+        // 22, 23.
+        UpdateChildSlimes();
+        RecalcNormals();
+
+        // 24. Move sound volume: rises fast, falls by the slime's decay.
+        if (audioSlimeMove != null)
+        {
+            float vol = audioSlimeMove.Volume;
+            float rate = vol < targetSlimeMoveAudioVol ? 0.8f : movementSoundDecayDuration;
+            audioSlimeMove.Volume = targetSlimeMoveAudioVol + (vol - targetSlimeMoveAudioVol) * rate;
+        }
+
+        // 25. The physics speed returns toward its target at the same pace in seconds at any frame rate; at
+        // 30 frames per second it keeps 80% of the remaining difference each frame.
+        currentPhysicsSpeed = physicsSpeed + (currentPhysicsSpeed - physicsSpeed) * PhysicsSpeedKeptFraction(Time.DeltaTime);
+    }
+
+    /// <summary>The part of the gap to the target physics speed that remains after a frame of the given length:
+    /// 0.8 per thirtieth of a second.</summary>
+    internal static float PhysicsSpeedKeptFraction(float deltaTime) => MathF.Pow(0.8f, 30f * deltaTime);
+
+    /// <summary>What the first frame of the step sets up (the start-up sequence may call it earlier; it runs once).</summary>
+    internal void EnsureFrameStepReady()
+    {
+        if (frameStepReady) return;
+        frameStepReady = true;
+        InitShakeDetection();
+        lastFpsCounterDisplay = Time.TimeSinceStart;
+        FindFingerAudio();
+        slimeMoveClip = audioSlimeMove?.Clip;
+    }
+
+    /// <summary>Whether the frame step moves the slime: not while the wait panel or the gallery's slime selection is shown.</summary>
+    public bool IsSlimePlayable()
+    {
+        if (Surroundings.IsWaitPanelShown) return false;
+        var gallery = SlimeGallery.Instance;
+        return gallery == null || !gallery.IsGalleryActive();
+    }
+
+    /// <summary>Play earns coins: the app is in the play state and the creator is inactive.</summary>
+    public bool IsPlayAddingCredit() => Surroundings.IsPlayState && Surroundings.IsCreatorInactive;
+
+    /// <summary>
+    /// Whether a finger acts on the slime: never one that started over the user interface; otherwise any, unless
+    /// the view has a touch area, which must contain the world point where the finger started.
+    /// </summary>
+    public static bool IsTouchingSlime(Finger finger)
+    {
+        if (finger.StartedOverGui) return false;
+        var g = Instance;
+        if (g == null || !g.Surroundings.HasTouchArea) return true;
+        var cam = Camera.Main;
+        if (cam == null) return true;
+        var world = cam.ScreenToWorldPoint(new Vector3(finger.StartScreenPosition, 0f));
+        return g.Surroundings.TouchAreaContains(world);
+    }
+
+    /// <summary>Remembers the finger's current point on the slime's plane as <see cref="latestFingerPos"/>.</summary>
+    public void SetLatestFinger(Finger finger)
+    {
+        var cam = Camera.Main;
+        if (cam == null) return;
+        float d = Vector3.Distance(Transform.Position, cam.Transform.Position);
+        latestFingerPos = Transform.InverseTransformPoint(finger.GetWorldPosition(d, cam));
+    }
+
+    /// <summary>Makes every current finger count as started over the user interface, so none touches the slime again
+    /// until it is lifted.</summary>
+    public void DisableFingers()
+    {
+        var fingers = Input.Fingers;
+        for (int i = 0; i < fingers.Count; i++) fingers[i].MarkStartedOverGui();
+        isFingerActive = false;
+        isFingerTouching = false;
+    }
+
+    /// <summary>Step 10: the demonstration finger exists while the guide plays its drag and reads as lifted the frame after.</summary>
+    void UpdateDemoFinger()
+    {
+        var s = Surroundings;
+        if (s.IsGuideDragPlaying)
+        {
+            var cam = Camera.Main;
+            if (cam == null) return;
+            var screen = cam.WorldToScreenPoint(s.GuidePointerWorldPosition);
+            var point = new Vector2(screen.X, screen.Y);
+            if (demoFinger == null) demoFinger = Finger.CreateVirtual(DemoFingerId, point);
+            else demoFinger.StepVirtual(point, Time.UnscaledDeltaTime);
+            frameFingers.Add(demoFinger);
+        }
+        else if (demoFinger != null && demoFinger.Set)
+        {
+            demoFinger.LiftVirtual();
+            frameFingers.Add(demoFinger);
+        }
+        else demoFinger = null;
+    }
+
+    /// <summary>Step 12 for one finger that touches the slime.</summary>
+    void TouchWithFinger(Finger finger, Camera cam, float now)
+    {
+        bool real = finger.Index != DemoFingerId;
+
+        // 1.
+        if (!fingerDataDict.TryGetValue(finger.Index, out var fd))
+        {
+            fd = new FingerData();
+            fingerDataDict[finger.Index] = fd;
+        }
+
+        // 2. The finger's movement on the slime's plane, in local units.
+        float dist = Vector3.Distance(Transform.Position, cam.Transform.Position);
+        var p0 = Transform.InverseTransformPoint(finger.GetLastWorldPosition(dist, cam));
+        var p1 = Transform.InverseTransformPoint(finger.GetWorldPosition(dist, cam));
+        latestFingerPos = p1;
+        var delta = p1 - p0;
+        float moved = delta.Length();
+
+        // 3.
+        if (real && !isFingerTouching) Surroundings.PlaySliderTouch(finger);
+
+        // 4. Touch-down, release and move feedback.
+        if (finger.Down)
+        {
+            targetSlimeMoveAudioVol = 1f;
+            if (audioSlimeMove != null) audioSlimeMove.Volume = 1f;
+            fd.averageLocalDelta = Vector3.Zero;
+            if (isStartAudioPlaying && audioSlimeStart != null && !audioSlimeStart.IsPlaying)
+            {
+                audioSlimeStartIsPlaying = true;
+                audioSlimeStart.Volume = audioSlimeStartVolume * RandomRange(0.8f, 1.2f);
+                SetSourcePitch(audioSlimeStart, audioSlimeStartPitch * RandomRange(0.85f, 1.15f));
+                audioSlimeStart.Play();
+            }
+            Feedback.PlayVibration(vibrationStart);
+        }
+        else if (finger.Up)
+        {
+            Feedback.PlayVibration(vibrationEnd);
+        }
+        else
+        {
+            vibrationFingerDistance += moved;
+            if (vibrationFingerDistance > vibrationMoveDistance)
+            {
+                Feedback.PlayVibration(vibrationMove);
+                vibrationFingerDistance = 0f;
+            }
+        }
+
+        // 5.
+        if (real && Time.FrameCount > 10 && !finger.IsOverGui) Surroundings.HideSocialPanelIfBlocking();
+
+        // 6.
+        if (real)
+        {
+            isFingerTouching = true;
+            lastFingerTouchTime = now;
+            if (moved > 0.05f) { isFingerActive = true; userPulled = true; }
+            if (finger.Up)
+            {
+                Surroundings.OnSlimeFingerUp();
+                QuestManager.Instance?.OnFingerUp();
+                if (Surroundings.CompletedCreationCount > 0)
+                {
+                    if (!Surroundings.IsPlaySliderOn) Economics.Instance?.OnPlayFingerUp();
+                    else Surroundings.PlaySliderFingerUp();
+                }
+            }
+        }
+
+        // 7, 8.
+        fd.averageLocalDelta += (delta - fd.averageLocalDelta) * 0.5f;
+        targetSlimeMoveAudioVol = MathF.Min(1f, MathF.Max(targetSlimeMoveAudioVol, 3f * moved));
+
+        // 9. Sub-steps; each passes the whole frame movement.
+        int n = SubStepCount(moved);
+        for (int k = 0; k < n; k++)
+        {
+            SwapBuffers();
+            var f = p0 + delta * (k / (float)n);
+            SweepFinger(finger, f, delta);
+        }
+    }
+
+    /// <summary>How many sub-steps a finger movement of this length takes: one per 0.4 units, at least 1, at most 5.</summary>
+    internal static int SubStepCount(float movement) => Math.Max(1, Math.Min(5, (int)MathF.Ceiling(movement / 0.4f)));
+
+    /// <summary>Visits the interior vertices row by row, starting on the side the finger moves toward. A vertex out of
+    /// the finger's reach only keeps its position, so that case is handled here without the full touch.</summary>
+    void SweepFinger(Finger finger, Vector3 f, Vector3 delta)
+    {
+        int rows = ymax - 2, cols = xmax - 2;
+        bool yDown = delta.Y > 0f, xDown = delta.X > 0f;
+        float reach = 1.4f * fingerRadius;
+        float reach2 = reach * reach;
+        float fx = f.X, fy = f.Y;
+        // The buffers stay the same arrays through the sweep; a popped bubble changes prev's content, which the
+        // vertices after it read.
+        var prev = prevPos;
+        var next = newPos;
+        if (prev.Length < xmax * ymax || next.Length < xmax * ymax) return;
+        ref var prev0 = ref MemoryMarshal.GetArrayDataReference(prev);
+        ref var next0 = ref MemoryMarshal.GetArrayDataReference(next);
+        int xStep = xDown ? -1 : 1;
+        int xFirst = xDown ? xmax - 2 : 1;
+        for (int ry = 0; ry < rows; ry++)
+        {
+            int y = yDown ? ymax - 2 - ry : 1 + ry;
+            int i = y * xmax + xFirst;
+            for (int rx = 0; rx < cols; rx++, i += xStep)
+            {
+                var pos = Unsafe.Add(ref prev0, i);
+                float dx = pos.X - fx, dy = pos.Y - fy;
+                if ((dx * dx + dy * dy) / reach2 > 1f) Unsafe.Add(ref next0, i) = pos;
+                else CalculateFingerTouch(finger, i, pos, f, delta);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Moves vertex i (previous position pos) under a finger at f that moved by delta this frame, writing the result
+    /// into <see cref="newPos"/>: the release kick when the finger went up, the bubble pop, the held vertex, the
+    /// plane move limited by the neighbour distances, the pressed depth and the flip protection.
+    /// </summary>
+    internal void CalculateFingerTouch(Finger finger, int i, Vector3 pos, Vector3 f, Vector3 delta)
+    {
+        // 1. Outside the finger's reach the vertex stays.
+        float dx = pos.X - f.X, dy = pos.Y - f.Y;
+        float reach = 1.4f * fingerRadius;
+        float q = (dx * dx + dy * dy) / (reach * reach);
+        if (q > 1f)
+        {
+            newPos[i] = pos;
+            return;
+        }
+
+        // 2. Falloff, close to 1 under the finger.
+        float g = 1f / (1f + MathF.Exp(-6f * ((fingerStrength + 1f) * (1f - 1.4f * MathF.Sqrt(q)) - 0.5f)));
+        var vd = vecData[i];
+
+        // 3. Release.
+        if (finger.Up)
+        {
+            newPos[i] = pos;
+            if (g > 0.25f)
+            {
+                float z = pos.Z, k = materialStickiness, kick = 0f;
+                if (z > 0f)
+                {
+                    if (g > 0.7f && pokeEffect > 0.01f)
+                    {
+                        kick = z * pokeEffect * 0.05f;
+                        k -= pokeEffect;
+                    }
+                    k += z * k * 0.15f;
+                }
+                vd.velocity += new Vector3(0f, kick, -2f * currentPhysicsSpeed * k);
+            }
+            if (audioSlimeStop != null && !audioSlimeStop.IsPlaying)
+            {
+                audioSlimeStopIsPlaying = true;
+                audioSlimeStop.Volume = audioSlimeStopVolume * RandomRange(0.8f, 1.2f);
+                SetSourcePitch(audioSlimeStop, audioSlimeStopPitch * RandomRange(0.85f, 1.15f));
+                audioSlimeStop.Play();
+            }
+            return;
+        }
+
+        // 4. A finger pops a sticky bubble at its centre.
+        if (g > 0.25f && vd.childBubbles != null)
+        {
+            foreach (int ring in vd.childBubbles) vecData[ring].isBubble = false;
+            vd.isBubble = false;
+            vd.childBubbles = null;
+            prevPos[i].Z = 0f;
+            var world = Transform.TransformPoint(new Vector3(pos.X, pos.Y, 0f));
+            Feedback.PlayBubblePop(new Vector2(world.X, world.Y));
+            Feedback.PlayVibration(vibrationEnd);
+            return;
+        }
+
+        // 5.
+        if (vd.isBubble)
+        {
+            newPos[i] = pos;
+            return;
+        }
+
+        // 6.
+        if (g > 0.25f && isFixedDuringSwipe) vd.isCurrentlyFixed = true;
+
+        // 7. The six triangle neighbours.
+        var prev = prevPos;
+        var r = prev[i + 1];
+        var l = prev[i - 1];
+        var b = prev[i - xmax];
+        var a = prev[i + xmax];
+        var bl = prev[i - xmax - 1];
+        var ar = prev[i + xmax + 1];
+
+        // 8. Plane move, unless it takes the vertex too far from a neighbour.
+        var c = new Vector3(pos.X + g * delta.X, pos.Y + g * delta.Y, pos.Z);
+        float limX = relativeMovementConstraint * xSize, limY = relativeMovementConstraint * ySize;
+        if (Beyond(c, r, limX) || Beyond(c, l, limX) || Beyond(c, a, limY) || Beyond(c, b, limY))
+        {
+            c.X = pos.X;
+            c.Y = pos.Y;
+        }
+
+        // 9. Depth: toward the pressed depth, averaged with the four neighbours.
+        float p = fingerPressStrength;
+        float cap = (0.5f * g + 0.5f) * 3.4f * p;
+        float t = pos.Z + g * p;
+        float pressed = p > 0f ? MathF.Min(cap, t) : MathF.Max(cap, t);
+        c.Z = (r.Z + l.Z + a.Z + b.Z + 6f * (0.3f * pressed + 0.7f * pos.Z)) / 10f;
+
+        // 10. Flip protection over the fan (R, B), (B, BL), (BL, L), (L, A), (A, AR), (AR, R).
+        int level = (int)flipProtectionLevel;
+        if (level >= 50 && level <= 75)
+        {
+            c = HandleTriangleFlip(pos, c, r, b);
+            c = HandleTriangleFlip(pos, c, b, bl);
+            c = HandleTriangleFlip(pos, c, bl, l);
+            c = HandleTriangleFlip(pos, c, l, a);
+            c = HandleTriangleFlip(pos, c, a, ar);
+            c = HandleTriangleFlip(pos, c, ar, r);
+        }
+        if (level >= 75)
+        {
+            if (IsFlip(r - c, b - c) || IsFlip(b - c, bl - c) || IsFlip(bl - c, l - c) ||
+                IsFlip(l - c, a - c) || IsFlip(a - c, ar - c) || IsFlip(ar - c, r - c))
+                c = pos;
+        }
+
+        // 11.
+        newPos[i] = c;
+    }
+
+    /// <summary>The plane distance from u to v is greater than the limit.</summary>
+    static bool Beyond(Vector3 u, Vector3 v, float limit)
+    {
+        if (limit < 0f) return true;
+        float x = u.X - v.X, y = u.Y - v.Y;
+        return x * x + y * y > limit * limit;
+    }
+
+    float RandomRange(float min, float max) => min + (max - min) * random.NextSingle();
+}
