@@ -183,7 +183,7 @@ public sealed class CanvasGroup : Behaviour
     {
         for (var t = go.Transform; t != null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
+            foreach (var c in new ComponentsOf(t.GameObject))
                 if (c is CanvasGroup g && g.IsActiveAndEnabled)
                 {
                     if (!g.Interactable) return false;

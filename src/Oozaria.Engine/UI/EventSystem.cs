@@ -23,10 +23,13 @@ public class BaseEventData
 {
     public BaseEventData(EventSystem eventSystem) => EventSystem = eventSystem;
 
+    /// <summary>An event of the current engine's event system.</summary>
+    public BaseEventData() : this(EventSystem.Current) { }
+
     public EventSystem EventSystem { get; }
 
     /// <summary>Set by a handler that consumed the event.</summary>
-    public bool Used { get; private set; }
+    public bool Used { get; set; }
 
     public void Use() => Used = true;
 
@@ -45,6 +48,9 @@ public readonly record struct RaycastResult(GameObject GameObject, Graphic Graph
 public class PointerEventData : BaseEventData
 {
     public PointerEventData(EventSystem eventSystem) : base(eventSystem) { }
+
+    /// <summary>A fresh pointer event of the current engine's event system (for sending events from code).</summary>
+    public PointerEventData() { }
 
     public int PointerId { get; set; }
     /// <summary>Screen position in pixels, origin lower-left.</summary>
@@ -84,18 +90,18 @@ public static class ExecuteEvents
 {
     [ThreadStatic] static List<IEventSystemHandler>? scratch;
 
-    public static readonly Action<IPointerEnterHandler, BaseEventData> PointerEnterHandler = static (h, e) => h.OnPointerEnter((PointerEventData)e);
-    public static readonly Action<IPointerExitHandler, BaseEventData> PointerExitHandler = static (h, e) => h.OnPointerExit((PointerEventData)e);
-    public static readonly Action<IPointerDownHandler, BaseEventData> PointerDownHandler = static (h, e) => h.OnPointerDown((PointerEventData)e);
-    public static readonly Action<IPointerUpHandler, BaseEventData> PointerUpHandler = static (h, e) => h.OnPointerUp((PointerEventData)e);
-    public static readonly Action<IPointerClickHandler, BaseEventData> PointerClickHandler = static (h, e) => h.OnPointerClick((PointerEventData)e);
+    public static readonly Action<IPointerEnterHandler, BaseEventData> PointerEnter = static (h, e) => h.OnPointerEnter((PointerEventData)e);
+    public static readonly Action<IPointerExitHandler, BaseEventData> PointerExit = static (h, e) => h.OnPointerExit((PointerEventData)e);
+    public static readonly Action<IPointerDownHandler, BaseEventData> PointerDown = static (h, e) => h.OnPointerDown((PointerEventData)e);
+    public static readonly Action<IPointerUpHandler, BaseEventData> PointerUp = static (h, e) => h.OnPointerUp((PointerEventData)e);
+    public static readonly Action<IPointerClickHandler, BaseEventData> PointerClick = static (h, e) => h.OnPointerClick((PointerEventData)e);
     public static readonly Action<IInitializePotentialDragHandler, BaseEventData> InitializePotentialDrag = static (h, e) => h.OnInitializePotentialDrag((PointerEventData)e);
-    public static readonly Action<IBeginDragHandler, BaseEventData> BeginDragHandler = static (h, e) => h.OnBeginDrag((PointerEventData)e);
-    public static readonly Action<IDragHandler, BaseEventData> DragHandler = static (h, e) => h.OnDrag((PointerEventData)e);
-    public static readonly Action<IEndDragHandler, BaseEventData> EndDragHandler = static (h, e) => h.OnEndDrag((PointerEventData)e);
-    public static readonly Action<IDropHandler, BaseEventData> DropHandler = static (h, e) => h.OnDrop((PointerEventData)e);
-    public static readonly Action<ISelectHandler, BaseEventData> SelectHandler = static (h, e) => h.OnSelect(e);
-    public static readonly Action<IDeselectHandler, BaseEventData> DeselectHandler = static (h, e) => h.OnDeselect(e);
+    public static readonly Action<IBeginDragHandler, BaseEventData> BeginDrag = static (h, e) => h.OnBeginDrag((PointerEventData)e);
+    public static readonly Action<IDragHandler, BaseEventData> Drag = static (h, e) => h.OnDrag((PointerEventData)e);
+    public static readonly Action<IEndDragHandler, BaseEventData> EndDrag = static (h, e) => h.OnEndDrag((PointerEventData)e);
+    public static readonly Action<IDropHandler, BaseEventData> Drop = static (h, e) => h.OnDrop((PointerEventData)e);
+    public static readonly Action<ISelectHandler, BaseEventData> Select = static (h, e) => h.OnSelect(e);
+    public static readonly Action<IDeselectHandler, BaseEventData> Deselect = static (h, e) => h.OnDeselect(e);
 
     static bool Accepts(Component c) => c is not Behaviour b || b.IsActiveAndEnabled;
 
@@ -105,7 +111,7 @@ public static class ExecuteEvents
         if (target == null || target.IsDestroyed) return false;
         var list = scratch ??= new List<IEventSystemHandler>();
         int start = list.Count;
-        foreach (var c in target.Components)
+        foreach (var c in new ComponentsOf(target))
             if (c is T && Accepts(c)) list.Add((IEventSystemHandler)c);
         int count = list.Count - start;
         for (int i = 0; i < count; i++)
@@ -129,7 +135,7 @@ public static class ExecuteEvents
     /// <summary>Whether the object itself has an enabled handler of type T.</summary>
     public static bool CanHandleEvent<T>(GameObject go) where T : IEventSystemHandler
     {
-        foreach (var c in go.Components)
+        foreach (var c in new ComponentsOf(go))
             if (c is T && Accepts(c)) return true;
         return false;
     }
@@ -190,8 +196,8 @@ public sealed class EventSystem
         data ??= new BaseEventData(this);
         var old = selected;
         selected = go;
-        if (old != null) ExecuteEvents.Execute(old, data, ExecuteEvents.DeselectHandler);
-        if (go != null) ExecuteEvents.Execute(go, data, ExecuteEvents.SelectHandler);
+        if (old != null) ExecuteEvents.Execute(old, data, ExecuteEvents.Deselect);
+        if (go != null) ExecuteEvents.Execute(go, data, ExecuteEvents.Select);
     }
 
     /// <summary>Every UI graphic under the event's position, top-most first, from the canvases as they are now.</summary>
@@ -290,7 +296,7 @@ public sealed class EventSystem
 
         if (data.PointerEnter != over) EnterExit(data, over);
 
-        var pressed = ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.PointerDownHandler)
+        var pressed = ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.PointerDown)
                       ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
         float now = (float)context.Time.UnscaledTime;
         if (pressed != null && lastPress.TryGetValue(data.PointerId, out var last) && last.go == pressed && now - last.time < DoubleClickTime)
@@ -312,34 +318,34 @@ public sealed class EventSystem
         if (!data.Dragging && (!data.UseDragThreshold ||
             (data.PressPosition - data.Position).LengthSquared() >= PixelDragThreshold * PixelDragThreshold))
         {
-            ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.BeginDragHandler);
+            ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.BeginDrag);
             data.Dragging = true;
         }
         if (!data.Dragging) return;
         // Once a drag begins the press no longer makes a click.
         if (data.PointerPress != data.PointerDrag)
         {
-            ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerUpHandler);
+            ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerUp);
             data.EligibleForClick = false;
             data.PointerPress = null;
             data.RawPointerPress = null;
         }
-        if (data.PointerDrag != null) ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.DragHandler);
+        if (data.PointerDrag != null) ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.Drag);
     }
 
     void Release(PointerEventData data, GameObject? over)
     {
-        ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerUpHandler);
+        ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerUp);
         var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
         if (data.PointerClick != null && data.PointerClick == clickHandler && data.EligibleForClick)
-            ExecuteEvents.Execute(data.PointerClick, data, ExecuteEvents.PointerClickHandler);
+            ExecuteEvents.Execute(data.PointerClick, data, ExecuteEvents.PointerClick);
         else if (data.PointerDrag != null && data.Dragging)
-            ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.DropHandler);
+            ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.Drop);
         data.EligibleForClick = false;
         data.PointerPress = null;
         data.PointerClick = null;
         data.RawPointerPress = null;
-        if (data.PointerDrag != null && data.Dragging) ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.EndDragHandler);
+        if (data.PointerDrag != null && data.Dragging) ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.EndDrag);
         data.Dragging = false;
         data.PointerDrag = null;
         // A lifted finger is no longer over anything.
@@ -351,7 +357,7 @@ public sealed class EventSystem
         if (newEnter == null || data.PointerEnter == null)
         {
             for (int i = 0; i < data.Hovered.Count; i++)
-                ExecuteEvents.Execute(data.Hovered[i], data, ExecuteEvents.PointerExitHandler);
+                ExecuteEvents.Execute(data.Hovered[i], data, ExecuteEvents.PointerExit);
             data.Hovered.Clear();
             if (newEnter == null)
             {
@@ -366,14 +372,14 @@ public sealed class EventSystem
         {
             for (var t = data.PointerEnter.Transform; t != null && t.GameObject != common; t = t.Parent)
             {
-                ExecuteEvents.Execute(t.GameObject, data, ExecuteEvents.PointerExitHandler);
+                ExecuteEvents.Execute(t.GameObject, data, ExecuteEvents.PointerExit);
                 data.Hovered.Remove(t.GameObject);
             }
         }
         data.PointerEnter = newEnter;
         for (var t = newEnter.Transform; t != null && t.GameObject != common; t = t.Parent)
         {
-            ExecuteEvents.Execute(t.GameObject, data, ExecuteEvents.PointerEnterHandler);
+            ExecuteEvents.Execute(t.GameObject, data, ExecuteEvents.PointerEnter);
             data.Hovered.Add(t.GameObject);
         }
     }

@@ -56,7 +56,7 @@ public static class LayoutUtility
     {
         float value = defaultValue;
         int priority = int.MinValue;
-        foreach (var c in rect.GameObject.Components)
+        foreach (var c in new ComponentsOf(rect.GameObject))
         {
             if (c is not ILayoutElement e) continue;
             if (c is Behaviour b && !b.IsActiveAndEnabled) continue;
@@ -185,7 +185,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
         {
             if (children[i] is not RectTransform rt || !rt.GameObject.ActiveSelf) continue;
             bool ignore = false;
-            foreach (var c in rt.GameObject.Components)
+            foreach (var c in new ComponentsOf(rt.GameObject))
                 if (c is ILayoutIgnorer ig && (c is not Behaviour b || b.Enabled) && ig.IgnoreLayout) { ignore = true; break; }
             if (!ignore) rectChildren.Add(rt);
         }

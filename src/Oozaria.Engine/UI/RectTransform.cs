@@ -143,6 +143,7 @@ public class RectTransform : Transform
         Set(ref sd, axis, size);
         float p = axis == 0 ? pivot.X : pivot.Y;
         Set(ref ap, axis, end ? -inset - size * (1 - p) : inset + size * p);
+        if (aMin == anchorMin && aMax == anchorMax && sd == sizeDelta && ap == anchoredPosition) return;
         anchorMin = aMin; anchorMax = aMax; sizeDelta = sd; anchoredPosition = ap;
         Touch();
     }
@@ -155,6 +156,8 @@ public class RectTransform : Transform
     /// <summary>Sets anchors, pivot, anchored position and size delta in one change.</summary>
     public void SetLayout(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {
+        if (this.anchorMin == anchorMin && this.anchorMax == anchorMax && this.pivot == pivot
+            && this.anchoredPosition == anchoredPosition && this.sizeDelta == sizeDelta) return;
         this.anchorMin = anchorMin; this.anchorMax = anchorMax; this.pivot = pivot;
         this.anchoredPosition = anchoredPosition; this.sizeDelta = sizeDelta;
         Touch();

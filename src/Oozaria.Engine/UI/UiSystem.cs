@@ -35,6 +35,10 @@ public sealed class UiSystem
     /// <summary>The UI of an engine, made on first use.</summary>
     public static UiSystem For(EngineContext context) => systems.GetValue(context, static c => new UiSystem(c));
 
+    /// <summary>The UI of an engine if it has one (no canvas was ever enabled and nothing asked for it: none).</summary>
+    public static bool TryGet(EngineContext context, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out UiSystem? ui) =>
+        systems.TryGetValue(context, out ui);
+
     /// <summary>The UI of the current engine.</summary>
     public static UiSystem Current => For(EngineContext.Current);
 

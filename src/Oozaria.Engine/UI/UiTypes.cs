@@ -92,3 +92,25 @@ internal static class UiMath
         return Rect.MinMax(x0, y0, x1, y1);
     }
 }
+
+/// <summary>Walks an object's components by index, without the allocation of an interface enumerator.</summary>
+internal readonly struct ComponentsOf
+{
+    readonly IReadOnlyList<Component> list;
+
+    public ComponentsOf(GameObject go) => list = go.Components;
+
+    public Enumerator GetEnumerator() => new(list);
+
+    public struct Enumerator
+    {
+        readonly IReadOnlyList<Component> list;
+        int index;
+
+        public Enumerator(IReadOnlyList<Component> list) { this.list = list; index = -1; }
+
+        public readonly Component Current => list[index];
+
+        public bool MoveNext() => ++index < list.Count;
+    }
+}

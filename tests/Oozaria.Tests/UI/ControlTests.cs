@@ -182,6 +182,20 @@ public class ControlTests
     }
 
     [Fact]
+    public void A_failing_click_handler_is_logged_and_the_others_still_run()
+    {
+        using var kit = new UiTestKit();
+        int ran = 0;
+        var button = UiBuilder.CreateButton(kit.Root, "Buy");
+        button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
+        button.OnClick.AddListener(() => ran++);
+        Log.ClearRecent();
+        button.Press();
+        Assert.Equal(1, ran);
+        Assert.Contains(Log.Recent, l => l.level == LogLevel.Error && l.message.Contains("boom"));
+    }
+
+    [Fact]
     public void Instantiated_buttons_keep_their_handlers_but_do_not_share_them()
     {
         using var kit = new UiTestKit();

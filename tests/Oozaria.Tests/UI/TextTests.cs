@@ -195,3 +195,20 @@ public class TextTests
         Assert.Equal(DefaultFont.LineHeight(30), t.PreferredHeight, 3);
     }
 }
+
+public class ArabicShaperTests
+{
+    [Theory]
+    [InlineData("مرحبا", "\uFEE3\uFEAE\uFEA3\uFE92\uFE8E")]        // meem initial, reh final, hah initial, beh medial, alef final
+    [InlineData("سلام", "\uFEB3\uFEFC\uFEE1")]                     // lam-alef ligature, joined to the seen before it
+    [InlineData("لا", "\uFEFB")]                                    // the ligature alone
+    [InlineData("بَب", "\uFE91\u064E\uFE90")]                       // a mark between letters keeps the join
+    [InlineData("ok 1", "ok 1")]
+    public void Letters_take_their_joined_forms(string logical, string shaped)
+    {
+        Assert.Equal(shaped, ArabicShaper.Shape(logical));
+        // The default font chain has every form.
+        var font = Font.GetDefault(HeadlessEngine.RepoAssets);
+        Assert.All(shaped, c => Assert.True(font.HasCharacter(c), $"U+{(int)c:X4} missing"));
+    }
+}
