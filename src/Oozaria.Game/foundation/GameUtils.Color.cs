@@ -210,8 +210,7 @@ public static partial class GameUtils
     /// </summary>
     public static Texture2D textureFromSprite(Sprite sprite)
     {
-        if (sprite.Texture is not Texture2D src)
-            throw new ArgumentException("Sprite texture is not a CPU texture.");
+        var src = sprite.Texture;
         if (sprite.Rect.width == src.Width) return src;
         try
         {

@@ -226,18 +226,18 @@ public static partial class GameUtils
     public static void TriggerPointerEnterDownUpEvents(GameObject obj)
     {
         var e = NewPointerEvent(obj);
-        ExecuteEvents.Execute(obj, e, ExecuteEvents.PointerEnterHandler);
-        ExecuteEvents.Execute(obj, e, ExecuteEvents.PointerDownHandler);
-        ExecuteEvents.Execute(obj, e, ExecuteEvents.PointerUpHandler);
+        ExecuteEvents.Execute(obj, e, ExecuteEvents.PointerEnter);
+        ExecuteEvents.Execute(obj, e, ExecuteEvents.PointerDown);
+        ExecuteEvents.Execute(obj, e, ExecuteEvents.PointerUp);
     }
 
     public static void TriggerPointerDownEvent(GameObject obj) =>
-        ExecuteEvents.Execute(obj, NewPointerEvent(obj), ExecuteEvents.PointerDownHandler);
+        ExecuteEvents.Execute(obj, NewPointerEvent(obj), ExecuteEvents.PointerDown);
 
     public static void TriggerPointerUpEvent(GameObject obj) =>
-        ExecuteEvents.Execute(obj, NewPointerEvent(obj), ExecuteEvents.PointerUpHandler);
+        ExecuteEvents.Execute(obj, NewPointerEvent(obj), ExecuteEvents.PointerUp);
 
-    static PointerEventData NewPointerEvent(GameObject obj) => new(EventSystem.Current) { PointerEnter = obj, PointerPress = obj };
+    static PointerEventData NewPointerEvent(GameObject obj) => new() { PointerEnter = obj, PointerPress = obj };
 
     /// <summary>Sets the pitch clamped to 0.3..3.</summary>
     public static void SetAudioPitch(AudioSource source, float pitch) => source.Pitch = Math.Clamp(pitch, 0.3f, 3f);

@@ -252,7 +252,8 @@ public sealed class ColourTextureTests
         Assert.Equal(tex.RawPixels[2 + 1 * 6], part.RawPixels[0]);
         Assert.Equal(tex.RawPixels[4 + 2 * 6], part.RawPixels[2 + 1 * 3]);
 
-        // A sprite can no longer reach past its texture: the engine refuses to make one.
-        Assert.Throws<ArgumentException>(() => Sprite.Create(tex, new Rect(4, 0, 4, 4), Vector2.Zero));
+        Log.ClearRecent();
+        Assert.Same(tex, GameUtils.textureFromSprite(Sprite.Create(tex, new Rect(4, 0, 4, 4), Vector2.Zero)));
+        Assert.Contains(Log.Recent, l => l.level == LogLevel.Error && l.message.StartsWith("TextureFromSprite error: "));
     }
 }
