@@ -72,8 +72,9 @@ public static class MainScreenBuilder
         social.GameObject.AddComponent<CanvasGroup>();
         social.GameObject.AddComponent<ResizeBySafeAreaBottom>().resizeTop = true;
 
-        var panel = UiBuilder.CreateStretched(social, "Panel");
+        var panel = UiBuilder.CreateChild(social, "Panel").Place(AnchorPreset.StretchBottom, new Vector2(0, 470));
         Card(panel, 44);
+        panel.GameObject.AddComponent<SocialPanelLayout>();
 
         // The rename field lies under the label row and shows while the row is hidden.
         var field = UiBuilder.CreateInputField(panel, "DummySlimeNameInput", "", 52);
@@ -91,6 +92,7 @@ public static class MainScreenBuilder
             ph.Alignment = TextAnchor.MiddleCenter;
             Localize(ph, "Name your slime");
         }
+        field.GameObject.SetActive(false);
 
         var renamePanel = UiBuilder.CreateChild(panel, "RenamePanel").Place(AnchorPreset.StretchTop, new Vector2(-64, 120), new Vector2(0, -24));
         var renameBg = renamePanel.GameObject.AddComponent<Image>();
@@ -121,7 +123,7 @@ public static class MainScreenBuilder
         row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
 
         ActionButton(buttons, "ShareButton", "share", "Share", UiArt.AccentPink, true);
-        ActionButton(buttons, "ShareButtonDisabled", "share", "Share", UiArt.Disabled, false);
+        ActionButton(buttons, "ShareButtonDisabled", "share", "Share", UiArt.Disabled, false).SetActive(false);
         var gift = ActionButton(buttons, "GiftButton", "gift", "Gift", UiArt.Sun, true);
         var badge = Pill(gift.Transform, "NewGiftFeatureBadge", UiArt.Danger);
         badge.Place(AnchorPreset.TopRight, new Vector2(120, 54), new Vector2(6, 6));
@@ -468,18 +470,18 @@ public static class MainScreenBuilder
         img.RectTransform!.Place(preset, size);
     }
 
-    /// <summary>A rounded white card with a soft shadow behind it.</summary>
+    /// <summary>A rounded white card with a soft shadow behind it: children "Shadow" and "Fill" drawn before the card's content.</summary>
     static void Card(RectTransform rt, int radius)
     {
-        var shadow = UiBuilder.CreateImage(rt, "Shadow", UiArt.Shadow(radius, 28), new Color(0.25f, 0.1f, 0.4f, 0.55f));
+        var fill = UiBuilder.CreateImage(rt, "Fill", UiArt.RoundedRect(radius), UiArt.Panel);
+        fill.Type = Image.ImageType.Sliced;
+        fill.RectTransform!.Stretch();
+        fill.Transform.SetAsFirstSibling();
+        var shadow = UiBuilder.CreateImage(rt, "Shadow", UiArt.Shadow(radius, 28), new Color(0.25f, 0.1f, 0.4f, 0.5f));
         shadow.Type = Image.ImageType.Sliced;
         shadow.RaycastTarget = false;
         shadow.RectTransform!.StretchWithMargins(-28, -36, -28, -20);
         shadow.Transform.SetAsFirstSibling();
-        var img = rt.GameObject.GetComponent<Image>() ?? rt.GameObject.AddComponent<Image>();
-        img.Sprite = UiArt.RoundedRect(radius);
-        img.Type = Image.ImageType.Sliced;
-        img.Color = UiArt.Panel;
     }
 
     static RectTransform Pill(Transform parent, string name, Color color)
@@ -516,7 +518,7 @@ public static class MainScreenBuilder
         var img = UiBuilder.CreateImage(disc.Transform, "Icon", UiArt.Icon(icon), enabled ? Color.White : UiArt.Disabled);
         img.RectTransform!.StretchWithMargins(34, 34, 34, 34);
         img.RaycastTarget = false;
-        var text = UiBuilder.CreateText(rt, "Caption", caption, 38, enabled ? UiArt.Ink : UiArt.Disabled);
+        var text = UiBuilder.CreateText(rt, "Caption", caption, 38, enabled ? UiArt.Ink : UiArt.InkSoft);
         text.RectTransform!.Place(AnchorPreset.StretchBottom, new Vector2(40, 70));
         text.FontStyle = FontStyle.Bold;
         text.ResizeTextForBestFit = true;

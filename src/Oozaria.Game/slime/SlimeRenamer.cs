@@ -43,6 +43,7 @@ public class SlimeRenamer : ScriptBehaviour
         if (input == null) return;
         var label = SlimeCreator.NormalizeLabelText(input.Text).Trim();
         RenameCurrentSlime(label);
+        input.GameObject.SetActive(false);
         RenamePanel()?.SetActive(true);
     }
 
