@@ -13,7 +13,12 @@ public partial class SlimeCreator : ScriptBehaviour
     /// <summary>Analytics event counted for every finished creation.</summary>
     public const string CREATE_DONE_KEY = "CreateDone";
 
-    public static SlimeCreator? Instance { get; private set; }
+    static SlimeCreator? instance;
+    static EngineContext? instanceEngine;
+
+    /// <summary>The single instance of the running engine.</summary>
+    public static SlimeCreator? Instance =>
+        instance != null && !instance.IsDestroyed && EngineContext.HasCurrent && ReferenceEquals(instanceEngine, EngineContext.Current) ? instance : null;
 
     public State state = State.Inactive;
     public bool isUndo;
@@ -25,13 +30,14 @@ public partial class SlimeCreator : ScriptBehaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        instance = this;
+        instanceEngine = EngineContext.Current;
         isAtLeastOneCreationCompleted = GetCompletedCreationCount() > 0;
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (instance == this) instance = null;
     }
 
     /// <summary>Longest label, in characters (the label input's limit).</summary>

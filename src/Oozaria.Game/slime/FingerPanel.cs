@@ -4,16 +4,25 @@
 /// </summary>
 public partial class FingerPanel : MustInit.Item
 {
-    public static FingerPanel? Instance { get; private set; }
+    static FingerPanel? instance;
+    static EngineContext? instanceEngine;
+
+    /// <summary>The single instance of the running engine.</summary>
+    public static FingerPanel? Instance =>
+        instance != null && !instance.IsDestroyed && EngineContext.HasCurrent && ReferenceEquals(instanceEngine, EngineContext.Current) ? instance : null;
 
     /// <summary>The guide was switched off (<see cref="Hide"/>) and not chosen again since.</summary>
     public bool isHidden = true;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        instanceEngine = EngineContext.Current;
+    }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (instance == this) instance = null;
     }
 
     /// <summary>Switches the hand off.</summary>
