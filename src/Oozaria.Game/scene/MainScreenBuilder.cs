@@ -71,6 +71,7 @@ public static class MainScreenBuilder
         var social = UiBuilder.CreateChild(rec, "SocialPanel").Place(AnchorPreset.StretchBottom, new Vector2(-72, 470), new Vector2(0, 36));
         social.GameObject.AddComponent<CanvasGroup>();
         social.GameObject.AddComponent<ResizeBySafeAreaBottom>().resizeTop = true;
+        social.GameObject.AddComponent<ScaleTablet>();
 
         var panel = UiBuilder.CreateChild(social, "Panel").Place(AnchorPreset.StretchBottom, new Vector2(0, 470));
         Card(panel, 44);
@@ -78,7 +79,7 @@ public static class MainScreenBuilder
 
         // The rename field lies under the label row and shows while the row is hidden.
         var field = UiBuilder.CreateInputField(panel, "DummySlimeNameInput", "", 52);
-        field.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-180, 110), new Vector2(0, -28));
+        field.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-280, 110), new Vector2(0, -28));
         var fieldImage = field.GetComponent<Image>()!;
         fieldImage.Sprite = UiArt.RoundedRect(40);
         fieldImage.Type = Image.ImageType.Sliced;
@@ -94,7 +95,7 @@ public static class MainScreenBuilder
         }
         field.GameObject.SetActive(false);
 
-        var renamePanel = UiBuilder.CreateChild(panel, "RenamePanel").Place(AnchorPreset.StretchTop, new Vector2(-64, 120), new Vector2(0, -24));
+        var renamePanel = UiBuilder.CreateChild(panel, "RenamePanel").Place(AnchorPreset.StretchTop, new Vector2(-260, 120), new Vector2(0, -24));
         var renameBg = renamePanel.GameObject.AddComponent<Image>();
         renameBg.Sprite = UiArt.RoundedRect(40);
         renameBg.Type = Image.ImageType.Sliced;
@@ -142,6 +143,7 @@ public static class MainScreenBuilder
         var maximize = UiBuilder.CreateChild(rec, "MaximizeSocialButton").Place(AnchorPreset.BottomCenter, new Vector2(200, 120), new Vector2(0, 48));
         maximize.GameObject.AddComponent<CanvasGroup>();
         maximize.GameObject.AddComponent<ResizeBySafeAreaBottom>().resizeTop = true;
+        maximize.GameObject.AddComponent<ScaleTablet>();
         var maxBg = maximize.GameObject.AddComponent<Image>();
         maxBg.Sprite = UiArt.RoundedRect(56);
         maxBg.Type = Image.ImageType.Sliced;
@@ -191,6 +193,7 @@ public static class MainScreenBuilder
 
         var coins = Pill(bar, "CoinsHolder", UiArt.Panel);
         coins.Place(AnchorPreset.MiddleRight, new Vector2(330, 104), new Vector2(-36, -14));
+        coins.GameObject.AddComponent<ScaleTablet>();
         var coin = UiBuilder.CreateImage(coins, "CoinIcon", UiArt.Icon("coin"), UiArt.Sun);
         coin.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(84, 84), new Vector2(12, 0));
         coin.RaycastTarget = false;
@@ -204,6 +207,7 @@ public static class MainScreenBuilder
     {
         var back = UiBuilder.CreateChild(root, "BackPanel").Place(AnchorPreset.TopLeft, new Vector2(170, 170), new Vector2(30, -10));
         back.GameObject.AddComponent<LowerByTransformHeight>();
+        back.GameObject.AddComponent<ScaleTablet>();
         var home = IconButton(back, "HomeButton", "home", 150, Color.White, background: UiArt.Accent);
         home.RectTransform!.Place(AnchorPreset.Center, new Vector2(150, 150));
         var badge = Pill(back, "HomeGachaBadge", UiArt.Danger);
@@ -220,6 +224,7 @@ public static class MainScreenBuilder
         var c = UiBuilder.CreateCanvas("RecordCutoutCanvas", ReferenceResolution, 0f, 8);
         var panel = UiBuilder.CreateChild(c.Transform, "CreateRecordPanel").Place(AnchorPreset.TopRight, new Vector2(200, 250), new Vector2(-36, -20));
         panel.GameObject.AddComponent<LowerByTransformHeight>();
+        panel.GameObject.AddComponent<ScaleTablet>();
         Jar(panel, "CanisterHolder", new Vector2(200, 250), withLabel: false);
     }
 
@@ -230,7 +235,7 @@ public static class MainScreenBuilder
         var galleryObject = new GameObject("SlimeGallery");
         var panel = UiBuilder.CreateStretched(root, "SlimeSelectPanel");
         var bg = panel.GameObject.AddComponent<Image>();
-        bg.Color = new Color(0.97f, 0.95f, 1f, 0.9f);
+        bg.Color = new Color(0.96f, 0.94f, 1f, 1f);
 
         var content = UiBuilder.CreateStretched(panel, "SelectContent", 0, 230, 0, 170);
         content.GameObject.AddComponent<LowerByTransformHeight>();
@@ -264,12 +269,12 @@ public static class MainScreenBuilder
     {
         var menu = UiBuilder.CreateChild(root, "MainMenu").Place(AnchorPreset.StretchBottom, new Vector2(-72, 190), new Vector2(0, 36));
         menu.GameObject.AddComponent<ResizeBySafeAreaBottom>().resizeTop = true;
+        menu.GameObject.AddComponent<ScaleTablet>();
         Card(menu, 60);
         var cats = UiBuilder.CreateChild(menu, "CategoriesHolder").Place(AnchorPreset.StretchMiddle, new Vector2(-420, 150), new Vector2(-150, 0));
-        var slimes = UiBuilder.CreateText(cats, "CategoryText", "Choose a slime", 46, UiArt.Ink, TextAnchor.MiddleLeft);
-        slimes.RectTransform!.StretchWithMargins(30, 0, 0, 0);
-        slimes.FontStyle = FontStyle.Bold;
-        Localize(slimes, "Choose a slime");
+        var coinsIcon = UiBuilder.CreateImage(cats, "CategoryIcon", UiArt.Icon("star"), UiArt.Sun);
+        coinsIcon.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(90, 90), new Vector2(30, 0));
+        coinsIcon.RaycastTarget = false;
 
         var create = Pill(menu, "CreateButton", UiArt.AccentPink);
         create.Place(AnchorPreset.MiddleRight, new Vector2(330, 130), new Vector2(-30, 0));
@@ -318,6 +323,7 @@ public static class MainScreenBuilder
         var delete = Dimmed(dialogs, "SlimeDeletePanel");
         delete.GameObject.AddComponent<ModalPanel>();
         var card = UiBuilder.CreateChild(delete, "Card").Place(AnchorPreset.Center, new Vector2(920, 1060));
+        card.GameObject.AddComponent<ScaleTablet>();
         Card(card, 64);
         Jar(card, "CanisterHolder", new Vector2(300, 380), withLabel: true).RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(300, 380), new Vector2(0, -70));
         var title = UiBuilder.CreateText(card, "Title", "Delete this slime?", 62, UiArt.Ink);
@@ -337,7 +343,7 @@ public static class MainScreenBuilder
 
     static void BuildNotification(Transform root)
     {
-        var toast = UiBuilder.CreateChild(root, "NotificationPanel").Place(AnchorPreset.TopCenter, new Vector2(960, 150), new Vector2(0, -20));
+        var toast = UiBuilder.CreateChild(root, "NotificationPanel").Place(AnchorPreset.TopCenter, new Vector2(960, 150), new Vector2(0, -210));
         toast.GameObject.AddComponent<LowerByTransformHeight>();
         var cg = toast.GameObject.AddComponent<CanvasGroup>();
         cg.BlocksRaycasts = false;

@@ -69,13 +69,13 @@ public class SlimeSelectionGrid : ScriptBehaviour
         });
 
         if (!icons.TryGetValue(e.name, out var tex)) icons[e.name] = tex = e.texture;
+        bool labelled = e.label.Length > 0;
         var icon = UiBuilder.CreateRawImage(tile.Transform, "Icon", tex);
-        icon.RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(270, 270), new Vector2(0, -18));
+        icon.RectTransform!.Place(AnchorPreset.TopCenter, labelled ? new Vector2(270, 270) : new Vector2(290, 290), new Vector2(0, labelled ? -18 : -40));
         icon.RaycastTarget = false;
         if (tex == null) icon.Color = UiArt.Disabled;
 
-        string caption = e.label.Length > 0 ? e.label : "";
-        var text = UiBuilder.CreateText(tile.Transform, "Label", BidiText.LogicalToVisual(caption), 34, UiArt.Ink);
+        var text = UiBuilder.CreateText(tile.Transform, "Label", BidiText.LogicalToVisual(e.label), 34, UiArt.Ink);
         text.RectTransform!.Place(AnchorPreset.StretchBottom, new Vector2(-24, 70), new Vector2(0, 6));
         text.RichText = false;
         text.FontStyle = FontStyle.Bold;
