@@ -47,8 +47,8 @@ public static class SlimeObjectBuilder
     public static Material CreateSlimeMaterial()
     {
         var texture = SlimeMarbleTexture.Create(256,
-            baseColor: new Color(0.93f, 0.30f, 0.66f),
-            swirlColor: new Color(1.00f, 0.72f, 0.88f),
+            baseColor: new Color(0.86f, 0.16f, 0.58f),
+            swirlColor: new Color(0.98f, 0.52f, 0.80f),
             sparkleColor: new Color(1f, 1f, 1f));
         var m = new Material(Shader.Find(SlimeShaderName)) { Name = "SlimeMaterial" };
         m.MainTexture = texture;
@@ -93,7 +93,7 @@ public static class SlimeObjectBuilder
         keyLight.Type = LightType.Directional;
         keyLight.Color = new Color(1f, 0.96f, 0.92f, 1f);
         keyLight.Intensity = 1.0f;
-        key.Transform.LookAt(key.Transform.Position + new Vector3(0.35f, -0.5f, 0.8f));
+        key.Transform.LookAt(key.Transform.Position + new Vector3(0.1f, -0.2f, 1f));
 
         var fill = new GameObject("ChildrenDirectionalLight");
         if (parent != null) fill.Transform.SetParent(parent, false);

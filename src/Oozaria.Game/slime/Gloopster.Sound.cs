@@ -45,7 +45,7 @@ public partial class Gloopster
         return null;
     }
 
-    /// <summary>Step 6: a new move clip restarts the sound; the move sound always plays while the slime is playable.</summary>
+    /// <summary>A new move clip restarts the sound; the move sound always plays while the slime is playable.</summary>
     void KeepMoveSoundPlaying()
     {
         var s = audioSlimeMove;
