@@ -1,2 +1,120 @@
-// The desktop program: opens the window and runs the game. Filled in by the backend work.
-return 0;
+using Oozaria.Desktop;
+using Oozaria.Engine;
+using Oozaria.Engine.Raylib;
+using Oozaria.Platform;
+
+// The desktop program: parses the command line, opens the window (or runs headless), starts the loader scene and
+// runs frames until the window closes, the game quits or --frames is reached.
+// Exit codes: 0 done, 1 the run failed (no window, a screenshot could not be written), 2 bad options.
+
+var options = CommandLine.Parse(args, out var error);
+if (options == null)
+{
+    Console.Error.WriteLine("Oozaria: " + error);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+InputScript? script = null;
+if (options.InputFile != null)
+{
+    try { script = InputScript.Load(options.InputFile); }
+    catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine("Oozaria: --input " + ex.Message.ReplaceLineEndings(" "));
+        return 2;
+    }
+}
+
+var engineOptions = new EngineOptions
+{
+    Width = options.Width,
+    Height = options.Height,
+    // Headless runs of a set number of frames step a clock by hand, one frame at the target rate each, so they run as
+    // fast as they can; open-ended headless runs keep real time.
+    Clock = options.Headless && options.Frames > 0 ? new ManualClock() : null,
+};
+if (options.DataDir != null) engineOptions.DataDir = Path.GetFullPath(options.DataDir);
+
+EngineContext context;
+try
+{
+    context = EngineContext.Create(engineOptions, options.Headless ? new NullBackend() : new RaylibBackend());
+}
+catch (Exception ex)
+{
+    Console.Error.WriteLine("Oozaria: could not start: " + ex.Message.ReplaceLineEndings(" "));
+    if (ex is DllNotFoundException) Console.Error.WriteLine("Oozaria: the raylib library or the GL/X libraries it needs are missing.");
+    if (EngineContext.HasCurrent) EngineContext.Current.Dispose();
+    return 1;
+}
+
+bool interrupted = false;
+Console.CancelKeyPress += (_, e) => { e.Cancel = true; interrupted = true; };
+using var onTerminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+    System.Runtime.InteropServices.PosixSignal.SIGTERM, signal => { signal.Cancel = true; interrupted = true; });
+
+int exitCode = 0;
+try
+{
+    LaunchArguments.Set(options.OpenLink, options.Push);
+    GameScenes.Start(context);
+    int frame = 0;
+    while (!context.QuitRequested && !interrupted && (options.Frames == 0 || frame < options.Frames))
+    {
+        frame++;
+        script?.Feed(frame, context.Input.Feed, context.ScreenHeight);
+        if (context.Clock is ManualClock) context.Step(1.0 / Math.Max(1, context.TargetFrameRate));
+        else if (options.Headless) PacedStep(context);
+        else context.Step();
+        if (script != null)
+            foreach (var step in script.At(frame))
+                if (step is InputScript.ScreenshotStep shot && !WriteScreenshot(context, shot.Path)) exitCode = 1;
+    }
+    if (options.Screenshot != null && !WriteScreenshot(context, options.Screenshot)) exitCode = 1;
+}
+catch (Exception ex)
+{
+    Console.Error.WriteLine("Oozaria: the run failed: " + ex);
+    exitCode = 1;
+}
+finally
+{
+    try { context.Shutdown(); }
+    catch (Exception ex) { Console.Error.WriteLine("Oozaria: shutting down: " + ex.Message); exitCode = 1; }
+    context.Dispose();
+}
+return exitCode;
+
+// A headless frame in real time: the window backend waits for the frame rate itself, the null backend does not.
+static void PacedStep(EngineContext context)
+{
+    double start = context.Clock.Now;
+    context.Step();
+    double wait = 1.0 / Math.Max(1, context.TargetFrameRate) - (context.Clock.Now - start);
+    if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+}
+
+static bool WriteScreenshot(EngineContext context, string path)
+{
+    var capture = context.Backend.CaptureScreen();
+    if (capture == null)
+    {
+        Console.Error.WriteLine($"Oozaria: no screenshot written to {path}: nothing was drawn" + (context.Backend.IsHeadless ? " (headless)." : "."));
+        return false;
+    }
+    try
+    {
+        AtomicFile.WriteAllBytes(path, ImageCodec.EncodePngTopDown(capture.Width, capture.Height, capture.Rgba));
+        return true;
+    }
+    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"Oozaria: could not write the screenshot {path}: {ex.Message}");
+        return false;
+    }
+}

@@ -1,13 +1,90 @@
+using Raylib_cs;
+
 namespace Oozaria.Engine.Raylib;
 
-/// <summary>Streams the engine's audio mix to the sound device; silent where there is none.</summary>
+/// <summary>
+/// Streams the engine's audio mix to the sound device: one stereo float stream at <see cref="AudioMixer.OutputRate"/>,
+/// two buffers of <see cref="FramesPerBuffer"/> frames; each frame refills the buffers the device has finished.
+/// Where there is no sound device it stays silent and moves playback on by frame time instead.
+/// </summary>
 internal sealed class RaylibAudioOutput : IDisposable
 {
+    /// <summary>Frames per buffer: about 46 ms, so two buffers carry the sound across a slow frame or two.</summary>
+    public const int FramesPerBuffer = 2048;
+
+    readonly float[] buffer = new float[FramesPerBuffer * 2];
+    AudioStream stream;
+    bool deviceOpen, streamOpen;
+
+    /// <summary>True while sound goes to a device.</summary>
+    public bool IsOpen => streamOpen;
+
     /// <summary>Opens the device. Returns false (and stays silent) when the machine has no sound output.</summary>
-    public bool Open() => false;
+    public bool Open()
+    {
+        if (streamOpen) return true;
+        try
+        {
+            Raylib_cs.Raylib.InitAudioDevice();
+            deviceOpen = Raylib_cs.Raylib.IsAudioDeviceReady();
+            if (!deviceOpen)
+            {
+                Log.Info("No sound device; audio stays silent.");
+                return false;
+            }
+            Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(FramesPerBuffer);
+            stream = Raylib_cs.Raylib.LoadAudioStream(AudioMixer.OutputRate, 32, 2);
+            if (!Raylib_cs.Raylib.IsAudioStreamValid(stream))
+            {
+                Log.Warning("The sound device refused a stereo float stream; audio stays silent.");
+                Close();
+                return false;
+            }
+            streamOpen = true;
+            Raylib_cs.Raylib.PlayAudioStream(stream);
+            return true;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            Log.Warning($"Audio output is not available ({ex.Message}); audio stays silent.");
+            deviceOpen = streamOpen = false;
+            return false;
+        }
+    }
 
     /// <summary>Feeds the device from the mixer; called once per frame on the main thread.</summary>
-    public void Pump(float deltaSeconds) => AudioMixer.Advance(deltaSeconds);
+    public void Pump(float deltaSeconds)
+    {
+        if (!streamOpen)
+        {
+            AudioMixer.Advance(deltaSeconds);
+            return;
+        }
+        // At most both buffers per frame: after a long stall the sound picks up again rather than racing to catch up.
+        for (int i = 0; i < 2 && Raylib_cs.Raylib.IsAudioStreamProcessed(stream); i++)
+        {
+            AudioMixer.Mix(buffer);
+            unsafe
+            {
+                fixed (float* p = buffer) Raylib_cs.Raylib.UpdateAudioStream(stream, p, FramesPerBuffer);
+            }
+        }
+    }
 
-    public void Dispose() { }
+    void Close()
+    {
+        if (streamOpen)
+        {
+            Raylib_cs.Raylib.StopAudioStream(stream);
+            Raylib_cs.Raylib.UnloadAudioStream(stream);
+            streamOpen = false;
+        }
+        if (deviceOpen)
+        {
+            Raylib_cs.Raylib.CloseAudioDevice();
+            deviceOpen = false;
+        }
+    }
+
+    public void Dispose() => Close();
 }

@@ -1,147 +1,302 @@
 namespace Oozaria.Engine;
 
-/// <summary>Sound as PCM samples: interleaved floats in -1..1.</summary>
+/// <summary>Sound as PCM samples: interleaved floats in -1..1, one frame holding one sample per channel.</summary>
 public sealed class AudioClip
 {
     public AudioClip(string name, float[] samples, int channels, int frequency)
     {
-        if (channels < 1 || frequency < 1) throw new ArgumentOutOfRangeException(nameof(channels));
-        Name = name; Samples = samples; Channels = channels; Frequency = frequency;
+        ArgumentNullException.ThrowIfNull(samples);
+        if (channels < 1) throw new ArgumentOutOfRangeException(nameof(channels), channels, "A clip needs at least one channel.");
+        if (frequency < 1) throw new ArgumentOutOfRangeException(nameof(frequency), frequency, "A clip needs a positive sample rate.");
+        Name = name ?? ""; Samples = samples; Channels = channels; Frequency = frequency;
     }
 
-    public string Name { get; }
+    public string Name { get; set; }
     public float[] Samples { get; }
     public int Channels { get; }
+    /// <summary>Sample frames per second.</summary>
     public int Frequency { get; }
     public int SampleFrames => Samples.Length / Channels;
+    /// <summary>Length in seconds.</summary>
     public float Length => (float)SampleFrames / Frequency;
+
+    public override string ToString() => $"{Name} ({Channels} ch, {Frequency} Hz, {Length:0.###} s)";
 }
 
-/// <summary>Plays a clip. The engine's mixer reads every playing source; without a sound device nothing is heard but
-/// time still runs, so is-playing and time behave the same.</summary>
+/// <summary>
+/// Plays a clip. The engine's mixer reads every playing source; without a sound device nothing is heard but playback
+/// still moves on with the frames, so <see cref="IsPlaying"/> and <see cref="Time"/> behave the same either way.
+/// A source plays only while it is enabled on an active object: disabling it stops it, and a play-on-awake source
+/// starts again each time it is enabled. Setting a different clip stops it.
+/// </summary>
 public class AudioSource : Behaviour
 {
-    public AudioClip? Clip { get; set; }
+    AudioClip? clip;
+    float volume = 1f;
+    bool paused;
+
+    public AudioClip? Clip
+    {
+        get => clip;
+        set
+        {
+            if (clip == value) return;
+            clip = value;
+            IsPlaying = false;
+            paused = false;
+            PositionFrames = 0;
+        }
+    }
+
     public bool Loop { get; set; }
-    public float Volume { get; set; } = 1f;
+    /// <summary>0..1.</summary>
+    public float Volume { get => volume; set => volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
+    /// <summary>Playback speed (1 is normal, 2 an octave up). Zero or less holds playback where it is.</summary>
     public float Pitch { get; set; } = 1f;
+    /// <summary>Starts the clip when the source becomes enabled on an active object.</summary>
     public bool PlayOnAwake { get; set; }
+    /// <summary>Plays silently; playback still moves on.</summary>
     public bool Mute { get; set; }
+
     /// <summary>Playback position in seconds.</summary>
-    public float Time { get => (float)(PositionFrames / (Clip?.Frequency ?? 44100)); set => PositionFrames = value * (Clip?.Frequency ?? 44100); }
+    public float Time
+    {
+        get => clip == null ? 0f : (float)(PositionFrames / clip.Frequency);
+        set
+        {
+            if (clip == null || float.IsNaN(value)) return;
+            PositionFrames = Math.Clamp((double)value * clip.Frequency, 0, Math.Max(0, clip.SampleFrames - 1));
+        }
+    }
+
+    /// <summary>Playback position in sample frames of the clip.</summary>
+    public int TimeSamples
+    {
+        get => (int)PositionFrames;
+        set { if (clip != null) PositionFrames = Math.Clamp(value, 0, Math.Max(0, clip.SampleFrames - 1)); }
+    }
+
+    /// <summary>True while the clip given to <see cref="Play"/> sounds (one-shots are not counted).</summary>
     public bool IsPlaying { get; internal set; }
+
     internal double PositionFrames;
 
-    protected internal override void Awake() { if (PlayOnAwake) Play(); }
+    // The first enable happens inside AddComponent, before code that builds the object has set the clip, so the
+    // first play-on-awake waits for Start; later enables play at once.
+    protected internal override void Start() { if (PlayOnAwake && !IsPlaying) Play(); }
 
+    protected internal override void OnEnable() { if (PlayOnAwake && started) Play(); }
+
+    protected internal override void OnDisable() => Stop();
+
+    // A copy starts silent: it is not known to the mixer until it plays.
+    protected internal override void ResetAfterClone()
+    {
+        IsPlaying = false;
+        paused = false;
+        PositionFrames = 0;
+    }
+
+    /// <summary>Plays the clip from the start.</summary>
     public void Play()
     {
-        if (Clip == null) return;
+        if (clip == null) return;
+        if (!IsActiveAndEnabled)
+        {
+            Log.Warning($"Cannot play the disabled audio source on '{Name}'.");
+            return;
+        }
         PositionFrames = 0;
+        paused = false;
         IsPlaying = true;
         AudioMixer.Register(this);
     }
 
-    public void Stop() { IsPlaying = false; PositionFrames = 0; }
-    public void Pause() => IsPlaying = false;
-    public void UnPause() { if (Clip != null) { IsPlaying = true; AudioMixer.Register(this); } }
+    /// <summary>Stops the clip and this source's one-shots; the position goes back to the start.</summary>
+    public void Stop()
+    {
+        IsPlaying = false;
+        paused = false;
+        PositionFrames = 0;
+        AudioMixer.StopOneShots(this);
+    }
 
-    /// <summary>Plays a clip once on top of whatever this source plays.</summary>
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f) => AudioMixer.PlayOneShot(this, clip, volumeScale);
+    /// <summary>Holds the clip where it is until <see cref="UnPause"/>.</summary>
+    public void Pause()
+    {
+        if (!IsPlaying) return;
+        IsPlaying = false;
+        paused = true;
+    }
 
-    protected internal override void OnDisable() => IsPlaying = false;
+    /// <summary>Goes on from where <see cref="Pause"/> held the clip.</summary>
+    public void UnPause()
+    {
+        if (!paused || clip == null || !IsActiveAndEnabled) return;
+        paused = false;
+        IsPlaying = true;
+        AudioMixer.Register(this);
+    }
+
+    /// <summary>Plays a clip once on top of whatever this source plays, with this source's volume and pitch.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip == null) return;
+        if (!IsActiveAndEnabled)
+        {
+            Log.Warning($"Cannot play a one-shot on the disabled audio source on '{Name}'.");
+            return;
+        }
+        AudioMixer.PlayOneShot(this, clip, volumeScale);
+    }
 }
 
 /// <summary>
-/// Mixes every playing source into interleaved stereo floats. A backend with a sound device pulls from
-/// <see cref="Mix"/>; without one, <see cref="Advance"/> moves playback on by frame time so sources finish as they would.
+/// Mixes every playing source into interleaved stereo floats at <see cref="OutputRate"/>. A backend with a sound
+/// device pulls from <see cref="Mix"/>; without one, <see cref="Advance"/> moves playback on by frame time so sources
+/// finish as they would. Both run on the main thread; the lock only guards against an output on another thread.
 /// </summary>
 public static class AudioMixer
 {
+    struct OneShot
+    {
+        public AudioSource Owner;
+        public AudioClip Clip;
+        public float Volume;
+        public double Position;
+    }
+
     static readonly object gate = new();
     static readonly List<AudioSource> sources = new();
-    static readonly List<(AudioSource owner, AudioClip clip, float vol, double pos)> oneShots = new();
+    static readonly List<OneShot> oneShots = new();
 
     public const int OutputRate = 44100;
+
+    /// <summary>0..1, over every source.</summary>
     public static float MasterVolume { get; set; } = 1f;
 
     internal static void Register(AudioSource s) { lock (gate) if (!sources.Contains(s)) sources.Add(s); }
 
-    internal static void PlayOneShot(AudioSource owner, AudioClip clip, float vol) { lock (gate) oneShots.Add((owner, clip, vol, 0)); }
+    internal static void PlayOneShot(AudioSource owner, AudioClip clip, float vol)
+    {
+        lock (gate) oneShots.Add(new OneShot { Owner = owner, Clip = clip, Volume = Math.Max(0f, vol) });
+    }
 
-    public static int PlayingCount { get { lock (gate) return sources.Count(s => s.IsPlaying) + oneShots.Count; } }
+    internal static void StopOneShots(AudioSource owner)
+    {
+        lock (gate)
+            for (int i = oneShots.Count - 1; i >= 0; i--)
+                if (oneShots[i].Owner == owner) oneShots.RemoveAt(i);
+    }
 
-    /// <summary>Fills <paramref name="stereo"/> (L, R interleaved) with the mix, advancing every source.</summary>
+    /// <summary>Sources playing a clip plus one-shots sounding.</summary>
+    public static int PlayingCount
+    {
+        get
+        {
+            lock (gate)
+            {
+                int n = oneShots.Count;
+                foreach (var s in sources) if (s.IsPlaying) n++;
+                return n;
+            }
+        }
+    }
+
+    /// <summary>Clip frames one output frame moves on, at a pitch.</summary>
+    static double Step(AudioClip clip, float pitch) => pitch > 0 ? clip.Frequency / (double)OutputRate * pitch : 0;
+
+    /// <summary>Fills <paramref name="stereo"/> (L, R interleaved) with the mix, moving every source on.</summary>
     public static void Mix(Span<float> stereo)
     {
         stereo.Clear();
         int frames = stereo.Length / 2;
         lock (gate)
         {
+            float master = Math.Clamp(MasterVolume, 0f, 1f);
             for (int i = sources.Count - 1; i >= 0; i--)
             {
                 var s = sources[i];
-                if (!s.IsPlaying || s.Clip == null || s.IsDestroyed) { sources.RemoveAt(i); continue; }
+                var clip = s.Clip;
+                if (!s.IsPlaying || clip == null || s.IsDestroyed) { sources.RemoveAt(i); continue; }
                 double pos = s.PositionFrames;
-                bool playing = MixClip(stereo, frames, s.Clip, s.Mute ? 0 : s.Volume * MasterVolume, s.Pitch, s.Loop, ref pos);
+                bool playing = MixClip(stereo, frames, clip, s.Mute ? 0 : s.Volume * master, Step(clip, s.Pitch), s.Loop, ref pos);
                 s.PositionFrames = pos;
                 if (!playing) { s.IsPlaying = false; s.PositionFrames = 0; sources.RemoveAt(i); }
             }
             for (int i = oneShots.Count - 1; i >= 0; i--)
             {
                 var o = oneShots[i];
-                double pos = o.pos;
-                bool playing = !o.owner.IsDestroyed && MixClip(stereo, frames, o.clip, o.owner.Mute ? 0 : o.vol * o.owner.Volume * MasterVolume, o.owner.Pitch, false, ref pos);
-                if (playing) oneShots[i] = (o.owner, o.clip, o.vol, pos); else oneShots.RemoveAt(i);
+                var owner = o.Owner;
+                bool playing = !owner.IsDestroyed && MixClip(stereo, frames, o.Clip,
+                    owner.Mute ? 0 : o.Volume * owner.Volume * master, Step(o.Clip, owner.Pitch), false, ref o.Position);
+                if (playing) oneShots[i] = o; else oneShots.RemoveAt(i);
             }
         }
     }
 
-    static bool MixClip(Span<float> stereo, int frames, AudioClip clip, float vol, float pitch, bool loop, ref double pos)
+    /// <summary>Adds a clip into the buffer from <paramref name="pos"/>, linearly interpolated; false once it ended.</summary>
+    static bool MixClip(Span<float> stereo, int frames, AudioClip clip, float vol, double step, bool loop, ref double pos)
     {
-        double step = clip.Frequency / (double)OutputRate * Math.Max(0.01f, pitch);
         int n = clip.SampleFrames, ch = clip.Channels;
+        if (n == 0) return false;
+        if (step <= 0) return true;
         var data = clip.Samples;
         for (int f = 0; f < frames; f++)
         {
             if (pos >= n)
             {
-                if (!loop || n == 0) return false;
-                pos -= n;
+                if (!loop) return false;
+                pos %= n;
             }
-            int i = (int)pos;
-            float l = data[i * ch], r = ch > 1 ? data[i * ch + 1] : l;
-            stereo[f * 2] += l * vol;
-            stereo[f * 2 + 1] += r * vol;
+            if (vol > 0)
+            {
+                int i = (int)pos;
+                int j = i + 1 < n ? i + 1 : loop ? 0 : i;
+                float t = (float)(pos - i);
+                float l0 = data[i * ch], l1 = data[j * ch];
+                float l = l0 + (l1 - l0) * t, r = l;
+                if (ch > 1)
+                {
+                    float r0 = data[i * ch + 1], r1 = data[j * ch + 1];
+                    r = r0 + (r1 - r0) * t;
+                }
+                stereo[f * 2] += l * vol;
+                stereo[f * 2 + 1] += r * vol;
+            }
             pos += step;
         }
+        if (pos >= n && !loop) return false;
         return true;
     }
 
-    /// <summary>Moves playback on without output (no sound device, or headless).</summary>
+    /// <summary>Moves playback on by real seconds without output (no sound device, or headless).</summary>
     public static void Advance(float seconds)
     {
+        if (!(seconds > 0)) return;
         lock (gate)
         {
             for (int i = sources.Count - 1; i >= 0; i--)
             {
                 var s = sources[i];
-                if (!s.IsPlaying || s.Clip == null || s.IsDestroyed) { sources.RemoveAt(i); continue; }
-                s.PositionFrames += seconds * s.Clip.Frequency * s.Pitch;
-                if (s.PositionFrames >= s.Clip.SampleFrames)
+                var clip = s.Clip;
+                if (!s.IsPlaying || clip == null || s.IsDestroyed) { sources.RemoveAt(i); continue; }
+                int n = clip.SampleFrames;
+                s.PositionFrames += seconds * OutputRate * Step(clip, s.Pitch);
+                if (s.PositionFrames >= n)
                 {
-                    if (s.Loop && s.Clip.SampleFrames > 0) s.PositionFrames %= s.Clip.SampleFrames;
+                    if (s.Loop && n > 0) s.PositionFrames %= n;
                     else { s.IsPlaying = false; s.PositionFrames = 0; sources.RemoveAt(i); }
                 }
             }
             for (int i = oneShots.Count - 1; i >= 0; i--)
             {
                 var o = oneShots[i];
-                double pos = o.pos + seconds * o.clip.Frequency * o.owner.Pitch;
-                if (pos >= o.clip.SampleFrames) oneShots.RemoveAt(i); else oneShots[i] = (o.owner, o.clip, o.vol, pos);
+                o.Position += seconds * OutputRate * Step(o.Clip, o.Owner.Pitch);
+                if (o.Owner.IsDestroyed || o.Position >= o.Clip.SampleFrames) oneShots.RemoveAt(i); else oneShots[i] = o;
             }
         }
     }
 
-    internal static void Reset() { lock (gate) { sources.Clear(); oneShots.Clear(); } }
+    internal static void Reset() { lock (gate) { sources.Clear(); oneShots.Clear(); MasterVolume = 1f; } }
 }

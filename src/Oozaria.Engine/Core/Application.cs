@@ -22,6 +22,9 @@ public static class Application
     public static bool IsHeadless => C.Backend.IsHeadless;
     public static string SystemLanguage => C.Options.SystemLanguage;
 
+    /// <summary>True in a development run (tester shortcuts on); false as players run it.</summary>
+    public static bool IsDevelopment => C.Options.Development;
+
     /// <summary>Asks the loop to end after this frame.</summary>
     public static void Quit() => C.RequestQuit();
 
@@ -52,6 +55,8 @@ public sealed class EngineOptions
     public string Version { get; set; } = "5.24.0";
     public string Identifier { get; set; } = "com.oozaria.slime";
     public string SystemLanguage { get; set; } = "en";
+    /// <summary>A development run: tester shortcuts such as the skip keys work.</summary>
+    public bool Development { get; set; }
     /// <summary>Null: the system clock; headless runs pass a manual clock stepped once per frame.</summary>
     public IClock? Clock { get; set; }
 

@@ -42,11 +42,16 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationFocus(bool focused) { }
     protected internal virtual void OnApplicationQuit() { }
 
-    /// <summary>Starts a routine owned by this behaviour; it runs to its first yield at once.</summary>
+    /// <summary>Starts a routine owned by this behaviour; it runs to its first yield at once. On an inactive or
+    /// destroyed object nothing runs: the error is logged and the routine returned is already done.</summary>
     public Routine StartRoutine(IEnumerator routine)
     {
+        ArgumentNullException.ThrowIfNull(routine);
         if (IsDestroyed || !GameObject.ActiveInHierarchy)
-            throw new InvalidOperationException($"Routine cannot start on '{Name}': the object is inactive or destroyed.");
+        {
+            Log.Error($"Routine cannot start on '{Name}': the object is inactive or destroyed.");
+            return new Routine(this, routine) { IsDone = true };
+        }
         return GameObject.World.Routines.Start(this, routine);
     }
 

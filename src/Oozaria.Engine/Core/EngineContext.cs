@@ -31,6 +31,7 @@ public sealed class EngineContext : IDisposable
         ScreenHeight = options.Height;
         Directory.CreateDirectory(options.DataDir);
         Prefs = new PreferencesStore(Path.Combine(options.DataDir, "prefs.json"));
+        Resources = new ResourceStore(options.AssetsDir);
     }
 
     /// <summary>Creates the current engine. A previous one is disposed.</summary>
@@ -68,6 +69,8 @@ public sealed class EngineContext : IDisposable
     public InputState Input { get; }
     public World World { get; }
     public PreferencesStore Prefs { get; }
+    /// <summary>Assets loaded from the asset folder (<see cref="Engine.Resources"/>).</summary>
+    public ResourceStore Resources { get; }
 
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
@@ -88,8 +91,13 @@ public sealed class EngineContext : IDisposable
 
     internal void RequestQuit() => quitRequested = true;
 
-    /// <summary>Registers and loads the first scene at once.</summary>
-    public void LoadFirstScene(string name) => World.LoadNow(name);
+    /// <summary>Loads the first (registered) scene at once. The app-start hooks of the given assemblies run first, so
+    /// what they create exists before any scene object.</summary>
+    public void LoadFirstScene(string name, params System.Reflection.Assembly[] appStartAssemblies)
+    {
+        if (appStartAssemblies.Length > 0) World.RunAppStartHooks(appStartAssemblies);
+        World.LoadNow(name);
+    }
 
     /// <summary>Runs one frame. With a manual clock, advance it first (or pass <paramref name="advanceManualClock"/>).</summary>
     public void Step(double? advanceManualClock = null)

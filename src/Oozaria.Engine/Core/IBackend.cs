@@ -22,7 +22,14 @@ public interface IBackend : IDisposable
     /// <summary>Draws every camera by depth, then the UI canvases.</summary>
     void Render(EngineContext context);
 
-    /// <summary>Presents the frame and waits for the target frame rate.</summary>
+    /// <summary>
+    /// Draws one camera into its target at once, outside the frame's drawing (a picture taken on demand). Without a GPU
+    /// the target is only cleared as the camera's clear flags say; meshes are not drawn.
+    /// </summary>
+    void RenderCamera(EngineContext context, Camera camera) => CpuCameraClear.Clear(camera);
+
+    /// <summary>Presents the frame, feeds the sound output (or moves audio on by frame time when there is none) and
+    /// waits for the target frame rate.</summary>
     void EndFrame(EngineContext context);
 
     /// <summary>The last frame drawn as RGBA pixels, rows from the top; null when nothing was drawn.</summary>
@@ -36,7 +43,9 @@ public interface IBackend : IDisposable
 /// <summary>A copy of the screen's pixels, rows from top to bottom, four bytes (RGBA) a pixel.</summary>
 public sealed record ScreenCapture(int Width, int Height, byte[] Rgba);
 
-/// <summary>The backend of tests and --headless runs: it draws nothing; meshes and textures keep their CPU data.</summary>
+/// <summary>The backend of tests and --headless runs: it draws nothing; meshes and textures keep their CPU data.
+/// With no sound output, <see cref="EndFrame"/> moves audio playback on by the frame's real time (an override calls
+/// the base).</summary>
 public class NullBackend : IBackend
 {
     string clipboard = "";
@@ -46,7 +55,7 @@ public class NullBackend : IBackend
     public virtual void Initialize(EngineContext context) { }
     public virtual void BeginFrame(EngineContext context) { }
     public virtual void Render(EngineContext context) { }
-    public virtual void EndFrame(EngineContext context) { }
+    public virtual void EndFrame(EngineContext context) => AudioMixer.Advance(context.Time.UnscaledDeltaTime);
     public virtual ScreenCapture? CaptureScreen() => null;
     public void OpenUrl(string url) => Log.Info($"Open link: {url}");
     public string GetClipboard() => clipboard;

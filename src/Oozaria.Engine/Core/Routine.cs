@@ -54,6 +54,8 @@ public sealed class Routine : YieldInstruction
     internal WaitKind Wait;
     internal double WaitUntilTime;
     internal int WaitUntilFrame;
+    /// <summary>The frame in which the current wait began; time and next-frame waits end in a later frame.</summary>
+    internal int WaitFromFrame;
     internal Func<bool>? WaitCondition;
     internal bool WaitConditionValue;
     internal Routine? WaitRoutine;
@@ -138,13 +140,21 @@ public sealed class RoutineRunner
     bool IsReady(Routine r)
     {
         var time = world.Context.Time;
+        bool laterFrame = time.FrameCount > r.WaitFromFrame;
         switch (r.Wait)
         {
-            case Routine.WaitKind.NextFrame: return true;
-            case Routine.WaitKind.GameTime: return time.TimeSinceStart >= r.WaitUntilTime;
-            case Routine.WaitKind.RealTime: return time.RealtimeSinceStartup >= r.WaitUntilTime;
+            case Routine.WaitKind.NextFrame: return laterFrame;
+            case Routine.WaitKind.GameTime: return laterFrame && time.TimeSinceStart >= r.WaitUntilTime;
+            case Routine.WaitKind.RealTime: return laterFrame && time.RealtimeSinceStartup >= r.WaitUntilTime;
             case Routine.WaitKind.Frame: return time.FrameCount >= r.WaitUntilFrame;
-            case Routine.WaitKind.Condition: return r.WaitCondition!() == r.WaitConditionValue;
+            case Routine.WaitKind.Condition:
+                try { return r.WaitCondition!() == r.WaitConditionValue; }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, $"Routine condition on '{r.Owner.Name}'");
+                    Finish(r);
+                    return false;
+                }
             case Routine.WaitKind.OtherRoutine: return r.WaitRoutine!.IsDone;
             default: return false;
         }
@@ -169,9 +179,11 @@ public sealed class RoutineRunner
             }
             if (r.IsDone) return; // stopped from inside
             if (!moved) { r.Stack.Pop(); continue; }
+            r.WaitFromFrame = time.FrameCount;
             switch (top.Current)
             {
                 case null:
+                    // A routine that yields during Update resumes in the next frame, not in this frame's pass.
                     r.Wait = Routine.WaitKind.NextFrame; return;
                 case WaitForSeconds w:
                     r.Wait = Routine.WaitKind.GameTime; r.WaitUntilTime = time.TimeSinceStart + w.Seconds; return;
@@ -180,11 +192,13 @@ public sealed class RoutineRunner
                 case WaitForFrames w:
                     r.Wait = Routine.WaitKind.Frame; r.WaitUntilFrame = time.FrameCount + Math.Max(1, w.Frames); return;
                 case WaitUntil w:
-                    if (w.Condition()) continue;
-                    r.Wait = Routine.WaitKind.Condition; r.WaitCondition = w.Condition; r.WaitConditionValue = true; return;
+                    r.Wait = Routine.WaitKind.Condition; r.WaitCondition = w.Condition; r.WaitConditionValue = true;
+                    if (IsReady(r)) continue;
+                    return;
                 case WaitWhile w:
-                    if (!w.Condition()) continue;
-                    r.Wait = Routine.WaitKind.Condition; r.WaitCondition = w.Condition; r.WaitConditionValue = false; return;
+                    r.Wait = Routine.WaitKind.Condition; r.WaitCondition = w.Condition; r.WaitConditionValue = false;
+                    if (IsReady(r)) continue;
+                    return;
                 case WaitForEndOfFrame:
                     r.Wait = Routine.WaitKind.EndOfFrame; return;
                 case Routine other:

@@ -27,6 +27,12 @@ public static class SceneManager
 
     public static Scene ActiveScene => EngineContext.Current.World.ActiveScene;
 
+    /// <summary>How many scenes are loaded: the active scene, and the scene of objects kept across loads once it holds any.</summary>
+    public static int SceneCount => EngineContext.Current.World.LoadedScenes.Count;
+
+    /// <summary>A loaded scene by index, the active scene first.</summary>
+    public static Scene GetSceneAt(int index) => EngineContext.Current.World.LoadedScenes[index];
+
     /// <summary>Raised after a scene was built.</summary>
     public static event Action<Scene>? SceneLoaded
     {

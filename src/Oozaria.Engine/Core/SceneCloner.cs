@@ -2,15 +2,28 @@ using System.Reflection;
 
 namespace Oozaria.Engine;
 
-/// <summary>Copies a subtree with its components. Fields of components are copied shallowly; references to objects
-/// inside the copied subtree are pointed at their copies.</summary>
+/// <summary>Copies a subtree with its components. Fields of components are copied shallowly, except that lists and
+/// arrays are copied so the copy does not share them; references to objects inside the copied subtree (held directly
+/// or in those lists and arrays) are pointed at their copies. The copy's root is named like the original with
+/// "(Clone)" appended.</summary>
 internal static class SceneCloner
 {
     public static GameObject Clone(GameObject original, Transform? parent, bool worldPositionStays)
     {
         var map = new Dictionary<EngineObject, EngineObject>();
         var copy = CloneTree(original, map);
+        copy.Name = original.Name + "(Clone)";
         if (parent != null) copy.Transform.SetParent(parent, worldPositionStays);
+        else
+        {
+            copy.World.AddRoot(copy);
+            // Without a parent the copy stands where the original stands in the world.
+            if (original.Transform.Parent != null && copy.Transform is not RectTransform)
+            {
+                copy.Transform.Position = original.Transform.Position;
+                copy.Transform.Rotation = original.Transform.Rotation;
+            }
+        }
         foreach (var (o, n) in map)
             if (n is Component nc && o is Component oc && nc is not Transform)
             {
@@ -57,17 +70,52 @@ internal static class SceneCloner
         copy.IsDestroyPending = false;
         copy.IsDestroyed = false;
         if (copy is Behaviour b) { b.awoken = false; b.started = false; b.onEnableCalled = false; b.registered = false; }
+        foreach (var f in FieldsOf(copy.GetType()))
+        {
+            var v = f.GetValue(copy);
+            if (v is Array a) f.SetValue(copy, a.Clone());
+            else if (v != null && IsList(f.FieldType)) f.SetValue(copy, Activator.CreateInstance(v.GetType(), v));
+        }
         copy.ResetAfterClone();
         return copy;
     }
 
     static void RemapFields(Component c, Dictionary<EngineObject, EngineObject> map)
     {
-        for (var t = c.GetType(); t != null && t != typeof(Component); t = t.BaseType)
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+        foreach (var f in FieldsOf(c.GetType()))
+        {
+            var v = f.GetValue(c);
+            if (v is EngineObject eo) { if (map.TryGetValue(eo, out var nv)) f.SetValue(c, nv); }
+            else if (v is System.Collections.IList list && MayHoldEngineObjects(v.GetType()))
             {
-                if (!typeof(EngineObject).IsAssignableFrom(f.FieldType)) continue;
-                if (f.GetValue(c) is EngineObject v && map.TryGetValue(v, out var nv)) f.SetValue(c, nv);
+                for (int i = 0; i < list.Count; i++)
+                    if (list[i] is EngineObject item && map.TryGetValue(item, out var ni) && ni.GetType().IsAssignableTo(item.GetType()))
+                        list[i] = ni;
             }
+        }
+    }
+
+    static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+
+    /// <summary>An array or list whose elements can be scene objects (so a float[] is never walked).</summary>
+    static bool MayHoldEngineObjects(Type t)
+    {
+        var element = t.IsArray ? t.GetElementType() : IsList(t) ? t.GetGenericArguments()[0] : null;
+        return element != null && (typeof(EngineObject).IsAssignableFrom(element) || element.IsAssignableFrom(typeof(EngineObject)));
+    }
+
+    static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+
+    /// <summary>Instance fields a component type declares below <see cref="Component"/>.</summary>
+    static FieldInfo[] FieldsOf(Type type)
+    {
+        lock (fieldCache)
+        {
+            if (fieldCache.TryGetValue(type, out var cached)) return cached;
+            var list = new List<FieldInfo>();
+            for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+                list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            return fieldCache[type] = list.ToArray();
+        }
     }
 }

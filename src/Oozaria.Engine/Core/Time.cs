@@ -26,15 +26,27 @@ public sealed class ManualClock : IClock
 public sealed class TimeState
 {
     readonly IClock clock;
-    double lastFrameReal = double.NaN;
+    double lastFrameReal;
+    float timeScale = 1f;
 
-    internal TimeState(IClock clock) => this.clock = clock;
+    // The first frame's time runs from the engine's creation, so a clock stepped by dt gives a first frame of dt.
+    internal TimeState(IClock clock)
+    {
+        this.clock = clock;
+        lastFrameReal = clock.Now;
+    }
 
     public IClock Clock => clock;
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
     public float SmoothDeltaTime { get; private set; }
-    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>How fast game time runs against real time: 0 stops it, 1 is normal; negative values count as 0.</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set { if (!float.IsNaN(value)) timeScale = Math.Max(0f, value); }
+    }
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
     public int FrameCount { get; private set; }
     /// <summary>Game time: the sum of scaled frame times.</summary>
@@ -45,11 +57,11 @@ public sealed class TimeState
     internal void BeginFrame()
     {
         double now = clock.Now;
-        double raw = double.IsNaN(lastFrameReal) ? 0 : now - lastFrameReal;
+        double raw = Math.Max(0, now - lastFrameReal);
         lastFrameReal = now;
         float dt = (float)Math.Min(raw, MaximumDeltaTime);
         UnscaledDeltaTime = dt;
-        DeltaTime = dt * TimeScale;
+        DeltaTime = dt * timeScale;
         SmoothDeltaTime = FrameCount == 0 ? dt : SmoothDeltaTime + (dt - SmoothDeltaTime) * 0.2f;
         TimeSinceStart += DeltaTime;
         UnscaledTime += dt;

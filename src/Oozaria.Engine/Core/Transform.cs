@@ -108,7 +108,7 @@ public class Transform : Component
         if (parent != null)
         {
             parent.children.Add(this);
-            go.Scene = parent.GameObject.Scene;
+            World.SetSceneRecursive(go, parent.GameObject.Scene);
         }
         else go.World.AddRoot(go);
         if (worldPositionStays)
@@ -133,7 +133,7 @@ public class Transform : Component
     {
         parent = p;
         p.children.Add(this);
-        GameObject.Scene = p.GameObject.Scene;
+        World.SetSceneRecursive(GameObject, p.GameObject.Scene);
     }
 
     internal void DetachFromParentForDestroy()

@@ -33,6 +33,10 @@ public sealed class World
 
     internal event Action<Scene>? SceneLoaded;
 
+    /// <summary>The loaded scenes in index order: the active scene, then the kept-across-loads scene when it holds roots.</summary>
+    public IReadOnlyList<Scene> LoadedScenes =>
+        persistentScene.roots.Count > 0 ? new[] { ActiveScene, persistentScene } : new[] { ActiveScene };
+
     /// <summary>The roots of every loaded scene, active scene first.</summary>
     public IEnumerable<GameObject> AllRoots => ActiveScene.roots.Concat(persistentScene.roots);
 
@@ -59,8 +63,9 @@ public sealed class World
         persistentScene.roots.Add(root);
     }
 
-    static void SetSceneRecursive(GameObject go, Scene s)
+    internal static void SetSceneRecursive(GameObject go, Scene s)
     {
+        if (go.Scene == s) return; // a subtree is always in one scene
         go.Scene = s;
         foreach (var c in go.Transform.Children) SetSceneRecursive(c.GameObject, s);
     }
@@ -268,18 +273,34 @@ public sealed class World
             .Select(m => (m, attr: m.GetCustomAttribute<AppStartAttribute>()))
             .Where(x => x.attr != null)
             .OrderBy(x => x.attr!.Order).ThenBy(x => x.m.DeclaringType!.FullName).ToList();
-        foreach (var (m, _) in hooks) m.Invoke(null, null);
+        foreach (var (m, _) in hooks)
+        {
+            try { m.Invoke(null, null); }
+            catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"App-start hook {m.DeclaringType!.Name}.{m.Name}"); }
+        }
     }
 
     // ---- queries ----------------------------------------------------------------------------
 
+    /// <summary>The first active object with the name, depth-first over the roots in order (active scene first).
+    /// A name with '/' is a path of names: "/A/B" starts at a root named A, "A/B" at any active object named A.</summary>
     internal GameObject? FindByName(string name)
     {
-        foreach (var root in AllRoots)
+        if (name.Contains('/'))
         {
-            var f = FindIn(root, name);
-            if (f != null) return f;
+            bool fromRoot = name.StartsWith('/');
+            var parts = name.Split('/', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0) return null;
+            foreach (var root in ActiveScene.roots)
+                if (FindPathIn(root, parts, fromRoot) is { } f) return f;
+            foreach (var root in persistentScene.roots)
+                if (FindPathIn(root, parts, fromRoot) is { } f) return f;
+            return null;
         }
+        foreach (var root in ActiveScene.roots)
+            if (FindIn(root, name) is { } f) return f;
+        foreach (var root in persistentScene.roots)
+            if (FindIn(root, name) is { } f) return f;
         return null;
     }
 
@@ -293,6 +314,31 @@ public sealed class World
             if (f != null) return f;
         }
         return null;
+    }
+
+    static GameObject? FindPathIn(GameObject go, string[] parts, bool onlyHere)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return null;
+        if (go.Name == parts[0] && FollowPath(go, parts) is { } hit) return hit;
+        if (onlyHere) return null;
+        foreach (var c in go.Transform.Children)
+            if (FindPathIn(c.GameObject, parts, false) is { } f) return f;
+        return null;
+    }
+
+    /// <summary>From an object named parts[0], down through active children named by the rest of the path.</summary>
+    static GameObject? FollowPath(GameObject start, string[] parts)
+    {
+        var go = start;
+        for (int i = 1; i < parts.Length; i++)
+        {
+            GameObject? next = null;
+            foreach (var c in go.Transform.Children)
+                if (c.GameObject.ActiveSelf && !c.GameObject.IsDestroyed && c.GameObject.Name == parts[i]) { next = c.GameObject; break; }
+            if (next == null) return null;
+            go = next;
+        }
+        return go;
     }
 
     internal List<T> FindAll<T>(bool includeInactive) where T : class

@@ -80,7 +80,7 @@ public sealed class InputState
         foreach (var e in events)
         {
             // A pointer that goes down and up within one frame keeps its up for the next frame.
-            if (deferredPointers.Any(d => d.id == e.id)) { deferredPointers.Add(e); continue; }
+            if (IsDeferred(e.id)) { deferredPointers.Add(e); continue; }
             byId.TryGetValue(e.id, out var f);
             switch (e.phase)
             {
@@ -129,9 +129,20 @@ public sealed class InputState
         }
         keys.Clear();
         keys.AddRange(deferredKeys);
-        InputString = Feed.text.ToString();
-        Feed.text.Clear();
+        if (Feed.text.Length > 0)
+        {
+            InputString = Feed.text.ToString();
+            Feed.text.Clear();
+        }
+        else InputString = "";
         Acceleration = Feed.Acceleration;
+    }
+
+    bool IsDeferred(int id)
+    {
+        foreach (var d in deferredPointers)
+            if (d.id == id) return true;
+        return false;
     }
 
     static void Move(Finger f, Vector2 pos)

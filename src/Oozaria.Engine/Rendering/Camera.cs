@@ -57,6 +57,9 @@ public class Camera : Behaviour
 
     internal static void ResetRegistry() => all.Clear();
 
+    /// <summary>Draws this camera into its target now (a render texture, or the screen when it has none).</summary>
+    public void Render() => EngineContext.Current.Backend.RenderCamera(EngineContext.Current, this);
+
     /// <summary>Width and height in pixels of what the camera draws into.</summary>
     public Vector2 TargetSize => TargetTexture != null
         ? new Vector2(TargetTexture.Width, TargetTexture.Height)
@@ -155,4 +158,17 @@ public class Camera : Behaviour
 
     /// <summary>World to a right-handed view space looking down -z, for GL drawing.</summary>
     public Matrix4x4 GlViewMatrix => WorldToCameraMatrix * Matrix4x4.CreateScale(1, 1, -1);
+}
+
+/// <summary>What a camera render does without a GPU: the target texture is cleared to the background colour.</summary>
+internal static class CpuCameraClear
+{
+    public static void Clear(Camera camera)
+    {
+        var rt = camera.TargetTexture;
+        if (rt == null || camera.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing) return;
+        var px = new Color32[rt.Width * rt.Height];
+        Array.Fill(px, (Color32)camera.BackgroundColor);
+        rt.WritePixels(px);
+    }
 }

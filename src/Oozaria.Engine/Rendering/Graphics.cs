@@ -1,7 +1,8 @@
 namespace Oozaria.Engine;
 
-/// <summary>Copies between textures. On the CPU a blit scales bilinearly; a material's shader runs only on a GPU backend,
-/// except for the colour tint, which the CPU path applies as a multiplier.</summary>
+/// <summary>Copies between textures. On the CPU a blit scales bilinearly, or takes the nearest pixel when the source's
+/// filter mode is <see cref="FilterMode.Point"/>; a material's shader runs only on a GPU backend, except for the colour
+/// tint, which the CPU path applies as a multiplier.</summary>
 public static class Graphics
 {
     /// <summary>Set by a GPU backend to perform blits with shaders on the GPU; null means the CPU path.</summary>
@@ -14,6 +15,7 @@ public static class Graphics
         var dst = new Color32[dest.Width * dest.Height];
         Func<float, float, Color> sample = source switch
         {
+            Texture2D t when t.FilterMode == FilterMode.Point => (u, v) => t.GetPixelPoint(u, v),
             Texture2D t => (u, v) => t.GetPixelBilinear(u, v),
             RenderTexture r => MakeRtSampler(r),
             _ => throw new ArgumentException("Unsupported texture kind."),
@@ -27,8 +29,9 @@ public static class Graphics
     static Func<float, float, Color> MakeRtSampler(RenderTexture r)
     {
         var px = (Color32[])r.ReadBack().Clone();
-        var tmp = new Texture2D(r.Width, r.Height);
+        var tmp = new Texture2D(r.Width, r.Height) { WrapMode = r.WrapMode };
         tmp.SetPixels32(px);
+        if (r.FilterMode == FilterMode.Point) return (u, v) => tmp.GetPixelPoint(u, v);
         return (u, v) => tmp.GetPixelBilinear(u, v);
     }
 }

@@ -3,6 +3,9 @@ namespace Oozaria.Engine;
 public enum FilterMode { Point, Bilinear, Trilinear }
 public enum TextureWrapMode { Repeat, Clamp, Mirror }
 
+/// <summary>Pixel layouts of a <see cref="Texture2D"/>; all keep 8 bits a channel on the CPU.</summary>
+public enum TextureFormat { RGBA32, RGB24, ARGB32 }
+
 /// <summary>Base of every texture: size, sampling and an id the backend uses to find its GPU copy.</summary>
 public abstract class Texture
 {

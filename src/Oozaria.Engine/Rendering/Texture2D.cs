@@ -11,12 +11,30 @@ public sealed class Texture2D : Texture
     int width, height;
     Color32[] pixels;
 
-    public Texture2D(int width, int height)
+    /// <summary>An RGBA texture with a mipmap chain, in the sRGB colour space.</summary>
+    public Texture2D(int width, int height) : this(width, height, TextureFormat.RGBA32, true, false) { }
+
+    public Texture2D(int width, int height, TextureFormat format, bool mipChain, bool linear = false)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Texture size {width}x{height} is not positive.");
         this.width = width; this.height = height;
         pixels = new Color32[width * height];
+        Format = format;
+        MipChain = mipChain;
+        Linear = linear;
+        if (format == TextureFormat.RGB24) Array.Fill(pixels, new Color32(0, 0, 0, 255));
     }
+
+    /// <summary>The pixel layout. An RGB24 texture has no alpha: every pixel written to it is opaque.</summary>
+    public TextureFormat Format { get; }
+
+    /// <summary>Whether the GPU copy carries a mipmap chain.</summary>
+    public bool MipChain { get; }
+
+    /// <summary>True for linear colour data, false for sRGB.</summary>
+    public bool Linear { get; }
+
+    bool Opaque => Format == TextureFormat.RGB24;
 
     public override int Width => width;
     public override int Height => height;
@@ -30,7 +48,9 @@ public sealed class Texture2D : Texture
     public void SetPixel(int x, int y, Color c)
     {
         if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;
-        pixels[x + y * width] = c;
+        Color32 p = c;
+        if (Opaque) p.a = 255;
+        pixels[x + y * width] = p;
     }
 
     /// <summary>Bilinear sample at texture coordinates u, v in 0..1.</summary>
@@ -42,6 +62,9 @@ public sealed class Texture2D : Texture
         Color a = GetPixel(x0, y0), b = GetPixel(x0 + 1, y0), c = GetPixel(x0, y0 + 1), d = GetPixel(x0 + 1, y0 + 1);
         return Color.LerpUnclamped(Color.LerpUnclamped(a, b, tx), Color.LerpUnclamped(c, d, tx), ty);
     }
+
+    /// <summary>The pixel under texture coordinates u, v in 0..1 (nearest neighbour).</summary>
+    public Color GetPixelPoint(float u, float v) => GetPixel((int)MathF.Floor(u * width), (int)MathF.Floor(v * height));
 
     int Wrap(int i, int n)
     {
@@ -62,12 +85,19 @@ public sealed class Texture2D : Texture
     {
         if (src.Length != pixels.Length) throw new ArgumentException($"Expected {pixels.Length} pixels, got {src.Length}.");
         for (int i = 0; i < src.Length; i++) pixels[i] = src[i];
+        if (Opaque) MakeOpaque();
     }
 
     public void SetPixels32(Color32[] src)
     {
         if (src.Length != pixels.Length) throw new ArgumentException($"Expected {pixels.Length} pixels, got {src.Length}.");
         Array.Copy(src, pixels, src.Length);
+        if (Opaque) MakeOpaque();
+    }
+
+    void MakeOpaque()
+    {
+        for (int i = 0; i < pixels.Length; i++) pixels[i].a = 255;
     }
 
     /// <summary>Marks the pixels changed so the backend uploads them.</summary>
@@ -76,7 +106,9 @@ public sealed class Texture2D : Texture
     public void Reinitialize(int w, int h)
     {
         if (w <= 0 || h <= 0) throw new ArgumentOutOfRangeException(nameof(w));
-        width = w; height = h; pixels = new Color32[w * h]; ContentVersion++;
+        width = w; height = h; pixels = new Color32[w * h];
+        if (Opaque) MakeOpaque();
+        ContentVersion++;
     }
 
     /// <summary>Copies pixels from the active render texture: the rectangle (in its pixels, origin lower-left) lands at (destX, destY).</summary>
@@ -91,7 +123,9 @@ public sealed class Texture2D : Texture
                 int rx = sx + x, ry = sy + y, dx = destX + x, dy = destY + y;
                 if ((uint)rx >= (uint)rt.Width || (uint)ry >= (uint)rt.Height) continue;
                 if ((uint)dx >= (uint)width || (uint)dy >= (uint)height) continue;
-                pixels[dx + dy * width] = src[rx + ry * rt.Width];
+                var p = src[rx + ry * rt.Width];
+                if (Opaque) p.a = 255;
+                pixels[dx + dy * width] = p;
             }
     }
 

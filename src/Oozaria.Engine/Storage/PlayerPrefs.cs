@@ -12,7 +12,7 @@ public sealed class PreferencesStore
 {
     enum Kind { Int, Float, String }
     readonly Dictionary<string, (Kind kind, object value)> values = new(StringComparer.Ordinal);
-    bool dirty;
+    bool dirty, keepBadFile;
 
     public PreferencesStore(string? filePath)
     {
@@ -38,23 +38,46 @@ public sealed class PreferencesStore
                 switch ((string?)t)
                 {
                     case "i": values[key] = (Kind.Int, v.GetValue<int>()); break;
-                    case "f": values[key] = (Kind.Float, v.GetValue<float>()); break;
+                    case "f": values[key] = (Kind.Float, ReadFloat(v)); break;
                     case "s": values[key] = (Kind.String, v.GetValue<string>()); break;
                     default: throw new InvalidDataException($"entry '{key}' has an unknown type");
                 }
             }
         }
-        catch (Exception ex) when (ex is JsonException or InvalidDataException or InvalidOperationException or FormatException or IOException)
+        catch (Exception ex) when (ex is JsonException or InvalidDataException or InvalidOperationException or FormatException
+                                       or ArgumentException or IOException or UnauthorizedAccessException)
         {
             values.Clear();
             int n = 1;
             string aside;
             do aside = $"{path}.corrupt-{n++}"; while (File.Exists(aside));
             try { File.Move(path, aside); RecoveredFrom = aside; }
-            catch (IOException) { RecoveredFrom = path; }
+            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
+            {
+                // It could not be moved aside: leave it where it is and never write over it in this run.
+                RecoveredFrom = path;
+                keepBadFile = true;
+            }
             Log.Error($"Preferences file '{path}' could not be read ({ex.Message}); kept as '{RecoveredFrom}', starting empty.");
         }
     }
+
+    // Non-finite floats have no JSON number form; they are written as the texts "NaN", "Infinity", "-Infinity".
+    static float ReadFloat(JsonValue v)
+    {
+        if (v.TryGetValue<string>(out var text))
+            return text switch
+            {
+                "NaN" => float.NaN,
+                "Infinity" => float.PositiveInfinity,
+                "-Infinity" => float.NegativeInfinity,
+                _ => throw new InvalidDataException($"float value '{text}' is not a number"),
+            };
+        return v.GetValue<float>();
+    }
+
+    static JsonNode FloatNode(float f) =>
+        float.IsFinite(f) ? JsonValue.Create(f) : JsonValue.Create(float.IsNaN(f) ? "NaN" : f > 0 ? "Infinity" : "-Infinity");
 
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out var e) && e.kind == Kind.Int ? (int)e.value : defaultValue;
@@ -77,13 +100,18 @@ public sealed class PreferencesStore
     public void Save()
     {
         if (!dirty || FilePath == null) return;
+        if (keepBadFile)
+        {
+            Log.Error($"Preferences are not saved: the unreadable file '{FilePath}' could not be moved aside and is kept as it is.");
+            return;
+        }
         var root = new JsonObject();
         foreach (var (key, (kind, value)) in values.OrderBy(k => k.Key, StringComparer.Ordinal))
         {
             root[key] = kind switch
             {
                 Kind.Int => new JsonObject { ["t"] = "i", ["v"] = (int)value },
-                Kind.Float => new JsonObject { ["t"] = "f", ["v"] = (float)value },
+                Kind.Float => new JsonObject { ["t"] = "f", ["v"] = FloatNode((float)value) },
                 _ => new JsonObject { ["t"] = "s", ["v"] = (string)value },
             };
         }

@@ -1,0 +1,105 @@
+using System.Globalization;
+
+namespace Oozaria.Desktop;
+
+/// <summary>The program's options, parsed from the command line.</summary>
+internal sealed class CommandLine
+{
+    public const string Usage = """
+        Usage: Oozaria [options]
+          --data-dir DIR      keep saves and logs in DIR (default: $XDG_DATA_HOME/Oozaria or ~/.local/share/Oozaria)
+          --size WxH          window size in pixels (default 540x960)
+          --frames N          quit after N frames
+          --screenshot PATH   write the last frame drawn as a PNG when quitting
+          --input FILE        replay a script: one JSON object a line, see README.md
+          --open-link URL     start as if opened from this link
+          --push KEY=VALUE    start as if opened from a push message with this data (repeatable)
+          --headless          run without a window (nothing is drawn)
+          --help              show this text
+        """;
+
+    public string? DataDir { get; private set; }
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+    /// <summary>0: run until the window closes.</summary>
+    public int Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? InputFile { get; private set; }
+    public string? OpenLink { get; private set; }
+    public List<KeyValuePair<string, string>> Push { get; } = new();
+    public bool Headless { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Parses the arguments; on a bad option returns null with a one-line reason.</summary>
+    public static CommandLine? Parse(string[] args, out string? error)
+    {
+        var o = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help": case "-h": o.Help = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
+                    break;
+                case "--size":
+                {
+                    var v = Value();
+                    if (v == null || !TryParseSize(v, out int w, out int h)) { error = $"--size needs WxH with each side 64..8192, got '{v}'"; return null; }
+                    o.Width = w; o.Height = h;
+                    break;
+                }
+                case "--frames":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1) { error = $"--frames needs a whole number from 1, got '{v}'"; return null; }
+                    o.Frames = n;
+                    break;
+                }
+                case "--screenshot":
+                    o.Screenshot = Value();
+                    if (string.IsNullOrWhiteSpace(o.Screenshot)) { error = "--screenshot needs a file path"; return null; }
+                    break;
+                case "--input":
+                    o.InputFile = Value();
+                    if (string.IsNullOrWhiteSpace(o.InputFile)) { error = "--input needs a file path"; return null; }
+                    break;
+                case "--open-link":
+                    o.OpenLink = Value();
+                    if (string.IsNullOrWhiteSpace(o.OpenLink)) { error = "--open-link needs a link"; return null; }
+                    break;
+                case "--push":
+                {
+                    var v = Value();
+                    int eq = v?.IndexOf('=') ?? -1;
+                    if (v == null || eq <= 0) { error = $"--push needs KEY=VALUE, got '{v}'"; return null; }
+                    o.Push.Add(new(v[..eq], v[(eq + 1)..]));
+                    break;
+                }
+                default:
+                    error = $"unknown option '{a}' (try --help)";
+                    return null;
+            }
+        }
+        return o;
+    }
+
+    internal static bool TryParseSize(string s, out int w, out int h)
+    {
+        w = h = 0;
+        var parts = s.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w is >= 64 and <= 8192 && h is >= 64 and <= 8192;
+    }
+}

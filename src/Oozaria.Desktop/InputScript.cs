@@ -1,0 +1,138 @@
+using Oozaria.Engine;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Oozaria.Desktop;
+
+/// <summary>
+/// A replay script for <c>--input</c>: one JSON object a line, each with a "frame" (1 is the first frame) and one of
+/// <list type="bullet">
+/// <item><c>"finger": {"id": 0, "phase": "down"|"move"|"up", "x": 270, "y": 480}</c>, screen pixels, y from the top;</item>
+/// <item><c>"key": "Escape"</c> (a key name as in <see cref="KeyCode"/>), with an optional <c>"phase": "down"|"up"</c>
+/// (default: pressed and released);</item>
+/// <item><c>"text": "typed text"</c>;</item>
+/// <item><c>"screenshot": "path.png"</c>, written after that frame is drawn.</item>
+/// </list>
+/// Blank lines and lines starting with '#' are skipped.
+/// </summary>
+internal sealed class InputScript
+{
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
+    public abstract record Step(int Frame);
+    public sealed record FingerStep(int Frame, int Id, int Phase, Vector2 TopDownPosition) : Step(Frame);
+    public sealed record KeyStep(int Frame, KeyCode Key, bool? Down) : Step(Frame);
+    public sealed record TextStep(int Frame, string Text) : Step(Frame);
+    public sealed record ScreenshotStep(int Frame, string Path) : Step(Frame);
+
+    readonly Dictionary<int, List<Step>> byFrame = new();
+
+    public int Count { get; private set; }
+
+    public static InputScript Load(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists) throw new FormatException($"{path}: no such file");
+        if (info.Length > MaxFileBytes) throw new FormatException($"{path}: larger than {MaxFileBytes / (1024 * 1024)} MB");
+        return Parse(File.ReadAllLines(path), path);
+    }
+
+    public static InputScript Parse(IEnumerable<string> lines, string name = "script")
+    {
+        var script = new InputScript();
+        int lineNo = 0;
+        foreach (var raw in lines)
+        {
+            lineNo++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            try { script.Add(ParseLine(line)); }
+            catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
+            {
+                throw new FormatException($"{name}:{lineNo}: {ex.Message}");
+            }
+        }
+        return script;
+    }
+
+    void Add(Step s)
+    {
+        if (!byFrame.TryGetValue(s.Frame, out var list)) byFrame[s.Frame] = list = new List<Step>();
+        list.Add(s);
+        Count++;
+    }
+
+    static Step ParseLine(string line)
+    {
+        using var doc = JsonDocument.Parse(line);
+        var o = doc.RootElement;
+        if (o.ValueKind != JsonValueKind.Object) throw new FormatException("each line must be a JSON object");
+        if (!o.TryGetProperty("frame", out var f) || !f.TryGetInt32(out int frame) || frame < 1)
+            throw new FormatException("needs \"frame\": a whole number from 1");
+
+        if (o.TryGetProperty("finger", out var finger))
+        {
+            int id = finger.TryGetProperty("id", out var idEl) ? idEl.GetInt32() : 0;
+            if (id < 0) throw new FormatException("finger id must not be negative");
+            string phase = finger.GetProperty("phase").GetString() ?? "";
+            int p = phase switch
+            {
+                "down" => 0, "move" => 1, "up" => 2,
+                _ => throw new FormatException($"finger phase must be down, move or up, not '{phase}'"),
+            };
+            float x = finger.GetProperty("x").GetSingle(), y = finger.GetProperty("y").GetSingle();
+            if (!float.IsFinite(x) || !float.IsFinite(y)) throw new FormatException("finger position must be finite");
+            return new FingerStep(frame, id, p, new Vector2(x, y));
+        }
+        if (o.TryGetProperty("key", out var key))
+        {
+            string name = key.GetString() ?? "";
+            if (!Enum.TryParse<KeyCode>(name, true, out var code) || code == KeyCode.None || int.TryParse(name, out _))
+                throw new FormatException($"unknown key '{name}'");
+            bool? down = null;
+            if (o.TryGetProperty("phase", out var ph))
+                down = ph.GetString() switch
+                {
+                    "down" => true, "up" => false, "press" => null,
+                    var other => throw new FormatException($"key phase must be down, up or press, not '{other}'"),
+                };
+            return new KeyStep(frame, code, down);
+        }
+        if (o.TryGetProperty("text", out var text)) return new TextStep(frame, text.GetString() ?? "");
+        if (o.TryGetProperty("screenshot", out var shot))
+        {
+            string path = shot.GetString() ?? "";
+            if (path.Length == 0) throw new FormatException("screenshot needs a path");
+            return new ScreenshotStep(frame, path);
+        }
+        throw new FormatException("needs one of \"finger\", \"key\", \"text\" or \"screenshot\"");
+    }
+
+    /// <summary>The steps of one frame, in file order (empty when none).</summary>
+    public IReadOnlyList<Step> At(int frame) => byFrame.TryGetValue(frame, out var l) ? l : Array.Empty<Step>();
+
+    /// <summary>Feeds a frame's input steps to the engine before that frame runs.</summary>
+    public void Feed(int frame, InputFeed feed, int screenHeight)
+    {
+        foreach (var s in At(frame))
+        {
+            switch (s)
+            {
+                case FingerStep fs:
+                    var pos = new Vector2(fs.TopDownPosition.X, screenHeight - fs.TopDownPosition.Y);
+                    if (fs.Phase == 0) feed.PointerDown(fs.Id, pos);
+                    else if (fs.Phase == 1) feed.PointerMove(fs.Id, pos);
+                    else feed.PointerUp(fs.Id, pos);
+                    break;
+                case KeyStep ks:
+                    if (ks.Down == true) feed.KeyDown(ks.Key);
+                    else if (ks.Down == false) feed.KeyUp(ks.Key);
+                    else feed.KeyPress(ks.Key);
+                    break;
+                case TextStep ts:
+                    feed.Type(ts.Text);
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,172 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlTexture = Raylib_cs.Texture2D;
+using RlRenderTexture = Raylib_cs.RenderTexture2D;
+
+namespace Oozaria.Engine.Raylib;
+
+/// <summary>
+/// GPU copies of textures and render textures, keyed by the engine texture's id. A <see cref="Texture2D"/> is
+/// uploaded from its CPU pixels whenever its content version changes (its mipmap chain made again when it has one). A <see cref="RenderTexture"/> is a GPU render
+/// target: CPU writes (blits, the temporary pool's clear) are uploaded before it is next drawn into or sampled, and
+/// GPU drawing is copied back into its CPU pixels only when the engine reads them. Copies whose engine object was
+/// collected are released by <see cref="Sweep"/>.
+/// </summary>
+internal sealed unsafe class GpuTextures : IDisposable
+{
+    sealed class TexEntry
+    {
+        public required WeakReference<Texture> Owner;
+        public RlTexture Tex;
+        public int Version = int.MinValue;
+        public FilterMode Filter = (FilterMode)(-1);
+        public TextureWrapMode Wrap = (TextureWrapMode)(-1);
+    }
+
+    internal sealed class RtEntry
+    {
+        public required WeakReference<RenderTexture> Owner;
+        public RlRenderTexture Target;
+        public int UploadedVersion = int.MinValue;
+        /// <summary>The GPU holds drawing the CPU pixels do not have yet.</summary>
+        public bool GpuNewer;
+        public FilterMode Filter = (FilterMode)(-1);
+        public TextureWrapMode Wrap = (TextureWrapMode)(-1);
+    }
+
+    readonly Dictionary<int, TexEntry> textures = new();
+    readonly Dictionary<int, RtEntry> targets = new();
+    readonly List<int> sweepScratch = new();
+
+    /// <summary>The GL texture id to sample for an engine texture (raylib's white texture when null).</summary>
+    public uint Bind(Texture? t) => t switch
+    {
+        null => Rlgl.GetTextureIdDefault(),
+        Texture2D t2 => Sync(t2),
+        RenderTexture rt => SyncTarget(rt).Target.Texture.Id,
+        _ => Rlgl.GetTextureIdDefault(),
+    };
+
+    /// <summary>An engine texture as a raylib texture, for raylib's 2D drawing (null gives raylib's white texture).</summary>
+    public RlTexture ToRaylib(Texture? t) => new()
+    {
+        Id = Bind(t),
+        Width = t?.Width ?? 1,
+        Height = t?.Height ?? 1,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    uint Sync(Texture2D t)
+    {
+        if (!textures.TryGetValue(t.Id, out var e))
+            textures[t.Id] = e = new TexEntry { Owner = new WeakReference<Texture>(t) };
+        if (e.Version != t.ContentVersion || e.Tex.Id == 0)
+        {
+            fixed (Color32* p = t.RawPixels)
+            {
+                if (e.Tex.Id != 0 && e.Tex.Width == t.Width && e.Tex.Height == t.Height)
+                    Rlgl.UpdateTexture(e.Tex.Id, 0, 0, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, p);
+                else
+                {
+                    if (e.Tex.Id != 0) Rlgl.UnloadTexture(e.Tex.Id);
+                    uint id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                    e.Tex = new RlTexture { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    e.Filter = (FilterMode)(-1); e.Wrap = (TextureWrapMode)(-1);
+                }
+            }
+            if (t.MipChain)
+            {
+                int before = e.Tex.Mipmaps;
+                RL.GenTextureMipmaps(ref e.Tex);
+                if (e.Tex.Mipmaps != before) e.Filter = (FilterMode)(-1);
+            }
+            e.Version = t.ContentVersion;
+        }
+        ApplySampling(e.Tex, t, ref e.Filter, ref e.Wrap);
+        return e.Tex.Id;
+    }
+
+    static void ApplySampling(RlTexture tex, Texture t, ref FilterMode filter, ref TextureWrapMode wrap)
+    {
+        if (filter != t.FilterMode)
+        {
+            filter = t.FilterMode;
+            RL.SetTextureFilter(tex, t.FilterMode switch
+            {
+                FilterMode.Point => TextureFilter.Point,
+                FilterMode.Trilinear when tex.Mipmaps > 1 => TextureFilter.Trilinear,
+                _ => TextureFilter.Bilinear,
+            });
+        }
+        if (wrap != t.WrapMode)
+        {
+            wrap = t.WrapMode;
+            RL.SetTextureWrap(tex, t.WrapMode switch
+            {
+                TextureWrapMode.Repeat => TextureWrap.Repeat,
+                TextureWrapMode.Mirror => TextureWrap.MirrorRepeat,
+                _ => TextureWrap.Clamp,
+            });
+        }
+    }
+
+    /// <summary>The render target of an engine render texture, with any CPU-side writes uploaded.</summary>
+    public RtEntry SyncTarget(RenderTexture rt)
+    {
+        if (!targets.TryGetValue(rt.Id, out var e))
+        {
+            targets[rt.Id] = e = new RtEntry { Owner = new WeakReference<RenderTexture>(rt), Target = RL.LoadRenderTexture(rt.Width, rt.Height) };
+            if (e.Target.Id == 0) throw new InvalidOperationException($"Could not create a {rt.Width}x{rt.Height} render target.");
+        }
+        if (e.UploadedVersion != rt.ContentVersion)
+        {
+            fixed (Color32* p = rt.cpuPixels)
+                Rlgl.UpdateTexture(e.Target.Texture.Id, 0, 0, rt.Width, rt.Height, PixelFormat.UncompressedR8G8B8A8, p);
+            e.UploadedVersion = rt.ContentVersion;
+            e.GpuNewer = false;
+        }
+        ApplySampling(e.Target.Texture, rt, ref e.Filter, ref e.Wrap);
+        return e;
+    }
+
+    /// <summary>Marks a render texture drawn on the GPU, so the next read-back fetches it.</summary>
+    public void MarkDrawn(RenderTexture rt)
+    {
+        if (targets.TryGetValue(rt.Id, out var e)) e.GpuNewer = true;
+    }
+
+    /// <summary>Copies GPU drawing into the render texture's CPU pixels (rows from the bottom, as GL keeps them).</summary>
+    public void ReadBack(RenderTexture rt)
+    {
+        if (!targets.TryGetValue(rt.Id, out var e) || !e.GpuNewer) return;
+        Rlgl.DrawRenderBatchActive();
+        void* data = Rlgl.ReadTexturePixels(e.Target.Texture.Id, rt.Width, rt.Height, PixelFormat.UncompressedR8G8B8A8);
+        if (data == null) return;
+        try
+        {
+            new ReadOnlySpan<Color32>(data, rt.Width * rt.Height).CopyTo(rt.cpuPixels);
+        }
+        finally { RL.MemFree(data); }
+        e.GpuNewer = false;
+    }
+
+    /// <summary>Releases GPU copies of textures that no longer exist.</summary>
+    public void Sweep()
+    {
+        sweepScratch.Clear();
+        foreach (var kv in textures) if (!kv.Value.Owner.TryGetTarget(out _)) sweepScratch.Add(kv.Key);
+        foreach (var id in sweepScratch) { Rlgl.UnloadTexture(textures[id].Tex.Id); textures.Remove(id); }
+        sweepScratch.Clear();
+        foreach (var kv in targets) if (!kv.Value.Owner.TryGetTarget(out _)) sweepScratch.Add(kv.Key);
+        foreach (var id in sweepScratch) { RL.UnloadRenderTexture(targets[id].Target); targets.Remove(id); }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in textures.Values) if (e.Tex.Id != 0) Rlgl.UnloadTexture(e.Tex.Id);
+        foreach (var e in targets.Values) if (e.Target.Id != 0) RL.UnloadRenderTexture(e.Target);
+        textures.Clear();
+        targets.Clear();
+    }
+}

@@ -1,0 +1,242 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlRenderTexture = Raylib_cs.RenderTexture2D;
+
+namespace Oozaria.Engine.Raylib;
+
+/// <summary>
+/// The window backend over raylib: a resizable window (540 × 960 unless the engine options say otherwise), the
+/// engine's target frame rate, mouse and keys as fingers and tilt (<see cref="RaylibInput"/>), and GL drawing.
+/// <para>
+/// A frame draws into an off-screen buffer the size of the window: every enabled camera by depth (into that buffer or
+/// its own render texture), then the UI canvas; the buffer is then shown in the window. Keeping the last frame in
+/// the buffer lets <see cref="CaptureScreen"/> read it at any time.
+/// </para>
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    const int SweepEveryFrames = 120;
+
+    readonly RaylibInput input = new();
+    readonly RaylibUiRenderer ui = new();
+    readonly RaylibAudioOutput audio = new();
+    ShaderLibrary? shaders;
+    GpuTextures? textures;
+    SceneRenderer? scene;
+    RlRenderTexture screen;
+    int appliedFrameRate = int.MinValue;
+    bool? lastFocused, lastMinimised;
+    bool open, drewFrame, inDrawing;
+    int frames;
+    string clipboardFallback = "";
+
+    public bool IsHeadless => false;
+
+    /// <summary>The GPU copies of the engine's textures (for the UI drawing); null before the window opens.</summary>
+    internal GpuTextures? Textures => textures;
+
+    /// <summary>The compiled shaders by name (for the UI drawing); null before the window opens.</summary>
+    internal ShaderLibrary? Shaders => shaders;
+
+    public float Dpi => 96f * (open ? RL.GetWindowScaleDPI().X : 1f);
+
+    public bool CloseRequested => open && RL.WindowShouldClose();
+
+    /// <summary>Opens the window. Throws when no window can be opened (no display, no GL).</summary>
+    public void Initialize(EngineContext context)
+    {
+        if (DisplayProbe.WhyNoWindow() is { } why) throw new InvalidOperationException("Could not open a window: " + why + ".");
+        RL.SetTraceLogLevel(Environment.GetEnvironmentVariable("OOZARIA_VERBOSE") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(context.ScreenWidth, context.ScreenHeight, "Oozaria");
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException("Could not open a window (raylib could not create it; see its log above).");
+        open = true;
+        RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        RL.SetWindowMinSize(120, 160);
+        context.ScreenWidth = RL.GetScreenWidth();
+        context.ScreenHeight = RL.GetScreenHeight();
+        ApplyFrameRate(context);
+
+        shaders = new ShaderLibrary(context.Options.AssetsDir);
+        textures = new GpuTextures();
+        scene = new SceneRenderer(shaders, textures);
+        RenderTexture.GpuReadBack = ReadBack;
+        Graphics.GpuBlit = Blit;
+        if (!audio.Open()) Log.Info("No sound device: audio stays silent.");
+    }
+
+    void ApplyFrameRate(EngineContext context)
+    {
+        if (appliedFrameRate == context.TargetFrameRate) return;
+        appliedFrameRate = context.TargetFrameRate;
+        RL.SetTargetFPS(appliedFrameRate > 0 ? appliedFrameRate : 0);
+    }
+
+    public void BeginFrame(EngineContext context)
+    {
+        if (!open) return;
+        if (RL.IsWindowResized() || context.ScreenWidth != RL.GetScreenWidth() || context.ScreenHeight != RL.GetScreenHeight())
+        {
+            context.ScreenWidth = Math.Max(1, RL.GetScreenWidth());
+            context.ScreenHeight = Math.Max(1, RL.GetScreenHeight());
+        }
+        // Only changes count: a window without a window manager (Xvfb) never reports focus.
+        bool focused = RL.IsWindowFocused();
+        if (lastFocused != null && lastFocused != focused) context.SetFocus(focused);
+        lastFocused = focused;
+        bool minimised = RL.IsWindowMinimized();
+        if (lastMinimised != null && lastMinimised != minimised) context.SetPaused(minimised);
+        lastMinimised = minimised;
+
+        input.Poll(context.Input.Feed, context.ScreenHeight);
+        ApplyFrameRate(context);
+    }
+
+    public void Render(EngineContext context)
+    {
+        if (!open) return;
+        EnsureScreenBuffer(context.ScreenWidth, context.ScreenHeight);
+        RL.BeginDrawing();
+        inDrawing = true;
+
+        RL.BeginTextureMode(screen);
+        RL.ClearBackground(RlColor.Black);
+        RL.EndTextureMode();
+
+        scene!.Collect(context);
+        float time = (float)context.Time.TimeSinceStart;
+        foreach (var cam in Camera.AllCamerasByDepth()) DrawCamera(context, cam, time);
+
+        RL.BeginTextureMode(screen);
+        try { ui.Draw(context); }
+        catch (Exception ex) { Log.Exception(ex, "Drawing the UI"); }
+        RL.EndTextureMode();
+
+        // Show the buffer; GL keeps its rows bottom-up, so it is drawn flipped.
+        RL.ClearBackground(RlColor.Black);
+        RL.DrawTexturePro(screen.Texture, new Rectangle(0, 0, screen.Texture.Width, -screen.Texture.Height),
+            new Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight()), Vector2.Zero, 0f, RlColor.White);
+        drewFrame = true;
+    }
+
+    void DrawCamera(EngineContext context, Camera cam, float time)
+    {
+        try
+        {
+            if (cam.TargetTexture is { } rt)
+            {
+                var entry = textures!.SyncTarget(rt);
+                scene!.DrawCamera(cam, entry.Target, rt.Width, rt.Height, time);
+                textures.MarkDrawn(rt);
+            }
+            else scene!.DrawCamera(cam, screen, context.ScreenWidth, context.ScreenHeight, time);
+        }
+        catch (Exception ex) { Log.Exception(ex, $"Drawing camera '{cam.Name}'"); }
+    }
+
+    /// <summary>Draws one camera into its target now, outside the frame's drawing (a picture taken on demand).</summary>
+    public void RenderCamera(EngineContext context, Camera camera)
+    {
+        if (!open) return;
+        EnsureScreenBuffer(context.ScreenWidth, context.ScreenHeight);
+        scene!.Collect(context);
+        DrawCamera(context, camera, (float)context.Time.TimeSinceStart);
+    }
+
+    void EnsureScreenBuffer(int w, int h)
+    {
+        w = Math.Max(1, w); h = Math.Max(1, h);
+        if (screen.Id != 0 && screen.Texture.Width == w && screen.Texture.Height == h) return;
+        if (screen.Id != 0) RL.UnloadRenderTexture(screen);
+        screen = RL.LoadRenderTexture(w, h);
+        RL.SetTextureFilter(screen.Texture, TextureFilter.Point);
+        drewFrame = false;
+    }
+
+    public void EndFrame(EngineContext context)
+    {
+        if (!open) return;
+        if (!inDrawing) RL.BeginDrawing(); // keep raylib's timing and event polling going on frames without drawing
+        RL.EndDrawing();
+        inDrawing = false;
+        audio.Pump(context.Time.UnscaledDeltaTime);
+        if (++frames % SweepEveryFrames == 0)
+        {
+            scene!.Sweep();
+            textures!.Sweep();
+        }
+    }
+
+    public unsafe ScreenCapture? CaptureScreen()
+    {
+        if (!open || !drewFrame || screen.Id == 0) return null;
+        int w = screen.Texture.Width, h = screen.Texture.Height;
+        Rlgl.DrawRenderBatchActive();
+        byte* data = (byte*)Rlgl.ReadTexturePixels(screen.Texture.Id, w, h, PixelFormat.UncompressedR8G8B8A8);
+        if (data == null) return null;
+        var rgba = new byte[w * h * 4];
+        try
+        {
+            int row = w * 4;
+            for (int y = 0; y < h; y++)
+                new ReadOnlySpan<byte>(data + (long)(h - 1 - y) * row, row).CopyTo(rgba.AsSpan(y * row, row));
+        }
+        finally { RL.MemFree(data); }
+        for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255; // the window is opaque
+        return new ScreenCapture(w, h, rgba);
+    }
+
+    void ReadBack(RenderTexture rt) => textures?.ReadBack(rt);
+
+    void Blit(Texture source, RenderTexture dest, Material? material)
+    {
+        if (scene == null) return;
+        scene.Blit(source, dest, material);
+    }
+
+    /// <summary>Opens a link with the desktop's opener; the link is passed as one argument, never through a shell.</summary>
+    public void OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || url.StartsWith('-'))
+        {
+            Log.Warning($"Not opening '{url}': not an absolute link.");
+            return;
+        }
+        try
+        {
+            var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+            { UseShellExecute = false };
+            psi.ArgumentList.Add(uri.AbsoluteUri);
+            using var p = Process.Start(psi);
+        }
+        catch (Exception ex) { Log.Warning($"Could not open '{url}': {ex.Message}"); }
+    }
+
+    public string GetClipboard() => open ? RL.GetClipboardText_() ?? "" : clipboardFallback;
+
+    public void SetClipboard(string text)
+    {
+        clipboardFallback = text ?? "";
+        if (open) RL.SetClipboardText(clipboardFallback);
+    }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        if (RenderTexture.GpuReadBack == ReadBack) RenderTexture.GpuReadBack = null;
+        if (Graphics.GpuBlit == Blit) Graphics.GpuBlit = null;
+        try { audio.Dispose(); } catch (Exception ex) { Log.Exception(ex, "Closing audio"); }
+        ui.Dispose();
+        scene?.Dispose();
+        textures?.Dispose();
+        shaders?.Dispose();
+        if (screen.Id != 0) RL.UnloadRenderTexture(screen);
+        screen = default;
+        RL.CloseWindow();
+        open = false;
+    }
+}

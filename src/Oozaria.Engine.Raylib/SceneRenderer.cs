@@ -1,0 +1,431 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlRenderTexture = Raylib_cs.RenderTexture2D;
+
+namespace Oozaria.Engine.Raylib;
+
+/// <summary>
+/// Draws the cameras. Per camera: bind its target (the screen buffer or its render texture), set the viewport, clear,
+/// then draw every active <see cref="MeshRenderer"/> whose layer the camera sees: opaque queues first (by queue,
+/// then sorting order, then scene order), then queues from 2500 on back to front with alpha blending and no depth
+/// writes. Meshes wind clockwise when seen from their front (the side <see cref="Mesh.RecalculateNormals"/> makes
+/// the normals face); back faces are culled.
+/// <para>
+/// What a shader may declare and gets filled: <c>mvp</c>, <c>matModel</c>, <c>matNormal</c>, <c>matView</c>,
+/// <c>matProjection</c>, <c>matViewProj</c>; <c>_LightDir0/1</c> (the direction the light travels) and
+/// <c>_LightColor0/1</c> (colour × intensity) of the first two lights on the object's layer; <c>_AmbientColor</c>;
+/// <c>_WorldSpaceCameraPos</c>; <c>_Time</c> (a float: seconds of game time; a vec4: t/20, t, 2t, 3t);
+/// <c>_ScreenParams</c> (viewport width, height, 1 + 1/width, 1 + 1/height). Every other uniform comes from the
+/// material by name (NAME_ST from the scale and offset of texture NAME; an int or bool uniform is 1 when a keyword
+/// of its name is on), else its initialiser. Instanced draws set <c>_Instanced</c> to 1 and feed the per-copy world
+/// matrices as the mat4 attribute <c>instanceTransform</c>; a shader without them draws each copy on its own.
+/// </para>
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    const int TransparentQueue = 2500;
+
+    struct DrawItem
+    {
+        public MeshRenderer Renderer;
+        public Mesh Mesh;
+        public Material Material;
+        public Matrix4x4 World;
+        public int Queue, SortingOrder, Order;
+        public float Depth;
+        public int Layer;
+    }
+
+    readonly ShaderLibrary shaders;
+    readonly GpuTextures textures;
+    readonly Dictionary<int, GpuMesh> meshes = new();
+    readonly Dictionary<MeshRenderer, GpuInstanceBuffer> instanceBuffers = new(ReferenceEqualityComparer.Instance);
+    readonly List<MeshRenderer> renderers = new();
+    readonly List<DrawItem> opaque = new(), transparent = new();
+    readonly List<int> sweepMeshes = new();
+    readonly List<MeshRenderer> sweepRenderers = new();
+    readonly Light?[] lights = new Light?[2];
+    Mesh? quad;
+
+    public SceneRenderer(ShaderLibrary shaders, GpuTextures textures)
+    {
+        this.shaders = shaders;
+        this.textures = textures;
+    }
+
+    /// <summary>Finds this frame's active mesh renderers by walking the loaded scenes in order.</summary>
+    public void Collect(EngineContext context)
+    {
+        renderers.Clear();
+        var world = context.World;
+        var roots = world.ActiveScene.RootObjects;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+        roots = world.PersistentScene.RootObjects;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+    }
+
+    void Walk(GameObject go)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is MeshRenderer r && r.Enabled && !r.IsDestroyed) renderers.Add(r);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject);
+    }
+
+    /// <summary>Draws one camera into the given target (already bound by the caller is not required).</summary>
+    public void DrawCamera(Camera cam, RlRenderTexture target, int targetWidth, int targetHeight, float time)
+    {
+        var px = cam.PixelRect;
+        int vx = (int)MathF.Round(px.x), vy = (int)MathF.Round(px.y);
+        int vw = Math.Max(1, (int)MathF.Round(px.width)), vh = Math.Max(1, (int)MathF.Round(px.height));
+
+        RL.BeginTextureMode(target);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Clear(cam, vx, vy, vw, vh);
+
+        var view = cam.GlViewMatrix;
+        var proj = GlProjection(cam);
+        var viewProj = view * proj;
+        var camPos = cam.Transform.Position;
+        var camForward = cam.Transform.Forward;
+
+        opaque.Clear(); transparent.Clear();
+        int order = 0;
+        foreach (var r in renderers)
+        {
+            var go = r.GameObject;
+            if ((cam.CullingMask & (1 << (go.Layer & 31))) == 0) continue;
+            var mesh = go.GetComponent<MeshFilter>()?.Mesh;
+            if (mesh == null || mesh.VertexCount == 0) continue;
+            var mats = r.Materials;
+            var world = go.Transform.LocalToWorldMatrix;
+            for (int m = 0; m < mats.Length; m++)
+            {
+                var mat = mats[m];
+                if (mat == null) continue;
+                var item = new DrawItem
+                {
+                    Renderer = r, Mesh = mesh, Material = mat, World = world, Queue = mat.RenderQueue,
+                    SortingOrder = r.SortingOrder, Order = order++, Layer = go.Layer,
+                    Depth = Vector3.Dot(Vector3.Transform(mesh.Bounds.Center, world) - camPos, camForward),
+                };
+                (mat.RenderQueue >= TransparentQueue ? transparent : opaque).Add(item);
+            }
+        }
+        opaque.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
+            : a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Order.CompareTo(b.Order));
+        transparent.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
+            : a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder)
+            : a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order));
+
+        var frame = new FrameUniforms
+        {
+            View = view, Projection = proj, ViewProj = viewProj, CameraPos = camPos, Time = time,
+            ScreenParams = new Vector4(vw, vh, 1f + 1f / vw, 1f + 1f / vh),
+        };
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0); // GL's front is counter-clockwise; ours is clockwise
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        foreach (var item in opaque) Draw(item, ref frame);
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        foreach (var item in transparent) Draw(item, ref frame);
+
+        // Leave the state raylib's 2D drawing expects.
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableShader();
+        RL.EndTextureMode();
+    }
+
+    static void Clear(Camera cam, int x, int y, int w, int h)
+    {
+        if (cam.ClearFlags == CameraClearFlags.Nothing) return;
+        var c = cam.BackgroundColor;
+        Color32 c32 = c;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        Rlgl.ClearColor(c32.r, c32.g, c32.b, c32.a);
+        if (cam.ClearFlags == CameraClearFlags.Depth) Rlgl.ColorMask(false, false, false, false);
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>GL clip space (depth -1..1) from the camera's lens, in the row-vector form of System.Numerics.</summary>
+    internal static Matrix4x4 GlProjection(Camera cam)
+    {
+        float n = cam.NearClipPlane, f = cam.FarClipPlane, a = cam.Aspect;
+        var m = new Matrix4x4();
+        if (cam.Orthographic)
+        {
+            m.M11 = 1f / (cam.OrthographicSize * a);
+            m.M22 = 1f / cam.OrthographicSize;
+            m.M33 = -2f / (f - n);
+            m.M43 = -(f + n) / (f - n);
+            m.M44 = 1f;
+        }
+        else
+        {
+            float t = 1f / MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad);
+            m.M11 = t / a;
+            m.M22 = t;
+            m.M33 = (f + n) / (n - f);
+            m.M34 = -1f;
+            m.M43 = 2f * f * n / (n - f);
+        }
+        return m;
+    }
+
+    internal struct FrameUniforms
+    {
+        public Matrix4x4 View, Projection, ViewProj;
+        public Vector3 CameraPos;
+        public float Time;
+        public Vector4 ScreenParams;
+    }
+
+    void Draw(in DrawItem item, ref FrameUniforms frame)
+    {
+        var gm = GetMesh(item.Mesh);
+        gm.Sync(item.Mesh);
+        if (!gm.Drawable) return;
+        var shader = shaders.Get(item.Material.Shader.Name);
+        Rlgl.EnableShader(shader.Id);
+        PickLights(item.Layer);
+        SetFrame(shader, ref frame);
+        int units = BindMaterial(shader, item.Material, null, null);
+
+        var instances = item.Renderer.InstanceMatrices;
+        int count = instances == null ? 0 : Math.Min(item.Renderer.InstanceCount, instances.Length);
+        Rlgl.EnableVertexArray(gm.Vao);
+        if (instances != null && count > 0)
+        {
+            if (shader.SupportsInstancing)
+            {
+                SetObject(shader, Matrix4x4.Identity, ref frame, instanced: true);
+                if (!instanceBuffers.TryGetValue(item.Renderer, out var buf))
+                    instanceBuffers[item.Renderer] = buf = new GpuInstanceBuffer(item.Renderer);
+                buf.Bind(instances.AsSpan(0, count), shader.InstanceAttribute);
+                Rlgl.DrawVertexArrayElementsInstanced(0, gm.IndexCount, null, count);
+                GpuInstanceBuffer.Unbind(shader.InstanceAttribute);
+            }
+            else
+            {
+                for (int i = 0; i < count; i++)
+                {
+                    SetObject(shader, instances[i], ref frame, instanced: false);
+                    Rlgl.DrawVertexArrayElements(0, gm.IndexCount, null);
+                }
+            }
+        }
+        else if (instances == null)
+        {
+            SetObject(shader, item.World, ref frame, instanced: false);
+            Rlgl.DrawVertexArrayElements(0, gm.IndexCount, null);
+        }
+        Rlgl.DisableVertexArray();
+        UnbindTextures(units);
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>Draws a full-target quad with a material into a render texture (the GPU side of Graphics.Blit).</summary>
+    public void Blit(Texture source, RenderTexture dest, Material? material)
+    {
+        quad ??= MakeQuad();
+        var target = textures.SyncTarget(dest).Target;
+        uint srcId = textures.Bind(source);
+        var gm = GetMesh(quad);
+        gm.Sync(quad);
+        var shader = shaders.Get(material?.Shader.Name ?? "Unlit");
+        RL.BeginTextureMode(target);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, dest.Width, dest.Height);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableShader(shader.Id);
+        var frame = new FrameUniforms { View = Matrix4x4.Identity, Projection = Matrix4x4.Identity, ViewProj = Matrix4x4.Identity };
+        lights[0] = lights[1] = null;
+        SetFrame(shader, ref frame);
+        int units = BindMaterial(shader, material, Material.MainTex, srcId);
+        SetObject(shader, Matrix4x4.Identity, ref frame, instanced: false);
+        Rlgl.EnableVertexArray(gm.Vao);
+        Rlgl.DrawVertexArrayElements(0, gm.IndexCount, null);
+        Rlgl.DisableVertexArray();
+        UnbindTextures(units);
+        Rlgl.DisableShader();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        RL.EndTextureMode();
+        textures.MarkDrawn(dest);
+    }
+
+    static Mesh MakeQuad()
+    {
+        var m = new Mesh { Name = "BlitQuad" };
+        m.Vertices = new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0) };
+        m.UV = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) };
+        m.Triangles = new[] { 0, 1, 2, 0, 2, 3 };
+        return m;
+    }
+
+    GpuMesh GetMesh(Mesh mesh)
+    {
+        if (!meshes.TryGetValue(mesh.Id, out var gm)) meshes[mesh.Id] = gm = new GpuMesh(mesh);
+        return gm;
+    }
+
+    void PickLights(int layer)
+    {
+        lights[0] = lights[1] = null;
+        int n = 0;
+        var all = Light.All;
+        for (int i = 0; i < all.Count && n < 2; i++)
+        {
+            var l = all[i];
+            if (!l.IsActiveAndEnabled || (l.CullingMask & (1 << (layer & 31))) == 0) continue;
+            lights[n++] = l;
+        }
+    }
+
+    void SetFrame(GpuShader s, ref FrameUniforms f)
+    {
+        if (s.View != null) SetMatrix(s.View, f.View);
+        if (s.Projection != null) SetMatrix(s.Projection, f.Projection);
+        if (s.ViewProj != null) SetMatrix(s.ViewProj, f.ViewProj);
+        if (s.CameraPos != null) SetVector(s.CameraPos, new Vector4(f.CameraPos, 1));
+        if (s.Time != null) SetVector(s.Time, new Vector4(f.Time / 20f, f.Time, f.Time * 2f, f.Time * 3f), scalar: f.Time);
+        if (s.ScreenParams != null) SetVector(s.ScreenParams, f.ScreenParams);
+        if (s.Ambient != null) SetVector(s.Ambient, RenderSettings.AmbientLight);
+        SetLight(s.LightDir0, s.LightColor0, lights[0]);
+        SetLight(s.LightDir1, s.LightColor1, lights[1]);
+    }
+
+    static void SetLight(UniformInfo? dir, UniformInfo? color, Light? l)
+    {
+        if (dir != null) SetVector(dir, l != null ? new Vector4(l.Transform.Forward, 0) : dir.Default);
+        if (color != null) SetVector(color, l != null ? (Vector4)(l.Color * l.Intensity) : Vector4.Zero);
+    }
+
+    static void SetObject(GpuShader s, in Matrix4x4 world, ref FrameUniforms f, bool instanced)
+    {
+        if (s.Instanced != null) SetInt(s.Instanced, instanced ? 1 : 0);
+        if (s.Model != null) SetMatrix(s.Model, world);
+        if (s.Mvp != null) SetMatrix(s.Mvp, world * f.ViewProj);
+        if (s.Normal != null)
+            SetMatrix(s.Normal, Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity);
+    }
+
+    /// <summary>Sets every uniform the shader declares from the material (or its default) and binds the textures.
+    /// Returns how many texture units are in use.</summary>
+    int BindMaterial(GpuShader s, Material? mat, string? overrideTexture, uint? overrideId)
+    {
+        int units = 0;
+        foreach (var u in s.MaterialUniforms)
+        {
+            switch (u.Kind)
+            {
+                case UniformKind.Sampler2D:
+                {
+                    uint id = overrideTexture != null && u.Name == overrideTexture ? overrideId!.Value : textures.Bind(mat?.GetTexture(u.Name));
+                    Rlgl.ActiveTextureSlot(u.Unit);
+                    Rlgl.EnableTexture(id);
+                    int unit = u.Unit;
+                    Rlgl.SetUniform(u.Location, &unit, (int)ShaderUniformDataType.Int, 1);
+                    units = Math.Max(units, u.Unit + 1);
+                    break;
+                }
+                case UniformKind.Float:
+                    SetFloat(u, mat != null && mat.Floats.TryGetValue(u.Name, out var f) ? f : u.Default.X);
+                    break;
+                case UniformKind.Int:
+                    int i;
+                    if (mat != null && mat.Floats.TryGetValue(u.Name, out var fi)) i = (int)fi;
+                    else if (mat != null && mat.IsKeywordEnabled(u.Name)) i = 1;
+                    else i = (int)u.Default.X;
+                    SetInt(u, i);
+                    break;
+                default:
+                    SetVector(u, VectorFor(mat, u));
+                    break;
+            }
+        }
+        Rlgl.ActiveTextureSlot(0);
+        return units;
+    }
+
+    static Vector4 VectorFor(Material? mat, UniformInfo u)
+    {
+        if (mat == null) return u.Default;
+        if (mat.Colors.TryGetValue(u.Name, out var c)) return c;
+        if (mat.Vectors.TryGetValue(u.Name, out var v)) return v;
+        if (u.StTexture != null)
+        {
+            var s = mat.GetTextureScale(u.StTexture);
+            var o = mat.GetTextureOffset(u.StTexture);
+            return new Vector4(s.X, s.Y, o.X, o.Y);
+        }
+        return u.Default;
+    }
+
+    static void UnbindTextures(int units)
+    {
+        for (int i = 0; i < units; i++)
+        {
+            Rlgl.ActiveTextureSlot(i);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    static void SetMatrix(UniformInfo u, in Matrix4x4 rowVector) =>
+        // GL takes column vectors: the transpose of System.Numerics' row-vector form.
+        Rlgl.SetUniformMatrix(u.Location, Matrix4x4.Transpose(rowVector));
+
+    static void SetFloat(UniformInfo u, float f) => Rlgl.SetUniform(u.Location, &f, (int)ShaderUniformDataType.Float, 1);
+
+    static void SetInt(UniformInfo u, int i) => Rlgl.SetUniform(u.Location, &i, (int)ShaderUniformDataType.Int, 1);
+
+    static void SetVector(UniformInfo u, Vector4 v, float? scalar = null)
+    {
+        switch (u.Kind)
+        {
+            case UniformKind.Float: SetFloat(u, scalar ?? v.X); break;
+            case UniformKind.Int: SetInt(u, (int)(scalar ?? v.X)); break;
+            case UniformKind.Vec2: Rlgl.SetUniform(u.Location, &v, (int)ShaderUniformDataType.Vec2, 1); break;
+            case UniformKind.Vec3: Rlgl.SetUniform(u.Location, &v, (int)ShaderUniformDataType.Vec3, 1); break;
+            case UniformKind.Vec4: Rlgl.SetUniform(u.Location, &v, (int)ShaderUniformDataType.Vec4, 1); break;
+        }
+    }
+
+    /// <summary>Releases GPU meshes and instance buffers whose engine objects are gone.</summary>
+    public void Sweep()
+    {
+        sweepMeshes.Clear();
+        foreach (var kv in meshes) if (kv.Value.IsOrphan) sweepMeshes.Add(kv.Key);
+        foreach (var id in sweepMeshes) { meshes[id].Dispose(); meshes.Remove(id); }
+        sweepRenderers.Clear();
+        foreach (var kv in instanceBuffers) if (kv.Key.IsDestroyed) sweepRenderers.Add(kv.Key);
+        foreach (var r in sweepRenderers) { instanceBuffers[r].Dispose(); instanceBuffers.Remove(r); }
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in meshes.Values) m.Dispose();
+        foreach (var b in instanceBuffers.Values) b.Dispose();
+        meshes.Clear();
+        instanceBuffers.Clear();
+    }
+}

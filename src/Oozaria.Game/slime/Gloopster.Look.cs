@@ -1,0 +1,28 @@
+/// <summary>The slime's look beyond its materials: refraction, reflection, ambient light, its colour and the HSV table
+/// of its texture. The slime record sets the first fields; the look operations fill the rest.</summary>
+public partial class Gloopster
+{
+    /// <summary>Strength of the slope-dependent texture shift; inactive at 0.01 or less.</summary>
+    public float refractionLevel;
+    /// <summary>Custom reflection of the scene, none for the sky.</summary>
+    public Texture? reflectionMap;
+    public float reflectionIntensity;
+    /// <summary>Ambient light of the scene, enforced in every frame step.</summary>
+    public Color ambientLightColor;
+    /// <summary>Light effect of the slime (rotate, pulse, fast pulse).</summary>
+    public SpecialEffect specialEffect;
+    /// <summary>The slime's colour was chosen explicitly (<see cref="textureOverrideColor"/>).</summary>
+    public bool overrideTextureHue;
+    /// <summary>The slime's colour.</summary>
+    public Color textureOverrideColor;
+
+    public bool isRefractionChanged;
+    public bool lastOverrideTextureHue;
+    public Color lastTextureOverrideColor;
+    /// <summary>Hue, saturation and value of every pixel of the main texture, rows from the bottom.</summary>
+    public float[][]? defaultHSVs;
+    /// <summary>The main texture's pixels, same order.</summary>
+    public Color[]? reusablePixels;
+    public float defaultTextureHue;
+    public float currentTextureHue;
+}

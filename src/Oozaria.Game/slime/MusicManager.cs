@@ -1,0 +1,103 @@
+/// <summary>A music track: its id, clip and the looping source made for it.</summary>
+[Serializable]
+public class Track
+{
+    public string id = "";
+    public AudioClip? clip;
+    public AudioSource? audioSource;
+    /// <summary>The source's volume when the running fade began.</summary>
+    public float startVolume;
+
+    public Track() { }
+
+    public Track(string id, AudioClip? clip)
+    {
+        this.id = id;
+        this.clip = clip;
+    }
+}
+
+/// <summary>
+/// Holds the music tracks, each on a looping source that is silent until faded in, and cross-fades between them:
+/// the current track rises to <see cref="volume"/>, every other falls to 0 and stops when the fade ends.
+/// </summary>
+/// <remarks>The scene builder sets <see cref="tracks"/> before the component wakes.</remarks>
+public class MusicManager : ScriptBehaviour
+{
+    public const float DEFAULT_FADE_DURATION = 0.5f;
+
+    static MusicManager? instance;
+
+    public List<Track> tracks = new();
+
+    /// <summary>Master music volume.</summary>
+    public float volume = 1f;
+
+    readonly Dictionary<string, Track> idToTrack = new(StringComparer.Ordinal);
+    Track? current;
+    bool inFade;
+    float fadeDuration;
+    float timer;
+
+    /// <summary>The music manager, or none while the scene has none (then music is skipped).</summary>
+    public static MusicManager? Instance => instance != null && !instance.IsDestroyed ? instance : null;
+
+    public bool InFade => inFade;
+
+    protected override void Awake()
+    {
+        instance = this;
+        foreach (var track in tracks)
+        {
+            idToTrack[track.id] = track;
+            var source = GameObject.AddComponent<AudioSource>();
+            source.Clip = track.clip;
+            source.Loop = true;
+            source.Volume = 0f;
+            track.audioSource = source;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>
+    /// After <paramref name="delay"/> seconds, fades to the track with that id over <paramref name="duration"/>
+    /// seconds; an id without a track fades all music out. Nothing happens when the track is already current and no
+    /// fade runs; a new fade starts from the volumes of this moment.
+    /// </summary>
+    public void FadeTo(string trackID, float delay = 0f, float duration = DEFAULT_FADE_DURATION)
+    {
+        idToTrack.TryGetValue(trackID ?? "", out var target);
+        if (target == current && !inFade) return;
+        current = target;
+        current?.audioSource?.Play();
+        foreach (var track in tracks) track.startVolume = track.audioSource?.Volume ?? 0f;
+        inFade = true;
+        fadeDuration = duration;
+        timer = -delay;
+    }
+
+    /// <summary>The id of the current track; empty when there is none.</summary>
+    public string TrackId() => current?.id ?? "";
+
+    protected override void Update()
+    {
+        if (!inFade) return;
+        timer += Time.DeltaTime;
+        foreach (var track in tracks)
+        {
+            if (track.audioSource == null) continue;
+            float target = track == current ? volume : 0f;
+            track.audioSource.Volume = fadeDuration > 0f ? Easings.Apply(track.startVolume, target, timer, fadeDuration) : target;
+        }
+        if (timer < fadeDuration) return;
+        foreach (var track in tracks)
+            if (track != current) track.audioSource?.Stop();
+        inFade = false;
+    }
+
+    internal static void ResetForNewRun() => instance = null;
+}

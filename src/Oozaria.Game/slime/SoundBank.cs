@@ -1,0 +1,67 @@
+/// <summary>
+/// The game's own sounds (made by tools/SoundGen): the effect names the panels play, each mapped to a WAV file under
+/// "sounds/" in the assets folder, the slime's own sounds, and the music loops under "music/". A file that is missing
+/// or unreadable gives no clip (the effect then reports "Sfx not ready") rather than stopping the game.
+/// </summary>
+public static class SoundBank
+{
+    /// <summary>Effect name, file under "sounds/" (without ".wav") and volume.</summary>
+    public static readonly (string name, string file, float volume)[] Effects =
+    {
+        ("BtnClick", "click", 0.8f),
+        ("ElemSelect", "select", 0.8f),
+        ("BuyDIYElement", "coin", 0.9f),
+        ("Reward", "fanfare", 0.9f),
+        ("RewardCredits", "coins", 0.9f),
+        ("HappyButton", "success", 0.8f),
+        ("AgeChange", "select", 0.6f),
+        ("CardJump", "card", 0.9f),
+        ("GoldCardJump", "shine", 1f),
+        ("CardOfferOpen", "shine", 0.8f),
+        ("ChoiceCorrect", "correct", 0.9f),
+        ("ChoiceMistake", "mistake", 0.9f),
+        ("Whip", "whip", 0.8f),
+        ("Whip2", "whip", 0.6f),
+        ("SingleCoin", "coin", 0.8f),
+        ("Shine", "shine", 0.8f),
+        ("RhythmSuccess", "success", 0.9f),
+        ("NewSlime", "fanfare", 1f),
+        ("GoldProgress", "shine", 0.9f),
+        ("GetEnergy", "energy", 0.9f),
+        ("Complete", "success", 1f),
+        ("CamShutter", "shutter", 0.9f),
+        ("IngredientDone", "pop", 0.9f),
+        ("Pop", "pop", 0.9f),
+        ("Squish", "squish", 0.8f),
+        ("Stretch", "stretch", 0.7f),
+        ("Bubble", "bubble", 0.8f),
+        ("Drip", "drip", 0.8f),
+        ("Pour", "pour", 0.7f),
+    };
+
+    /// <summary>Music track id and file under "music/" (without ".wav").</summary>
+    public static readonly (string id, string file)[] Music =
+    {
+        ("main", "main"),
+        ("quest-game", "quest"),
+        ("rhythm", "rhythm"),
+    };
+
+    /// <summary>Tempo of the rhythm loop in beats per minute; its first beat is at 0 s.</summary>
+    public const float RHYTHM_BPM = 100f;
+
+    /// <summary>The effect list for the audio manager (a file used by several effects is loaded once).</summary>
+    public static List<ManagedAudioClip> EffectClips() =>
+        Effects.Select(e => new ManagedAudioClip(e.name, Load("sounds/" + e.file), e.volume)).ToList();
+
+    /// <summary>The music tracks for the music manager.</summary>
+    public static List<Track> MusicTracks() => Music.Select(m => new Track(m.id, Load("music/" + m.file))).ToList();
+
+    /// <summary>A clip from the assets ("sounds/pop" reads assets/sounds/pop.wav), or none when it is missing or unreadable.</summary>
+    public static AudioClip? Load(string path)
+    {
+        var clip = Resources.Load<AudioClip>(path);
+        if (clip == null) Log.Warning($"Sound '{path}' not loaded.");
+        return clip;
+    }
+}

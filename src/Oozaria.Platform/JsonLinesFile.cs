@@ -1,0 +1,76 @@
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Oozaria.Platform;
+
+/// <summary>
+/// A log file of one JSON object a line, appended as things happen, readable by a person and by a script.
+/// Appends are serialised by a lock, so any thread may write. A write that fails is reported once and dropped:
+/// a full disk must not take the game down with it.
+/// </summary>
+public sealed class JsonLinesFile
+{
+    static readonly JsonSerializerOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    readonly object gate = new();
+    bool failureReported;
+
+    public JsonLinesFile(string path) => Path = path;
+
+    public string Path { get; }
+
+    public void Append(JsonObject line)
+    {
+        var text = line.ToJsonString(Options) + "\n";
+        lock (gate)
+        {
+            try
+            {
+                var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                File.AppendAllText(Path, text, Encoding.UTF8);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                if (failureReported) return;
+                failureReported = true;
+                Log.Warning($"Cannot write '{Path}': {ex.Message}");
+            }
+        }
+    }
+
+    /// <summary>The lines written so far, parsed (a line that does not parse is skipped).</summary>
+    public List<JsonObject> ReadAll()
+    {
+        var list = new List<JsonObject>();
+        string[] lines;
+        lock (gate)
+        {
+            if (!File.Exists(Path)) return list;
+            lines = File.ReadAllLines(Path, Encoding.UTF8);
+        }
+        foreach (var l in lines)
+        {
+            if (string.IsNullOrWhiteSpace(l)) continue;
+            try { if (JsonNode.Parse(l) is JsonObject o) list.Add(o); }
+            catch (JsonException) { }
+        }
+        return list;
+    }
+
+    /// <summary>A JSON value for a parameter: numbers, booleans and text as themselves, anything else as its text.</summary>
+    public static JsonNode? ToNode(object? value) => value switch
+    {
+        null => null,
+        string s => JsonValue.Create(s),
+        bool b => JsonValue.Create(b),
+        int i => JsonValue.Create(i),
+        long l => JsonValue.Create(l),
+        float f => float.IsFinite(f) ? JsonValue.Create(f) : JsonValue.Create(f.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+        double d => double.IsFinite(d) ? JsonValue.Create(d) : JsonValue.Create(d.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+        _ => JsonValue.Create(Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)),
+    };
+
+    public static string Stamp(DateTime utc) => utc.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,74 @@
+using Oozaria.Engine.Raylib;
+
+namespace Oozaria.Tests.Backend;
+
+/// <summary>The parts of the GL drawing path that need no GL: what a shader declares, and the camera matrices.</summary>
+public class DrawMathsTests
+{
+    [Fact]
+    public void Shader_declarations_give_each_uniform_once_with_its_initial_value()
+    {
+        const string vs = """
+            uniform mat4 mvp;
+            uniform vec4 _MainTex_ST = vec4(1.0, 1.0, 0.0, 0.0);
+            // uniform float _Commented = 3.0;
+            uniform float _Glossiness = 0.5;
+            """;
+        const string fs = """
+            uniform sampler2D _MainTex;
+            uniform vec4 _Color = vec4(1.0);
+            uniform highp vec3 _Tint = vec3(0.25, -1.5e1, 2);
+            uniform bool USE_RIM;
+            uniform float _Glossiness = 0.5;
+            /* uniform int _Block; */
+            """;
+        var d = GpuShader.Declarations(vs, fs).ToDictionary(x => x.name);
+        Assert.Equal(new[] { "mvp", "_MainTex_ST", "_Glossiness", "_MainTex", "_Color", "_Tint", "USE_RIM" },
+            GpuShader.Declarations(vs, fs).Select(x => x.name));
+        Assert.Equal((UniformKind.Vec4, new Vector4(1, 1, 0, 0)), (d["_MainTex_ST"].kind, d["_MainTex_ST"].value));
+        Assert.Equal(new Vector4(1), d["_Color"].value);
+        Assert.Equal(new Vector4(0.25f, -15f, 2f, 0f), d["_Tint"].value);
+        Assert.Equal((UniformKind.Float, 0.5f), (d["_Glossiness"].kind, d["_Glossiness"].value.X));
+        Assert.Equal((UniformKind.Int, Vector4.Zero), (d["USE_RIM"].kind, d["USE_RIM"].value));
+        Assert.Equal(UniformKind.Sampler2D, d["_MainTex"].kind);
+    }
+
+    [Theory]
+    [InlineData(false, 0f, 0f, 10f)]
+    [InlineData(false, 1.5f, -2f, 4f)]
+    [InlineData(true, -3f, 2.5f, 7f)]
+    public void Gl_matrices_put_a_point_where_the_camera_maths_does(bool ortho, float x, float y, float z)
+    {
+        using var e = new HeadlessEngine(540, 960);
+        var go = new GameObject("cam");
+        go.Transform.Position = new Vector3(1, 2, -8);
+        go.Transform.EulerAngles = new Vector3(10, -20, 5);
+        var cam = go.AddComponent<Camera>();
+        cam.Orthographic = ortho;
+        cam.OrthographicSize = 4;
+        var world = go.Transform.TransformPoint(new Vector3(x, y, z));
+
+        var clip = Vector4.Transform(new Vector4(world, 1), cam.GlViewMatrix * SceneRenderer.GlProjection(cam));
+        var ndc = new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
+        var expected = cam.WorldToViewportPoint(world);
+        Assert.Equal(expected.X, (ndc.X + 1) / 2, 3);
+        Assert.Equal(expected.Y, (ndc.Y + 1) / 2, 3);
+        Assert.InRange(ndc.Z, -1f, 1f);
+    }
+
+    [Fact]
+    public void Near_and_far_planes_map_to_the_ends_of_gl_depth()
+    {
+        using var e = new HeadlessEngine();
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.NearClipPlane = 0.5f; cam.FarClipPlane = 50f;
+        foreach (bool ortho in new[] { false, true })
+        {
+            cam.Orthographic = ortho;
+            var p = cam.GlViewMatrix * SceneRenderer.GlProjection(cam);
+            float Depth(float d) { var c = Vector4.Transform(new Vector4(0, 0, d, 1), p); return c.Z / c.W; }
+            Assert.Equal(-1f, Depth(0.5f), 4);
+            Assert.Equal(1f, Depth(50f), 4);
+        }
+    }
+}

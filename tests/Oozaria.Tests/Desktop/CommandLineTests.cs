@@ -1,0 +1,88 @@
+using Oozaria.Desktop;
+
+namespace Oozaria.Tests.Desktop;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Parses_every_option()
+    {
+        var o = CommandLine.Parse(new[]
+        {
+            "--data-dir", "d", "--size", "720x1280", "--frames", "90", "--screenshot", "s.png", "--input", "i.jsonl",
+            "--open-link", "https://x.test/?t=gift", "--push", "update=1", "--push", "a=b=c", "--headless",
+        }, out var error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal(("d", 720, 1280, 90, "s.png", "i.jsonl"), (o.DataDir, o.Width, o.Height, o.Frames, o.Screenshot, o.InputFile));
+        Assert.Equal("https://x.test/?t=gift", o.OpenLink);
+        Assert.Equal(new[] { new KeyValuePair<string, string>("update", "1"), new("a", "b=c") }, o.Push);
+        Assert.True(o.Headless);
+    }
+
+    [Theory]
+    [InlineData("--size", "540")]
+    [InlineData("--size", "0x960")]
+    [InlineData("--size", "540x99999")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "many")]
+    [InlineData("--push", "=value")]
+    [InlineData("--push", "novalue")]
+    [InlineData("--data-dir")]
+    [InlineData("--screenshot", "--headless")]
+    [InlineData("--nonsense")]
+    public void Rejects_bad_options_with_one_line(params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+        Assert.DoesNotContain('\n', error);
+    }
+}
+
+public class InputScriptTests
+{
+    [Fact]
+    public void Feeds_fingers_with_y_from_the_top_keys_and_text_in_their_frames()
+    {
+        var script = InputScript.Parse(new[]
+        {
+            "# a drag",
+            """{"frame": 1, "finger": {"id": 3, "phase": "down", "x": 10, "y": 100}}""",
+            "",
+            """{"frame": 2, "finger": {"id": 3, "phase": "up", "x": 20, "y": 100}}""",
+            """{"frame": 2, "key": "escape"}""",
+            """{"frame": 2, "text": "hi"}""",
+            """{"frame": 3, "screenshot": "a.png"}""",
+        });
+        Assert.Equal(5, script.Count);
+        using var e = new HeadlessEngine(width: 200, height: 400);
+        var input = e.Context.Input;
+        script.Feed(1, input.Feed, 400);
+        e.Step();
+        var f = Assert.Single(input.Fingers);
+        Assert.Equal((3, new Vector2(10, 300), true), (f.Index, f.ScreenPosition, f.Down));
+        script.Feed(2, input.Feed, 400);
+        e.Step();
+        Assert.True(f.Up);
+        Assert.True(input.GetKeyDown(KeyCode.Escape));
+        Assert.Equal("hi", input.InputString);
+        Assert.IsType<InputScript.ScreenshotStep>(Assert.Single(script.At(3)));
+    }
+
+    [Theory]
+    [InlineData("""{"finger": {"phase": "down", "x": 1, "y": 1}}""", "frame")]
+    [InlineData("""{"frame": 0, "text": "x"}""", "frame")]
+    [InlineData("""{"frame": 1, "finger": {"phase": "press", "x": 1, "y": 1}}""", "phase")]
+    [InlineData("""{"frame": 1, "finger": {"phase": "down", "x": 1}}""", "")]
+    [InlineData("""{"frame": 1, "key": "NoSuchKey"}""", "NoSuchKey")]
+    [InlineData("""{"frame": 1}""", "one of")]
+    [InlineData("""[1, 2]""", "object")]
+    [InlineData("""{"frame": 1, "text": """, "")]
+    public void Rejects_a_bad_line_naming_where(string line, string mentions)
+    {
+        var ex = Assert.Throws<FormatException>(() => InputScript.Parse(new[] { "", line }, "s.jsonl"));
+        Assert.StartsWith("s.jsonl:2: ", ex.Message);
+        Assert.Contains(mentions, ex.Message);
+    }
+}

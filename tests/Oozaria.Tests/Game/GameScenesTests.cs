@@ -1,0 +1,38 @@
+namespace Oozaria.Tests.Game;
+
+public class GameScenesTests
+{
+    [Fact]
+    public void Loader_switches_to_the_slime_scene_after_waiting_two_frames()
+    {
+        using var e = new HeadlessEngine();
+        GameScenes.Start(e.Context);
+        Assert.Equal("loader", SceneManager.ActiveScene.Name);
+        e.Step(2);
+        Assert.Equal("loader", SceneManager.ActiveScene.Name);
+        e.Step();
+        Assert.Equal("slime", SceneManager.ActiveScene.Name);
+        Assert.Null(GameObject.Find("SceneSwap"));
+        Assert.NotNull(Camera.Main);
+        Assert.NotNull(GameObject.Find("PlaceholderSlime"));
+    }
+
+    [Fact]
+    public void Placeholder_dents_under_a_finger_and_springs_back()
+    {
+        using var e = new HeadlessEngine();
+        GameScenes.Start(e.Context);
+        e.Step(4);
+        var slime = GameObject.Find("PlaceholderSlime")!.GetComponent<PlaceholderSlime>()!;
+        var rest = (Vector3[])slime.Mesh.Vertices.Clone();
+        float MaxMove() => slime.Mesh.Vertices.Zip(rest, Vector3.Distance).Max();
+
+        var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        e.Context.Input.Feed.PointerDown(0, centre);
+        e.Step(15);
+        Assert.True(MaxMove() > 0.5f, $"the finger dented it by only {MaxMove()}");
+        e.Context.Input.Feed.PointerUp(0, centre);
+        e.Step(90);
+        Assert.True(MaxMove() < 0.05f, $"still dented by {MaxMove()} long after the finger left");
+    }
+}

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+
+namespace Oozaria.Tests.Window;
+
+/// <summary>Runs the built desktop program as a separate process.</summary>
+internal static class DesktopProgram
+{
+    public sealed record Result(int ExitCode, string StdOut, string StdErr);
+
+    /// <summary>The program's Oozaria.dll: the desktop project's own build output of the same configuration, else the
+    /// copy beside the test assembly.</summary>
+    public static string Locate()
+    {
+        var testDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string tfm = testDir.Name, config = testDir.Parent?.Name ?? "Debug";
+        var root = testDir;
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Oozaria.sln"))) root = root.Parent;
+        if (root != null)
+        {
+            var own = Path.Combine(root.FullName, "src", "Oozaria.Desktop", "bin", config, tfm, "Oozaria.dll");
+            if (File.Exists(own)) return own;
+        }
+        var beside = Path.Combine(AppContext.BaseDirectory, "Oozaria.dll");
+        if (File.Exists(beside)) return beside;
+        throw new FileNotFoundException("The desktop program is not built (looked for Oozaria.dll beside the tests and in src/Oozaria.Desktop/bin).");
+    }
+
+    static string DotnetHost()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
+        return Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+    }
+
+    /// <summary>An executable on PATH, or null.</summary>
+    public static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var full = Path.Combine(dir, name);
+            if (File.Exists(full)) return full;
+        }
+        return null;
+    }
+
+    /// <summary>Runs the program with the given arguments, optionally through a wrapper (xvfb-run and its options).</summary>
+    public static Result Run(IEnumerable<string> args, IEnumerable<string>? wrapper = null, int timeoutSeconds = 180)
+    {
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var command = new List<string>();
+        if (wrapper != null) command.AddRange(wrapper);
+        command.Add(DotnetHost());
+        command.Add(Locate());
+        command.AddRange(args);
+        psi.FileName = command[0];
+        foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            throw new TimeoutException($"The program did not finish within {timeoutSeconds} s: {string.Join(' ', command)}");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+}

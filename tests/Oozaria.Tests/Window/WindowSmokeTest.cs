@@ -1,0 +1,80 @@
+using System.Text.Json;
+
+namespace Oozaria.Tests.Window;
+
+/// <summary>
+/// Runs the real program. The window test needs a display: it uses xvfb-run when installed, else the current
+/// DISPLAY, and skips when neither exists — unless OOZARIA_REQUIRE_WINDOW=1, when it fails instead.
+/// </summary>
+public sealed class WindowSmokeTest : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "oozaria-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public WindowSmokeTest() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    static bool WindowRequired => Environment.GetEnvironmentVariable("OOZARIA_REQUIRE_WINDOW") == "1";
+
+    /// <summary>How to reach a display: the xvfb-run wrapper, none (DISPLAY is set), or null when there is no display.</summary>
+    static string[]? DisplayWrapper()
+    {
+        var xvfb = DesktopProgram.FindOnPath("xvfb-run");
+        if (xvfb != null) return new[] { xvfb, "-a", "-s", "-screen 0 1280x1024x24" };
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Array.Empty<string>();
+        return null;
+    }
+
+    [SkippableFact]
+    public void Window_runs_a_scripted_drag_and_writes_a_screenshot_that_is_not_flat()
+    {
+        var wrapper = DisplayWrapper();
+        if (wrapper == null)
+        {
+            Assert.False(WindowRequired, "OOZARIA_REQUIRE_WINDOW=1 but there is neither xvfb-run nor a DISPLAY.");
+            Skip.If(true, "No display: install xvfb or run under X.");
+        }
+
+        string script = Path.Combine(dir, "drag.jsonl"), mid = Path.Combine(dir, "mid.png"), shot = Path.Combine(dir, "shot.png");
+        var lines = new List<object> { new { frame = 5, finger = new { id = 0, phase = "down", x = 230, y = 440 } } };
+        for (int f = 6; f < 40; f++) lines.Add(new { frame = f, finger = new { id = 0, phase = "move", x = 230 + (f - 6) * 2, y = 440 + (f - 6) } });
+        lines.Add(new { frame = 30, screenshot = mid });
+        lines.Add(new { frame = 40, finger = new { id = 0, phase = "up", x = 298, y = 474 } });
+        File.WriteAllLines(script, lines.Select(l => JsonSerializer.Serialize(l)));
+
+        var r = DesktopProgram.Run(new[]
+        {
+            "--frames", "60", "--input", script, "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"),
+        }, wrapper);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}\n{r.StdOut}");
+        Assert.True(File.Exists(mid), "the script's screenshot at frame 30 was not written");
+        var img = ImageCodec.TryDecode(File.ReadAllBytes(shot));
+        Assert.NotNull(img);
+        var (w, h, px) = img.Value;
+        Assert.Equal((540, 960), (w, h));
+        int distinct = px.Distinct().Count();
+        Assert.True(distinct > 50, $"the screenshot has only {distinct} colours; the window looks blank");
+        Assert.NotNull(ImageCodec.TryDecode(File.ReadAllBytes(mid)));
+    }
+
+    [Fact]
+    public void Headless_run_of_a_few_frames_exits_cleanly()
+    {
+        var r = DesktopProgram.Run(new[] { "--headless", "--frames", "5", "--data-dir", Path.Combine(dir, "data") });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
+        Assert.True(Directory.Exists(Path.Combine(dir, "data")), "--data-dir was not used");
+    }
+
+    [Fact]
+    public void Bad_option_exits_with_2_and_one_line()
+    {
+        var r = DesktopProgram.Run(new[] { "--size", "huge", "--headless" });
+        Assert.Equal(2, r.ExitCode);
+        Assert.Single(r.StdErr.Trim().Split('\n'));
+        Assert.Contains("--size", r.StdErr);
+    }
+}
