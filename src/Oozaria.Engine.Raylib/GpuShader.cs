@@ -40,7 +40,7 @@ internal sealed class GpuShader : IDisposable
     {
         "mvp", "matModel", "matNormal", "matView", "matProjection", "matViewProj", "_Instanced",
         "_LightDir0", "_LightDir1", "_LightColor0", "_LightColor1", "_AmbientColor", "_WorldSpaceCameraPos", "_Time",
-        "_ScreenParams",
+        "_ScreenParams", "_ReflectionIntensity",
     };
 
     readonly Dictionary<string, UniformInfo> builtIns = new(StringComparer.Ordinal);
@@ -57,7 +57,7 @@ internal sealed class GpuShader : IDisposable
         LightDir0 = BuiltIn("_LightDir0"); LightDir1 = BuiltIn("_LightDir1");
         LightColor0 = BuiltIn("_LightColor0"); LightColor1 = BuiltIn("_LightColor1");
         Ambient = BuiltIn("_AmbientColor"); CameraPos = BuiltIn("_WorldSpaceCameraPos"); Time = BuiltIn("_Time");
-        ScreenParams = BuiltIn("_ScreenParams");
+        ScreenParams = BuiltIn("_ScreenParams"); ReflectionIntensity = BuiltIn("_ReflectionIntensity");
     }
 
     UniformInfo? BuiltIn(string name) => builtIns.TryGetValue(name, out var u) ? u : null;
@@ -72,7 +72,7 @@ internal sealed class GpuShader : IDisposable
     public bool SupportsInstancing => InstanceAttribute >= 0 && Instanced != null && ViewProj != null;
 
     public readonly UniformInfo? Mvp, Model, Normal, View, Projection, ViewProj, Instanced,
-        LightDir0, LightDir1, LightColor0, LightColor1, Ambient, CameraPos, Time, ScreenParams;
+        LightDir0, LightDir1, LightColor0, LightColor1, Ambient, CameraPos, Time, ScreenParams, ReflectionIntensity;
 
     /// <summary>Compiles the program; null when it does not compile or link (raylib logs the compiler's message).</summary>
     public static GpuShader? Compile(string name, string vsSource, string fsSource)

@@ -309,6 +309,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (s.Time != null) SetVector(s.Time, new Vector4(f.Time / 20f, f.Time, f.Time * 2f, f.Time * 3f), scalar: f.Time);
         if (s.ScreenParams != null) SetVector(s.ScreenParams, f.ScreenParams);
         if (s.Ambient != null) SetVector(s.Ambient, RenderSettings.AmbientLight);
+        if (s.ReflectionIntensity != null) SetFloat(s.ReflectionIntensity, RenderSettings.ReflectionIntensity);
         SetLight(s.LightDir0, s.LightColor0, lights[0]);
         SetLight(s.LightDir1, s.LightColor1, lights[1]);
     }
@@ -347,6 +348,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     units = Math.Max(units, u.Unit + 1);
                     break;
                 }
+                case UniformKind.SamplerCube:
+                    RaylibCubemap.Bind(u, mat);
+                    units = Math.Max(units, u.Unit + 1);
+                    break;
                 case UniformKind.Float:
                     SetFloat(u, mat != null && mat.Floats.TryGetValue(u.Name, out var f) ? f : u.Default.X);
                     break;
@@ -419,6 +424,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         sweepRenderers.Clear();
         foreach (var kv in instanceBuffers) if (kv.Key.IsDestroyed) sweepRenderers.Add(kv.Key);
         foreach (var r in sweepRenderers) { instanceBuffers[r].Dispose(); instanceBuffers.Remove(r); }
+        RaylibCubemap.Sweep();
     }
 
     public void Dispose()

@@ -12,6 +12,7 @@ public sealed class Material
     readonly Dictionary<string, Vector2> texOffsets = new(StringComparer.Ordinal);
     readonly Dictionary<string, Vector2> texScales = new(StringComparer.Ordinal);
     readonly HashSet<string> keywords = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> tags = new(StringComparer.Ordinal);
 
     public const string MainTex = "_MainTex";
     public const string MainColor = "_Color";
@@ -31,6 +32,7 @@ public sealed class Material
         foreach (var kv in source.texOffsets) texOffsets[kv.Key] = kv.Value;
         foreach (var kv in source.texScales) texScales[kv.Key] = kv.Value;
         foreach (var k in source.keywords) keywords.Add(k);
+        foreach (var kv in source.tags) tags[kv.Key] = kv.Value;
     }
 
     public Shader Shader { get; set; }
@@ -67,6 +69,10 @@ public sealed class Material
     public void DisableKeyword(string k) { if (keywords.Remove(k)) Version++; }
     public bool IsKeywordEnabled(string k) => keywords.Contains(k);
     public IReadOnlyCollection<string> ShaderKeywords => keywords;
+
+    /// <summary>A named tag of the material (such as "RenderType"), overriding the shader's.</summary>
+    public void SetTag(string key, string value) { tags[key] = value; Version++; }
+    public string GetTag(string key, string fallback = "") => tags.TryGetValue(key, out var v) ? v : fallback;
 
     public IReadOnlyDictionary<string, Color> Colors => colors;
     public IReadOnlyDictionary<string, float> Floats => floats;

@@ -39,4 +39,19 @@ public sealed class Light : Behaviour
 public static class RenderSettings
 {
     public static Color AmbientLight { get; set; } = new(0.4f, 0.4f, 0.45f, 1);
+
+    /// <summary>Where reflections come from: the sky's cube map, or <see cref="CustomReflection"/>.</summary>
+    public static DefaultReflectionMode DefaultReflectionMode { get; set; } = DefaultReflectionMode.Skybox;
+    /// <summary>The cube map reflected in Custom mode.</summary>
+    public static Cubemap? CustomReflection { get; set; }
+    /// <summary>The sky's cube map, reflected in Skybox mode.</summary>
+    public static Cubemap? SkyboxReflection { get; set; }
+    /// <summary>Multiplier of reflected light.</summary>
+    public static float ReflectionIntensity { get; set; } = 1f;
+
+    /// <summary>The cube map lit shaders reflect now (sent as _ReflectionCube with _ReflectionIntensity); may be null.</summary>
+    public static Cubemap? ActiveReflection =>
+        DefaultReflectionMode == DefaultReflectionMode.Custom ? CustomReflection : SkyboxReflection;
 }
+
+public enum DefaultReflectionMode { Skybox, Custom }

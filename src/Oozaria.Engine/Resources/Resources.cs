@@ -47,6 +47,7 @@ public sealed class ResourceStore
         RegisterLoader(f => new TextAsset(File.ReadAllBytes(f), Path.GetFileNameWithoutExtension(f)),
             ".txt", ".json", ".bytes", ".csv", ".xml", ".html", ".htm", ".yaml", ".yml", ".md");
         RegisterLoader(Texture2D.FromFile, ".png", ".jpg", ".jpeg");
+        RegisterLoader(Cubemap.FromFile, ".png");
         RegisterLoader(Wav.Read, ".wav");
     }
 

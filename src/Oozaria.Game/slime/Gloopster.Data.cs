@@ -23,9 +23,6 @@ public partial class Gloopster
     /// <summary>The decoration being built (0 when idle).</summary>
     public int currentDecoIndex;
 
-    public AudioSource? audioSlimeMove;
-    public AudioSource? audioSlimeStart;
-    public AudioSource? audioSlimeStop;
     public AudioSource? audioBubble;
 
     public Light? PointLight;
@@ -38,20 +35,7 @@ public partial class Gloopster
     public float fluidVelocityDissipation = 0.93421f;
     public float fluidParticeRadius = 1f;
 
-    /// <summary>
-    /// Rebuilds the slime for the parameters now in the controller. This holds the overrides' part of the build
-    /// (stored start impulses and stored colour); the grid build extends it.
-    /// </summary>
-    public void Init(SlimeInitOverrides overrides)
-    {
-        applyInitialForces = overrides.applyInitialForces.Get(applyInitialForces, SlimeOverrideMode.Store);
-        if (overrides.textureOverrideColor.applyMode == SlimeOverrideMode.Store) overrideTextureHue = true;
-        textureOverrideColor = overrides.textureOverrideColor.Get(textureOverrideColor, SlimeOverrideMode.Store);
-        InitParts(overrides);
-    }
-
-    /// <summary>The grid, look and decoration builds add their steps here.</summary>
-    partial void InitParts(SlimeInitOverrides overrides);
+    // The build itself (Init) is the grid's, in Gloopster.Physics.cs: it takes the stored overrides there.
 
     /// <summary>A new identity: a random GUID's 16 bytes in URL-safe Base64 without padding (22 characters).</summary>
     public static string CreateSlimeUUID() => SlimeStorage.Base64UrlEncode(Guid.NewGuid().ToByteArray());

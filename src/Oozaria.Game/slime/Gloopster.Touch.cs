@@ -156,7 +156,7 @@ public partial class Gloopster
 
     /// <summary>The part of the gap to the target physics speed that remains after a frame of the given length:
     /// 0.8 per thirtieth of a second.</summary>
-    internal static float PhysicsSpeedKeptFraction(float deltaTime) => MathF.Pow(0.8f, 30f * deltaTime);
+    internal static float PhysicsSpeedKeptFraction(float deltaTime) => 1f - GameUtils.LerpTimeFactor(0.2f, 30f, deltaTime);
 
     /// <summary>What the first frame of the step sets up (the start-up sequence may call it earlier; it runs once).</summary>
     internal void EnsureFrameStepReady()
@@ -268,7 +268,7 @@ public partial class Gloopster
             {
                 audioSlimeStartIsPlaying = true;
                 audioSlimeStart.Volume = audioSlimeStartVolume * RandomRange(0.8f, 1.2f);
-                SetSourcePitch(audioSlimeStart, audioSlimeStartPitch * RandomRange(0.85f, 1.15f));
+                GameUtils.SetAudioPitch(audioSlimeStart, audioSlimeStartPitch * RandomRange(0.85f, 1.15f));
                 audioSlimeStart.Play();
             }
             Feedback.PlayVibration(vibrationStart);
@@ -446,7 +446,7 @@ public partial class Gloopster
         {
             audioSlimeStopIsPlaying = true;
             audioSlimeStop.Volume = audioSlimeStopVolume * RandomRange(0.8f, 1.2f);
-            SetSourcePitch(audioSlimeStop, audioSlimeStopPitch * RandomRange(0.85f, 1.15f));
+            GameUtils.SetAudioPitch(audioSlimeStop, audioSlimeStopPitch * RandomRange(0.85f, 1.15f));
             audioSlimeStop.Play();
         }
     }
@@ -460,8 +460,13 @@ public partial class Gloopster
         vd.isBubble = false;
         vd.childBubbles = null;
         prevPos[i].Z = 0f;
-        var world = Transform.TransformPoint(new Vector3(pos.X, pos.Y, 0f));
-        Feedback.PlayBubblePop(new Vector2(world.X, world.Y));
+        if (audioBubblePop != null)
+        {
+            var world = Transform.TransformPoint(new Vector3(pos.X, pos.Y, 0f));
+            var at = audioBubblePop.Transform.Position;
+            audioBubblePop.Transform.Position = new Vector3(world.X, world.Y, at.Z);
+            audioBubblePop.Play();
+        }
         Feedback.PlayVibration(vibrationEnd);
     }
 

@@ -76,8 +76,8 @@ public static class SlimeResources
     /// <summary>A texture of "Textures/" (or another texture folder), PNG or JPG, or null.</summary>
     public static Texture2D? LoadTexture(string folder, string name) => Load<Texture2D>(folder, name);
 
-    /// <summary>A reflection map of "Textures/" (stored as a picture of the surroundings), or null.</summary>
-    public static Texture? LoadCubemap(string name) => Load<Texture2D>(SlimeStorage.TEXTURE_PATH, name);
+    /// <summary>A reflection cube map of "Textures/" (a strip of six faces or a panorama), or null.</summary>
+    public static Texture? LoadCubemap(string name) => Load<Cubemap>(SlimeStorage.TEXTURE_PATH, name);
 
     /// <summary>A sound clip of "Audio/" (WAV), or null.</summary>
     public static AudioClip? LoadAudioClip(string name) => Load<AudioClip>(SlimeStorage.AUDIO_PATH, name);

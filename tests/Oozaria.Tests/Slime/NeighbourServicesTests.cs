@@ -109,8 +109,9 @@ public class NeighbourServicesTests
             UserEngagement.Update();
         }
         finally { UserEngagement.IsAdPlaying = null; }
-        Assert.Equal(0.25, UserEngagement.GetEngagementInterval(), 5);
-        Assert.Equal(100.25f, UserEngagement.EngagementTime, 4);
+        // The first frame counts too: a clock stepped by dt gives a first frame of dt (1/30 here).
+        Assert.Equal(0.25 + 1.0 / 30, UserEngagement.GetEngagementInterval(), 5);
+        Assert.Equal(100.25f + 1f / 30, UserEngagement.EngagementTime, 4);
         Assert.Equal(0.0, UserEngagement.GetEngagementInterval());
     }
 

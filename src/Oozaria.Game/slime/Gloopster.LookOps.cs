@@ -1,0 +1,200 @@
+/// <summary>
+/// The look operations of the controller: the fake refraction that shifts the texture against the surface slope, the
+/// reflection and ambient settings, the record of the slime's colour, the HSV table of the slime texture that the
+/// activities recolour copies with, and showing or hiding the slime.
+/// </summary>
+public partial class Gloopster
+{
+    /// <summary>The readable copies of the current slime's texture made by <c>Init</c>: the one the tables were read
+    /// from and the one the material shows. The next slime's <c>Init</c> releases them.</summary>
+    Texture2D? readableTexture, shownReadableTexture;
+
+    /// <summary>The sky's reflection, used whenever a slime has no reflection map of its own (loaded from
+    /// "Textures/sky_default" on first use).</summary>
+    public static Cubemap? DefaultSkyReflection { get; set; }
+
+    public const string DefaultSkyReflectionName = "sky_default";
+
+    partial void InitLookState()
+    {
+        lightPulseStrength = 0f;
+        isRefractionChanged = false;
+    }
+
+    /// <summary>
+    /// Texture coordinates from the current surface: the plain mapping follows the stretched grid and is shifted
+    /// against the depth slope by <see cref="refractionLevel"/>. Skipped while refraction is off, except for the one
+    /// pass after it was switched off, which restores the plain mapping.
+    /// </summary>
+    public partial void CalculateRefractions()
+    {
+        bool active = MathF.Abs(refractionLevel) > 0.01f;
+        if (!active && !isRefractionChanged) return;
+        var p = newPos;
+        if (p.Length < xmax * ymax || uvs.Length < p.Length) return;
+        float level = refractionLevel;
+        for (int i = 0; i < ymax; i++)
+        {
+            int row = i * xmax;
+            for (int j = 0; j < xmax; j++)
+            {
+                int k = row + j;
+                float z = p[k].Z;
+                float a = j > 0 ? (z - p[k - 1].Z) * level : 0f;
+                float c = j < xmax - 1 ? (p[k + 1].Z - z) * level : 0f;
+                float b = i > 0 ? (z - p[k - xmax].Z) * level : 0f;
+                float d = i < ymax - 1 ? (p[k + xmax].Z - z) * level : 0f;
+                uvs[k] = new Vector2(
+                    (p[k].X + xSize / 2f) / xSize - 0.5f * (a + c),
+                    (p[k].Y + ySize / 2f) / ySize - 0.5f * (b + d));
+            }
+        }
+        isRefractionChanged = active;
+        mesh?.SetUVs(uvs);
+    }
+
+    /// <summary>The scene reflects the slime's own cube map when it has one, else the sky, at the slime's intensity.</summary>
+    public partial void UpdateReflection()
+    {
+        var cube = reflectionMap as Cubemap;
+        RenderSettings.DefaultReflectionMode = cube != null ? DefaultReflectionMode.Custom : DefaultReflectionMode.Skybox;
+        RenderSettings.CustomReflection = cube;
+        DefaultSkyReflection ??= SlimeResources.LoadCubemap(DefaultSkyReflectionName) as Cubemap;
+        if (DefaultSkyReflection != null) RenderSettings.SkyboxReflection = DefaultSkyReflection;
+        RenderSettings.ReflectionIntensity = reflectionIntensity;
+    }
+
+    partial void SyncAmbientLight() => RenderSettings.AmbientLight = ambientLightColor;
+
+    /// <summary>Init step 14: the texture's HSV table, its readable copies, the default hue and the colour override.</summary>
+    partial void InitTextureColor(SlimeInitOverrides overrides)
+    {
+        if (overrides.textureOverrideColor.applyMode == SlimeOverrideMode.Store) overrideTextureHue = true;
+        textureOverrideColor = overrides.textureOverrideColor.Get(textureOverrideColor, SlimeOverrideMode.Store);
+
+        var material = SlimeMaterial;
+        var main = material?.MainTexture;
+        if (material == null || main == null) return;
+
+        var oldRead = readableTexture;
+        var oldShown = shownReadableTexture;
+        readableTexture = ReadableCopy(main);
+        reusablePixels = readableTexture.GetPixels();
+        defaultHSVs = GetPixelHSVs(reusablePixels);
+        shownReadableTexture = ReadableCopy(main);
+        material.MainTexture = shownReadableTexture;
+        defaultTextureHue = currentTextureHue = GetAverageHue(shownReadableTexture.GetPixels());
+        // The copies of the previous slime are no longer shown or read: let the backend free them.
+        if (oldRead != null) TextureRelease.Release(oldRead);
+        if (oldShown != null) TextureRelease.Release(oldShown);
+        ResetFluidBlend();
+        if (overrideTextureHue || overrides.textureOverrideColor.applyMode == SlimeOverrideMode.View)
+            ChangeTextureHueSaturation(overrides.textureOverrideColor.Get(textureOverrideColor, SlimeOverrideMode.View));
+    }
+
+    /// <summary>A readable copy of a texture: pixels copied on the CPU when it keeps them there, else read back from the GPU.</summary>
+    static Texture2D ReadableCopy(Texture source)
+    {
+        if (source is Texture2D { IsReadable: true } t)
+        {
+            var copy = new Texture2D(t.Width, t.Height) { Name = t.Name, FilterMode = t.FilterMode, WrapMode = t.WrapMode };
+            copy.SetPixels32(t.RawPixels);
+            copy.Apply();
+            return copy;
+        }
+        return GameUtils.TextureToReadable(source);
+    }
+
+    /// <summary>The slime renderer's first material, where the texture and colour live.</summary>
+    public Material? SlimeMaterial => (slimeRenderer ?? GetComponent<MeshRenderer>())?.Material;
+
+    /// <summary>Hue, saturation and value (each 0..1) of every pixel, in the same order.</summary>
+    public static float[][] GetPixelHSVs(Color[] pixels)
+    {
+        var r = new float[pixels.Length][];
+        for (int i = 0; i < pixels.Length; i++) r[i] = GameUtils.GetColorHSV(pixels[i]);
+        return r;
+    }
+
+    /// <summary>The hue of the average colour of the pixels (alpha 1).</summary>
+    public static float GetAverageHue(Color[] pixels)
+    {
+        if (pixels.Length == 0) return 0f;
+        double r = 0, g = 0, b = 0;
+        foreach (var c in pixels) { r += c.r; g += c.g; b += c.b; }
+        int n = pixels.Length;
+        return GameUtils.GetColorHue(new Color((float)(r / n), (float)(g / n), (float)(b / n), 1f));
+    }
+
+    /// <summary>Records an explicitly chosen colour and recolours the slime with it.</summary>
+    public void ChangeSlimeColor(Color color)
+    {
+        textureOverrideColor = color;
+        overrideTextureHue = true;
+        ChangeTextureHueSaturation(color);
+    }
+
+    /// <summary>
+    /// Remembers the override state and lets the fluid colour blend take <see cref="textureOverrideColor"/> as the
+    /// slime's colour (the shift itself happens on the graphics card). The arguments have no further effect.
+    /// </summary>
+    public void ChangeTextureHueSaturation(Color color, string textureID = "")
+    {
+        lastOverrideTextureHue = overrideTextureHue;
+        lastTextureOverrideColor = textureOverrideColor;
+        InitFluidColors();
+    }
+
+    /// <summary>
+    /// Writes a recoloured copy of the default texture into <paramref name="pixels"/>: every hue turns by the same
+    /// amount so that the average hue becomes <paramref name="hue"/> (−1 keeps each pixel's hue), and saturation and
+    /// value move by the given amounts (0 keeps them).
+    /// </summary>
+    public void ChangeArrayHueSaturation(Color[] pixels, float hue, float saturation, float value)
+    {
+        var table = defaultHSVs ?? Array.Empty<float[]>();
+        if (pixels.Length != table.Length)
+            throw new ArgumentException("pixels array size differs from defaultHSVs (" + pixels.Length + " != " + table.Length + ")");
+        float shift = GameUtils.Mod(hue - defaultTextureHue, 1f);
+        int n = (int)MathF.Sqrt(pixels.Length);
+        if (n * n != pixels.Length) throw new ArgumentException("Invalid texture size: " + pixels.Length);
+        for (int k = 0; k < pixels.Length; k++)
+        {
+            var hsv = table[k];
+            float h = hsv[0], s = hsv[1], v = hsv[2];
+            if (hue != -1f) h = (shift + h) % 1f;
+            if (saturation != 0f) s = Mathf.Clamp01(s + saturation);
+            if (value != 0f) v = Mathf.Clamp01(v + value);
+            var c = ShaderHSV.HsvToColor(h, s, v);
+            c.a = 1f;
+            pixels[k] = c;
+        }
+    }
+
+    /// <summary>The colour of hue h with saturation and value stored in the 2x − 1 form (−1..1).</summary>
+    public static Color ConvertSlimeTextureHSVToColor(float h, float s, float v)
+    {
+        var c = ShaderHSV.HsvToColor(h, (s + 1f) / 2f, (v + 1f) / 2f);
+        c.a = 1f;
+        return c;
+    }
+
+    /// <summary>Hides the slime's renderer and the decorations.</summary>
+    public void DisableSlimeGraphics() => SetSlimeGraphics(false);
+
+    /// <summary>Shows the slime's renderer and the decorations again.</summary>
+    public void EnableSlimeGraphics() => SetSlimeGraphics(true);
+
+    void SetSlimeGraphics(bool on)
+    {
+        var r = slimeRenderer ?? GetComponent<MeshRenderer>();
+        if (r != null) r.Enabled = on;
+        SlimeChildren?.SetActive(on);
+    }
+
+    /// <summary>The fluid colour blend starts over for a new slime; filled in by the blend when it exists.</summary>
+    partial void ResetFluidBlend();
+
+    /// <summary>The fluid colour blend takes the slime's current colour (its <c>InitColors</c>).</summary>
+    partial void InitFluidColors();
+}
