@@ -329,7 +329,9 @@ public partial class Gloopster
         int rows = ymax - 2, cols = xmax - 2;
         bool yDown = delta.Y > 0f, xDown = delta.X > 0f;
         float reach = 1.4f * fingerRadius;
-        float reach2 = reach * reach;
+        // A vertex clearly beyond the reach only keeps its place; one at the very edge goes through the full touch,
+        // which decides exactly.
+        float beyond2 = reach * reach * 1.0001f;
         float fx = f.X, fy = f.Y;
         // The buffers stay the same arrays through the sweep; a popped bubble changes prev's content, which the
         // vertices after it read.
@@ -348,7 +350,7 @@ public partial class Gloopster
             {
                 var pos = Unsafe.Add(ref prev0, i);
                 float dx = pos.X - fx, dy = pos.Y - fy;
-                if ((dx * dx + dy * dy) / reach2 > 1f) Unsafe.Add(ref next0, i) = pos;
+                if (dx * dx + dy * dy > beyond2) Unsafe.Add(ref next0, i) = pos;
                 else CalculateFingerTouch(finger, i, pos, f, delta);
             }
         }
