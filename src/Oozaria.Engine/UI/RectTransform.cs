@@ -125,6 +125,73 @@ public class RectTransform : Transform
         }
     }
 
+    public enum Edge { Left, Right, Top, Bottom }
+
+    public enum Axis { Horizontal, Vertical }
+
+    /// <summary>Sets the size along one axis, keeping anchors.</summary>
+    public void SetSizeWithCurrentAnchors(Axis axis, float size) => SetSizeWithCurrentAnchors((int)axis, size);
+
+    /// <summary>Anchors this rect to one edge of its parent, <paramref name="inset"/> away from it, with the given size.</summary>
+    public void SetInsetAndSizeFromParentEdge(Edge edge, float inset, float size)
+    {
+        int axis = edge is Edge.Top or Edge.Bottom ? 1 : 0;
+        bool end = edge is Edge.Top or Edge.Right;
+        float anchor = end ? 1 : 0;
+        var aMin = anchorMin; var aMax = anchorMax; var sd = sizeDelta; var ap = anchoredPosition;
+        Set(ref aMin, axis, anchor); Set(ref aMax, axis, anchor);
+        Set(ref sd, axis, size);
+        float p = axis == 0 ? pivot.X : pivot.Y;
+        Set(ref ap, axis, end ? -inset - size * (1 - p) : inset + size * p);
+        if (aMin == anchorMin && aMax == anchorMax && sd == sizeDelta && ap == anchoredPosition) return;
+        anchorMin = aMin; anchorMax = aMax; sizeDelta = sd; anchoredPosition = ap;
+        Touch();
+    }
+
+    static void Set(ref Vector2 v, int axis, float value)
+    {
+        if (axis == 0) v.X = value; else v.Y = value;
+    }
+
+    /// <summary>Sets anchors, pivot, anchored position and size delta in one change.</summary>
+    public void SetLayout(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
+    {
+        if (this.anchorMin == anchorMin && this.anchorMax == anchorMax && this.pivot == pivot
+            && this.anchoredPosition == anchoredPosition && this.sizeDelta == sizeDelta) return;
+        this.anchorMin = anchorMin; this.anchorMax = anchorMax; this.pivot = pivot;
+        this.anchoredPosition = anchoredPosition; this.sizeDelta = sizeDelta;
+        Touch();
+    }
+
+    /// <summary>
+    /// This rect's own rectangle and its local matrix for a given parent rectangle, without walking up the tree.
+    /// The canvas walk uses it to lay out a whole tree top-down in one pass.
+    /// </summary>
+    internal Matrix4x4 ComputeLocal(in Rect parentRect, out Rect rect)
+    {
+        var ps = parentRect.size;
+        var size = (anchorMax - anchorMin) * ps + sizeDelta;
+        rect = new Rect(-pivot * size, size);
+        var refMin = parentRect.min + ps * anchorMin;
+        var refMax = parentRect.min + ps * anchorMax;
+        var p = refMin + (refMax - refMin) * pivot + anchoredPosition;
+        var s = LocalScale;
+        var rot = LocalRotation;
+        var m = rot.IsIdentity ? Matrix4x4.CreateScale(s) : Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(rot);
+        m.M41 = p.X; m.M42 = p.Y; m.M43 = RawLocalPosition.Z;
+        return m;
+    }
+
+    /// <summary>Places a root rect directly (the canvas uses it to cover the screen).</summary>
+    internal void PlaceRoot(Vector2 position, Vector2 size, float scale)
+    {
+        if (anchorMin == new Vector2(0.5f) && anchorMax == new Vector2(0.5f) && pivot == new Vector2(0.5f)
+            && anchoredPosition == position && sizeDelta == size && LocalScale == new Vector3(scale, scale, 1)) return;
+        anchorMin = anchorMax = pivot = new Vector2(0.5f);
+        anchoredPosition = position; sizeDelta = size;
+        LocalScale = new Vector3(scale, scale, 1);
+    }
+
     protected override void CopyLayoutFrom(Transform o)
     {
         if (o is not RectTransform r) return;
