@@ -29,21 +29,25 @@ public static class GameScenes
 
     static void BuildGame()
     {
-        var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
-        camObj.Transform.Position = new Vector3(0, 0, -10);
-        var cam = camObj.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
-        cam.ClearFlags = CameraClearFlags.SolidColor;
-        cam.BackgroundColor = new Color(0.93f, 0.89f, 0.97f, 1f);
+        new GameObject("CreateData").AddComponent<CreateData>();
+        var audio = new GameObject("AudioManager");
+        audio.SetActive(false);
+        audio.AddComponent<AudioManager>().clips = SoundBank.EffectClips();
+        audio.SetActive(true);
+        var music = new GameObject("MusicManager");
+        music.SetActive(false);
+        music.AddComponent<MusicManager>().tracks = SoundBank.MusicTracks();
+        music.SetActive(true);
 
-        var lightObj = new GameObject("Directional Light");
-        lightObj.Transform.EulerAngles = new Vector3(40f, -30f, 0f);
-        var light = lightObj.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Color = new Color(1f, 0.97f, 0.92f, 1f);
-        light.Intensity = 1.05f;
-        RenderSettings.AmbientLight = new Color(0.42f, 0.4f, 0.48f, 1f);
-
-        new GameObject("PlaceholderSlime").AddComponent<PlaceholderSlime>();
+        var slime = SlimeObjectBuilder.Build();
+        try
+        {
+            SlimeStorage.Load(Gloopster.DEFAULT_SLIME_NAME, slime, default);
+        }
+        catch (Exception ex)
+        {
+            // The slime keeps its own look when the default slime can't be read.
+            Log.Exception(ex, "Loading the default slime");
+        }
     }
 }
