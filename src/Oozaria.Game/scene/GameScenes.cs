@@ -1,7 +1,7 @@
 /// <summary>
 /// Builds the game's scenes. The program starts in the small loader scene, whose <see cref="SceneSwap"/> switches to
-/// the game scene "slime" two frames later; the game scene holds the camera, the light and, until the real slime
-/// arrives, a <see cref="PlaceholderSlime"/>.
+/// the game scene "slime" two frames later; the game scene holds the slime with its camera and lights, the element
+/// catalogue, sounds and music.
 /// </summary>
 public static class GameScenes
 {
