@@ -50,9 +50,9 @@ vec3 highlight(vec3 n, vec3 v, vec3 l, vec3 lightColor, float shininess)
 {
     vec3 h = normalize(l + v);
     float nh = max(dot(n, h), 0.0);
-    float sharp = pow(nh, shininess) * (shininess + 8.0) / 25.0;
-    float sheen = pow(nh, shininess * 0.08 + 4.0) * 0.25;
-    return lightColor * min(sharp + sheen, 12.0);
+    float sharp = pow(nh, shininess) * 2.2;
+    float sheen = pow(nh, shininess * 0.1 + 4.0) * 0.12;
+    return lightColor * min(sharp + sheen, 4.0);
 }
 
 void main()
@@ -82,7 +82,7 @@ void main()
     float d0 = max((dot(n, l0) + wrap) / (1.0 + wrap), 0.0);
     float d1 = max((dot(n, l1) + wrap) / (1.0 + wrap), 0.0);
     vec3 ambient = _AmbientColor.rgb;
-    vec3 diffuse = albedo * (ambient + d0 * c0 * 0.8 + d1 * c1 * 0.8);
+    vec3 diffuse = albedo * (ambient * 0.6 + d0 * c0 * 0.55 + d1 * c1 * 0.35);
 
     // Light scattered under the surface: strongest at grazing angles and against the light.
     vec3 sss = _SubsurfaceColor.rgb * albedo * (pow(1.0 - nv, 2.0) * 0.6 + pow(max(dot(v, -l0), 0.0), 4.0) * 0.4);

@@ -4,7 +4,8 @@ namespace Oozaria.Bench;
 
 /// <summary>
 /// One frame step of the slime (everything after the engagement stamp) with 1, 3 or 10 fingers, each sweeping
-/// 2 local units a frame back and forth, so each takes the full five sub-steps.
+/// 2 local units a frame back and forth, so each takes the full five sub-steps. Haptics go to a silent sink: the
+/// vibration manager's own cost (its remote switch is read on every call) is not the step's.
 /// </summary>
 [MemoryDiagnoser]
 public class SlimeStepBench
@@ -25,6 +26,7 @@ public class SlimeStepBench
         dataDir = Path.Combine(Path.GetTempPath(), "oozaria-bench-" + Guid.NewGuid().ToString("N"));
         context = EngineContext.CreateHeadless(dataDir);
         slime = SlimeObjectBuilder.Build();
+        slime.Feedback = new SilentFeedback();
         context.Step(1.0 / 30);
         var cam = Camera.Main!;
         pixelsPerUnit = cam.PixelRect.height / (2f * cam.OrthographicSize);
@@ -58,5 +60,10 @@ public class SlimeStepBench
             f.StepVirtual(f.ScreenPosition + new Vector2(dx, 0f), 1f / 30f);
         }
         slime.SlimeStep(fingers);
+    }
+
+    sealed class SilentFeedback : ISlimeFeedback
+    {
+        public void PlayVibration(VibrationType type) { }
     }
 }

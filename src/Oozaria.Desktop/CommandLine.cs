@@ -28,6 +28,8 @@ internal sealed class CommandLine
     public string? OpenLink { get; private set; }
     public List<KeyValuePair<string, string>> Push { get; } = new();
     public bool Headless { get; private set; }
+    /// <summary>Hidden: run the GPU texture self-check (<see cref="GpuCheck"/>) instead of the game.</summary>
+    public bool GpuCheck { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses the arguments; on a bad option returns null with a one-line reason.</summary>
@@ -47,6 +49,7 @@ internal sealed class CommandLine
             {
                 case "--help": case "-h": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
+                case "--gpu-check": o.GpuCheck = true; break;
                 case "--data-dir":
                     o.DataDir = Value();
                     if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }

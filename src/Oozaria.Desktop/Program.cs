@@ -58,6 +58,19 @@ Console.CancelKeyPress += (_, e) => { e.Cancel = true; interrupted = true; };
 using var onTerminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(
     System.Runtime.InteropServices.PosixSignal.SIGTERM, signal => { signal.Cancel = true; interrupted = true; });
 
+if (options.GpuCheck)
+{
+    int checkCode;
+    try { checkCode = GpuCheck.Run(context, Console.Out); }
+    catch (Exception ex)
+    {
+        Console.Error.WriteLine("Oozaria: the GPU check failed: " + ex);
+        checkCode = 1;
+    }
+    context.Dispose();
+    return checkCode;
+}
+
 int exitCode = 0;
 try
 {

@@ -116,8 +116,15 @@ internal sealed unsafe class GpuTextures : IDisposable
     {
         if (!targets.TryGetValue(rt.Id, out var e))
         {
-            targets[rt.Id] = e = new RtEntry { Owner = new WeakReference<RenderTexture>(rt), Target = RL.LoadRenderTexture(rt.Width, rt.Height) };
-            if (e.Target.Id == 0) throw new InvalidOperationException($"Could not create a {rt.Width}x{rt.Height} render target.");
+            var target = RL.LoadRenderTexture(rt.Width, rt.Height);
+            if (!RL.IsRenderTextureValid(target) || !Rlgl.FramebufferComplete(target.Id))
+            {
+                // Never keep a failed target: drawing into it would land in the window and reading it back would hand
+                // over memory GL never wrote.
+                if (target.Id != 0 || target.Texture.Id != 0) RL.UnloadRenderTexture(target);
+                throw new InvalidOperationException($"Could not create a {rt.Width}x{rt.Height} render target.");
+            }
+            targets[rt.Id] = e = new RtEntry { Owner = new WeakReference<RenderTexture>(rt), Target = target };
         }
         if (e.UploadedVersion != rt.ContentVersion)
         {

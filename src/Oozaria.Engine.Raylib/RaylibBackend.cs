@@ -31,6 +31,7 @@ public sealed class RaylibBackend : IBackend
     bool? lastFocused, lastMinimised;
     bool open, drewFrame, inDrawing;
     int frames;
+    int glThread;
     string clipboardFallback = "";
 
     public bool IsHeadless => false;
@@ -55,6 +56,7 @@ public sealed class RaylibBackend : IBackend
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("Could not open a window (raylib could not create it; see its log above).");
         open = true;
+        glThread = Environment.CurrentManagedThreadId;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         RL.SetWindowMinSize(120, 160);
         context.ScreenWidth = RL.GetScreenWidth();
@@ -142,6 +144,7 @@ public sealed class RaylibBackend : IBackend
     public void RenderCamera(EngineContext context, Camera camera)
     {
         if (!open) return;
+        RequireGlThread("Rendering a camera");
         EnsureScreenBuffer(context.ScreenWidth, context.ScreenHeight);
         scene!.Collect(context);
         DrawCamera(context, camera, (float)context.Time.TimeSinceStart);
@@ -190,12 +193,30 @@ public sealed class RaylibBackend : IBackend
         return new ScreenCapture(w, h, rgba);
     }
 
-    void ReadBack(RenderTexture rt) => textures?.ReadBack(rt);
+    void ReadBack(RenderTexture rt)
+    {
+        if (textures == null) return;
+        RequireGlThread("Reading a render texture back");
+        textures.ReadBack(rt);
+    }
 
     void Blit(Texture source, RenderTexture dest, Material? material)
     {
         if (scene == null) return;
+        RequireGlThread("A blit");
         scene.Blit(source, dest, material);
+    }
+
+    /// <summary>
+    /// GL only works on the thread that opened the window. Elsewhere every GL call silently does nothing and a read-back
+    /// hands over a buffer GL never filled (plausible-looking colours, often with alpha 0), so such calls fail instead.
+    /// </summary>
+    void RequireGlThread(string what)
+    {
+        int here = Environment.CurrentManagedThreadId;
+        if (here != glThread)
+            throw new InvalidOperationException(
+                $"{what} must run on the thread that opened the window (thread {glThread}), not on thread {here}.");
     }
 
     /// <summary>Opens a link with the desktop's opener; the link is passed as one argument, never through a shell.</summary>
@@ -236,6 +257,7 @@ public sealed class RaylibBackend : IBackend
         shaders?.Dispose();
         if (screen.Id != 0) RL.UnloadRenderTexture(screen);
         screen = default;
+        RaylibCubemap.Forget();
         RL.CloseWindow();
         open = false;
     }

@@ -63,6 +63,14 @@ internal static unsafe class RaylibCubemap
         if (t is Cubemap && cubes.Remove(t.Id, out var e) && e.Id != 0) Rlgl.UnloadTexture(e.Id);
     }
 
+    /// <summary>Drops every copy when the window closes: its GL names die with the GL context and would name other
+    /// textures (or nothing) in a window opened later in the same process.</summary>
+    public static void Forget()
+    {
+        foreach (var e in cubes.Values) if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
+        cubes.Clear();
+    }
+
     /// <summary>Frees the copies of cube maps that were collected.</summary>
     public static void Sweep()
     {

@@ -2,21 +2,22 @@ using System.Globalization;
 
 namespace SlimeGen;
 
-/// <summary>The catalogue materials of slimes and decorations and the procedural slime textures.</summary>
+/// <summary>The catalogue materials of slimes and decorations (all drawn with the lit, wet, glossy "SlimeLit" shader)
+/// and the procedural slime textures.</summary>
 public static class Looks
 {
     sealed record Mat(string Name, string Shader, int Queue, float Gloss, float Metal, bool Transparent, string[] Keywords);
 
     static readonly Mat[] Mats =
     {
-        new("SlimeGlossy", "Standard", 2000, 0.9f, 0f, false, Array.Empty<string>()),
-        new("SlimeMatte", "Standard", 2000, 0.35f, 0f, false, new[] { "_GLOSSYREFLECTIONS_OFF" }),
-        new("SlimeClear", "Standard", 3000, 0.95f, 0f, true, Array.Empty<string>()),
-        new("SlimeMetallic", "Standard", 2000, 0.85f, 0.85f, false, Array.Empty<string>()),
-        new("SlimePearl", "Standard", 2000, 0.9f, 0.25f, false, Array.Empty<string>()),
-        new("DecoPlastic", "Standard", 3000, 0.7f, 0f, false, Array.Empty<string>()),
-        new("DecoGlitter", "Standard", 3000, 0.8f, 0.2f, false, new[] { "_EMISSION" }),
-        new("DecoMetal", "Standard", 3000, 0.95f, 0.9f, false, Array.Empty<string>()),
+        new("SlimeGlossy", "SlimeLit", 2000, 0.9f, 0f, false, Array.Empty<string>()),
+        new("SlimeMatte", "SlimeLit", 2000, 0.35f, 0f, false, new[] { "_GLOSSYREFLECTIONS_OFF" }),
+        new("SlimeClear", "SlimeLit", 3000, 0.95f, 0f, true, Array.Empty<string>()),
+        new("SlimeMetallic", "SlimeLit", 2000, 0.85f, 0.85f, false, Array.Empty<string>()),
+        new("SlimePearl", "SlimeLit", 2000, 0.9f, 0.25f, false, Array.Empty<string>()),
+        new("DecoPlastic", "SlimeLit", 3000, 0.7f, 0f, false, Array.Empty<string>()),
+        new("DecoGlitter", "SlimeLit", 3000, 0.8f, 0.2f, false, new[] { "_EMISSION" }),
+        new("DecoMetal", "SlimeLit", 3000, 0.95f, 0.9f, false, Array.Empty<string>()),
     };
 
     public static IEnumerable<(string folder, string name, string json)> Materials()

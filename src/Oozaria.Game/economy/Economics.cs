@@ -62,7 +62,7 @@ public class Economics : ScriptBehaviour
     public void AddCredits(int count, string type, bool showAnimation)
     {
         int balance = credits + count;
-        if (balance < 0) Log.Error("NegativeCredits: " + balance);
+        if (balance < 0) Gloopster.LogException("NegativeCredits: " + balance, null, this);
         credits = balance;
         PlayerPrefs.SetInt(CREDITS_KEY, credits);
     }

@@ -1,7 +1,7 @@
 /// <summary>
 /// Builds the game's scenes. The program starts in the small loader scene, whose <see cref="SceneSwap"/> switches to
-/// the game scene "slime" two frames later; the game scene holds the camera, the light and, until the real slime
-/// arrives, a <see cref="PlaceholderSlime"/>.
+/// the game scene "slime" two frames later; the game scene holds the slime with its camera and lights, the element
+/// catalogue, sounds and music.
 /// </summary>
 public static class GameScenes
 {
@@ -27,5 +27,19 @@ public static class GameScenes
         new GameObject("SceneSwap").AddComponent<SceneSwap>();
     }
 
-    static void BuildGame() => MainScreenBuilder.Build();
+    static void BuildGame()
+    {
+        new GameObject("CreateData").AddComponent<CreateData>();
+        var audio = new GameObject("AudioManager");
+        audio.SetActive(false);
+        audio.AddComponent<AudioManager>().clips = SoundBank.EffectClips();
+        audio.SetActive(true);
+        var music = new GameObject("MusicManager");
+        music.SetActive(false);
+        music.AddComponent<MusicManager>().tracks = SoundBank.MusicTracks();
+        music.SetActive(true);
+
+        // The main screen builds the slime with its panels; its first frame loads the player's slime.
+        MainScreenBuilder.Build();
+    }
 }

@@ -14,7 +14,7 @@ public static class SlimeObjectBuilder
     public static Gloopster Build(Transform? parent = null)
     {
         var camera = BuildCamera(parent);
-        BuildLights(parent);
+        var (keyLight, fillLight) = BuildLights(parent);
 
         var slime = new GameObject(SlimeObjectName);
         if (parent != null) slime.Transform.SetParent(parent, false);
@@ -25,19 +25,32 @@ public static class SlimeObjectBuilder
         var children = new GameObject("SlimeChildren");
         children.Transform.SetParent(slime.Transform, false);
 
+        // Finger sounds (move, touch-down, release) and bubble sounds (bubble, pop, drip), with the game's own
+        // clips until a slime record sets its own.
         var fingerAudio = new GameObject("SlimeFingerAudio");
         fingerAudio.Transform.SetParent(slime.Transform, false);
-        var move = fingerAudio.AddComponent<AudioSource>();
-        move.Loop = true;
-        move.Volume = 0f;
-        fingerAudio.AddComponent<AudioSource>();
-        fingerAudio.AddComponent<AudioSource>();
+        var move = AddSource(fingerAudio, "sounds/stretch", 0f, loop: true);
+        var start = AddSource(fingerAudio, "sounds/squish", 0.5f);
+        var stop = AddSource(fingerAudio, "sounds/squish", 0.35f, pitch: 0.8f);
 
         var fxAudio = new GameObject("SlimeFxAudio");
         fxAudio.Transform.SetParent(slime.Transform, false);
-        for (int i = 0; i < 3; i++) fxAudio.AddComponent<AudioSource>();
+        var bubble = AddSource(fxAudio, "sounds/bubble", 0.6f);
+        var pop = AddSource(fxAudio, "sounds/pop", 0.8f);
+        AddSource(fxAudio, "sounds/drip", 0.8f);
 
         var gloopster = slime.AddComponent<Gloopster>();
+        gloopster.slimeRenderer = renderer;
+        gloopster.audioSlimeMove = move;
+        gloopster.audioSlimeStart = start;
+        gloopster.audioSlimeStop = stop;
+        gloopster.audioBubble = bubble;
+        gloopster.audioBubblePop = pop;
+        gloopster.DirectionalLight = keyLight;
+        gloopster.slimelight = keyLight;
+        gloopster.ChildLight = fillLight;
+        gloopster.isStartAudioPlaying = true;
+        gloopster.ambientLightColor = new Color(0.42f, 0.4f, 0.48f, 1f);
         gloopster.Init(default);
         FitCamera(camera);
         return gloopster;
@@ -47,8 +60,8 @@ public static class SlimeObjectBuilder
     public static Material CreateSlimeMaterial()
     {
         var texture = SlimeMarbleTexture.Create(256,
-            baseColor: new Color(0.93f, 0.30f, 0.66f),
-            swirlColor: new Color(1.00f, 0.72f, 0.88f),
+            baseColor: new Color(0.86f, 0.16f, 0.58f),
+            swirlColor: new Color(0.98f, 0.52f, 0.80f),
             sparkleColor: new Color(1f, 1f, 1f));
         var m = new Material(Shader.Find(SlimeShaderName)) { Name = "SlimeMaterial" };
         m.MainTexture = texture;
@@ -85,7 +98,17 @@ public static class SlimeObjectBuilder
         cam.OrthographicSize = 4.5f / MathF.Max(1f, aspect);
     }
 
-    static void BuildLights(Transform? parent)
+    static AudioSource AddSource(GameObject holder, string clip, float volume, bool loop = false, float pitch = 1f)
+    {
+        var source = holder.AddComponent<AudioSource>();
+        source.Clip = SoundBank.Load(clip);
+        source.Volume = volume;
+        source.Pitch = pitch;
+        source.Loop = loop;
+        return source;
+    }
+
+    static (Light key, Light fill) BuildLights(Transform? parent)
     {
         var key = new GameObject("DirectionalLight");
         if (parent != null) key.Transform.SetParent(parent, false);
@@ -93,7 +116,7 @@ public static class SlimeObjectBuilder
         keyLight.Type = LightType.Directional;
         keyLight.Color = new Color(1f, 0.96f, 0.92f, 1f);
         keyLight.Intensity = 1.0f;
-        key.Transform.LookAt(key.Transform.Position + new Vector3(0.35f, -0.5f, 0.8f));
+        key.Transform.LookAt(key.Transform.Position + new Vector3(0.1f, -0.2f, 1f));
 
         var fill = new GameObject("ChildrenDirectionalLight");
         if (parent != null) fill.Transform.SetParent(parent, false);
@@ -102,5 +125,6 @@ public static class SlimeObjectBuilder
         fillLight.Color = new Color(0.55f, 0.65f, 0.85f, 1f);
         fillLight.Intensity = 0.6f;
         fill.Transform.LookAt(fill.Transform.Position + new Vector3(-0.6f, 0.25f, 0.75f));
+        return (keyLight, fillLight);
     }
 }

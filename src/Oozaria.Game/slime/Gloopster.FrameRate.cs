@@ -48,8 +48,8 @@ public partial class Gloopster
         fpsReport["graphicsDevName"] = "";
         fpsReport["devName"] = "desktop";
         fpsReport["devModel"] = RuntimeInformation.OSDescription;
-        Surroundings.AnalyticsEvent("FirstFPS", fpsReport);
-        Surroundings.AnalyticsEvent(bucket == 30 ? "FirstFPS-Fast" : "FirstFPS-Slow", fpsReport);
+        AnalyticsEvent("FirstFPS", fpsReport, false);
+        AnalyticsEvent(bucket == 30 ? "FirstFPS-Fast" : "FirstFPS-Slow", fpsReport, false);
         isFirstTimerLogged = true;
     }
 }

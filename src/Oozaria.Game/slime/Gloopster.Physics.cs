@@ -60,18 +60,18 @@ public partial class Gloopster
     /// </summary>
     public void Init(SlimeInitOverrides overrides)
     {
-        // 1. Base volume and pitch of the touch sounds, as the slime has just set them.
+        // Base volume and pitch of the touch sounds, as the slime has just set them.
         FindFingerAudio();
         if (audioSlimeStart != null) { audioSlimeStartVolume = audioSlimeStart.Volume; audioSlimeStartPitch = audioSlimeStart.Pitch; }
         if (audioSlimeStop != null) { audioSlimeStopVolume = audioSlimeStop.Volume; audioSlimeStopPitch = audioSlimeStop.Pitch; }
         vibrationFingerDistance = 0f;
 
-        // 2. A new mesh, drawn by the slime's mesh holder.
+        // A new mesh, drawn by the slime's mesh holder.
         mesh = new Mesh { Name = "SlimeMesh" };
         var holder = GetComponent<MeshFilter>();
         if (holder != null) holder.Mesh = mesh;
 
-        // 3. Buffers.
+        // Buffers.
         int n = xmax * ymax;
         newPos1 = new Vector3[n];
         newPos2 = new Vector3[n];
@@ -85,7 +85,7 @@ public partial class Gloopster
         ymid = ymax / 2;
         tris = new int[6 * (xmax - 1) * (ymax - 1)];
 
-        // 4. Rest positions on a shallow dome, deepest (nearest the viewer) at the centre.
+        // Rest positions on a shallow dome, deepest (nearest the viewer) at the centre.
         float domeRadius = 0.6f * xmax;
         for (int y = 0; y < ymax; y++)
             for (int x = 0; x < xmax; x++)
@@ -100,7 +100,7 @@ public partial class Gloopster
                 colors[i] = new Color(0f, 0f, 1f, 1f);
             }
 
-        // 5. Two triangles per quad, split along the diagonal from a to a + xmax + 1.
+        // Two triangles per quad, split along the diagonal from a to a + xmax + 1.
         int t = 0;
         for (int y = 0; y < ymax - 1; y++)
             for (int x = 0; x < xmax - 1; x++)
@@ -114,7 +114,7 @@ public partial class Gloopster
                 tris[t++] = a;
             }
 
-        // 6. Vertex states and springs; rest lengths are measured on the dome, before the ripple.
+        // Vertex states and springs; rest lengths are measured on the dome, before the ripple.
         for (int y = 0; y < ymax; y++)
             for (int x = 0; x < xmax; x++)
             {
@@ -128,7 +128,7 @@ public partial class Gloopster
                 AddConstraint(x, y, x + 2, y + 2, 0.7f);
             }
 
-        // 7. Ripple in depth, then both buffers start at rest.
+        // Ripple in depth, then both buffers start at rest.
         for (int y = 0; y < ymax; y++)
             for (int x = 0; x < xmax; x++)
                 origPos[vi(x, y)].Z += 0.2f * MathF.Sin((x + y) / 10f);
@@ -136,7 +136,7 @@ public partial class Gloopster
         Array.Copy(origPos, newPos2, n);
         Array.Copy(initialUvs, uvs, n);
 
-        // 8. The mesh.
+        // The mesh.
         mesh.SetVertices(origPos);
         mesh.SetUVs(initialUvs);
         mesh.SetColors(colors);
@@ -147,23 +147,21 @@ public partial class Gloopster
         mesh.MarkDynamic();
         mesh.Normals.AsSpan().CopyTo(normals);
 
-        // 9.
         InitLookState();
         newPos = newPos1;
         CalculateRefractions();
 
-        // 10. Start impulses.
+        // Start impulses: the override in Store mode changes the slime's flag, in View mode only this build.
         applyInitialForces = overrides.applyInitialForces.Get(applyInitialForces, SlimeOverrideMode.Store);
         if (overrides.applyInitialForces.Get(applyInitialForces, SlimeOverrideMode.View))
             ApplyStartImpulses();
 
-        // 11.
         Transform.LocalRotation = Quaternion.Identity;
 
-        // 12. Grid spacing for the decorations.
+        // Grid spacing for the decorations.
         SetChildSlimeDistances(origPos[1].X - origPos[0].X, origPos[xmax].Y - origPos[0].Y);
 
-        // 13 to 16: the look, decorations and recording.
+        // The look, decorations and recording.
         UpdateReflection();
         InitTextureColor(overrides);
         CreateAllChildObjects(false);

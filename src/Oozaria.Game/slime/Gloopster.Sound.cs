@@ -4,6 +4,8 @@ public partial class Gloopster
 {
     /// <summary>First, second and third sound source on the descendant "SlimeFingerAudio".</summary>
     public AudioSource? audioSlimeMove, audioSlimeStart, audioSlimeStop;
+    /// <summary>Second sound source on the descendant "SlimeFxAudio": the sticky bubble's pop, placed where it pops.</summary>
+    public AudioSource? audioBubblePop;
     /// <summary>The clip last seen on the move sound.</summary>
     public AudioClip? slimeMoveClip;
     /// <summary>The touch-down (or release) sound was started with a random volume and pitch that must be restored.</summary>
@@ -22,17 +24,27 @@ public partial class Gloopster
         }
     }
 
-    /// <summary>Takes the finger sound sources from "SlimeFingerAudio" when they were not given.</summary>
+    /// <summary>Takes the finger sound sources from "SlimeFingerAudio" and the bubble sounds from "SlimeFxAudio" when
+    /// they were not given.</summary>
     void FindFingerAudio()
     {
-        if (audioSlimeMove != null || audioSlimeStart != null || audioSlimeStop != null) return;
-        var holder = FindDescendant(Transform, "SlimeFingerAudio");
-        if (holder == null) return;
-        var sources = holder.GameObject.GetComponents<AudioSource>();
-        if (sources.Count > 0) audioSlimeMove = sources[0];
-        if (sources.Count > 1) audioSlimeStart = sources[1];
-        if (sources.Count > 2) audioSlimeStop = sources[2];
+        if (audioSlimeMove == null && audioSlimeStart == null && audioSlimeStop == null)
+        {
+            var finger = FindSources("SlimeFingerAudio");
+            if (finger.Count > 0) audioSlimeMove = finger[0];
+            if (finger.Count > 1) audioSlimeStart = finger[1];
+            if (finger.Count > 2) audioSlimeStop = finger[2];
+        }
+        if (audioBubble == null && audioBubblePop == null)
+        {
+            var fx = FindSources("SlimeFxAudio");
+            if (fx.Count > 0) audioBubble = fx[0];
+            if (fx.Count > 1) audioBubblePop = fx[1];
+        }
     }
+
+    List<AudioSource> FindSources(string holderName) =>
+        FindDescendant(Transform, holderName)?.GameObject.GetComponents<AudioSource>() ?? new List<AudioSource>();
 
     static Transform? FindDescendant(Transform t, string name)
     {
@@ -45,7 +57,7 @@ public partial class Gloopster
         return null;
     }
 
-    /// <summary>Step 6: a new move clip restarts the sound; the move sound always plays while the slime is playable.</summary>
+    /// <summary>A new move clip restarts the sound; the move sound always plays while the slime is playable.</summary>
     void KeepMoveSoundPlaying()
     {
         var s = audioSlimeMove;
@@ -65,7 +77,7 @@ public partial class Gloopster
         if (audioSlimeStart == null) return;
         audioSlimeStart.Stop();
         audioSlimeStart.Volume = audioSlimeStartVolume;
-        SetSourcePitch(audioSlimeStart, audioSlimeStartPitch);
+        GameUtils.SetAudioPitch(audioSlimeStart, audioSlimeStartPitch);
     }
 
     /// <summary>Stops the release sound and restores its base volume and pitch.</summary>
@@ -75,9 +87,6 @@ public partial class Gloopster
         if (audioSlimeStop == null) return;
         audioSlimeStop.Stop();
         audioSlimeStop.Volume = audioSlimeStopVolume;
-        SetSourcePitch(audioSlimeStop, audioSlimeStopPitch);
+        GameUtils.SetAudioPitch(audioSlimeStop, audioSlimeStopPitch);
     }
-
-    /// <summary>Pitch limited to 0.3 .. 3.</summary>
-    static void SetSourcePitch(AudioSource source, float pitch) => source.Pitch = Math.Clamp(pitch, 0.3f, 3f);
 }

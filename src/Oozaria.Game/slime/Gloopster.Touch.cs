@@ -45,20 +45,20 @@ public partial class Gloopster
     /// <summary>One frame: the engagement clock, then the slime's step over the given fingers.</summary>
     internal void FrameStep(IReadOnlyList<Finger> fingers)
     {
-        // 1. Engagement time is stamped in every frame, also while the slime is not playable.
+        // Engagement time is stamped in every frame, also while the slime is not playable.
         UserEngagement.Update();
         SlimeStep(fingers);
     }
 
-    /// <summary>Steps 2 to 25 of the frame: everything after the engagement stamp.</summary>
+    /// <summary>The slime's part of the frame: everything after the engagement stamp.</summary>
     internal void SlimeStep(IReadOnlyList<Finger> fingers)
     {
         EnsureFrameStepReady();
 
-        // 2.
+        // The move sound's base level: a quest that stirs by itself keeps it up.
         targetSlimeMoveAudioVol = QuestManager.Instance?.GetDefSlimeMoveAudio() ?? 0f;
 
-        // 3.
+        // Nothing moves while the slime is not playable, and the move sound is silent.
         float now = Time.TimeSinceStart;
         if (!IsSlimePlayable())
         {
@@ -72,21 +72,18 @@ public partial class Gloopster
             return;
         }
 
-        // 4.
         MeasureFrameRate(Time.UnscaledDeltaTime, now);
 
-        // 5 to 7.
         SyncAmbientLight();
         KeepMoveSoundPlaying();
         if (audioSlimeStart != null && !audioSlimeStart.IsPlaying && audioSlimeStartIsPlaying) ResetAudioStart();
         if (audioSlimeStop != null && !audioSlimeStop.IsPlaying && audioSlimeStopIsPlaying) ResetAudioStop();
 
-        // 8.
         HandleDeviceShake();
 
         if (vecData.Length == 0) return; // no slime applied yet
 
-        // 9. Fixed flags.
+        // Held flags start from the permanent ones; sticky-bubble vertices stay held until popped.
         var data = vecData;
         for (int i = 0; i < data.Length; i++)
         {
@@ -99,18 +96,17 @@ public partial class Gloopster
             vd.isFlipped = false;
         }
 
-        // 10. This frame's fingers, with the demonstration finger appended.
+        // This frame's fingers, with the demonstration finger appended.
         frameFingers.Clear();
         for (int i = 0; i < fingers.Count; i++) frameFingers.Add(fingers[i]);
         UpdateDemoFinger();
 
-        // 11.
+        // With no finger the latest finger point drifts toward the slime's centre.
         isFingerTouching = false;
         isFingerActive = false;
         var moveSoundPos = MoveSoundPosition;
         latestFingerPos = moveSoundPos + 0.1f * (Transform.Position - moveSoundPos);
 
-        // 12.
         var cam = Camera.Main;
         if (cam != null)
             for (int i = 0; i < frameFingers.Count; i++)
@@ -119,38 +115,33 @@ public partial class Gloopster
                 if (IsTouchingSlime(finger)) TouchWithFinger(finger, cam, now);
             }
 
-        // 13. The demonstration finger is not kept in the list.
+        // The demonstration finger is not kept in the list.
         frameFingers.Clear();
 
-        // 14. The social panel comes back after a while without touch.
+        // The social panel comes back after a while without touch.
         if (now - lastFingerTouchTime > 15f) Surroundings.ReopenSocialPanelAfterIdle();
 
-        // 15. The move sound follows the finger.
+        // The move sound follows the finger.
         latestFingerPos.Z = moveSoundPos.Z;
         MoveSoundPosition = moveSoundPos + 0.3f * (latestFingerPos - moveSoundPos);
 
-        // 16.
         CreateBubbleEffect();
 
-        // 17, 18.
         float totalMovement = Integrate();
         RelaxSprings();
 
-        // 19.
         ApplySpecialEffects();
 
-        // 20. Play turns into coins once a first creation is done (the play slider does it otherwise).
+        // Play turns into coins once a first creation is done (the play slider does it otherwise).
         bool created = Surroundings.CompletedCreationCount > 0;
         if (created && !Surroundings.IsPlaySliderOn) Economics.Instance?.CalculateSlimeMoveCredits(totalMovement);
 
-        // 21.
         ReportFirstFrameRateIfDue();
 
-        // 22, 23.
         UpdateChildSlimes();
         RecalcNormals();
 
-        // 24. Move sound volume: rises fast, falls by the slime's decay.
+        // Move sound volume: rises fast, falls by the slime's decay.
         if (audioSlimeMove != null)
         {
             float vol = audioSlimeMove.Volume;
@@ -158,14 +149,14 @@ public partial class Gloopster
             audioSlimeMove.Volume = targetSlimeMoveAudioVol + (vol - targetSlimeMoveAudioVol) * rate;
         }
 
-        // 25. The physics speed returns toward its target at the same pace in seconds at any frame rate; at
+        // The physics speed returns toward its target at the same pace in seconds at any frame rate; at
         // 30 frames per second it keeps 80% of the remaining difference each frame.
         currentPhysicsSpeed = physicsSpeed + (currentPhysicsSpeed - physicsSpeed) * PhysicsSpeedKeptFraction(Time.DeltaTime);
     }
 
     /// <summary>The part of the gap to the target physics speed that remains after a frame of the given length:
     /// 0.8 per thirtieth of a second.</summary>
-    internal static float PhysicsSpeedKeptFraction(float deltaTime) => MathF.Pow(0.8f, 30f * deltaTime);
+    internal static float PhysicsSpeedKeptFraction(float deltaTime) => 1f - GameUtils.LerpTimeFactor(0.2f, 30f, deltaTime);
 
     /// <summary>What the first frame of the step sets up (the start-up sequence may call it earlier; it runs once).</summary>
     internal void EnsureFrameStepReady()
@@ -223,7 +214,7 @@ public partial class Gloopster
         isFingerTouching = false;
     }
 
-    /// <summary>Step 10: the demonstration finger exists while the guide plays its drag and reads as lifted the frame after.</summary>
+    /// <summary>The demonstration finger exists while the guide plays its drag and reads as lifted the frame after.</summary>
     void UpdateDemoFinger()
     {
         var s = Surroundings;
@@ -245,19 +236,18 @@ public partial class Gloopster
         else demoFinger = null;
     }
 
-    /// <summary>Step 12 for one finger that touches the slime.</summary>
+    /// <summary>One finger that touches the slime: feedback, touch state, then its sub-steps.</summary>
     void TouchWithFinger(Finger finger, Camera cam, float now)
     {
         bool real = finger.Index != DemoFingerId;
 
-        // 1.
         if (!fingerDataDict.TryGetValue(finger.Index, out var fd))
         {
             fd = new FingerData();
             fingerDataDict[finger.Index] = fd;
         }
 
-        // 2. The finger's movement on the slime's plane, in local units.
+        // The finger's movement on the slime's plane, in local units.
         float dist = Vector3.Distance(Transform.Position, cam.Transform.Position);
         var p0 = Transform.InverseTransformPoint(finger.GetLastWorldPosition(dist, cam));
         var p1 = Transform.InverseTransformPoint(finger.GetWorldPosition(dist, cam));
@@ -265,10 +255,10 @@ public partial class Gloopster
         var delta = p1 - p0;
         float moved = delta.Length();
 
-        // 3.
+        // The play slider counts the first real finger of the frame.
         if (real && !isFingerTouching) Surroundings.PlaySliderTouch(finger);
 
-        // 4. Touch-down, release and move feedback.
+        // Touch-down, release and move feedback.
         if (finger.Down)
         {
             targetSlimeMoveAudioVol = 1f;
@@ -278,7 +268,7 @@ public partial class Gloopster
             {
                 audioSlimeStartIsPlaying = true;
                 audioSlimeStart.Volume = audioSlimeStartVolume * RandomRange(0.8f, 1.2f);
-                SetSourcePitch(audioSlimeStart, audioSlimeStartPitch * RandomRange(0.85f, 1.15f));
+                GameUtils.SetAudioPitch(audioSlimeStart, audioSlimeStartPitch * RandomRange(0.85f, 1.15f));
                 audioSlimeStart.Play();
             }
             Feedback.PlayVibration(vibrationStart);
@@ -297,10 +287,8 @@ public partial class Gloopster
             }
         }
 
-        // 5.
         if (real && Time.FrameCount > 10 && !finger.IsOverGui) Surroundings.HideSocialPanelIfBlocking();
 
-        // 6.
         if (real)
         {
             isFingerTouching = true;
@@ -318,11 +306,10 @@ public partial class Gloopster
             }
         }
 
-        // 7, 8.
         fd.averageLocalDelta += (delta - fd.averageLocalDelta) * 0.5f;
         targetSlimeMoveAudioVol = MathF.Min(1f, MathF.Max(targetSlimeMoveAudioVol, 3f * moved));
 
-        // 9. Sub-steps; each passes the whole frame movement.
+        // Sub-steps; each passes the whole frame movement.
         int n = SubStepCount(moved);
         for (int k = 0; k < n; k++)
         {
@@ -342,7 +329,9 @@ public partial class Gloopster
         int rows = ymax - 2, cols = xmax - 2;
         bool yDown = delta.Y > 0f, xDown = delta.X > 0f;
         float reach = 1.4f * fingerRadius;
-        float reach2 = reach * reach;
+        // A vertex clearly beyond the reach only keeps its place; one at the very edge goes through the full touch,
+        // which decides exactly.
+        float beyond2 = reach * reach * 1.0001f;
         float fx = f.X, fy = f.Y;
         // The buffers stay the same arrays through the sweep; a popped bubble changes prev's content, which the
         // vertices after it read.
@@ -361,7 +350,7 @@ public partial class Gloopster
             {
                 var pos = Unsafe.Add(ref prev0, i);
                 float dx = pos.X - fx, dy = pos.Y - fy;
-                if ((dx * dx + dy * dy) / reach2 > 1f) Unsafe.Add(ref next0, i) = pos;
+                if (dx * dx + dy * dy > beyond2) Unsafe.Add(ref next0, i) = pos;
                 else CalculateFingerTouch(finger, i, pos, f, delta);
             }
         }
@@ -374,7 +363,7 @@ public partial class Gloopster
     /// </summary>
     internal void CalculateFingerTouch(Finger finger, int i, Vector3 pos, Vector3 f, Vector3 delta)
     {
-        // 1. Outside the finger's reach the vertex stays.
+        // Outside the finger's reach the vertex stays.
         float dx = pos.X - f.X, dy = pos.Y - f.Y;
         float reach = 1.4f * fingerRadius;
         float q = (dx * dx + dy * dy) / (reach * reach);
@@ -384,71 +373,39 @@ public partial class Gloopster
             return;
         }
 
-        // 2. Falloff, close to 1 under the finger.
+        // Falloff, close to 1 under the finger.
         float g = 1f / (1f + MathF.Exp(-6f * ((fingerStrength + 1f) * (1f - 1.4f * MathF.Sqrt(q)) - 0.5f)));
         var vd = vecData[i];
 
-        // 3. Release.
         if (finger.Up)
         {
-            newPos[i] = pos;
-            if (g > 0.25f)
-            {
-                float z = pos.Z, k = materialStickiness, kick = 0f;
-                if (z > 0f)
-                {
-                    if (g > 0.7f && pokeEffect > 0.01f)
-                    {
-                        kick = z * pokeEffect * 0.05f;
-                        k -= pokeEffect;
-                    }
-                    k += z * k * 0.15f;
-                }
-                vd.velocity += new Vector3(0f, kick, -2f * currentPhysicsSpeed * k);
-            }
-            if (audioSlimeStop != null && !audioSlimeStop.IsPlaying)
-            {
-                audioSlimeStopIsPlaying = true;
-                audioSlimeStop.Volume = audioSlimeStopVolume * RandomRange(0.8f, 1.2f);
-                SetSourcePitch(audioSlimeStop, audioSlimeStopPitch * RandomRange(0.85f, 1.15f));
-                audioSlimeStop.Play();
-            }
+            ReleaseVertex(vd, i, pos, g);
             return;
         }
 
-        // 4. A finger pops a sticky bubble at its centre.
         if (g > 0.25f && vd.childBubbles != null)
         {
-            foreach (int ring in vd.childBubbles) vecData[ring].isBubble = false;
-            vd.isBubble = false;
-            vd.childBubbles = null;
-            prevPos[i].Z = 0f;
-            var world = Transform.TransformPoint(new Vector3(pos.X, pos.Y, 0f));
-            Feedback.PlayBubblePop(new Vector2(world.X, world.Y));
-            Feedback.PlayVibration(vibrationEnd);
+            PopBubble(vd, i, pos);
             return;
         }
 
-        // 5.
+        // A sticky bubble's ring stays.
         if (vd.isBubble)
         {
             newPos[i] = pos;
             return;
         }
 
-        // 6.
         if (g > 0.25f && isFixedDuringSwipe) vd.isCurrentlyFixed = true;
 
-        // 7. The six triangle neighbours.
+        // The four plane neighbours.
         var prev = prevPos;
         var r = prev[i + 1];
         var l = prev[i - 1];
         var b = prev[i - xmax];
         var a = prev[i + xmax];
-        var bl = prev[i - xmax - 1];
-        var ar = prev[i + xmax + 1];
 
-        // 8. Plane move, unless it takes the vertex too far from a neighbour.
+        // Plane move, unless it takes the vertex too far from a neighbour.
         var c = new Vector3(pos.X + g * delta.X, pos.Y + g * delta.Y, pos.Z);
         float limX = relativeMovementConstraint * xSize, limY = relativeMovementConstraint * ySize;
         if (Beyond(c, r, limX) || Beyond(c, l, limX) || Beyond(c, a, limY) || Beyond(c, b, limY))
@@ -457,14 +414,79 @@ public partial class Gloopster
             c.Y = pos.Y;
         }
 
-        // 9. Depth: toward the pressed depth, averaged with the four neighbours.
+        // Depth: toward the pressed depth, averaged with the four neighbours.
         float p = fingerPressStrength;
         float cap = (0.5f * g + 0.5f) * 3.4f * p;
         float t = pos.Z + g * p;
         float pressed = p > 0f ? MathF.Min(cap, t) : MathF.Max(cap, t);
         c.Z = (r.Z + l.Z + a.Z + b.Z + 6f * (0.3f * pressed + 0.7f * pos.Z)) / 10f;
 
-        // 10. Flip protection over the fan (R, B), (B, BL), (BL, L), (L, A), (A, AR), (AR, R).
+        if ((int)flipProtectionLevel >= 50) c = ProtectFromFlip(i, pos, c);
+        newPos[i] = c;
+    }
+
+    /// <summary>The finger went up: a kick by stickiness and poke for a strongly touched vertex, and the release sound.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void ReleaseVertex(VectorData vd, int i, Vector3 pos, float g)
+    {
+        newPos[i] = pos;
+        if (g > 0.25f)
+        {
+            float z = pos.Z, k = materialStickiness, kick = 0f;
+            if (z > 0f)
+            {
+                if (g > 0.7f && pokeEffect > 0.01f)
+                {
+                    kick = z * pokeEffect * 0.05f;
+                    k -= pokeEffect;
+                }
+                k += z * k * 0.15f;
+            }
+            vd.velocity += new Vector3(0f, kick, -2f * currentPhysicsSpeed * k);
+        }
+        if (audioSlimeStop != null && !audioSlimeStop.IsPlaying)
+        {
+            audioSlimeStopIsPlaying = true;
+            audioSlimeStop.Volume = audioSlimeStopVolume * RandomRange(0.8f, 1.2f);
+            GameUtils.SetAudioPitch(audioSlimeStop, audioSlimeStopPitch * RandomRange(0.85f, 1.15f));
+            audioSlimeStop.Play();
+        }
+    }
+
+    /// <summary>A finger pops the sticky bubble centred on vertex i. The centre's depth becomes 0 in the previous
+    /// buffer, which the vertices after it in this sweep read; its current entry is left as it was.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void PopBubble(VectorData vd, int i, Vector3 pos)
+    {
+        foreach (int ring in vd.childBubbles!) vecData[ring].isBubble = false;
+        vd.isBubble = false;
+        vd.childBubbles = null;
+        prevPos[i].Z = 0f;
+        if (audioBubblePop != null)
+        {
+            var world = Transform.TransformPoint(new Vector3(pos.X, pos.Y, 0f));
+            var at = audioBubblePop.Transform.Position;
+            audioBubblePop.Transform.Position = new Vector3(world.X, world.Y, at.Z);
+            audioBubblePop.Play();
+        }
+        Feedback.PlayVibration(vibrationEnd);
+    }
+
+    /// <summary>
+    /// Flip protection over the fan (R, B), (B, BL), (BL, L), (L, A), (A, AR), (AR, R) of vertex i: Low and Med
+    /// shorten the move before each crossed neighbour line; Med and High keep the old position when any triangle
+    /// of the fan would still be turned over.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    Vector3 ProtectFromFlip(int i, Vector3 pos, Vector3 c)
+    {
+        var prev = prevPos;
+        var r = prev[i + 1];
+        var l = prev[i - 1];
+        var b = prev[i - xmax];
+        var a = prev[i + xmax];
+        var bl = prev[i - xmax - 1];
+        var ar = prev[i + xmax + 1];
         int level = (int)flipProtectionLevel;
         if (level >= 50 && level <= 75)
         {
@@ -475,15 +497,11 @@ public partial class Gloopster
             c = HandleTriangleFlip(pos, c, a, ar);
             c = HandleTriangleFlip(pos, c, ar, r);
         }
-        if (level >= 75)
-        {
-            if (IsFlip(r - c, b - c) || IsFlip(b - c, bl - c) || IsFlip(bl - c, l - c) ||
-                IsFlip(l - c, a - c) || IsFlip(a - c, ar - c) || IsFlip(ar - c, r - c))
-                c = pos;
-        }
-
-        // 11.
-        newPos[i] = c;
+        if (level >= 75 &&
+            (IsFlip(r - c, b - c) || IsFlip(b - c, bl - c) || IsFlip(bl - c, l - c) ||
+             IsFlip(l - c, a - c) || IsFlip(a - c, ar - c) || IsFlip(ar - c, r - c)))
+            c = pos;
+        return c;
     }
 
     /// <summary>The plane distance from u to v is greater than the limit.</summary>

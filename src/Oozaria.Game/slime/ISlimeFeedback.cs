@@ -1,18 +1,14 @@
-/// <summary>
-/// The haptics and one-off sounds the frame step asks for. The default does nothing; the sound and vibration
-/// managers fill it.
-/// </summary>
+/// <summary>The haptics the slime asks for; by default the vibration manager plays them.</summary>
 public interface ISlimeFeedback
 {
     /// <summary>A haptic pulse of the given kind (none gives nothing).</summary>
-    void PlayVibration(VibrationType type) { }
-
-    /// <summary>A sticky bubble popped at this world point (x, y; the pop sound keeps its depth).</summary>
-    void PlayBubblePop(Vector2 worldXY) { }
+    void PlayVibration(VibrationType type);
 }
 
-/// <summary>No haptics and no pop sound.</summary>
-public sealed class SilentSlimeFeedback : ISlimeFeedback
+/// <summary>Haptics through <see cref="VibrationManager"/>, with its switch and its minimum interval.</summary>
+public sealed class VibrationFeedback : ISlimeFeedback
 {
-    public static readonly SilentSlimeFeedback Instance = new();
+    public static readonly VibrationFeedback Instance = new();
+
+    public void PlayVibration(VibrationType type) => VibrationManager.PlayVibration(type);
 }

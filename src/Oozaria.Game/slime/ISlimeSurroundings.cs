@@ -1,6 +1,6 @@
 /// <summary>
 /// What the frame step asks of and tells the screens around the slime: app state, creator, play slider, finger
-/// guide, social panel, bowl touch area, first run and analytics. Each member has the answer the slime gets while
+/// guide, social panel, bowl touch area, first run and the slime's name. Each member has the answer the slime gets while
 /// that screen does not exist, so the slime plays on its own; the screens that own these answers fill them in.
 /// </summary>
 public interface ISlimeSurroundings
@@ -55,10 +55,6 @@ public interface ISlimeSurroundings
 
     /// <summary>The current slime's name.</summary>
     string CurrentSlimeName => PlayerPrefs.GetString("slimeName", "");
-
-    /// <summary>Sends an analytics event without count events.</summary>
-    void AnalyticsEvent(string name, IReadOnlyDictionary<string, object> parameters) =>
-        Log.Info("Analytics event " + name + " (" + string.Join(", ", parameters.Select(p => p.Key + "=" + p.Value)) + ")");
 }
 
 /// <summary>The slime on its own, with no screens around it.</summary>

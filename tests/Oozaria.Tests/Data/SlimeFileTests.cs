@@ -42,6 +42,33 @@ public class SlimeFileTests
     }
 
     [Fact]
+    public void BuiltInSlimesReflectACubeStripAndTheirMaterialsAreDrawnWithTheSlimeShader()
+    {
+        using var e = new HeadlessEngine();
+        var maps = BuiltInNames()
+            .Select(n => SlimeStorage.CreateSlimeDataFromBytes(File.ReadAllBytes(SlimeStorage.GetAssetFname(n)), n).reflectionMap)
+            .Where(m => !string.IsNullOrEmpty(m)).Distinct().ToArray();
+        Assert.NotEmpty(maps);
+        foreach (var map in maps)
+        {
+            // A strip of six square faces, framed for the slime camera; a 2:1 panorama would only be wrapped around it.
+            var img = ImageCodec.TryDecode(File.ReadAllBytes(Path.Combine(HeadlessEngine.RepoAssets, SlimeStorage.TEXTURE_PATH, map + ".png")));
+            Assert.NotNull(img);
+            Assert.True(img.Value.width == 6 * img.Value.height, $"{map} is {img.Value.width}x{img.Value.height}, not a cube strip");
+            Assert.IsType<Cubemap>(SlimeResources.LoadCubemap(map!));
+        }
+
+        foreach (var folder in new[] { SlimeStorage.MATERIAL_LEGACY_PATH, SlimeStorage.MATERIAL_LOW_PATH })
+            foreach (var file in Directory.GetFiles(Path.Combine(HeadlessEngine.RepoAssets, folder), "*.json"))
+            {
+                var m = SlimeResources.LoadMaterial(folder, Path.GetFileNameWithoutExtension(file));
+                Assert.True(m?.Shader.Name == "SlimeLit", $"{folder}{Path.GetFileName(file)} is drawn with '{m?.Shader.Name}'");
+            }
+        Assert.True(File.Exists(Path.Combine(HeadlessEngine.RepoAssets, "shaders", "SlimeLit.vs")));
+        Assert.True(File.Exists(Path.Combine(HeadlessEngine.RepoAssets, "shaders", "SlimeLit.fs")));
+    }
+
+    [Fact]
     public void TheNrbfDecoderSeesOurClassesMembersAndValues()
     {
         var d = SlimeSamples.Typical();

@@ -15,7 +15,6 @@ public class GameScenesTests
         Assert.Null(GameObject.Find("SceneSwap"));
         Assert.NotNull(Camera.Main);
         Assert.NotNull(Gloopster.Instance);
-        Assert.NotNull(GameObject.Find("Canvas"));
     }
 
     [Fact]

@@ -155,6 +155,7 @@ public class FingerTouchTests
         g.vecData[i].isBubble = true;
         foreach (int r in ring) g.vecData[r].isBubble = true;
         g.prevPos[i].Z = -0.3f;
+        g.audioBubblePop!.Transform.Position = new Vector3(3, 3, -1);
         var untouched = new Vector3(9, 9, 9);
         g.newPos[i] = untouched;
 
@@ -165,7 +166,8 @@ public class FingerTouchTests
         Assert.All(ring, r => Assert.False(g.vecData[r].isBubble));
         Assert.Equal(0f, g.prevPos[i].Z);
         Assert.Equal(untouched, g.newPos[i]);
-        Assert.Equal(new[] { new Vector2(0, 0) }, feedback.Pops);
+        Assert.True(g.audioBubblePop.IsPlaying);
+        Assert.Equal(new Vector3(0, 0, -1), g.audioBubblePop.Transform.Position);
         Assert.Equal(new[] { VibrationType.Medium }, feedback.Vibrations);
 
         // A ring vertex of a standing bubble only keeps its place.

@@ -13,6 +13,8 @@ public class FrameStepTests
         return m;
     }
 
+    static string AnalyticsFile(SlimeRig rig) => Path.Combine(rig.Engine.DataDir, "analytics.jsonl");
+
     static int Nearest(Gloopster g, float x, float y)
     {
         int best = 0;
@@ -304,12 +306,13 @@ public class FrameStepTests
             rig.Move(1, (k % 20 < 10 ? -2 : 2) + 0.1f * (k % 10), 0);
             rig.Step();
         }
-        Assert.Equal(new[] { "FirstFPS", "FirstFPS-Fast" }, around.Events.Select(e => e.name));
-        var p = around.Events[0].parameters;
-        Assert.Equal(30, p["fps"]);
-        Assert.Equal(new[] { "activeTier", "devModel", "devName", "fps", "graphicsDevName", "graphicsDevType", "shaderLevel", "slime" },
-            p.Keys.Order());
         Assert.True(g.isFirstTimerLogged);
+        Assert.Equal(1, Gloopster.GetEventCount("FirstFPS"));
+        Assert.Equal(1, Gloopster.GetEventCount("FirstFPS-Fast"));
+        Assert.Equal(0, Gloopster.GetEventCount("FirstFPS-Slow"));
+        var line = File.ReadLines(AnalyticsFile(rig)).Single(l => l.Contains("\"FirstFPS\""));
+        foreach (var key in new[] { "fps", "slime", "activeTier", "shaderLevel", "graphicsDevType", "graphicsDevName", "devName", "devModel" })
+            Assert.Contains("\"" + key + "\"", line);
     }
 
     [Fact]

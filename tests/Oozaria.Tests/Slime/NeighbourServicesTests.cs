@@ -19,7 +19,7 @@ public class NeighbourServicesTests
         eco.AddCredits(-200, "gachaBuy", false);
         Assert.Equal(-50, eco.Credits);
         Assert.Equal(-50, PlayerPrefs.GetInt("credits"));
-        Assert.Contains(Log.Recent, l => l.message == "NegativeCredits: -50");
+        Assert.Contains(Log.Recent, l => l.level == LogLevel.Error && l.message.Contains("NegativeCredits: -50"));
 
         new GameObject("Second").AddComponent<Economics>();
         Assert.Same(eco, Economics.Instance);

@@ -60,9 +60,7 @@ public sealed class SlimeRig : IDisposable
 public sealed class RecordingFeedback : ISlimeFeedback
 {
     public List<VibrationType> Vibrations { get; } = new();
-    public List<Vector2> Pops { get; } = new();
     public void PlayVibration(VibrationType type) => Vibrations.Add(type);
-    public void PlayBubblePop(Vector2 worldXY) => Pops.Add(worldXY);
 }
 
 /// <summary>Screens around the slime whose answers a test sets.</summary>
@@ -73,13 +71,10 @@ public sealed class TestSurroundings : ISlimeSurroundings
     public bool FirstRun { get; set; }
     public bool WaitPanelShown { get; set; }
     public int FingerUps { get; private set; }
-    public List<(string name, Dictionary<string, object> parameters)> Events { get; } = new();
 
     public bool IsGuideDragPlaying => GuidePlaying;
     public Vector3 GuidePointerWorldPosition => GuidePointer;
     public bool IsFirstRun => FirstRun;
     public bool IsWaitPanelShown => WaitPanelShown;
     public void OnSlimeFingerUp() => FingerUps++;
-    public void AnalyticsEvent(string name, IReadOnlyDictionary<string, object> parameters) =>
-        Events.Add((name, parameters.ToDictionary(p => p.Key, p => p.Value)));
 }

@@ -3,8 +3,8 @@ using System.Text.Json;
 namespace Oozaria.Tests.Window;
 
 /// <summary>
-/// Runs the real program. The window test needs a display: it uses xvfb-run when installed, else the current
-/// DISPLAY, and skips when neither exists — unless OOZARIA_REQUIRE_WINDOW=1, when it fails instead.
+/// Runs the real program. The window tests need a display: it uses xvfb-run when installed, else the current
+/// DISPLAY, and skip when neither exists — unless OOZARIA_REQUIRE_WINDOW=1, when it fails instead.
 /// </summary>
 public sealed class WindowSmokeTest : IDisposable
 {
@@ -59,6 +59,25 @@ public sealed class WindowSmokeTest : IDisposable
         int distinct = px.Distinct().Count();
         Assert.True(distinct > 50, $"the screenshot has only {distinct} colours; the window looks blank");
         Assert.NotNull(ImageCodec.TryDecode(File.ReadAllBytes(mid)));
+    }
+
+    [SkippableFact]
+    public void Window_blit_and_read_back_keep_colours_alpha_and_rows()
+    {
+        var wrapper = DisplayWrapper();
+        if (wrapper == null)
+        {
+            Assert.False(WindowRequired, "OOZARIA_REQUIRE_WINDOW=1 but there is neither xvfb-run nor a DISPLAY.");
+            Skip.If(true, "No display: install xvfb or run under X.");
+        }
+
+        var r = DesktopProgram.Run(new[] { "--gpu-check", "--size", "64x64", "--data-dir", Path.Combine(dir, "data") }, wrapper);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+        var lines = r.StdOut.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(5, lines.Count(l => l.StartsWith("ok ", StringComparison.Ordinal)));
+        Assert.Contains("ok work on another thread fails", lines);
+        Assert.Contains("ok a target the GPU cannot make fails", lines);
     }
 
     [Fact]
