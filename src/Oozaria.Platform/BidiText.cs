@@ -41,6 +41,12 @@ public static class BidiText
     }
 
     /// <summary>
+    /// The text as a label draws it: Arabic letters in their joined forms, then everything in visual order.
+    /// </summary>
+    public static string ToDisplay(string? text) =>
+        HasRightToLeft(text) ? LogicalToVisual(ArabicShaper.Shape(text!)) : text ?? "";
+
+    /// <summary>
     /// The text in visual order. Text without right-to-left characters comes back unchanged; line breaks split the
     /// text into lines that are reordered one by one.
     /// </summary>

@@ -22,6 +22,6 @@ public class LocalizedText : ScriptBehaviour, ILocalizedText
         if (IsDestroyed) return;
         text ??= GetComponent<Text>();
         if (text == null || string.IsNullOrEmpty(PhraseName)) return;
-        text.Value = BidiText.LogicalToVisual(Translations.Translate(PhraseName, string.IsNullOrEmpty(FallbackText) ? null : FallbackText));
+        text.Value = BidiText.ToDisplay(Translations.Translate(PhraseName, string.IsNullOrEmpty(FallbackText) ? null : FallbackText));
     }
 }

@@ -75,7 +75,7 @@ public class SlimeSelectionGrid : ScriptBehaviour
         icon.RaycastTarget = false;
         if (tex == null) icon.Color = UiArt.Disabled;
 
-        var text = UiBuilder.CreateText(tile.Transform, "Label", BidiText.LogicalToVisual(e.label), 34, UiArt.Ink);
+        var text = UiBuilder.CreateText(tile.Transform, "Label", BidiText.ToDisplay(e.label), 34, UiArt.Ink);
         text.RectTransform!.Place(AnchorPreset.StretchBottom, new Vector2(-24, 70), new Vector2(0, 6));
         text.RichText = false;
         text.FontStyle = FontStyle.Bold;

@@ -52,7 +52,7 @@ public class CanisterHolder : ScriptBehaviour
         if (label != null)
         {
             label.RichText = false;
-            label.Value = BidiText.LogicalToVisual(t);
+            label.Value = BidiText.ToDisplay(t);
         }
         labelBackground?.SetActive(t.Length > 0);
     }

@@ -169,7 +169,7 @@ public partial class Gloopster
         if (text != null)
         {
             text.RichText = supportRichText;
-            text.Value = BidiText.LogicalToVisual(content ?? "");
+            text.Value = BidiText.ToDisplay(content ?? "");
         }
         var holder = GameUtils.FindDeepChild(NotificationPanel, "ImageHolder");
         if (holder != null)
@@ -248,7 +248,7 @@ public partial class Gloopster
         if (nameText != null)
         {
             nameText.RichText = false;
-            nameText.Value = BidiText.LogicalToVisual(label);
+            nameText.Value = BidiText.ToDisplay(label);
             nameText.GameObject.SetActive(label.Length > 0);
         }
         Child("SlimeNameIfEmpty")?.SetActive(label.Length == 0);

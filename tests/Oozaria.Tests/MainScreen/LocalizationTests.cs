@@ -28,6 +28,9 @@ public class LocalizationTests
         // "price 1.50$" in Hebrew: the number with its separator and currency stays as typed, the word runs right to left.
         Assert.Equal("1.50$ ריחמ", BidiText.LogicalToVisual("מחיר 1.50$"));
         Assert.True(BidiText.IsRightToLeftParagraph("123 שלום"));
+        // Arabic shows its joined letter forms (here the lam-alef ligature after a joined beh) in visual order.
+        Assert.Equal("\uFEFC\uFE91", BidiText.ToDisplay("\u0628\u0644\u0627"));
+        Assert.Equal("Plain", BidiText.ToDisplay("Plain"));
         Assert.False(BidiText.IsRightToLeftParagraph("abc שלום"));
     }
 
