@@ -67,6 +67,22 @@ public class Economics : ScriptBehaviour
         PlayerPrefs.SetInt(CREDITS_KEY, credits);
     }
 
+    public const string COIN_COUNT_INITED_KEY = "IsCoinCountInited";
+
+    /// <summary>
+    /// Grants the initial coins once per install: remote "InitialCredits" (default 800) when that is at least the
+    /// balance. Without <paramref name="force"/> it waits for a handled remote configuration (this run's or an earlier one).
+    /// </summary>
+    public void InitUserCoins(bool force)
+    {
+        if (PlayerPrefs.GetInt(COIN_COUNT_INITED_KEY, 0) == 1) return;
+        if (!force && !FirebaseHelper.IsRemoteConfigReady && !FirebaseHelper.WasFetchedOnce()) return;
+        int amount = FirebaseHelper.GetInt("InitialCredits", 800);
+        if (amount < credits) return;
+        PlayerPrefs.SetInt(COIN_COUNT_INITED_KEY, 1);
+        AddCredits(amount, "init", false);
+    }
+
     /// <summary>The creation award, without animation.</summary>
     public void CreateCreditAward() => AddCredits(CreditsCreate, "create", false);
 

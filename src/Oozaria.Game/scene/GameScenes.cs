@@ -27,19 +27,53 @@ public static class GameScenes
         new GameObject("SceneSwap").AddComponent<SceneSwap>();
     }
 
+    /// <summary>
+    /// The game scene, in the order its services need: the ad manager (the services' start-up runs on it), the
+    /// canvas with its panels, the ordered panel start-up with the splash, sounds and music, then the controller.
+    /// </summary>
     static void BuildGame()
     {
+        new GameObject("AdManager").AddComponent<AdManager>();
         new GameObject("CreateData").AddComponent<CreateData>();
-        var audio = new GameObject("AudioManager");
-        audio.SetActive(false);
-        audio.AddComponent<AudioManager>().clips = SoundBank.EffectClips();
-        audio.SetActive(true);
-        var music = new GameObject("MusicManager");
-        music.SetActive(false);
-        music.AddComponent<MusicManager>().tracks = SoundBank.MusicTracks();
-        music.SetActive(true);
+        MainScreenBuilder.Build(canvas =>
+        {
+            BuildMustInit(canvas);
+            var audio = new GameObject("AudioManager");
+            audio.SetActive(false);
+            audio.AddComponent<AudioManager>().clips = SoundBank.EffectClips();
+            audio.SetActive(true);
+            var music = new GameObject("MusicManager");
+            music.SetActive(false);
+            music.AddComponent<MusicManager>().tracks = SoundBank.MusicTracks();
+            music.SetActive(true);
+        });
+    }
 
-        // The main screen builds the slime with its panels; its first frame loads the player's slime.
-        MainScreenBuilder.Build();
+    /// <summary>The ordered panel start-up, built inactive, given its panels (the splash on top of the canvas), then woken.</summary>
+    static void BuildMustInit(Transform canvas)
+    {
+        var go = new GameObject("MustInit");
+        go.SetActive(false);
+        var mustInit = go.AddComponent<MustInit>();
+        mustInit.items.Add(BuildSplash(canvas));
+        go.SetActive(true);
+    }
+
+    static SplashOverlay BuildSplash(Transform canvas)
+    {
+        var splash = UiBuilder.CreateStretched(canvas, "SplashOverlay");
+        var group = UiBuilder.CreateStretched(splash, "Splash");
+        group.GameObject.AddComponent<CanvasGroup>();
+        var backdrop = group.GameObject.AddComponent<Image>();
+        backdrop.Color = UiArt.Hex(0xF4EEFB);
+        var title = UiBuilder.CreateText(group, "Title", "Oozaria", 120, UiArt.Accent);
+        title.RectTransform!.Stretch();
+        title.Alignment = TextAnchor.MiddleCenter;
+        title.FontStyle = FontStyle.Bold;
+        var load = UiBuilder.CreateStretched(group, "LoadPanel");
+        var loading = UiBuilder.CreateText(load, "LoadingText", "Loading...", 48, UiArt.InkSoft);
+        loading.RectTransform!.Place(AnchorPreset.BottomCenter, new Vector2(600, 120), new Vector2(0, 260));
+        loading.Alignment = TextAnchor.MiddleCenter;
+        return splash.GameObject.AddComponent<SplashOverlay>();
     }
 }

@@ -10,8 +10,11 @@ public static class MainScreenBuilder
 {
     public static readonly Vector2 ReferenceResolution = new(1125, 2436);
 
-    /// <summary>Builds everything under the scene root and returns the controller.</summary>
-    public static Gloopster Build()
+    /// <summary>
+    /// Builds everything under the scene root and returns the controller. <paramref name="beforeController"/> runs
+    /// once the canvas and its panels exist, before the controller is created (the scene's start-up services go there).
+    /// </summary>
+    public static Gloopster Build(Action<Transform>? beforeController = null)
     {
         Translations.Lookup ??= term => LocalizationManager.GetTranslation(term);
 
@@ -41,14 +44,14 @@ public static class MainScreenBuilder
         var border = UiBuilder.CreateStretched(root, "DebugiPhoneXBorder");
         border.GameObject.SetActive(false);
 
-        var g = SlimeObjectBuilder.Build();
         BuildIconCamera();
+        beforeController?.Invoke(canvas.Transform);
+        // The controller finds its panels, cameras and lights when it wakes; its first frame loads the player's slime.
+        var g = SlimeObjectBuilder.Build(runsStartup: true);
         g.GameObject.AddComponent<SlimeRenamer>();
-        g.FindMainScreenObjects();
         g.noWifiIcon = UiArt.Icon("wifi");
 
         Wire(g, play, menu, back, dialogs);
-        new GameObject("MainScreenStarter").AddComponent<MainScreenStarter>();
         return g;
     }
 

@@ -9,14 +9,16 @@ public static class SlimeObjectBuilder
 
     /// <summary>
     /// Creates the slime with its camera and lights under <paramref name="parent"/> (the scene's root when null),
-    /// builds the grid with no overrides and returns the controller.
+    /// builds the grid with no overrides and returns the controller. With <paramref name="runsStartup"/> the slime wakes
+    /// as the game's controller once it is fully built (its creation steps look up the scene around it).
     /// </summary>
-    public static Gloopster Build(Transform? parent = null)
+    public static Gloopster Build(Transform? parent = null, bool runsStartup = false)
     {
         var camera = BuildCamera(parent);
         var (keyLight, fillLight) = BuildLights(parent);
 
         var slime = new GameObject(SlimeObjectName);
+        if (runsStartup) slime.SetActive(false);
         if (parent != null) slime.Transform.SetParent(parent, false);
         slime.AddComponent<MeshFilter>();
         var renderer = slime.AddComponent<MeshRenderer>();
@@ -40,6 +42,7 @@ public static class SlimeObjectBuilder
         AddSource(fxAudio, "sounds/drip", 0.8f);
 
         var gloopster = slime.AddComponent<Gloopster>();
+        gloopster.runsStartup = runsStartup;
         gloopster.slimeRenderer = renderer;
         gloopster.audioSlimeMove = move;
         gloopster.audioSlimeStart = start;
@@ -53,6 +56,7 @@ public static class SlimeObjectBuilder
         gloopster.ambientLightColor = new Color(0.42f, 0.4f, 0.48f, 1f);
         gloopster.Init(default);
         FitCamera(camera);
+        if (runsStartup) slime.SetActive(true);
         return gloopster;
     }
 

@@ -34,12 +34,14 @@ public partial class Gloopster : ScriptBehaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        if (runsStartup) AwakeStartup();
+        else RegisterInstance();
         AwakeParts();
     }
 
     protected override void OnDestroy()
     {
+        TrackingManager.TrackingStatusDetermined -= OnTrackingStatusDetermined;
         if (Instance == this) Instance = null;
     }
 

@@ -3,6 +3,27 @@ public static class VersionManager
 {
     public const string FIRST_VERSION_KEY = "FirstAppVersion";
 
+    public const string CUR_VERSION_KEY = "CurAppVersion";
+
+    static string? prevVersion;
+    static EngineContext? prevEngine;
+
+    /// <summary>
+    /// The version of the previous launch ("CurAppVersion", the current version when absent), read once per run; the
+    /// first read stores the current version for the next launch.
+    /// </summary>
+    public static string PREV_VERSION
+    {
+        get
+        {
+            if (prevVersion != null && EngineContext.HasCurrent && ReferenceEquals(prevEngine, EngineContext.Current)) return prevVersion;
+            prevEngine = EngineContext.Current;
+            prevVersion = PlayerPrefs.GetString(CUR_VERSION_KEY, CURRENT_VERSION);
+            PlayerPrefs.SetString(CUR_VERSION_KEY, CURRENT_VERSION);
+            return prevVersion;
+        }
+    }
+
     /// <summary>The application version text.</summary>
     public static string CURRENT_VERSION => Application.Version;
 

@@ -1,0 +1,31 @@
+/// <summary>The maker's sibling apps for cross-promotion; member names appear verbatim in keys and event names.</summary>
+public enum CrossCampaign
+{
+    None = 0,
+    Smooshkin = 1,
+    Pettiqo = 2,
+    Pebblux = 3,
+    Oozaria = 4,
+    Critterloo = 5,
+    Zingfold = 6,
+}
+
+/// <summary>The cross-promotion campaign model.</summary>
+public class CrossPromoCampaigns
+{
+    static CrossPromoCampaigns? instance;
+
+    CrossPromoCampaigns() { }
+
+    /// <summary>The single campaign model, made on first use.</summary>
+    public static CrossPromoCampaigns Instance => instance ??= new CrossPromoCampaigns();
+
+    /// <summary>Every campaign but <see cref="CrossCampaign.None"/>, ascending.</summary>
+    public static IEnumerable<CrossCampaign> AllCampaigns => Enum.GetValues<CrossCampaign>().Where(c => c != CrossCampaign.None);
+
+    /// <summary>
+    /// Whether the campaign's app is installed on this device. The sibling apps are mobile apps; a desktop has no list
+    /// of installed mobile applications, so none is ever found.
+    /// </summary>
+    public bool IsAppInstalled(CrossCampaign campaign) => false;
+}

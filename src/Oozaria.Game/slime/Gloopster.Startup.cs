@@ -1,0 +1,467 @@
+using System.Collections;
+using System.Globalization;
+using System.Net.NetworkInformation;
+using System.Runtime.Serialization;
+using Oozaria.Platform;
+using Quorvane.SDK;
+using Quorvane.SDK.Utilities;
+using Quorvane.Utilities.Logging;
+
+/// <summary>
+/// How the controller comes up: its creation steps, its first frame, the start-up routine <see cref="InitApp"/> that
+/// resumes over later frames until the first screen shows, the action run when the age and privacy gate completes,
+/// the action run when the services are ready, and <see cref="InitAds"/>.
+/// </summary>
+/// <remarks>
+/// Only the controller of the game scene runs the start-up (<see cref="runsStartup"/>, set by the scene builder
+/// before the slime object wakes). A slime built on its own (previews, tools, tests of the simulation) stays a bare
+/// slime: no services, no saved slime, no start-up routine.
+/// </remarks>
+public partial class Gloopster
+{
+    public const string FIRST_RUN_TIME_KEY = "FirstRunTime";
+    public const string LAST_INIT_TIME_KEY = "lastInitTime";
+    public const string RETENTION_D1_KEY = "RetentionD1Reported";
+    public const string FIRST_USAGE_KEY = "FirstUsage";
+
+    const float FIREBASE_WAIT_SECONDS = 1f;
+    const float READY_WAIT_FIRST_RUN_SECONDS = 10f;
+    const float READY_WAIT_SECONDS = 6f;
+
+    /// <summary>This controller runs the game's start-up (creation steps, first frame and <see cref="InitApp"/>).</summary>
+    public bool runsStartup;
+
+    /// <summary>The engine's own remote settings have been received.</summary>
+    public bool isRemoteSettingsUpdated;
+
+    public AppTimer? appTimer;
+    public Economics? economics;
+    public Camera? RecCamera;
+    public AudioSource? audioPour;
+    public AudioSource? audioDrip;
+
+    /// <summary>The start-up routine has reached its end.</summary>
+    public bool IsInitAppDone { get; private set; }
+
+    public bool IsFirstRun => isFirstRun;
+
+    // ---- creation -----------------------------------------------------------------------------------------
+
+    /// <summary>Registers the single instance; a second controller replaces the first with an error log.</summary>
+    void RegisterInstance()
+    {
+        if (Instance != null && Instance != this && !Instance.IsDestroyed) Log.Error("Muliple Gloopster instances detected");
+        Instance = this;
+    }
+
+    void AwakeStartup()
+    {
+        CrashlyticsLog("Gloopster.Awake() - begin");
+        SplashOverlay.Instance?.Show();
+        RegisterInstance();
+
+        TrackingManager.UpdateTrackingConfig(false);
+        // Push messages only act on the "update" key, which belongs to the update button; not in this game yet.
+        StartServices();
+        // The remote-configuration reactions and the test groups subscribe here once they are part of the game.
+        CrashlyticsLog("Gloopster.Awake() - services started");
+
+        appTimer = AppTimer.Instance;
+        activityFinalizers.Clear();
+        slimeCreator = GetComponent<SlimeCreator>() ?? SlimeCreator.Instance;
+        var renderer = slimeRenderer ?? GetComponent<MeshRenderer>();
+        if (renderer?.Material != null) renderer.Material = new Material(renderer.Material);
+
+        // Cameras, canvas, panels and lights, each in its starting state.
+        FindMainScreenObjects();
+        RecCamera = GameUtils.FindRootObject("RecCamera")?.GetComponent<Camera>();
+        if (RecCamera != null) RecCamera.GameObject.SetActive(false);
+        PointLight = GameUtils.FindRootObject("PointLight")?.GetComponent<Light>();
+        if (PointLight != null) PointLight.GameObject.SetActive(false);
+        var key = GameUtils.FindRootObject("DirectionalLight")?.GetComponent<Light>();
+        if (key != null)
+        {
+            DirectionalLight = slimelight = key;
+            key.GameObject.SetActive(true);
+        }
+        ChildLight = GameUtils.FindRootObject("ChildrenDirectionalLight")?.GetComponent<Light>() ?? ChildLight;
+        CrashlyticsLog("Gloopster.Awake() - scene objects found");
+
+        Directory.CreateDirectory(SlimeStorage.GetPersistentFilePath());
+        Directory.CreateDirectory(Path.GetDirectoryName(SlimeStorage.GetPersistentIconFname("x"))!);
+
+        ReadFirstRunTime();
+        CrashlyticsLog("Gloopster.Awake() - end");
+    }
+
+    /// <summary>Starts the services through the facade; they need the ad manager, which hosts their start-up routine.</summary>
+    void StartServices()
+    {
+        if (AdManager.Instance == null || AdManager.Instance.IsDestroyed)
+        {
+            Log.Error("No ad manager in the scene: the services are not started.");
+            return;
+        }
+        FirebaseHelper.Instance.Initialize(null, OnFirebaseInitialized);
+    }
+
+    /// <summary>Notes the first launch ("FirstRunTime" absent) and reads its moment; unreadable text gives now and stays stored.</summary>
+    void ReadFirstRunTime()
+    {
+        if (!PlayerPrefs.HasKey(FIRST_RUN_TIME_KEY))
+        {
+            isFirstRun = true;
+            GameUtils.SetPrefsDate(FIRST_RUN_TIME_KEY, DateTime.UtcNow);
+        }
+        var text = PlayerPrefs.GetString(FIRST_RUN_TIME_KEY, "");
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+            firstRunTime = GameUtils.GetPrefsDate(FIRST_RUN_TIME_KEY, DateTime.UtcNow);
+        else
+        {
+            Log.Error("Invalid firstRunTime");
+            firstRunTime = DateTime.UtcNow;
+        }
+    }
+
+    /// <summary>The services are ready: their event, the user properties and the incoming-link subscription.</summary>
+    void OnFirebaseInitialized()
+    {
+        try
+        {
+            AnalyticsEvent("FirebaseInited");
+            var events = PlatformServices.Current.Events;
+            events.SetUserProperty("app_version", Application.Version);
+            events.SetUserProperty("device_type", ScreenUtils.IsDeviceTabletAspectRatio() ? "Tablet" : "Smartphone");
+            // Incoming links go to the gift receiver once gifts can be received in this game.
+        }
+        catch (Exception ex)
+        {
+            LogException("Caught Exception in _FirebaseHelper.Init", ex, this);
+        }
+    }
+
+    // ---- first frame --------------------------------------------------------------------------------------
+
+    protected override void Start()
+    {
+        if (!runsStartup) return;
+        CrashlyticsLog("Gloopster.Start() - begin");
+        TrackingManager.TrackingStatusDetermined += OnTrackingStatusDetermined;
+        TrackingManager.Init(GatePanel.ReadyForAnalytics(), new HashSet<string> { "CreateDone10" });
+        var stopwatch = RealtimeTimer.Start();
+
+        economics = Economics.Instance;
+        slimeGallery = SlimeGallery.Instance;
+        slimeGallery?.CreateSlimeList();
+
+        // There is no vertical sync switch on this engine; the frame rate alone paces play.
+        SetFrameRate(false);
+        GameUtils.referenceFPS = 30f;
+
+        // The guessing game joins this object once it is part of the game.
+        InitShakeDetection();
+        audioPour = GetComponent<AudioSource>();
+        var fx = GameUtils.FindDeepChild(GameObject, "SlimeFxAudio")?.GetComponents<AudioSource>();
+        if (fx != null && fx.Count > 2) audioDrip = fx[2];
+        slimeMoveClip = audioSlimeMove?.Clip;
+        lastFpsCounterDisplay = Time.TimeSinceStart;
+
+        LoadSlimeOrDefault(PlayerPrefs.GetString("slimeName", DEFAULT_SLIME_NAME));
+        InitPlayMode("");
+        SetAppState(AppState.Play);
+        StartRoutine(InitApp());
+
+        if (GetDebugOption() != DebugOption.None) DebugPanel.Show(true);
+        (appTimer ?? AppTimer.Instance).Start(TimerSection.playTime);
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Gloopster.Start() took {0:0.000} s", stopwatch.Total()));
+    }
+
+    void OnTrackingStatusDetermined() => InitAds();
+
+    /// <summary>Loads the slime; a file that cannot be read gives the default slime.</summary>
+    void LoadSlimeOrDefault(string name)
+    {
+        try
+        {
+            ChangeSlime(name, default);
+        }
+        catch (SerializationException)
+        {
+            Log.Warning("Unable to load file. Loading default...");
+            ChangeSlime(DEFAULT_SLIME_NAME, default);
+        }
+    }
+
+    /// <summary>Initialises the ad manager with the gate's adult flag; later calls only update the flag.</summary>
+    public void InitAds()
+    {
+        bool mature = GatePanel.IsSenior();
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Initializing ads, is mature: {0}", mature));
+        AdManager.Instance?.Init(mature);
+    }
+
+    // ---- the start-up routine -----------------------------------------------------------------------------
+
+    /// <summary>The start-up routine: consent and ads, the readiness wait, start-up analytics and the first screen.</summary>
+    public IEnumerator InitApp()
+    {
+        CrashlyticsLog("beginning of InitApp()");
+        yield return null;
+
+        ChangeSlimeColor(textureOverrideColor);
+        float readyWaitStart;
+        if (GatePanel.IsGateRequired())
+        {
+            // Consent and ads wait for the gate.
+            CrashlyticsLog("InitApp() - after InitAds()");
+            VibrationManager.Init();
+            readyWaitStart = Time.TimeSinceStart;
+            yield return null;
+        }
+        else
+        {
+            float firebaseWaitStart = Time.TimeSinceStart;
+            while (Time.TimeSinceStart - firebaseWaitStart < FIREBASE_WAIT_SECONDS && !FirebaseHelper.IsInitialized) yield return null;
+            float waited = Time.TimeSinceStart - firebaseWaitStart;
+            if (waited > 0f)
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "AppManager.InitApp - firebase init wait for {0} seconds. IsInitialized: {1}",
+                    waited, FirebaseHelper.IsInitialized));
+
+            if (AdmobUMP.IsEnabled)
+            {
+                bool dialogOpen = true;
+                GatePanel.ShowAdmobGDPRPanelIfRequired(() => dialogOpen = false);
+                while (dialogOpen) yield return null;
+            }
+
+            InitAds();
+            CrashlyticsLog("InitApp() - after InitAds()");
+            VibrationManager.Init();
+            readyWaitStart = Time.TimeSinceStart;
+            yield return null;
+        }
+
+        float limit = isFirstRun ? READY_WAIT_FIRST_RUN_SECONDS : READY_WAIT_SECONDS;
+        while (true)
+        {
+            SplashOverlay.Instance?.LoadPanelSetActive(true);
+            if (FirebaseHelper.IsInitialized && FirebaseHelper.IsRemoteConfigReady) break;
+            if (Time.TimeSinceStart - readyWaitStart > limit)
+            {
+                AnalyticsEvent("InitTimeout", new Dictionary<string, object>
+                {
+                    ["firebase"] = FirebaseHelper.IsInitialized,
+                    ["engineremotesettings"] = isRemoteSettingsUpdated,
+                    ["firebaseremoteconfig"] = FirebaseHelper.IsRemoteConfigReady,
+                    ["adready"] = true,
+                });
+                break;
+            }
+            yield return null;
+        }
+        CrashlyticsLog("InitApp() - after ads ready");
+        SplashOverlay.Instance?.LoadPanelSetActive(false);
+        yield return null;
+
+        ReportStartup();
+        yield return null;
+
+        ShowFirstScreen();
+        CrashlyticsLog("end of InitApp()");
+        IsInitAppDone = true;
+    }
+
+    /// <summary>Step 5: language, coins and the start-up analytics.</summary>
+    void ReportStartup()
+    {
+        SystemLanguageLogExtensions.LogInfo(Application.SystemLanguage);
+        var lang = UserLanguage;
+        (economics ?? Economics.Instance)?.InitUserCoins(false);
+        if (isFirstRun)
+        {
+            AnalyticsEvent("DetectedLanguage", new Dictionary<string, object> { ["langugae"] = lang });
+            if (lang != "English") AnalyticsEvent("DetectedNotEnglish");
+        }
+        ChangeLanguage(lang);
+        if (isFirstRun) UpdateDailyReward();
+        GameUtils.FindInCanvas("FunPipkitButton")?.GameObject.SetActive(FirebaseHelper.GetBool("FunPipkitButtonEnabled", true));
+        // The gacha manager prepares its prizes and free packs here once gacha is part of the game.
+
+        if (!FirebaseHelper.IsInitialized) LogException("Unable to init Firebase", null, this);
+
+        var now = DateTime.UtcNow;
+        var lastInit = GameUtils.GetPrefsDate(LAST_INIT_TIME_KEY, now);
+        var appInit = new Dictionary<string, object>
+        {
+            ["shareCount"] = PlayerPrefs.GetInt("ShareCount", 0),
+            ["daysFromLast"] = (float)(now - lastInit).TotalDays,
+            ["version"] = Application.Version,
+            ["credits"] = (economics ?? Economics.Instance)?.Credits ?? 0,
+            ["internet"] = InternetReachabilityName(),
+            ["startupTime"] = Time.RealtimeSinceStartup,
+        };
+        GameUtils.SetPrefsDate(LAST_INIT_TIME_KEY, now);
+
+        var device = DeviceRecord();
+        CrashlyticsLog("InitApp() - calling UpdateTrackingConfig()");
+        TrackingManager.UpdateTrackingConfig(true);
+
+        if (isFirstRun) AnalyticsEvent("FirstInit", device);
+        else
+        {
+            double hours = (now - firstRunTime).TotalHours;
+            if (hours >= 24 && hours < 48 && !PlayerPrefs.HasKey(RETENTION_D1_KEY))
+            {
+                AnalyticsEvent("RetentionD1");
+                PlayerPrefs.SetInt(RETENTION_D1_KEY, 1);
+            }
+        }
+        if (PlayerPrefs.GetInt(FIRST_USAGE_KEY, 0) == 0)
+        {
+            AnalyticsEvent("FirstUsage", device);
+            PlayerPrefs.SetInt(FIRST_USAGE_KEY, 1);
+        }
+
+        var others = new Dictionary<string, object>();
+        foreach (var campaign in Enum.GetValues<CrossCampaign>())
+        {
+            if (campaign == CrossCampaign.None) continue;
+            var installedKey = campaign + "Installed";
+            bool installed = CrossPromoCampaigns.Instance.IsAppInstalled(campaign);
+            if (isFirstRun)
+            {
+                PlayerPrefs.SetInt(installedKey, installed ? 1 : 0);
+                others[installedKey] = installed;
+            }
+            else if (PlayerPrefs.GetInt(installedKey, 0) == 0 && installed)
+            {
+                AnalyticsEvent(installedKey);
+                PlayerPrefs.SetInt(installedKey, 1);
+            }
+        }
+        if (isFirstRun) AnalyticsEvent("OtherAppsInstalled", others);
+
+        AnalyticsEvent("AppInit", appInit, true);
+
+        var previous = VersionManager.PREV_VERSION;
+        if (VersionManager.Compare(VersionManager.CURRENT_VERSION, previous) > 0)
+            AnalyticsEvent("AppUpdate", new Dictionary<string, object>
+            {
+                ["first"] = PlayerPrefs.GetString(VersionManager.FIRST_VERSION_KEY, ""),
+                ["from"] = previous,
+                ["to"] = VersionManager.CURRENT_VERSION,
+            });
+
+        if (MaximizeSocialButtonCG != null)
+        {
+            MaximizeSocialButtonCG.Alpha = 1f;
+            MaximizeSocialButtonCG.Interactable = true;
+        }
+        if (DeleteRemoteData.IsRemoteStoreReady())
+        {
+            CrashlyticsLog("InitApp() - RemoteStore.Load()");
+            RemoteStore.Load();
+        }
+    }
+
+    /// <summary>Step 6: the play panel or the slime selection, the gate, the splash fade and the ready mark.</summary>
+    void ShowFirstScreen()
+    {
+        var onboard = GetOnboardState();
+        SetPlayPanelVisiblity((int)onboard);
+        // The coin display; the information bar shows itself by the screen it is on.
+        (economics ?? Economics.Instance)?.AddCredits(0, "other", true);
+
+        if (!isFirstRun)
+        {
+            OnSocialPanelShow();
+            // No tapped notification and no received gift can wait here yet: neither exists in this game.
+            if (IsOnboardComplete())
+            {
+                ShowSlimeSelection();
+                (slimeGallery ?? SlimeGallery.Instance)?.ChangeGroup(SlimeGallery.Group.Album);
+            }
+        }
+        if (!IsOnboardComplete()) SetMenuState();
+
+        GatePanel.ShowIfNeeded(OnGateComplete);
+        SplashOverlay.Instance?.FadeOut();
+        ready = true;
+        if (appState == AppState.Play)
+        {
+            AdManager.Instance?.ShowIfAvailable(AdFlow.BannerPlay);
+            SetAnalyticsScreen("Play", "Play");
+        }
+        FingerPanel.Instance?.Set();
+    }
+
+    // ---- gate completion ----------------------------------------------------------------------------------
+
+    /// <summary>Runs once the player has passed the gate (at once when none is needed).</summary>
+    void OnGateComplete()
+    {
+        FirebaseAnalyticsHelper.StartAnalytics();
+        TrackingManager.StartMMP();
+        DeleteRemoteData.InitRemoteStore(() =>
+        {
+            if (GetOnboardState() == OnboardState.BeforePlay)
+            {
+                LoadSlimeOrDefault(FirebaseHelper.GetString("InitialSlime", DEFAULT_SLIME_NAME));
+                InitPlayMode("");
+            }
+            InitAds();
+            // Tracking and notification permissions: this platform has neither prompt.
+            if (!IsSharingEnabled()) HideShareLinks();
+            ActivateChildrenStartGamePanel();
+        });
+    }
+
+    /// <summary>Hides every share target of the share panels but saving and the wallpaper.</summary>
+    void HideShareLinks()
+    {
+        var panels = new List<GameObject?>();
+        var share = GameUtils.FindInCanvas("ShareCanisterPanel")?.GameObject;
+        if (share != null)
+        {
+            panels.Add(GameUtils.FindDeepChild(share, "CanisterShareMtr"));
+            panels.Add(GameUtils.FindDeepChild(share, "CanisterSharePanel2"));
+        }
+        // The fun result panel and the gift creator's panel carry share panels of their own once they exist.
+        foreach (var panel in panels)
+        {
+            if (panel == null) continue;
+            for (int i = 0; i < panel.Transform.ChildCount; i++)
+            {
+                var child = panel.Transform.GetChild(i).GameObject;
+                if (child.Name != "ShareSave" && child.Name != "ShareWallpaper") child.SetActive(false);
+            }
+        }
+    }
+
+    // ---- helpers ------------------------------------------------------------------------------------------
+
+    /// <summary>The device record of the first-launch and first-usage events.</summary>
+    static Dictionary<string, object> DeviceRecord() => new()
+    {
+        ["shaderLevel"] = 33,
+        ["devModel"] = Environment.OSVersion.Platform + " " + (Environment.Is64BitOperatingSystem ? "x64" : "x86"),
+        ["graphicsDevName"] = "OpenGL 3.3",
+        ["appVersion"] = Application.Version,
+        ["isDetailed"] = IsDetailedAnalyticsUser() ? 1 : 0,
+        ["isRemoteAvailable"] = RemoteStore.IsServiceAvailable() ? 1 : 0,
+        ["isRemoteData"] = RemoteStore.DataExists() ? 1 : 0,
+    };
+
+    /// <summary>The reachability name: a network interface up counts as the local network.</summary>
+    static string InternetReachabilityName()
+    {
+        try
+        {
+            return NetworkInterface.GetIsNetworkAvailable() ? "ReachableViaLocalAreaNetwork" : "NotReachable";
+        }
+        catch (NetworkInformationException)
+        {
+            return "NotReachable";
+        }
+    }
+}
