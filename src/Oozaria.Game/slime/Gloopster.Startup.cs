@@ -40,6 +40,9 @@ public partial class Gloopster
     public AudioSource? audioPour;
     public AudioSource? audioDrip;
 
+    /// <summary>The start-up routine has been started (on the first frame).</summary>
+    public bool IsInitAppStarted { get; private set; }
+
     /// <summary>The start-up routine has reached its end.</summary>
     public bool IsInitAppDone { get; private set; }
 
@@ -169,6 +172,7 @@ public partial class Gloopster
         LoadSlimeOrDefault(PlayerPrefs.GetString("slimeName", DEFAULT_SLIME_NAME));
         InitPlayMode("");
         SetAppState(AppState.Play);
+        IsInitAppStarted = true;
         StartRoutine(InitApp());
 
         if (GetDebugOption() != DebugOption.None) DebugPanel.Show(true);

@@ -22,7 +22,9 @@ public class GameScenesTests
     {
         using var e = new HeadlessEngine();
         GameScenes.Start(e.Context);
-        e.Step(4);
+        // The splash covers the screen until the start-up has shown the first screen and faded it out.
+        for (int i = 0; i < 600 && !(Gloopster.Ready && SplashOverlay.Instance?.GameObject.ActiveSelf == false); i++) e.Step();
+        Assert.True(Gloopster.Ready);
         var mesh = Gloopster.Instance!.GetComponent<MeshFilter>()!.Mesh!;
         var rest = (Vector3[])mesh.Vertices.Clone();
         float MaxMove() => mesh.Vertices.Zip(rest, Vector3.Distance).Max();

@@ -16,15 +16,15 @@ internal sealed class MainScreenFixture : IDisposable
         ModalPanel.activeModalPanels = 0;
         ResizeBySafeAreaTop.DEBUG = ResizeBySafeAreaBottom.DEBUG = false;
         Engine = new ServicesEngine();
-        if (remoteJson != null)
-        {
-            Engine.WriteServer(remoteJson);
-            Engine.StartServicesUntilReady();
-        }
+        // The controller starts the services on the ad manager, as in the game scene, and fetches these values.
+        if (remoteJson != null) Engine.WriteServer(remoteJson);
+        new GameObject("AdManager").AddComponent<AdManager>();
         if (onboarded) PlayerPrefs.SetInt(Gloopster.ONBOARD_COMPLETE_KEY, 1);
         beforeBuild?.Invoke(Engine);
         G = MainScreenBuilder.Build();
         Step(3);
+        // The start-up routine shows the first screen once the services are ready (its first frame may have failed).
+        if (G.IsInitAppStarted) Engine.StepUntil(() => Gloopster.Ready, 15);
     }
 
     public ServicesEngine Engine { get; }
