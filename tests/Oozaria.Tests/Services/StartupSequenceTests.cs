@@ -1,0 +1,152 @@
+using System.Text.Json.Nodes;
+using Oozaria.Platform;
+
+namespace Oozaria.Tests.Services;
+
+/// <summary>The game scene's start-up, run headless over a stepped clock; two engines over one folder are two launches.</summary>
+public class StartupSequenceTests
+{
+    /// <summary>Quits as the program does (the preferences are saved).</summary>
+    static void Quit(ServicesEngine e) => e.Context.Shutdown();
+
+    /// <summary>Starts the program's scenes and runs until the first screen is shown and the splash has faded.</summary>
+    static void Launch(ServicesEngine e, double maxSeconds = 15)
+    {
+        GameScenes.Start(e.Context);
+        e.StepUntil(() => Gloopster.Ready && SplashOverlay.Instance?.GameObject.ActiveSelf == false, maxSeconds);
+    }
+
+    /// <summary>Each line of the analytics file as one word: the event name, or what the line sets.</summary>
+    static List<string> Lines(ServicesEngine e) => e.AnalyticsLines.Select(l =>
+        l["event"] != null ? (string)l["service"]! + ":" + (string)l["event"]!
+        : l["userProperty"] != null ? "property:" + (string)l["userProperty"]!
+        : "collection:" + (bool)l["collection"]!).ToList();
+
+    static double SecondsAfterStart(JsonObject line) =>
+        (DateTime.Parse((string)line["t"]!, null, System.Globalization.DateTimeStyles.AdjustToUniversal) - ServicesEngine.T0).TotalSeconds;
+
+    [Fact]
+    public void First_launch_sends_the_start_up_events_in_order_and_a_later_launch_only_its_own()
+    {
+        var dir = ServicesEngine.NewDataDir();
+        try
+        {
+            using (var e = new ServicesEngine(dir))
+            {
+                Launch(e);
+                var expected = new[]
+                {
+                    "property:" + IEventAnalytics.UserPropertyAllowAdPersonalizationSignals, "collection:True", "events:login",
+                    "app:FirebaseInited", "events:FirebaseInited", "property:app_version", "property:device_type",
+                    "app:DetectedLanguage", "events:DetectedLanguage",
+                    "app:FirstInit", "events:FirstInit", "app:FirstUsage", "events:FirstUsage",
+                    "app:OtherAppsInstalled", "events:OtherAppsInstalled",
+                    "app:AppInit1", "events:AppInit1", "app:AppInit", "events:AppInit",
+                };
+                Assert.Equal(expected, Lines(e).Take(expected.Length));
+
+                var appInit = e.Events("app").Single(x => x.name == "AppInit").parameters;
+                Assert.Equal("5.24.0", (string?)appInit["version"]);
+                Assert.Equal(800, (int)appInit["credits"]!);
+                Assert.Contains((string?)appInit["internet"], new[] { "NotReachable", "ReachableViaLocalAreaNetwork" });
+                var others = e.Events("app").Single(x => x.name == "OtherAppsInstalled").parameters;
+                Assert.Equal(new[] { "SmooshkinInstalled", "PettiqoInstalled", "PebbluxInstalled", "OozariaInstalled", "CritterlooInstalled", "ZingfoldInstalled" },
+                    others.Select(p => p.Key).Where(k => k.EndsWith("Installed", StringComparison.Ordinal)));
+                Assert.DoesNotContain(e.Events("app"), x => x.name is "InitTimeout" or "RetentionD1" or "AppUpdate");
+
+                var crumbs = e.CrashLines.Where(l => (string?)l["kind"] == "breadcrumb").Select(l => (string?)l["msg"]).ToList();
+                int Crumb(string text) => crumbs.IndexOf(text);
+                Assert.True(Crumb("beginning of InitApp()") >= 0 && Crumb("beginning of InitApp()") < Crumb("InitApp() - after ads ready"));
+                Assert.True(Crumb("InitApp() - after ads ready") < Crumb("end of InitApp()"));
+                Assert.DoesNotContain(e.CrashLines, l => (string?)l["kind"] == "exception");
+
+                var g = Gloopster.Instance!;
+                Assert.True(g.IsFirstRun);
+                Assert.Equal(Gloopster.DEFAULT_SLIME_NAME, g.slimeName);
+                Assert.Equal(30, Application.TargetFrameRate);
+                Assert.Equal(1f, g.MaximizeSocialButtonCG!.Alpha);
+                Quit(e);
+            }
+
+            // A second launch a day and a quarter after the first.
+            using (var e = new ServicesEngine(dir))
+            {
+                GameUtils.SetPrefsDate(Gloopster.FIRST_RUN_TIME_KEY, DateTime.UtcNow.AddHours(-30));
+                int before = e.AnalyticsLines.Count;
+                Launch(e);
+                var later = Lines(e).Skip(before).Where(l => l.StartsWith("app:", StringComparison.Ordinal) && l != "app:ScreenChange").ToList();
+                Assert.Equal(new[] { "app:FirebaseInited", "app:RetentionD1", "app:AppInit" }, later);
+                Assert.False(Gloopster.Instance!.IsFirstRun);
+                Assert.Equal(2, Gloopster.GetEventCount("AppInit"));
+                Quit(e);
+            }
+
+            // A third launch in the same window sends no second retention event.
+            using (var e = new ServicesEngine(dir))
+            {
+                int before = e.AnalyticsLines.Count;
+                Launch(e);
+                var later = Lines(e).Skip(before).Where(l => l.StartsWith("app:", StringComparison.Ordinal) && l != "app:ScreenChange").ToList();
+                Assert.Equal(new[] { "app:FirebaseInited", "app:AppInit" }, later);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    [Fact]
+    public void Without_the_services_the_wait_times_out_after_ten_seconds_then_six_on_later_launches()
+    {
+        var dir = ServicesEngine.NewDataDir();
+        try
+        {
+            foreach (var (limit, firstRun) in new[] { (10.0, true), (6.0, false) })
+            {
+                using var e = new ServicesEngine(dir);
+                e.Dependencies.Result = DependencyStatus.UnavailableMissing;
+                int before = e.AnalyticsLines.Count, crashBefore = e.CrashLines.Count;
+                Launch(e, 20);
+                var lines = e.AnalyticsLines.Skip(before).ToList();
+
+                var timeout = lines.Single(l => (string?)l["event"] == "InitTimeout");
+                double at = SecondsAfterStart(timeout);
+                Assert.InRange(at, limit, limit + 1.5);
+                var p = (JsonObject)timeout["params"]!;
+                Assert.False((bool)p["firebase"]!);
+                Assert.False((bool)p["firebaseremoteconfig"]!);
+                Assert.True((bool)p["adready"]!);
+
+                var app = lines.Where(l => (string?)l["service"] == "app").Select(l => (string)l["event"]!).ToList();
+                Assert.DoesNotContain("FirebaseInited", app);
+                Assert.Contains("AppInit", app);
+                Assert.Equal(firstRun, app.Contains("FirstInit"));
+                Assert.Equal(firstRun, app.Contains("OtherAppsInstalled"));
+                Assert.Contains(e.CrashLines.Skip(crashBefore), l => (string?)l["kind"] == "exception" && ((string?)l["message"])!.Contains("Unable to init Firebase"));
+                // The events service never ran: nothing but the collection switch reached it.
+                Assert.DoesNotContain(lines, l => (string?)l["service"] == "events" && l["event"] != null);
+                Quit(e);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    [Fact]
+    public void An_unreadable_current_slime_starts_the_default_one_and_an_unreadable_first_run_time_counts_as_now()
+    {
+        using var e = new ServicesEngine();
+        PlayerPrefs.SetString("slimeName", "no_such_slime");
+        PlayerPrefs.SetString(Gloopster.FIRST_RUN_TIME_KEY, "yesterday");
+        Launch(e);
+        var g = Gloopster.Instance!;
+        Assert.Equal(Gloopster.DEFAULT_SLIME_NAME, g.slimeName);
+        Assert.True(ServicesEngine.Logged("Invalid firstRunTime"));
+        Assert.False(g.IsFirstRun);
+        Assert.Equal("yesterday", PlayerPrefs.GetString(Gloopster.FIRST_RUN_TIME_KEY, ""));
+        Assert.InRange((DateTime.UtcNow - g.firstRunTime).TotalMinutes, -1, 1);
+    }
+}
