@@ -5,7 +5,19 @@
 /// </summary>
 public partial class Gloopster : ScriptBehaviour
 {
-    public static Gloopster? Instance { get; private set; }
+    static Gloopster? instance;
+    static EngineContext? instanceEngine;
+
+    /// <summary>The single controller of the running engine.</summary>
+    public static Gloopster? Instance
+    {
+        get => instance != null && EngineContext.HasCurrent && ReferenceEquals(instanceEngine, EngineContext.Current) ? instance : null;
+        private set
+        {
+            instance = value;
+            instanceEngine = value == null ? null : EngineContext.Current;
+        }
+    }
 
     // Simulation parameters; each slime record applies its own values before Init.
     public float velocityDecay = 0.01f;

@@ -27,8 +27,19 @@ public partial class AdManager : ScriptBehaviour
     bool isMature;
     bool isModalPanelActive;
 
-    /// <summary>The single ad manager, set when its component is created.</summary>
-    public static AdManager? Instance { get; private set; }
+    static AdManager? instance;
+    static EngineContext? instanceEngine;
+
+    /// <summary>The single ad manager of the running engine, set when its component is created.</summary>
+    public static AdManager? Instance
+    {
+        get => instance != null && EngineContext.HasCurrent && ReferenceEquals(instanceEngine, EngineContext.Current) ? instance : null;
+        private set
+        {
+            instance = value;
+            instanceEngine = value == null ? null : EngineContext.Current;
+        }
+    }
 
     /// <summary><see cref="Init"/> has run.</summary>
     public bool IsInitialized => isInitialized;
