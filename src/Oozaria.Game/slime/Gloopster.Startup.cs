@@ -28,6 +28,13 @@ public partial class Gloopster
     const float READY_WAIT_FIRST_RUN_SECONDS = 10f;
     const float READY_WAIT_SECONDS = 6f;
 
+    /// <summary>Panels of the main canvas hidden at creation (those the main screen does not keep itself).</summary>
+    static readonly string[] HiddenAtCreation =
+    {
+        "ShareCanisterPanel", "FunDonePanel", "GuessCancelPanel", "PlaySliderPanel", "ShareOnboardPanel", "SlimeAvailBadge",
+        "SliderClaimDialog", "UpdatePanel", "AboutPanel", "DeleteRemoteDataDialog", "QuillbyFooter",
+    };
+
     /// <summary>This controller runs the game's start-up (creation steps, first frame and <see cref="InitApp"/>).</summary>
     public bool runsStartup;
 
@@ -77,6 +84,7 @@ public partial class Gloopster
 
         // Cameras, canvas, panels and lights, each in its starting state.
         FindMainScreenObjects();
+        foreach (var hidden in HiddenAtCreation) GameUtils.FindInCanvas(hidden)?.GameObject.SetActive(false);
         RecCamera = GameUtils.FindRootObject("RecCamera")?.GetComponent<Camera>();
         if (RecCamera != null) RecCamera.GameObject.SetActive(false);
         PointLight = GameUtils.FindRootObject("PointLight")?.GetComponent<Light>();
@@ -189,7 +197,9 @@ public partial class Gloopster
         {
             ChangeSlime(name, default);
         }
-        catch (SerializationException)
+        // A stored name that is no valid slime file name cannot be read either: the default slime starts instead of
+        // leaving the start-up stuck behind the splash.
+        catch (Exception ex) when (ex is SerializationException or ArgumentException)
         {
             Log.Warning("Unable to load file. Loading default...");
             ChangeSlime(DEFAULT_SLIME_NAME, default);
@@ -444,12 +454,15 @@ public partial class Gloopster
 
     // ---- helpers ------------------------------------------------------------------------------------------
 
-    /// <summary>The device record of the first-launch and first-usage events.</summary>
+    /// <summary>
+    /// The device record of the first-launch and first-usage events. The windowed build draws through OpenGL 3.3
+    /// (shader level 33); a headless run has no graphics device (level 0, "Null").
+    /// </summary>
     static Dictionary<string, object> DeviceRecord() => new()
     {
-        ["shaderLevel"] = 33,
-        ["devModel"] = Environment.OSVersion.Platform + " " + (Environment.Is64BitOperatingSystem ? "x64" : "x86"),
-        ["graphicsDevName"] = "OpenGL 3.3",
+        ["shaderLevel"] = Application.IsHeadless ? 0 : 33,
+        ["devModel"] = System.Runtime.InteropServices.RuntimeInformation.OSDescription + " " + System.Runtime.InteropServices.RuntimeInformation.OSArchitecture,
+        ["graphicsDevName"] = Application.IsHeadless ? "Null" : "OpenGL 3.3",
         ["appVersion"] = Application.Version,
         ["isDetailed"] = IsDetailedAnalyticsUser() ? 1 : 0,
         ["isRemoteAvailable"] = RemoteStore.IsServiceAvailable() ? 1 : 0,
