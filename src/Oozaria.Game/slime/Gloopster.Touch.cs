@@ -348,12 +348,30 @@ public partial class Gloopster
             int i = y * xmax + xFirst;
             for (int rx = 0; rx < cols; rx++, i += xStep)
             {
-                var pos = Unsafe.Add(ref prev0, i);
-                float dx = pos.X - fx, dy = pos.Y - fy;
-                if (dx * dx + dy * dy > beyond2) Unsafe.Add(ref next0, i) = pos;
-                else CalculateFingerTouch(finger, i, pos, f, delta);
+                // The run of vertices out of reach up to the next one in reach only keeps its positions.
+                int kept = KeepOutOfReach(ref prev0, ref next0, i, xStep, cols - rx, fx, fy, beyond2);
+                rx += kept;
+                i += kept * xStep;
+                if (rx == cols) break;
+                CalculateFingerTouch(finger, i, Unsafe.Add(ref prev0, i), f, delta);
             }
         }
+    }
+
+    /// <summary>Copies the previous positions of the vertices i, i + step, ... (at most count of them) to the current
+    /// buffer while they lie clearly beyond the reach of the finger at (fx, fy); returns how many it copied.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static int KeepOutOfReach(ref Vector3 prev0, ref Vector3 next0, int i, int step, int count, float fx, float fy, float beyond2)
+    {
+        int k = 0;
+        for (; k < count; k++, i += step)
+        {
+            ref var pos = ref Unsafe.Add(ref prev0, i);
+            float dx = pos.X - fx, dy = pos.Y - fy;
+            if (!(dx * dx + dy * dy > beyond2)) break;
+            Unsafe.Add(ref next0, i) = pos;
+        }
+        return k;
     }
 
     /// <summary>
@@ -361,6 +379,7 @@ public partial class Gloopster
     /// into <see cref="newPos"/>: the release kick when the finger went up, the bubble pop, the held vertex, the
     /// plane move limited by the neighbour distances, the pressed depth and the flip protection.
     /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     internal void CalculateFingerTouch(Finger finger, int i, Vector3 pos, Vector3 f, Vector3 delta)
     {
         // Outside the finger's reach the vertex stays.
