@@ -322,9 +322,12 @@ public partial class Gloopster
     {
         if (mesh == null) return;
         mesh.SetVertices(newPos);
-        mesh.RecalculateNormals();
         var nrm = normals;
-        mesh.Normals.AsSpan().CopyTo(nrm);
+        if (!GridNormals(newPos, tris, nrm))
+        {
+            mesh.RecalculateNormals();
+            mesh.Normals.AsSpan().CopyTo(nrm);
+        }
         for (int i = 0; i < nrm.Length; i++)
             if (nrm[i].Z > 0f) nrm[i].Z = -nrm[i].Z;
         if (MathF.Abs(shadowEnhancementFactor) > 0.01f)
@@ -339,6 +342,38 @@ public partial class Gloopster
         mesh.SetNormals(nrm);
         mesh.RecalculateBounds();
         CalculateRefractions();
+    }
+
+    /// <summary>
+    /// The mesh's own normals of the grid, worked out here straight from the grid's arrays: area-weighted face normals
+    /// summed per vertex in triangle order, then normalised (zero where they cancel), exactly as the mesh does it.
+    /// False, touching nothing, when the arrays do not fit together.
+    /// </summary>
+    static bool GridNormals(Vector3[] pos, int[] triangles, Vector3[] nrm)
+    {
+        int n = pos.Length;
+        if (nrm.Length != n || triangles.Length % 3 != 0) return false;
+        foreach (int t in triangles)
+            if ((uint)t >= (uint)n) return false;
+        Array.Clear(nrm);
+        ref var p0 = ref MemoryMarshal.GetArrayDataReference(pos);
+        ref var n0 = ref MemoryMarshal.GetArrayDataReference(nrm);
+        ref int t0 = ref MemoryMarshal.GetArrayDataReference(triangles);
+        for (int k = 0; k < triangles.Length; k += 3)
+        {
+            int a = Unsafe.Add(ref t0, k), b = Unsafe.Add(ref t0, k + 1), c = Unsafe.Add(ref t0, k + 2);
+            var pa = Unsafe.Add(ref p0, a);
+            var face = Vector3.Cross(Unsafe.Add(ref p0, b) - pa, Unsafe.Add(ref p0, c) - pa);
+            Unsafe.Add(ref n0, a) += face;
+            Unsafe.Add(ref n0, b) += face;
+            Unsafe.Add(ref n0, c) += face;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            ref var v = ref Unsafe.Add(ref n0, i);
+            v = v.SafeNormalize();
+        }
+        return true;
     }
 
     /// <summary>Stops every vertex and flattens the current positions to depth 0.</summary>
