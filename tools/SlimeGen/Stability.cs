@@ -5,10 +5,10 @@ namespace SlimeGen;
 /// <summary>
 /// The range in which the 41 x 41 spring grid holds together. Each spring correction is scaled by
 /// stretchFactor × (physics speed in force)^4; the speed in force starts at 1 when a slime is built and jumps back to 1
-/// when the device is shaken, so a slow slime meets its stretch factor at full strength too. Above about 0.75 the
-/// relaxation overshoots and the grid blows up; held sticky bubbles fold their neighbours from about 0.35; and a
-/// tightness below about 0.92 makes the springs longer than the space between the fixed border, so the sheet buckles
-/// and folds over. The limits below keep a margin from all three.
+/// when the device is shaken, so a slow slime meets its stretch factor at full strength too. From about 0.75 the
+/// relaxation overshoots: triangles stay folded, and well above it the grid blows up. Held sticky bubbles fold their
+/// neighbours from about 0.3. A tightness of 0.9 or less makes the springs so much longer than the space inside the
+/// fixed border that the sheet buckles and folds over. The limits below keep a margin from all three.
 /// </summary>
 public static class Stability
 {
