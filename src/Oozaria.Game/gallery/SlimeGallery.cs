@@ -2,7 +2,7 @@
 /// The gallery screen, as far as the slime needs it: its tabs and its slime selection panel, while which the slime
 /// is not playable.
 /// </summary>
-public class SlimeGallery : ScriptBehaviour
+public partial class SlimeGallery : ScriptBehaviour
 {
     /// <summary>The gallery's tabs.</summary>
     public enum Group { Fun = 0, User = 1, Album = 2, Quest = 3, Premade = 4, Store = 5 }

@@ -1,7 +1,7 @@
 /// <summary>
 /// Builds the game's scenes. The program starts in the small loader scene, whose <see cref="SceneSwap"/> switches to
-/// the game scene "slime" two frames later; the game scene holds the camera, the light and, until the real slime
-/// arrives, a <see cref="PlaceholderSlime"/>.
+/// the game scene "slime" two frames later; the game scene holds the slime with its camera and lights, the element
+/// catalogue, sounds and music.
 /// </summary>
 public static class GameScenes
 {
@@ -29,21 +29,17 @@ public static class GameScenes
 
     static void BuildGame()
     {
-        var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
-        camObj.Transform.Position = new Vector3(0, 0, -10);
-        var cam = camObj.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
-        cam.ClearFlags = CameraClearFlags.SolidColor;
-        cam.BackgroundColor = new Color(0.93f, 0.89f, 0.97f, 1f);
+        new GameObject("CreateData").AddComponent<CreateData>();
+        var audio = new GameObject("AudioManager");
+        audio.SetActive(false);
+        audio.AddComponent<AudioManager>().clips = SoundBank.EffectClips();
+        audio.SetActive(true);
+        var music = new GameObject("MusicManager");
+        music.SetActive(false);
+        music.AddComponent<MusicManager>().tracks = SoundBank.MusicTracks();
+        music.SetActive(true);
 
-        var lightObj = new GameObject("Directional Light");
-        lightObj.Transform.EulerAngles = new Vector3(40f, -30f, 0f);
-        var light = lightObj.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Color = new Color(1f, 0.97f, 0.92f, 1f);
-        light.Intensity = 1.05f;
-        RenderSettings.AmbientLight = new Color(0.42f, 0.4f, 0.48f, 1f);
-
-        new GameObject("PlaceholderSlime").AddComponent<PlaceholderSlime>();
+        // The main screen builds the slime with its panels; its first frame loads the player's slime.
+        MainScreenBuilder.Build();
     }
 }

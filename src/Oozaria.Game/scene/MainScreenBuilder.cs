@@ -1,0 +1,594 @@
+using Oozaria.Platform;
+
+/// <summary>
+/// Builds the main screen of the game scene: the canvas "Canvas" with the play screen's panels (information bar,
+/// home button, social panel, toast, busy overlay, dimming layer, dialogs), the slime selection screen, the jar
+/// canvas, the bowl, the slime with its cameras, and the controller wired to its panels. Object names are the ones
+/// the controller looks up.
+/// </summary>
+public static class MainScreenBuilder
+{
+    public static readonly Vector2 ReferenceResolution = new(1125, 2436);
+
+    /// <summary>Builds everything under the scene root and returns the controller.</summary>
+    public static Gloopster Build()
+    {
+        Translations.Lookup ??= term => LocalizationManager.GetTranslation(term);
+
+        if (Economics.Instance == null) new GameObject("Economics").AddComponent<Economics>();
+        if (SlimeCreator.Instance == null) new GameObject("SlimeCreator").AddComponent<SlimeCreator>();
+
+        var canvas = UiBuilder.CreateCanvas("Canvas", ReferenceResolution, 0f, 10);
+        BuildRecordCutoutCanvas();
+        var watermark = UiBuilder.CreateCanvas("FunWatermarkCanvas", ReferenceResolution, 0f, 5).GameObject;
+        watermark.SetActive(false);
+        BuildBowl();
+
+        var root = canvas.Transform;
+        Hidden(UiBuilder.CreateStretched(root, "Background>>>>>>>>>>>>>>>"));
+        var gallery = BuildSelectionScreen(root);
+        var play = BuildPlayScreen(root);
+        var menu = BuildMainMenu(root);
+        BuildInfoPanel(root);
+        var back = BuildBackPanel(root);
+        BuildHider(root);
+        var dialogs = BuildDialogs(root);
+        BuildNotification(root);
+        Hidden(Dimmed(root, "WaitPanel"));
+        Hidden(Dimmed(root, "SavePanel"));
+        Hidden(BuildChildrenStart(root));
+        BuildBusyPanel(root);
+        var border = UiBuilder.CreateStretched(root, "DebugiPhoneXBorder");
+        border.GameObject.SetActive(false);
+
+        var g = SlimeObjectBuilder.Build();
+        BuildIconCamera();
+        g.GameObject.AddComponent<SlimeRenamer>();
+        g.FindMainScreenObjects();
+        g.noWifiIcon = UiArt.Icon("wifi");
+
+        Wire(g, play, menu, back, dialogs);
+        new GameObject("MainScreenStarter").AddComponent<MainScreenStarter>();
+        return g;
+    }
+
+    // ---- play screen ---------------------------------------------------------------------------------------
+
+    sealed record PlayRefs(RectTransform RecPanel, RectTransform Social, RectTransform Maximize);
+    sealed record MenuRefs(RectTransform Menu, Button? Create);
+    sealed record BackRefs(Button Home);
+    sealed record DialogRefs(RectTransform Delete, Button No);
+
+    static PlayRefs BuildPlayScreen(Transform root)
+    {
+        var rec = UiBuilder.CreateStretched(root, "RecPanel");
+
+        // The edges do not start a touch on the slime.
+        var blocker = UiBuilder.CreateStretched(rec, "FalseClickBlocker");
+        Transparent(blocker, "Left", AnchorPreset.StretchLeft, new Vector2(44, 0));
+        Transparent(blocker, "Right", AnchorPreset.StretchRight, new Vector2(44, 0));
+
+        var social = UiBuilder.CreateChild(rec, "SocialPanel").Place(AnchorPreset.StretchBottom, new Vector2(-72, 470), new Vector2(0, 36));
+        social.GameObject.AddComponent<CanvasGroup>();
+        social.GameObject.AddComponent<ResizeBySafeAreaBottom>().resizeTop = true;
+        social.GameObject.AddComponent<ScaleTablet>();
+
+        var panel = UiBuilder.CreateChild(social, "Panel").Place(AnchorPreset.StretchBottom, new Vector2(0, 470));
+        Card(panel, 44);
+        panel.GameObject.AddComponent<SocialPanelLayout>();
+
+        // The rename field lies under the label row and shows while the row is hidden.
+        var field = UiBuilder.CreateInputField(panel, "DummySlimeNameInput", "", 52);
+        field.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-280, 110), new Vector2(0, -28));
+        var fieldImage = field.GetComponent<Image>()!;
+        fieldImage.Sprite = UiArt.RoundedRect(40);
+        fieldImage.Type = Image.ImageType.Sliced;
+        fieldImage.Color = UiArt.Hex(0xF1ECFA);
+        field.TextComponent!.Color = UiArt.Ink;
+        field.TextComponent.Alignment = TextAnchor.MiddleCenter;
+        field.TextComponent.FontStyle = FontStyle.Bold;
+        field.CaretColor = UiArt.Accent;
+        if (field.Placeholder is Text ph)
+        {
+            ph.Alignment = TextAnchor.MiddleCenter;
+            Localize(ph, "Name your slime");
+        }
+        field.GameObject.SetActive(false);
+
+        var renamePanel = UiBuilder.CreateChild(panel, "RenamePanel").Place(AnchorPreset.StretchTop, new Vector2(-260, 120), new Vector2(0, -24));
+        var renameBg = renamePanel.GameObject.AddComponent<Image>();
+        renameBg.Sprite = UiArt.RoundedRect(40);
+        renameBg.Type = Image.ImageType.Sliced;
+        renameBg.Color = new Color(1, 1, 1, 0.01f);
+        var name = UiBuilder.CreateText(renamePanel, "SlimeName", "", 56, UiArt.Ink);
+        name.RectTransform!.StretchWithMargins(110, 0, 110, 0);
+        name.FontStyle = FontStyle.Bold;
+        name.RichText = false;
+        name.ResizeTextForBestFit = true;
+        name.ResizeTextMinSize = 30;
+        name.ResizeTextMaxSize = 56;
+        var empty = UiBuilder.CreateText(renamePanel, "SlimeNameIfEmpty", "Unnamed slime", 48, UiArt.InkSoft);
+        empty.RectTransform!.StretchWithMargins(110, 0, 110, 0);
+        empty.FontStyle = FontStyle.Italic;
+        Localize(empty, "Unnamed slime");
+        var rename = IconButton(renamePanel, "RenameButton", "rename", 92, UiArt.Accent);
+        rename.RectTransform!.Place(AnchorPreset.MiddleRight, new Vector2(92, 92), new Vector2(-8, 0));
+
+        UiBuilder.CreateChild(panel, "EmptyHeader").Place(AnchorPreset.StretchTop, new Vector2(0, 36));
+
+        var buttons = UiBuilder.CreateChild(panel, "Buttons").Place(AnchorPreset.StretchBottom, new Vector2(-40, 270), new Vector2(0, 22));
+        var row = buttons.Add<HorizontalLayoutGroup>();
+        row.Spacing = 26;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        row.ChildControlWidth = row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
+
+        ActionButton(buttons, "ShareButton", "share", "Share", UiArt.AccentPink, true);
+        ActionButton(buttons, "ShareButtonDisabled", "share", "Share", UiArt.Disabled, false).SetActive(false);
+        var gift = ActionButton(buttons, "GiftButton", "gift", "Gift", UiArt.Sun, true);
+        var badge = Pill(gift.Transform, "NewGiftFeatureBadge", UiArt.Danger);
+        badge.Place(AnchorPreset.TopRight, new Vector2(120, 54), new Vector2(6, 6));
+        var badgeText = UiBuilder.CreateText(badge, "Text", "New", 30, Color.White);
+        badgeText.RectTransform!.Stretch();
+        badgeText.FontStyle = FontStyle.Bold;
+        Localize(badgeText, "New");
+        ActionButton(buttons, "GiftButtonDisabled", "gift", "Gift", UiArt.Disabled, false);
+        ActionButton(buttons, "RecipeButton", "recipe", "Recipe", UiArt.Mint, true);
+        ActionButton(buttons, "DeleteButton", "delete", "Delete", UiArt.Danger, true);
+        ActionButton(buttons, "DeleteButtonDisabled", "delete", "Delete", UiArt.Disabled, false);
+
+        var minimize = IconButton(panel, "MinimizeButton", "down", 84, UiArt.InkSoft, background: UiArt.Hex(0xF1ECFA));
+        minimize.RectTransform!.Place(AnchorPreset.TopRight, new Vector2(84, 84), new Vector2(-20, -20));
+
+        var maximize = UiBuilder.CreateChild(rec, "MaximizeSocialButton").Place(AnchorPreset.BottomCenter, new Vector2(200, 120), new Vector2(0, 48));
+        maximize.GameObject.AddComponent<CanvasGroup>();
+        maximize.GameObject.AddComponent<ResizeBySafeAreaBottom>().resizeTop = true;
+        maximize.GameObject.AddComponent<ScaleTablet>();
+        var maxBg = maximize.GameObject.AddComponent<Image>();
+        maxBg.Sprite = UiArt.RoundedRect(56);
+        maxBg.Type = Image.ImageType.Sliced;
+        maxBg.Color = UiArt.Panel;
+        var maxButton = maximize.GameObject.AddComponent<Button>();
+        maxButton.TargetGraphic = maxBg;
+        var maxIcon = UiBuilder.CreateImage(maximize, "Icon", UiArt.Icon("up"), UiArt.Accent);
+        maxIcon.RectTransform!.Place(AnchorPreset.Center, new Vector2(84, 84));
+        maxIcon.RaycastTarget = false;
+        maximize.GameObject.SetActive(false);
+
+        var footer = UiBuilder.CreateChild(rec, "QuillbyFooter").Place(AnchorPreset.StretchBottom, new Vector2(0, 200));
+        footer.GameObject.SetActive(false);
+
+        SocialPanelAnimation(social, panel);
+        return new PlayRefs(rec, social, maximize);
+    }
+
+    /// <summary>The social panel slides up and fades in; "Minimize" slides it away, "Maximize" brings it back.</summary>
+    static void SocialPanelAnimation(RectTransform social, RectTransform panel)
+    {
+        var cg = social.GameObject.GetComponent<CanvasGroup>()!;
+        var anim = social.GameObject.AddComponent<Animator>();
+        void Pose(float alpha, float drop)
+        {
+            cg.Alpha = alpha;
+            panel.AnchoredPosition = new Vector2(0, -drop);
+        }
+        static float Out(float t) => 1 - (1 - t) * (1 - t) * (1 - t);
+        var showing = anim.AddState("Showing", 0.3f, t => Pose(t, 90 * (1 - Out(t))));
+        var shown = anim.AddState("Shown", 0f, _ => Pose(1, 0));
+        var hiding = anim.AddState("Hiding", 0.25f, t => Pose(1 - t, 140 * t * t));
+        var minimized = anim.AddState("Minimized", 0f, _ => Pose(0, 140));
+        showing.OnTrigger("Minimize", hiding).ThenTo(shown);
+        shown.OnTrigger("Minimize", hiding);
+        hiding.OnTrigger("Maximize", showing).ThenTo(minimized);
+        minimized.OnTrigger("Maximize", showing);
+        anim.SetEntry(showing);
+    }
+
+    static void BuildInfoPanel(Transform root)
+    {
+        var bar = UiBuilder.CreateChild(root, "InfoPanel").Place(AnchorPreset.StretchTop, new Vector2(0, 150));
+        bar.GameObject.AddComponent<InfoPanel>();
+        var fit = bar.GameObject.AddComponent<ResizeBySafeAreaTop>();
+        fit.resizeTop = fit.resizeBottom = true;
+
+        var coins = Pill(bar, "CoinsHolder", UiArt.Panel);
+        coins.Place(AnchorPreset.MiddleRight, new Vector2(330, 104), new Vector2(-36, -14));
+        coins.GameObject.AddComponent<ScaleTablet>();
+        var coin = UiBuilder.CreateImage(coins, "CoinIcon", UiArt.Icon("coin"), UiArt.Sun);
+        coin.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(84, 84), new Vector2(12, 0));
+        coin.RaycastTarget = false;
+        var text = UiBuilder.CreateText(coins, "CoinsText", "0", 50, UiArt.Ink, TextAnchor.MiddleRight);
+        text.RectTransform!.StretchWithMargins(100, 0, 34, 0);
+        text.FontStyle = FontStyle.Bold;
+        coins.GameObject.AddComponent<CoinDisplay>().text = text;
+    }
+
+    static BackRefs BuildBackPanel(Transform root)
+    {
+        var back = UiBuilder.CreateChild(root, "BackPanel").Place(AnchorPreset.TopLeft, new Vector2(170, 170), new Vector2(30, -10));
+        back.GameObject.AddComponent<LowerByTransformHeight>();
+        back.GameObject.AddComponent<ScaleTablet>();
+        var home = IconButton(back, "HomeButton", "home", 150, Color.White, background: UiArt.Accent);
+        home.RectTransform!.Place(AnchorPreset.Center, new Vector2(150, 150));
+        var badge = Pill(back, "HomeGachaBadge", UiArt.Danger);
+        badge.Place(AnchorPreset.TopRight, new Vector2(70, 70), new Vector2(6, 6));
+        var num = UiBuilder.CreateText(badge, "HomeGachaBadgeNumber", "0", 36, Color.White);
+        num.RectTransform!.Stretch();
+        num.FontStyle = FontStyle.Bold;
+        badge.GameObject.SetActive(false);
+        return new BackRefs(home);
+    }
+
+    static void BuildRecordCutoutCanvas()
+    {
+        var c = UiBuilder.CreateCanvas("RecordCutoutCanvas", ReferenceResolution, 0f, 8);
+        var panel = UiBuilder.CreateChild(c.Transform, "CreateRecordPanel").Place(AnchorPreset.TopRight, new Vector2(200, 250), new Vector2(-36, -20));
+        panel.GameObject.AddComponent<LowerByTransformHeight>();
+        panel.GameObject.AddComponent<ScaleTablet>();
+        Jar(panel, "CanisterHolder", new Vector2(200, 250), withLabel: false);
+    }
+
+    // ---- selection screen ------------------------------------------------------------------------------------
+
+    static SlimeGallery BuildSelectionScreen(Transform root)
+    {
+        var galleryObject = new GameObject("SlimeGallery");
+        var panel = UiBuilder.CreateStretched(root, "SlimeSelectPanel");
+        var bg = panel.GameObject.AddComponent<Image>();
+        bg.Color = new Color(0.96f, 0.94f, 1f, 1f);
+
+        var content = UiBuilder.CreateStretched(panel, "SelectContent", 0, 230, 0, 170);
+        content.GameObject.AddComponent<LowerByTransformHeight>();
+        var title = UiBuilder.CreateText(content, "SelectTitle", "Choose a slime", 64, UiArt.Ink);
+        title.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-80, 110), new Vector2(0, -10));
+        title.FontStyle = FontStyle.Bold;
+        Localize(title, "Choose a slime");
+
+        var scroll = UiBuilder.CreateScrollView(content, "SlimeScroll");
+        scroll.RectTransform!.StretchWithMargins(40, 0, 40, 130);
+        var grid = scroll.Content!;
+        grid.Place(AnchorPreset.StretchTop, new Vector2(0, 100));
+        var layout = grid.Add<GridLayoutGroup>();
+        layout.CellSize = new Vector2(320, 370);
+        layout.Spacing = new Vector2(24, 28);
+        layout.ConstraintMode = GridLayoutGroup.Constraint.FixedColumnCount;
+        layout.ConstraintCount = 3;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        layout.Padding = new RectOffset(0, 0, 10, 40);
+        grid.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+
+        var gallery = galleryObject.AddComponent<SlimeGallery>();
+        gallery.SlimeSelectPanel = panel.GameObject;
+        var filler = panel.GameObject.AddComponent<SlimeSelectionGrid>();
+        filler.grid = grid;
+        panel.GameObject.SetActive(false);
+        return gallery;
+    }
+
+    static MenuRefs BuildMainMenu(Transform root)
+    {
+        var menu = UiBuilder.CreateChild(root, "MainMenu").Place(AnchorPreset.StretchBottom, new Vector2(-72, 190), new Vector2(0, 36));
+        menu.GameObject.AddComponent<ResizeBySafeAreaBottom>().resizeTop = true;
+        menu.GameObject.AddComponent<ScaleTablet>();
+        Card(menu, 60);
+        var cats = UiBuilder.CreateChild(menu, "CategoriesHolder").Place(AnchorPreset.StretchMiddle, new Vector2(-420, 150), new Vector2(-150, 0));
+        var coinsIcon = UiBuilder.CreateImage(cats, "CategoryIcon", UiArt.Icon("star"), UiArt.Sun);
+        coinsIcon.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(90, 90), new Vector2(30, 0));
+        coinsIcon.RaycastTarget = false;
+
+        var create = Pill(menu, "CreateButton", UiArt.AccentPink);
+        create.Place(AnchorPreset.MiddleRight, new Vector2(330, 130), new Vector2(-30, 0));
+        var createButton = create.GameObject.AddComponent<Button>();
+        createButton.TargetGraphic = create.GameObject.GetComponent<Image>();
+        var plus = UiBuilder.CreateImage(create, "Icon", UiArt.Icon("plus"), Color.White);
+        plus.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(64, 64), new Vector2(30, 0));
+        plus.RaycastTarget = false;
+        var createText = UiBuilder.CreateText(create, "Text", "Create", 48, Color.White);
+        createText.RectTransform!.StretchWithMargins(90, 0, 20, 0);
+        createText.FontStyle = FontStyle.Bold;
+        Localize(createText, "Create");
+
+        var cover = UiBuilder.CreateStretched(menu, "MainMenuOnboardHide");
+        cover.GameObject.AddComponent<CanvasGroup>();
+        var coverImg = cover.GameObject.AddComponent<Image>();
+        coverImg.Sprite = UiArt.RoundedRect(60);
+        coverImg.Type = Image.ImageType.Sliced;
+        coverImg.Color = new Color(1, 1, 1, 0.85f);
+        cover.GameObject.SetActive(false);
+
+        // The create button follows the menu's "CreateVisible" flag.
+        var anim = menu.GameObject.AddComponent<Animator>();
+        var visible = anim.AddState("CreateVisible", 0f, _ => create.GameObject.SetActive(true));
+        var hidden = anim.AddState("CreateHidden", 0f, _ => create.GameObject.SetActive(false));
+        visible.When(a => !a.GetBool("CreateVisible"), hidden);
+        hidden.When(a => a.GetBool("CreateVisible"), visible);
+        anim.SetBool("CreateVisible", true);
+
+        menu.GameObject.SetActive(false);
+        return new MenuRefs(menu, createButton);
+    }
+
+    // ---- overlays and dialogs --------------------------------------------------------------------------------
+
+    static void BuildHider(Transform root)
+    {
+        var hider = Dimmed(root, "GeneralHider");
+        hider.GameObject.AddComponent<CanvasGroup>();
+        hider.GameObject.SetActive(false);
+    }
+
+    static DialogRefs BuildDialogs(Transform root)
+    {
+        var dialogs = UiBuilder.CreateStretched(root, "ModalDialogs");
+        var delete = Dimmed(dialogs, "SlimeDeletePanel");
+        delete.GameObject.AddComponent<ModalPanel>();
+        var card = UiBuilder.CreateChild(delete, "Card").Place(AnchorPreset.Center, new Vector2(920, 1060));
+        card.GameObject.AddComponent<ScaleTablet>();
+        Card(card, 64);
+        Jar(card, "CanisterHolder", new Vector2(300, 380), withLabel: true).RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(300, 380), new Vector2(0, -70));
+        var title = UiBuilder.CreateText(card, "Title", "Delete this slime?", 62, UiArt.Ink);
+        title.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-80, 100), new Vector2(0, -520));
+        title.FontStyle = FontStyle.Bold;
+        Localize(title, "Delete this slime?");
+        var sub = UiBuilder.CreateText(card, "Subtitle", "It will be gone for good.", 44, UiArt.InkSoft);
+        sub.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-80, 80), new Vector2(0, -630));
+        Localize(sub, "It will be gone for good.");
+        var no = TextButton(card, "NoButton", "Cancel", UiArt.Hex(0xEDE7F6), UiArt.Ink);
+        no.RectTransform!.Place(AnchorPreset.BottomLeft, new Vector2(380, 140), new Vector2(60, 70));
+        var yes = TextButton(card, "YesButton", "Delete", UiArt.Danger, Color.White);
+        yes.RectTransform!.Place(AnchorPreset.BottomRight, new Vector2(380, 140), new Vector2(-60, 70));
+        delete.GameObject.SetActive(false);
+        return new DialogRefs(delete, no);
+    }
+
+    static void BuildNotification(Transform root)
+    {
+        var toast = UiBuilder.CreateChild(root, "NotificationPanel").Place(AnchorPreset.TopCenter, new Vector2(960, 150), new Vector2(0, -210));
+        toast.GameObject.AddComponent<LowerByTransformHeight>();
+        var cg = toast.GameObject.AddComponent<CanvasGroup>();
+        cg.BlocksRaycasts = false;
+        var bg = toast.GameObject.AddComponent<Image>();
+        bg.Sprite = UiArt.RoundedRect(60);
+        bg.Type = Image.ImageType.Sliced;
+        bg.Color = new Color(UiArt.Ink.r, UiArt.Ink.g, UiArt.Ink.b, 0.93f);
+        bg.RaycastTarget = false;
+        var holder = UiBuilder.CreateChild(toast, "ImageHolder").Place(AnchorPreset.MiddleLeft, new Vector2(96, 96), new Vector2(34, 0));
+        var img = UiBuilder.CreateImage(holder, "Image", null, Color.White);
+        img.RectTransform!.Stretch();
+        img.RaycastTarget = false;
+        var text = UiBuilder.CreateText(toast, "Text", "", 44, Color.White);
+        text.RectTransform!.StretchWithMargins(40, 10, 40, 10);
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMinSize = 26;
+        text.ResizeTextMaxSize = 44;
+
+        var rt = toast;
+        var anim = toast.GameObject.AddComponent<Animator>();
+        var basePos = rt.AnchoredPosition;
+        var show = anim.AddState("Show", 0.25f, t => { cg.Alpha = t; rt.LocalScale = new Vector3(0.9f + 0.1f * t, 0.9f + 0.1f * t, 1); });
+        var hold = anim.AddState("Hold", 2.4f, _ => { cg.Alpha = 1; rt.LocalScale = Vector3.One; });
+        var hide = anim.AddState("Hide", 0.3f, t => cg.Alpha = 1 - t);
+        var gone = anim.AddState("Hidden", 0f, _ => toast.GameObject.SetActive(false));
+        show.OnTrigger("Hide", hide).ThenTo(hold);
+        hold.OnTrigger("Hide", hide).ThenTo(hide);
+        hide.ThenTo(gone);
+        anim.SetEntry(show);
+        _ = basePos;
+        toast.GameObject.SetActive(false);
+    }
+
+    static void BuildBusyPanel(Transform root)
+    {
+        var busy = Dimmed(root, "BusyPanel");
+        busy.GameObject.AddComponent<CanvasGroup>();
+        var spinner = UiBuilder.CreateImage(busy, "Spinner", UiArt.Spinner(), Color.White);
+        spinner.RectTransform!.Place(AnchorPreset.Center, new Vector2(170, 170));
+        spinner.RaycastTarget = false;
+        spinner.GameObject.AddComponent<UiSpinner>();
+        busy.GameObject.SetActive(false);
+    }
+
+    static RectTransform BuildChildrenStart(Transform root)
+    {
+        var panel = Dimmed(root, "ChildrenStartGamePanel");
+        var play = TextButton(panel, "StartButton", "Done", UiArt.AccentPink, Color.White);
+        play.RectTransform!.Place(AnchorPreset.Center, new Vector2(420, 160));
+        play.OnClick.AddListener(() => panel.GameObject.SetActive(false));
+        return panel;
+    }
+
+    // ---- world objects -----------------------------------------------------------------------------------------
+
+    static void BuildBowl()
+    {
+        var bowl = new GameObject("Bowl");
+        var circle = new GameObject("CircleBowl");
+        circle.Transform.SetParent(bowl.Transform, false);
+        circle.AddComponent<CircleCollider2D>().Radius = 4.6f;
+        var quest = new GameObject("QuestBowl");
+        quest.Transform.SetParent(bowl.Transform, false);
+        quest.AddComponent<CircleCollider2D>().Radius = 4.2f;
+        var table = new GameObject("EventTable");
+        table.Transform.SetParent(bowl.Transform, false);
+        bowl.SetActive(false);
+    }
+
+    /// <summary>The icon camera: orthographic, framing the slime from the front into a texture.</summary>
+    static void BuildIconCamera()
+    {
+        var go = new GameObject("TxCamera");
+        go.Transform.Position = new Vector3(0, 0, -20);
+        var cam = go.AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = 2f;
+        cam.NearClipPlane = 0.3f;
+        cam.FarClipPlane = 100f;
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = new Color(0.97f, 0.94f, 1f, 1f);
+        cam.Depth = -10;
+        go.SetActive(false);
+    }
+
+    // ---- wiring ------------------------------------------------------------------------------------------------
+
+    static void Wire(Gloopster g, PlayRefs play, MenuRefs menu, BackRefs back, DialogRefs dialogs)
+    {
+        var renamer = g.GetComponent<SlimeRenamer>()!;
+        Click(play.Social, "RenameButton", renamer.OnRenameSlime);
+        Click(play.Social, "MinimizeButton", g.SocialPanelHide);
+        Click(play.Social, "DeleteButtonDisabled", g.OnDeleteDisabled);
+        Click(play.Social, "ShareButton", () => g.ShowNotification(Translations.Translate("Share")));
+        Click(play.Social, "GiftButton", () => g.ShowNotification(Translations.Translate("Gift")));
+        Click(play.Social, "RecipeButton", g.ShowRecipe);
+        play.Maximize.GameObject.GetComponent<Button>()!.OnClick.AddListener(g.OnSocialPanelShow);
+        back.Home.OnClick.AddListener(g.OnClickSlimeSelection);
+        dialogs.No.OnClick.AddListener(() => dialogs.Delete.GameObject.SetActive(false));
+        menu.Create?.OnClick.AddListener(() =>
+        {
+            if (g.CreateStartRequested != null) g.CreateStartRequested(false);
+            else g.ShowNotification(Translations.Translate("Create"));
+        });
+    }
+
+    static void Click(RectTransform under, string name, Action action) =>
+        GameUtils.DeepChild<Button>(under.GameObject, name)?.OnClick.AddListener(action);
+
+    // ---- pieces ------------------------------------------------------------------------------------------------
+
+    static T Hidden<T>(T rt) where T : Component
+    {
+        rt.GameObject.SetActive(false);
+        return rt;
+    }
+
+    /// <summary>A full-screen element with a dimming image that takes every touch.</summary>
+    static RectTransform Dimmed(Transform parent, string name)
+    {
+        var rt = UiBuilder.CreateStretched(parent, name);
+        var img = rt.GameObject.AddComponent<Image>();
+        img.Color = UiArt.Dim;
+        return rt;
+    }
+
+    static void Transparent(Transform parent, string name, AnchorPreset preset, Vector2 size)
+    {
+        var img = UiBuilder.CreateImage(parent, name, null, new Color(1, 1, 1, 0));
+        img.RectTransform!.Place(preset, size);
+    }
+
+    /// <summary>A rounded white card with a soft shadow behind it: children "Shadow" and "Fill" drawn before the card's content.</summary>
+    static void Card(RectTransform rt, int radius)
+    {
+        var fill = UiBuilder.CreateImage(rt, "Fill", UiArt.RoundedRect(radius), UiArt.Panel);
+        fill.Type = Image.ImageType.Sliced;
+        fill.RectTransform!.Stretch();
+        fill.Transform.SetAsFirstSibling();
+        var shadow = UiBuilder.CreateImage(rt, "Shadow", UiArt.Shadow(radius, 28), new Color(0.25f, 0.1f, 0.4f, 0.5f));
+        shadow.Type = Image.ImageType.Sliced;
+        shadow.RaycastTarget = false;
+        shadow.RectTransform!.StretchWithMargins(-28, -36, -28, -20);
+        shadow.Transform.SetAsFirstSibling();
+    }
+
+    static RectTransform Pill(Transform parent, string name, Color color)
+    {
+        var img = UiBuilder.CreateImage(parent, name, UiArt.RoundedRect(52), color);
+        img.Type = Image.ImageType.Sliced;
+        return img.RectTransform!;
+    }
+
+    /// <summary>A round button with a white icon on a coloured disc (or a coloured icon on a pale disc).</summary>
+    static Button IconButton(Transform parent, string name, string icon, float size, Color iconColor, Color? background = null)
+    {
+        var disc = UiBuilder.CreateImage(parent, name, UiArt.Circle(), background ?? UiArt.Hex(0xF1ECFA));
+        disc.RectTransform!.SizeDelta = new Vector2(size, size);
+        var button = disc.GameObject.AddComponent<Button>();
+        button.TargetGraphic = disc;
+        button.Colors = PressColors();
+        var img = UiBuilder.CreateImage(disc.Transform, "Icon", UiArt.Icon(icon), iconColor);
+        img.RectTransform!.StretchWithMargins(size * 0.2f, size * 0.2f, size * 0.2f, size * 0.2f);
+        img.RaycastTarget = false;
+        return button;
+    }
+
+    /// <summary>An action of the social panel: an icon disc with its caption; a disabled twin is greyed and does nothing but explain.</summary>
+    static GameObject ActionButton(Transform parent, string name, string icon, string caption, Color color, bool enabled)
+    {
+        var rt = UiBuilder.CreateChild(parent, name);
+        rt.SizeDelta = new Vector2(190, 250);
+        var button = rt.GameObject.AddComponent<Button>();
+        var disc = UiBuilder.CreateImage(rt, "Disc", UiArt.Circle(), enabled ? color : UiArt.Hex(0xECE8F2));
+        disc.RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(160, 160));
+        button.TargetGraphic = disc;
+        button.Colors = PressColors();
+        var img = UiBuilder.CreateImage(disc.Transform, "Icon", UiArt.Icon(icon), enabled ? Color.White : UiArt.Disabled);
+        img.RectTransform!.StretchWithMargins(34, 34, 34, 34);
+        img.RaycastTarget = false;
+        var text = UiBuilder.CreateText(rt, "Caption", caption, 38, enabled ? UiArt.Ink : UiArt.InkSoft);
+        text.RectTransform!.Place(AnchorPreset.StretchBottom, new Vector2(40, 70));
+        text.FontStyle = FontStyle.Bold;
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMinSize = 22;
+        text.ResizeTextMaxSize = 38;
+        Localize(text, caption);
+        return rt.GameObject;
+    }
+
+    static Button TextButton(Transform parent, string name, string caption, Color color, Color textColor)
+    {
+        var img = UiBuilder.CreateImage(parent, name, UiArt.RoundedRect(52), color);
+        img.Type = Image.ImageType.Sliced;
+        var button = img.GameObject.AddComponent<Button>();
+        button.TargetGraphic = img;
+        button.Colors = PressColors();
+        var text = UiBuilder.CreateText(img.Transform, "Text", caption, 50, textColor);
+        text.RectTransform!.StretchWithMargins(16, 0, 16, 0);
+        text.FontStyle = FontStyle.Bold;
+        Localize(text, caption);
+        return button;
+    }
+
+    /// <summary>A jar: the tinted jar shape, the slime's icon inside it and a label under it.</summary>
+    static CanisterHolder Jar(Transform parent, string name, Vector2 size, bool withLabel)
+    {
+        var rt = UiBuilder.CreateChild(parent, name);
+        rt.SizeDelta = size;
+        var holder = rt.GameObject.AddComponent<CanisterHolder>();
+        var jar = UiBuilder.CreateImage(rt, "Jar", UiArt.Icon("jar"), UiArt.Hex(0xC7E0FF));
+        jar.RectTransform!.Stretch();
+        jar.RaycastTarget = false;
+        var picture = UiBuilder.CreateRawImage(rt, "Picture", null);
+        picture.RectTransform!.Place(AnchorPreset.Center, size * 0.62f, new Vector2(0, -size.Y * 0.07f));
+        picture.RaycastTarget = false;
+        var labelBg = Pill(rt, "LabelBackground", UiArt.Panel);
+        labelBg.Place(AnchorPreset.BottomCenter, new Vector2(size.X * 1.2f, 64), new Vector2(0, -30));
+        var label = UiBuilder.CreateText(labelBg, "Label", "", 36, UiArt.Ink);
+        label.RectTransform!.StretchWithMargins(10, 0, 10, 0);
+        label.RichText = false;
+        label.FontStyle = FontStyle.Bold;
+        labelBg.GameObject.SetActive(false);
+        holder.jar = jar;
+        holder.picture = picture;
+        holder.label = label;
+        holder.labelBackground = withLabel ? labelBg.GameObject : null;
+        return holder;
+    }
+
+    static ColorBlock PressColors()
+    {
+        var c = ColorBlock.Default;
+        c.HighlightedColor = Color.White;
+        c.SelectedColor = Color.White;
+        c.PressedColor = new Color(0.8f, 0.76f, 0.86f, 1f);
+        c.DisabledColor = new Color(0.8f, 0.8f, 0.8f, 0.5f);
+        return c;
+    }
+
+    static void Localize(Text text, string term)
+    {
+        var l = text.GameObject.AddComponent<LocalizedText>();
+        l.PhraseName = term;
+        l.FallbackText = term;
+        l.Refresh();
+    }
+}

@@ -1,0 +1,37 @@
+/// <summary>
+/// The animated hand that teaches the player. This part keeps whether the guide may show; the hand's
+/// demonstrations are added by the guide's own file.
+/// </summary>
+public partial class FingerPanel : MustInit.Item
+{
+    static FingerPanel? instance;
+    static EngineContext? instanceEngine;
+
+    /// <summary>The single instance of the running engine.</summary>
+    public static FingerPanel? Instance =>
+        instance != null && !instance.IsDestroyed && EngineContext.HasCurrent && ReferenceEquals(instanceEngine, EngineContext.Current) ? instance : null;
+
+    /// <summary>The guide was switched off (<see cref="Hide"/>) and not chosen again since.</summary>
+    public bool isHidden = true;
+
+    protected override void Awake()
+    {
+        instance = this;
+        instanceEngine = EngineContext.Current;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Switches the hand off.</summary>
+    public void Hide()
+    {
+        isHidden = true;
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>Chooses the hint that fits the player's progress; nothing to show until the demonstrations exist.</summary>
+    public void Set() => isHidden = false;
+}

@@ -1,0 +1,63 @@
+using Oozaria.Platform;
+using Oozaria.Tests.Services;
+
+namespace Oozaria.Tests.MainScreen;
+
+/// <summary>
+/// The main screen over a headless engine: the platform stand-ins (with remote values when given), the panels, the
+/// slime and its controller after their first frames. A returning player (onboarding done) unless told otherwise.
+/// </summary>
+internal sealed class MainScreenFixture : IDisposable
+{
+    public MainScreenFixture(string? remoteJson = null, bool onboarded = true, Action<ServicesEngine>? beforeBuild = null)
+    {
+        LocalizationManager.Reset();
+        Gloopster.NewlyCreatedSlimeID = "";
+        ModalPanel.activeModalPanels = 0;
+        ResizeBySafeAreaTop.DEBUG = ResizeBySafeAreaBottom.DEBUG = false;
+        Engine = new ServicesEngine();
+        if (remoteJson != null)
+        {
+            Engine.WriteServer(remoteJson);
+            Engine.StartServicesUntilReady();
+        }
+        if (onboarded) PlayerPrefs.SetInt(Gloopster.ONBOARD_COMPLETE_KEY, 1);
+        beforeBuild?.Invoke(Engine);
+        G = MainScreenBuilder.Build();
+        Step(3);
+    }
+
+    public ServicesEngine Engine { get; }
+    public Gloopster G { get; }
+    public string DataDir => Engine.DataDir;
+
+    public void Step(int frames = 1) => Engine.Step(frames);
+
+    public GameObject Find(string name) => GameUtils.FindDeepChild(GameUtils.FindRootObject("Canvas")!, name)
+        ?? throw new InvalidOperationException("no object " + name);
+
+    /// <summary>Runs the change routine to its end.</summary>
+    public void ChangeTo(string name, string source = "gallery")
+    {
+        G.OnChangeSlime(name, source);
+        Engine.StepUntil(() => !G.isChangeInProgress);
+    }
+
+    /// <summary>Puts a user slime file (a copy of a built-in slime) with an icon into the data folder and returns its name.</summary>
+    public string AddUserSlime(string label, string from = "candy_shop", bool isLocal = true, bool isQuest = false)
+    {
+        var name = SlimeStorage.CreateUserFname("Abc123" + Guid.NewGuid().ToString("N")[..8], isLocal, isQuest, false, label, "hrt");
+        Directory.CreateDirectory(SlimeStorage.GetPersistentFilePath());
+        File.Copy(SlimeStorage.GetAssetFname(from), SlimeStorage.GetPersistentFname(name));
+        Directory.CreateDirectory(Path.GetDirectoryName(SlimeStorage.GetPersistentIconFname(name))!);
+        File.Copy(SlimeStorage.GetAssetIconFname(from), SlimeStorage.GetPersistentIconFname(name));
+        G.slimeGallery!.CreateSlimeList();
+        return name;
+    }
+
+    public void Dispose()
+    {
+        LocalizationManager.Reset();
+        Engine.Dispose();
+    }
+}
