@@ -26,6 +26,10 @@ var assets = args.Length > 0 ? args[0] : FindAssets();
 Console.WriteLine("Writing slime content into " + assets);
 
 var catalogue = Catalogue.Build();
+var slimes = Slimes.All(catalogue).ToList();
+var unstable = slimes.SelectMany(s => Stability.Problems(s.Name, s.Data)).ToList();
+if (unstable.Count > 0) throw new InvalidOperationException("Slimes outside the stable range of the grid:\n" + string.Join("\n", unstable));
+
 Write(Path.Combine(assets, CreateData.TABLES_FILE), System.Text.Encoding.UTF8.GetBytes(catalogue.SaveTables() + "\n"));
 
 foreach (var (folder, name, json) in Looks.Materials())
@@ -34,7 +38,7 @@ foreach (var (name, texture) in Looks.Textures())
     Write(Path.Combine(assets, SlimeStorage.TEXTURE_PATH, name + ".png"), texture.EncodeToPNG());
 
 int count = 0;
-foreach (var s in Slimes.All(catalogue))
+foreach (var s in slimes)
 {
     Write(Path.Combine(assets, SlimeStorage.SLIME_PATH, s.Name + SlimeStorage.SLIME_EXT), SlimeStorage.ToFileBytes(s.Data));
     Write(Path.Combine(assets, SlimeStorage.ICON_PATH, s.Name + SlimeStorage.ICON_EXT), Icons.Paint(s).EncodeToJPG(90));

@@ -1,4 +1,5 @@
-// Writes the game's sound effects to assets/sounds and its music loops to assets/music, as 22 kHz mono 16-bit WAV.
+// Writes the game's sound effects to assets/sounds, its music loops to assets/music and the sounds slime records name
+// to assets/Audio, as 22 kHz mono 16-bit WAV.
 // Deterministic: every run writes the same files. Usage: SoundGen [assets-folder]
 using Oozaria.Tools.SoundGen;
 
@@ -8,6 +9,12 @@ foreach (var (name, samples) in Effects.All())
     var path = Path.Combine(assets, "sounds", name + ".wav");
     Wav.Write(path, samples);
     Console.WriteLine($"{path}  {samples.Length / (double)Synth.Rate:0.00} s");
+}
+foreach (var (name, samples) in SlimeSounds.All())
+{
+    var path = Path.Combine(assets, "Audio", name + ".wav");
+    Wav.Write(path, samples);
+    Console.WriteLine($"{path}  {samples.Length / (double)Synth.Rate:0.00} s{(SlimeSounds.IsLoop(name) ? " loop" : "")}");
 }
 foreach (var (name, samples) in Music.All())
 {

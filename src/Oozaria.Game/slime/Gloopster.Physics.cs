@@ -264,33 +264,53 @@ public partial class Gloopster
     /// their positions and velocities; a held end stays, except that a sticky-bubble end still shifts in the plane.</summary>
     internal void ApplyMaterialStretch(int i)
     {
-        var springs = vecData[i].constraints;
-        if (springs.Count == 0) return;
+        var springs = CollectionsMarshal.AsSpan(vecData[i].constraints);
+        if (springs.Length == 0) return;
         var data = vecData;
         var vd = data[i];
         ref var pos0 = ref MemoryMarshal.GetArrayDataReference(newPos);
         float k0 = physicsStrength * stretchFactor;
         float rest = 2f - tightnessFactor;
-        // Vertex i's flags do not change within its springs; its position and velocity are carried in locals.
+        // Vertex i's flags do not change within its springs; its position and velocity are carried in locals. Each
+        // spring's correction depends on the one before through vertex i's position, so the arithmetic is spelled
+        // out per component (the same operations as the vector forms, in the same order) to keep that chain short.
         bool iFree = !vd.isCurrentlyFixed, iBubble = !iFree && vd.isBubble;
-        var pi = Unsafe.Add(ref pos0, i);
+        ref var posI = ref Unsafe.Add(ref pos0, i);
+        float px = posI.X, py = posI.Y, pz = posI.Z;
         var velocityI = vd.velocity;
-        for (int c = 0; c < springs.Count; c++)
+        foreach (var s in springs)
         {
-            var s = springs[c];
             if (!s.isActive) continue;
             int j = s.i;
             ref var pj = ref Unsafe.Add(ref pos0, j);
-            var d = pj - pi;
-            float len = d.Length();
-            var f = len > 0f ? d * (s.strength * k0 * (1f - s.restDistance * rest / len)) : d;
-            if (iFree) { velocityI += f; pi += f; }
-            else if (iBubble) { pi.X += f.X; pi.Y += f.Y; }
+            float fx = pj.X - px, fy = pj.Y - py, fz = pj.Z - pz;
+            float len = MathF.Sqrt(fx * fx + fy * fy + fz * fz);
+            if (len > 0f)
+            {
+                float k = s.strength * k0 * (1f - s.restDistance * rest / len);
+                fx *= k;
+                fy *= k;
+                fz *= k;
+            }
+            if (iFree)
+            {
+                velocityI += new Vector3(fx, fy, fz);
+                px += fx;
+                py += fy;
+                pz += fz;
+            }
+            else if (iBubble) { px += fx; py += fy; }
             var vj = data[j];
-            if (!vj.isCurrentlyFixed) { vj.velocity -= f; pj -= f; }
-            else if (vj.isBubble) { pj.X -= f.X; pj.Y -= f.Y; }
+            if (!vj.isCurrentlyFixed)
+            {
+                vj.velocity -= new Vector3(fx, fy, fz);
+                pj.X -= fx;
+                pj.Y -= fy;
+                pj.Z -= fz;
+            }
+            else if (vj.isBubble) { pj.X -= fx; pj.Y -= fy; }
         }
-        Unsafe.Add(ref pos0, i) = pi;
+        posI = new Vector3(px, py, pz);
         vd.velocity = velocityI;
     }
 
@@ -302,9 +322,12 @@ public partial class Gloopster
     {
         if (mesh == null) return;
         mesh.SetVertices(newPos);
-        mesh.RecalculateNormals();
         var nrm = normals;
-        mesh.Normals.AsSpan().CopyTo(nrm);
+        if (!GridNormals(newPos, tris, nrm))
+        {
+            mesh.RecalculateNormals();
+            mesh.Normals.AsSpan().CopyTo(nrm);
+        }
         for (int i = 0; i < nrm.Length; i++)
             if (nrm[i].Z > 0f) nrm[i].Z = -nrm[i].Z;
         if (MathF.Abs(shadowEnhancementFactor) > 0.01f)
@@ -319,6 +342,38 @@ public partial class Gloopster
         mesh.SetNormals(nrm);
         mesh.RecalculateBounds();
         CalculateRefractions();
+    }
+
+    /// <summary>
+    /// The mesh's own normals of the grid, worked out here straight from the grid's arrays: area-weighted face normals
+    /// summed per vertex in triangle order, then normalised (zero where they cancel), exactly as the mesh does it.
+    /// False, touching nothing, when the arrays do not fit together.
+    /// </summary>
+    static bool GridNormals(Vector3[] pos, int[] triangles, Vector3[] nrm)
+    {
+        int n = pos.Length;
+        if (nrm.Length != n || triangles.Length % 3 != 0) return false;
+        foreach (int t in triangles)
+            if ((uint)t >= (uint)n) return false;
+        Array.Clear(nrm);
+        ref var p0 = ref MemoryMarshal.GetArrayDataReference(pos);
+        ref var n0 = ref MemoryMarshal.GetArrayDataReference(nrm);
+        ref int t0 = ref MemoryMarshal.GetArrayDataReference(triangles);
+        for (int k = 0; k < triangles.Length; k += 3)
+        {
+            int a = Unsafe.Add(ref t0, k), b = Unsafe.Add(ref t0, k + 1), c = Unsafe.Add(ref t0, k + 2);
+            var pa = Unsafe.Add(ref p0, a);
+            var face = Vector3.Cross(Unsafe.Add(ref p0, b) - pa, Unsafe.Add(ref p0, c) - pa);
+            Unsafe.Add(ref n0, a) += face;
+            Unsafe.Add(ref n0, b) += face;
+            Unsafe.Add(ref n0, c) += face;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            ref var v = ref Unsafe.Add(ref n0, i);
+            v = v.SafeNormalize();
+        }
+        return true;
     }
 
     /// <summary>Stops every vertex and flattens the current positions to depth 0.</summary>

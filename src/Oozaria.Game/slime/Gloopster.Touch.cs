@@ -329,9 +329,9 @@ public partial class Gloopster
         int rows = ymax - 2, cols = xmax - 2;
         bool yDown = delta.Y > 0f, xDown = delta.X > 0f;
         float reach = 1.4f * fingerRadius;
-        // A vertex clearly beyond the reach only keeps its place; one at the very edge goes through the full touch,
-        // which decides exactly.
-        float beyond2 = reach * reach * 1.0001f;
+        float reach2 = reach * reach;
+        // A vertex clearly beyond the reach only keeps its place; one at the very edge goes through the exact test.
+        float beyond2 = reach2 * 1.0001f;
         float fx = f.X, fy = f.Y;
         // The buffers stay the same arrays through the sweep; a popped bubble changes prev's content, which the
         // vertices after it read.
@@ -346,14 +346,57 @@ public partial class Gloopster
         {
             int y = yDown ? ymax - 2 - ry : 1 + ry;
             int i = y * xmax + xFirst;
-            for (int rx = 0; rx < cols; rx++, i += xStep)
+            int rx = 0;
+            while (rx < cols)
             {
-                var pos = Unsafe.Add(ref prev0, i);
-                float dx = pos.X - fx, dy = pos.Y - fy;
-                if (dx * dx + dy * dy > beyond2) Unsafe.Add(ref next0, i) = pos;
-                else CalculateFingerTouch(finger, i, pos, f, delta);
+                // The run of vertices out of reach up to the next one in reach only keeps its positions.
+                int kept = KeepOutOfReach(ref prev0, ref next0, i, xStep, cols - rx, fx, fy, beyond2);
+                rx += kept;
+                i += kept * xStep;
+                if (rx == cols) break;
+
+                // The run of vertices in reach after it: first their falloffs, which read only x and y (nothing in
+                // the sweep changes those) and so can be worked out side by side, then their touches in order.
+                var qs = runReach;
+                var gs = runFalloff;
+                int run = 0;
+                for (int k = i; run < cols - rx && run < qs.Length; run++, k += xStep)
+                {
+                    ref var pos = ref Unsafe.Add(ref prev0, k);
+                    float dx = pos.X - fx, dy = pos.Y - fy;
+                    float d2 = dx * dx + dy * dy;
+                    if (d2 > beyond2) break;
+                    float q = d2 / reach2;
+                    qs[run] = q;
+                    gs[run] = q > 1f ? 0f : FingerFalloff(q);
+                }
+                for (int k = 0; k < run; k++, rx++, i += xStep)
+                {
+                    var pos = Unsafe.Add(ref prev0, i);
+                    if (qs[k] > 1f) Unsafe.Add(ref next0, i) = pos;
+                    else TouchVertex(finger, i, pos, gs[k], delta);
+                }
             }
         }
+    }
+
+    // The reach (squared distance over squared reach) and falloff of a run of vertices in a finger's reach.
+    readonly float[] runReach = new float[64], runFalloff = new float[64];
+
+    /// <summary>Copies the previous positions of the vertices i, i + step, ... (at most count of them) to the current
+    /// buffer while they lie clearly beyond the reach of the finger at (fx, fy); returns how many it copied.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static int KeepOutOfReach(ref Vector3 prev0, ref Vector3 next0, int i, int step, int count, float fx, float fy, float beyond2)
+    {
+        int k = 0;
+        for (; k < count; k++, i += step)
+        {
+            ref var pos = ref Unsafe.Add(ref prev0, i);
+            float dx = pos.X - fx, dy = pos.Y - fy;
+            if (!(dx * dx + dy * dy > beyond2)) break;
+            Unsafe.Add(ref next0, i) = pos;
+        }
+        return k;
     }
 
     /// <summary>
@@ -373,8 +416,17 @@ public partial class Gloopster
             return;
         }
 
-        // Falloff, close to 1 under the finger.
-        float g = 1f / (1f + MathF.Exp(-6f * ((fingerStrength + 1f) * (1f - 1.4f * MathF.Sqrt(q)) - 0.5f)));
+        TouchVertex(finger, i, pos, FingerFalloff(q), delta);
+    }
+
+    /// <summary>The falloff of a finger's effect at q (squared distance over squared reach, at most 1): close to 1
+    /// under the finger.</summary>
+    float FingerFalloff(float q) => 1f / (1f + MathF.Exp(-6f * ((fingerStrength + 1f) * (1f - 1.4f * MathF.Sqrt(q)) - 0.5f)));
+
+    /// <summary>The touch of vertex i in the finger's reach, with falloff g: see <see cref="CalculateFingerTouch"/>.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void TouchVertex(Finger finger, int i, Vector3 pos, float g, Vector3 delta)
+    {
         var vd = vecData[i];
 
         if (finger.Up)

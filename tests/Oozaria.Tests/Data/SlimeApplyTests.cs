@@ -3,7 +3,7 @@ namespace Oozaria.Tests.Data;
 /// <summary>Applying records to the controller and taking them back (snapshot).</summary>
 public class SlimeApplyTests
 {
-    static Gloopster Controller(bool withParts = true)
+    internal static Gloopster Controller(bool withParts = true)
     {
         var go = new GameObject("Slime");
         var c = go.AddComponent<Gloopster>();
@@ -47,9 +47,6 @@ public class SlimeApplyTests
         var again = new SlimeData(c);
         // Decoration models are made elsewhere; until they exist the snapshot has no model name to give back.
         for (int i = 0; i < again.decoData!.Count; i++) again.decoData[i]!.childObject = data.decoData![i]!.childObject;
-        // Sound clips ship with the audio content; without them the snapshot has no clip names.
-        again.audioMove!.clipName = data.audioMove!.clipName; again.audioStart!.clipName = data.audioStart!.clipName;
-        again.audioStop!.clipName = data.audioStop!.clipName; again.audioBubble!.clipName = data.audioBubble!.clipName;
         // Light records hold the values as applied (rotation normalised by the engine, activity from the scene).
         again.lightData = data.lightData; again.childLightData = data.childLightData;
         again.decoData = again.decoData.Select(d => d).ToList();

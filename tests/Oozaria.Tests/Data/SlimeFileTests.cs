@@ -6,7 +6,7 @@ namespace Oozaria.Tests.Data;
 
 public class SlimeFileTests
 {
-    static string[] BuiltInNames() =>
+    internal static string[] BuiltInNames() =>
         Directory.GetFiles(Path.Combine(HeadlessEngine.RepoAssets, SlimeStorage.SLIME_PATH), "*" + SlimeStorage.SLIME_EXT)
             .Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal).ToArray()!;
 
