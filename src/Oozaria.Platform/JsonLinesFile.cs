@@ -14,6 +14,8 @@ public sealed class JsonLinesFile
 {
     static readonly JsonSerializerOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     readonly object gate = new();
+    // People and line-by-line tools read these files: plain UTF-8, no byte-order mark before the first line.
+    static readonly Encoding Utf8NoBom = new UTF8Encoding(false);
     bool failureReported;
 
     public JsonLinesFile(string path) => Path = path;
@@ -29,7 +31,7 @@ public sealed class JsonLinesFile
             {
                 var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                File.AppendAllText(Path, text, Encoding.UTF8);
+                File.AppendAllText(Path, text, Utf8NoBom);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {

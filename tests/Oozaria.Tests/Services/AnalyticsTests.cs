@@ -15,6 +15,24 @@ public class AnalyticsTests
     static int Total(JsonObject parameters) => (int)parameters["EventTotal"]!;
 
     [Fact]
+    public void Event_files_are_plain_json_lines_without_a_byte_order_mark()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "oozaria-lines-" + Guid.NewGuid().ToString("N") + ".jsonl");
+        try
+        {
+            var file = new Oozaria.Platform.JsonLinesFile(path);
+            file.Append(new JsonObject { ["event"] = "a" });
+            file.Append(new JsonObject { ["event"] = "b" });
+            var bytes = File.ReadAllBytes(path);
+            Assert.Equal((byte)'{', bytes[0]);
+            var lines = File.ReadAllLines(path);
+            Assert.Equal(2, lines.Length);
+            Assert.All(lines, l => Assert.NotNull(JsonNode.Parse(l)));
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
     public void Count_events_come_first_and_every_event_keeps_its_own_counter()
     {
         using var e = new ServicesEngine();
