@@ -13,6 +13,9 @@ in vec2 fragUV;
 in vec2 fragUVDetail;
 in vec2 fragUVRaw;
 in vec4 fragColor;
+in vec3 fragUp;
+in float fragRise;
+in float fragSteep;
 
 uniform vec4 _Color = vec4(1.0);
 uniform sampler2D _MainTex;
@@ -42,6 +45,7 @@ uniform vec3 _LightDir1;
 uniform vec4 _LightColor1;
 uniform vec3 _WorldSpaceCameraPos;
 uniform vec4 _Time;
+uniform vec4 _SlimeGrid;
 
 // Colour shift of the fluid colour blend: (hue turn, saturation and value offsets in the 2x-1 form).
 uniform sampler2D _Particles;
@@ -99,6 +103,7 @@ vec3 fresnel(float c, vec3 f0, float roughness)
 
 void main()
 {
+    bool grid = _SlimeGrid.x > 0.0 && _SlimeGrid.y > 0.0;
     vec4 albedo = texture(_MainTex, fragUV) * _Color;
     if (_DETAIL_MULX2 == 1)
         albedo.rgb *= texture(_DetailAlbedoMap, fragUVDetail).rgb * 2.0;
@@ -124,6 +129,18 @@ void main()
     vec3 n = normalize(fragNormal);
     vec3 v = normalize(_WorldSpaceCameraPos - fragPosition);
     if (dot(n, v) < 0.0) n = -n;
+
+    // A bubble is a single raised vertex, so its mesh normals lean almost flat around it and it shades as dark
+    // facets. There the normal is eased toward the surface's up direction, most at the top, so the bubble lights
+    // as one smooth dome; ordinary dents and waves never lean that far and keep their own normals.
+    float dome = 0.0;
+    if (grid)
+    {
+        dome = clamp(max(fragSteep, fragRise), 0.0, 1.0);
+        vec3 up = normalize(fragUp);
+        if (dot(up, v) < 0.0) up = -up;
+        n = normalize(mix(n, up, 0.85 * dome));
+    }
 
     // Normal map; a texture slot left empty reads as plain white, which means no bumps.
     vec3 nm = texture(_BumpMap, fragUV).rgb;
@@ -186,6 +203,15 @@ void main()
         // A wet coat mirrors more than a bare surface: the smoother, the more it reflects.
         vec3 f = fresnel(nv, max(f0, vec3(0.04 + 0.3 * smoothness * smoothness)), roughness);
         colour += env * f;
+    }
+
+    if (dome > 0.0)
+    {
+        // A wet glint on the bubble's top and a faint bright rim around its foot: the bubble reads as a shiny dome.
+        float top = fragRise * fragRise * fragRise;
+        float rim = fragSteep * (1.0 - fragRise);
+        vec3 lc = dot(_LightColor0.rgb, _LightColor0.rgb) > 1e-8 ? _LightColor0.rgb : vec3(1.0);
+        colour += lc * (top * 0.45 + rim * rim * 0.12) * (0.5 + 0.5 * smoothness);
     }
 
     if (_EMISSION == 1)

@@ -28,6 +28,7 @@ public partial class Gloopster
     /// </summary>
     public partial void CalculateRefractions()
     {
+        ShareGridSize();
         bool active = MathF.Abs(refractionLevel) > 0.01f;
         if (!active && !isRefractionChanged) return;
         var p = newPos;
@@ -51,6 +52,14 @@ public partial class Gloopster
         }
         isRefractionChanged = active;
         mesh?.SetUVs(uvs);
+    }
+
+    /// <summary>The slime shader needs the grid's size to tell the plain texture mapping from the refracted one.</summary>
+    void ShareGridSize()
+    {
+        var m = SlimeMaterial;
+        var size = new Vector4(xSize, ySize, 0f, 0f);
+        if (m != null && m.GetVector("_SlimeGrid") != size) m.SetVector("_SlimeGrid", size);
     }
 
     /// <summary>The scene reflects the slime's own cube map when it has one, else the sky, at the slime's intensity.</summary>
