@@ -75,7 +75,7 @@ public class InputScriptTests
         Assert.Equal((200, 400), (e.Context.ScreenWidth, e.Context.ScreenHeight));
         script.Resize(3, e.Context);
         e.Step();
-        Assert.Equal((300, 500), (Application.Width, Application.Height));
+        Assert.Equal((300, 500), (Screen.Width, Screen.Height));
     }
 
     [Theory]
