@@ -227,8 +227,12 @@ public class FirebaseHelper
 public static class RemoteConfigValueExtensions
 {
     /// <summary>The value of <paramref name="key"/> as the type of the default (int, float, bool or text), else the default.</summary>
-    public static T GetValue<T>(IReadOnlySet<string> keys, string key, T defaultValue) =>
-        (T)GetValueObject(keys, key, defaultValue!);
+    public static T GetValue<T>(IReadOnlySet<string> keys, string key, T defaultValue)
+    {
+        // Most keys are absent most of the time (no fetch yet, or not configured): answer those without a throw.
+        if (key == null || !keys.Contains(key)) return defaultValue;
+        return (T)GetValueObject(keys, key, defaultValue!);
+    }
 
     /// <summary>
     /// The converted value: an int from the whole-number reading cut to its low 32 bits, a float as the nearest single

@@ -38,29 +38,28 @@ internal static class ScreenFitMath
     }
 }
 
-/// <summary>Moves a bar at the top below the cut-out and the top banner.</summary>
-public class ResizeBySafeAreaTop : ScriptBehaviour
+/// <summary>
+/// A layout component that moves its rectangle's edges: it remembers the offsets it found on its first frame and
+/// refits from them when enabled again and whenever the screen size or safe area changes.
+/// </summary>
+public abstract class OffsetFitter : ScriptBehaviour
 {
-    /// <summary>Simulates a notched phone of 1125 × 2436 pixels.</summary>
-    public static bool DEBUG;
-
-    public bool resizeTop = true;
-    public bool resizeBottom;
-    public bool ignoreBanner;
-
     public Vector2 origOffsetMin, origOffsetMax;
     public bool ready;
     ScreenFitWatch watch;
 
-    /// <summary>Top edge of the safe area, in pixels from the bottom of the screen.</summary>
-    public static float SafeAreaMargin => DEBUG ? 2304f : Screen.SafeArea.yMax;
-
-    protected override void Start()
+    /// <summary>Keeps the rectangle's current offsets as the layout every fit starts from.</summary>
+    protected void RememberLayout()
     {
         var rt = RectTransform!;
         origOffsetMin = rt.OffsetMin;
         origOffsetMax = rt.OffsetMax;
         ready = true;
+    }
+
+    /// <summary>Notes the screen fitted to and fits once.</summary>
+    protected void FirstFit()
+    {
         watch.Remember();
         Fix();
     }
@@ -75,7 +74,30 @@ public class ResizeBySafeAreaTop : ScriptBehaviour
         if (ready && watch.Changed()) Fix();
     }
 
-    public void Fix()
+    public abstract void Fix();
+}
+
+/// <summary>Moves a bar at the top below the cut-out and the top banner.</summary>
+public class ResizeBySafeAreaTop : OffsetFitter
+{
+    /// <summary>Simulates a notched phone of 1125 × 2436 pixels.</summary>
+    public static bool DEBUG;
+
+    public bool resizeTop = true;
+    public bool resizeBottom;
+    public bool ignoreBanner;
+
+
+    /// <summary>Top edge of the safe area, in pixels from the bottom of the screen.</summary>
+    public static float SafeAreaMargin => DEBUG ? 2304f : Screen.SafeArea.yMax;
+
+    protected override void Start()
+    {
+        RememberLayout();
+        FirstFit();
+    }
+
+    public override void Fix()
     {
         if (!ready) return;
         var rt = RectTransform!;
@@ -106,7 +128,7 @@ public class ResizeBySafeAreaTop : ScriptBehaviour
 }
 
 /// <summary>Moves a bar at the bottom above the bottom cut-out and the bottom banner.</summary>
-public class ResizeBySafeAreaBottom : ScriptBehaviour
+public class ResizeBySafeAreaBottom : OffsetFitter
 {
     /// <summary>Simulates a notched phone of 1125 × 2436 pixels.</summary>
     public static bool DEBUG;
@@ -117,34 +139,17 @@ public class ResizeBySafeAreaBottom : ScriptBehaviour
     /// <summary>Runs after every fit that changed nothing wrongly (scene data).</summary>
     public Action? postAction;
 
-    public Vector2 origOffsetMin, origOffsetMax;
-    public bool ready;
-    ScreenFitWatch watch;
 
     /// <summary>Bottom edge of the safe area, in pixels.</summary>
     public static float SafeAreaMargin => DEBUG ? 102f : Screen.SafeArea.yMin;
 
     protected override void Start()
     {
-        var rt = RectTransform!;
-        origOffsetMin = rt.OffsetMin;
-        origOffsetMax = rt.OffsetMax;
-        ready = true;
-        watch.Remember();
-        Fix();
+        RememberLayout();
+        FirstFit();
     }
 
-    protected override void OnEnable()
-    {
-        if (ready) Fix();
-    }
-
-    protected override void Update()
-    {
-        if (ready && watch.Changed()) Fix();
-    }
-
-    public void Fix()
+    public override void Fix()
     {
         if (!ready) return;
         var rt = RectTransform!;
@@ -180,42 +185,22 @@ public class InfoPanel : ScriptBehaviour
 }
 
 /// <summary>A panel under the information bar: moved down by the bar's height when the bar is shown, and by the cut-out.</summary>
-public class LowerByTransformHeight : ScriptBehaviour
+public class LowerByTransformHeight : OffsetFitter
 {
     public bool DontChangeIfInfo;
     public bool StickToTopIfNoInfo;
     public Economics.Mode infoVisibleMode = Economics.Mode.Gacha;
     public bool DEBUG;
 
-    public Vector2 origOffsetMin, origOffsetMax;
-    public bool ready;
-    ScreenFitWatch watch;
 
-    protected override void Awake()
-    {
-        var rt = RectTransform!;
-        origOffsetMin = rt.OffsetMin;
-        origOffsetMax = rt.OffsetMax;
-        ready = true;
-    }
+    protected override void Awake() => RememberLayout();
 
-    protected override void Start()
-    {
-        watch.Remember();
-        Fix();
-    }
-
-    protected override void OnEnable() => Fix();
-
-    protected override void Update()
-    {
-        if (ready && watch.Changed()) Fix();
-    }
+    protected override void Start() => FirstFit();
 
     /// <summary>The anchor's vertical part is at the top edge.</summary>
     public static bool IsAnchorTop(Vector2 anchor) => anchor.Y > 0.99f;
 
-    public void Fix()
+    public override void Fix()
     {
         if (!ready) return;
         var rt = RectTransform!;
