@@ -11,7 +11,8 @@ namespace Oozaria.Desktop;
 /// <item><c>"key": "Escape"</c> (a key name as in <see cref="KeyCode"/>), with an optional <c>"phase": "down"|"up"</c>
 /// (default: pressed and released);</item>
 /// <item><c>"text": "typed text"</c>;</item>
-/// <item><c>"screenshot": "path.png"</c>, written after that frame is drawn.</item>
+/// <item><c>"screenshot": "path.png"</c>, written after that frame is drawn;</item>
+/// <item><c>"resize": "480x800"</c>, the window's new size in pixels before that frame runs (headless: the screen size).</item>
 /// </list>
 /// Blank lines and lines starting with '#' are skipped.
 /// </summary>
@@ -24,6 +25,10 @@ internal sealed class InputScript
     public sealed record KeyStep(int Frame, KeyCode Key, bool? Down) : Step(Frame);
     public sealed record TextStep(int Frame, string Text) : Step(Frame);
     public sealed record ScreenshotStep(int Frame, string Path) : Step(Frame);
+    public sealed record ResizeStep(int Frame, int Width, int Height) : Step(Frame);
+
+    /// <summary>The largest width or height a resize step may ask for.</summary>
+    public const int MaxResize = 16384;
 
     readonly Dictionary<int, List<Step>> byFrame = new();
 
@@ -105,11 +110,42 @@ internal sealed class InputScript
             if (path.Length == 0) throw new FormatException("screenshot needs a path");
             return new ScreenshotStep(frame, path);
         }
-        throw new FormatException("needs one of \"finger\", \"key\", \"text\" or \"screenshot\"");
+        if (o.TryGetProperty("resize", out var resize)) return ParseResize(frame, resize);
+        throw new FormatException("needs one of \"finger\", \"key\", \"text\", \"screenshot\" or \"resize\"");
+    }
+
+    static ResizeStep ParseResize(int frame, JsonElement value)
+    {
+        string text = value.ValueKind == JsonValueKind.String ? value.GetString() ?? "" : value.GetRawText();
+        var parts = text.Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h)
+            && w >= 1 && h >= 1 && w <= MaxResize && h <= MaxResize)
+            return new ResizeStep(frame, w, h);
+        throw new FormatException($"resize must be \"WxH\", whole pixels from 1 to {MaxResize}, not '{text}'");
     }
 
     /// <summary>The steps of one frame, in file order (empty when none).</summary>
     public IReadOnlyList<Step> At(int frame) => byFrame.TryGetValue(frame, out var l) ? l : Array.Empty<Step>();
+
+    /// <summary>
+    /// Applies a frame's resize steps before that frame runs: the window is resized when there is one, else the
+    /// engine's screen size is set. The layout refits on the next frame as after any resize.
+    /// </summary>
+    public void Resize(int frame, EngineContext context)
+    {
+        foreach (var s in At(frame))
+        {
+            if (s is not ResizeStep rs) continue;
+            if (context.Backend is Oozaria.Engine.Raylib.RaylibBackend window) window.ResizeWindow(context, rs.Width, rs.Height);
+            else
+            {
+                context.ScreenWidth = rs.Width;
+                context.ScreenHeight = rs.Height;
+            }
+        }
+    }
 
     /// <summary>Feeds a frame's input steps to the engine before that frame runs.</summary>
     public void Feed(int frame, InputFeed feed, int screenHeight)

@@ -80,6 +80,7 @@ try
     while (!context.QuitRequested && !interrupted && (options.Frames == 0 || frame < options.Frames))
     {
         frame++;
+        script?.Resize(frame, context);
         script?.Feed(frame, context.Input.Feed, context.ScreenHeight);
         if (context.Clock is ManualClock) context.Step(1.0 / Math.Max(1, context.TargetFrameRate));
         else if (options.Headless) PacedStep(context);

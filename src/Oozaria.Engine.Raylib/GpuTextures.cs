@@ -10,7 +10,8 @@ namespace Oozaria.Engine.Raylib;
 /// uploaded from its CPU pixels whenever its content version changes (its mipmap chain made again when it has one). A <see cref="RenderTexture"/> is a GPU render
 /// target: CPU writes (blits, the temporary pool's clear) are uploaded before it is next drawn into or sampled, and
 /// GPU drawing is copied back into its CPU pixels only when the engine reads them. Copies whose engine object was
-/// collected are released by <see cref="Sweep"/>.
+/// collected are released by <see cref="Sweep"/>; copies of textures the game released (<see cref="TextureRelease"/>)
+/// are freed by <see cref="FreeReleased"/> at the start of the next frame.
 /// </summary>
 internal sealed unsafe class GpuTextures : IDisposable
 {
@@ -37,6 +38,7 @@ internal sealed unsafe class GpuTextures : IDisposable
     readonly Dictionary<int, TexEntry> textures = new();
     readonly Dictionary<int, RtEntry> targets = new();
     readonly List<int> sweepScratch = new();
+    readonly TextureReleaseQueue released = new();
 
     /// <summary>The GL texture id to sample for an engine texture (raylib's white texture when null).</summary>
     public uint Bind(Texture? t) => t switch
@@ -158,6 +160,33 @@ internal sealed unsafe class GpuTextures : IDisposable
         e.GpuNewer = false;
     }
 
+    /// <summary>
+    /// Frees the GPU copies of the textures released since the last call (on the GL thread; releases may be raised on
+    /// any thread). A render texture's drawing not yet fetched is read back first, so its CPU pixels stay what was
+    /// drawn; a temporary render texture keeps its target, as the pool keeps it for reuse. A released texture that is
+    /// drawn again is simply uploaded anew.
+    /// </summary>
+    public int FreeReleased() => released.Drain(Free);
+
+    void Free(Texture t)
+    {
+        switch (t)
+        {
+            case RenderTexture rt:
+                if (rt.IsTemporary || !targets.TryGetValue(rt.Id, out var r)) return;
+                ReadBack(rt);
+                targets.Remove(rt.Id);
+                RL.UnloadRenderTexture(r.Target);
+                return;
+            case Cubemap:
+                RaylibCubemap.Free(t);
+                return;
+            default:
+                if (textures.Remove(t.Id, out var e) && e.Tex.Id != 0) Rlgl.UnloadTexture(e.Tex.Id);
+                return;
+        }
+    }
+
     /// <summary>Releases GPU copies of textures that no longer exist.</summary>
     public void Sweep()
     {
@@ -171,6 +200,7 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     public void Dispose()
     {
+        released.Dispose();
         foreach (var e in textures.Values) if (e.Tex.Id != 0) Rlgl.UnloadTexture(e.Tex.Id);
         foreach (var e in targets.Values) if (e.Target.Id != 0) RL.UnloadRenderTexture(e.Target);
         textures.Clear();

@@ -96,6 +96,7 @@ public sealed class RaylibBackend : IBackend
 
         input.Poll(context.Input.Feed, context.ScreenHeight);
         ApplyFrameRate(context);
+        textures!.FreeReleased();
     }
 
     public void Render(EngineContext context)
@@ -148,6 +149,16 @@ public sealed class RaylibBackend : IBackend
         EnsureScreenBuffer(context.ScreenWidth, context.ScreenHeight);
         scene!.Collect(context);
         DrawCamera(context, camera, (float)context.Time.TimeSinceStart);
+    }
+
+    /// <summary>Resizes the window (as a drag of its border would) and takes the size it got as the screen size.</summary>
+    public void ResizeWindow(EngineContext context, int width, int height)
+    {
+        if (!open) return;
+        RequireGlThread("Resizing the window");
+        RL.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
+        context.ScreenWidth = Math.Max(1, RL.GetScreenWidth());
+        context.ScreenHeight = Math.Max(1, RL.GetScreenHeight());
     }
 
     void EnsureScreenBuffer(int w, int h)

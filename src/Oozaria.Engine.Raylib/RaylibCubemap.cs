@@ -5,7 +5,8 @@ namespace Oozaria.Engine.Raylib;
 /// <summary>
 /// GPU copies of cube maps and the binding of samplerCube uniforms: a cube uniform shows the material's cube map of
 /// that name, else the scene's reflection (<see cref="RenderSettings.ActiveReflection"/>), else a plain grey cube.
-/// Copies are uploaded again when the cube map's pixels change and freed when it is released or collected.
+/// Copies are uploaded again when the cube map's pixels change and freed when it is released (through
+/// <see cref="GpuTextures.FreeReleased"/>, on the GL thread) or collected.
 /// </summary>
 internal static unsafe class RaylibCubemap
 {
@@ -19,7 +20,6 @@ internal static unsafe class RaylibCubemap
     static readonly Dictionary<int, Entry> cubes = new();
     static readonly List<int> sweepScratch = new();
     static Cubemap? grey;
-    static bool hooked;
 
     /// <summary>Binds the cube map for uniform <paramref name="u"/> on its texture unit.</summary>
     public static void Bind(UniformInfo u, Material? mat)
@@ -42,7 +42,6 @@ internal static unsafe class RaylibCubemap
 
     static uint Sync(Cubemap c)
     {
-        if (!hooked) { TextureRelease.Released += OnReleased; hooked = true; }
         if (!cubes.TryGetValue(c.Id, out var e)) cubes[c.Id] = e = new Entry { Owner = new WeakReference<Cubemap>(c) };
         if (e.Id == 0 || e.Version != c.ContentVersion)
         {
@@ -58,7 +57,8 @@ internal static unsafe class RaylibCubemap
         return e.Id;
     }
 
-    static void OnReleased(Texture t)
+    /// <summary>Frees the copy of a released cube map (on the GL thread).</summary>
+    public static void Free(Texture t)
     {
         if (t is Cubemap && cubes.Remove(t.Id, out var e) && e.Id != 0) Rlgl.UnloadTexture(e.Id);
     }

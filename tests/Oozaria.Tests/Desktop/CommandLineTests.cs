@@ -54,8 +54,9 @@ public class InputScriptTests
             """{"frame": 2, "key": "escape"}""",
             """{"frame": 2, "text": "hi"}""",
             """{"frame": 3, "screenshot": "a.png"}""",
+            """{"frame": 3, "resize": "300x500"}""",
         });
-        Assert.Equal(5, script.Count);
+        Assert.Equal(6, script.Count);
         using var e = new HeadlessEngine(width: 200, height: 400);
         var input = e.Context.Input;
         script.Feed(1, input.Feed, 400);
@@ -67,7 +68,14 @@ public class InputScriptTests
         Assert.True(f.Up);
         Assert.True(input.GetKeyDown(KeyCode.Escape));
         Assert.Equal("hi", input.InputString);
-        Assert.IsType<InputScript.ScreenshotStep>(Assert.Single(script.At(3)));
+        Assert.IsType<InputScript.ScreenshotStep>(script.At(3)[0]);
+        Assert.Equal(new InputScript.ResizeStep(3, 300, 500), script.At(3)[1]);
+
+        script.Resize(2, e.Context); // no resize in frame 2
+        Assert.Equal((200, 400), (e.Context.ScreenWidth, e.Context.ScreenHeight));
+        script.Resize(3, e.Context);
+        e.Step();
+        Assert.Equal((300, 500), (Screen.Width, Screen.Height));
     }
 
     [Theory]
@@ -77,6 +85,11 @@ public class InputScriptTests
     [InlineData("""{"frame": 1, "finger": {"phase": "down", "x": 1}}""", "")]
     [InlineData("""{"frame": 1, "key": "NoSuchKey"}""", "NoSuchKey")]
     [InlineData("""{"frame": 1}""", "one of")]
+    [InlineData("""{"frame": 1, "resize": "300"}""", "WxH")]
+    [InlineData("""{"frame": 1, "resize": "0x500"}""", "'0x500'")]
+    [InlineData("""{"frame": 1, "resize": "-3x500"}""", "WxH")]
+    [InlineData("""{"frame": 1, "resize": "99999x500"}""", "16384")]
+    [InlineData("""{"frame": 1, "resize": 300}""", "'300'")]
     [InlineData("""[1, 2]""", "object")]
     [InlineData("""{"frame": 1, "text": """, "")]
     public void Rejects_a_bad_line_naming_where(string line, string mentions)

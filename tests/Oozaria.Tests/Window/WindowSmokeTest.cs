@@ -29,7 +29,7 @@ public sealed class WindowSmokeTest : IDisposable
     }
 
     [SkippableFact]
-    public void Window_runs_a_scripted_drag_and_writes_a_screenshot_that_is_not_flat()
+    public void Window_runs_a_scripted_drag_and_resize_and_writes_screenshots_that_are_not_flat()
     {
         var wrapper = DisplayWrapper();
         if (wrapper == null)
@@ -43,6 +43,7 @@ public sealed class WindowSmokeTest : IDisposable
         for (int f = 6; f < 40; f++) lines.Add(new { frame = f, finger = new { id = 0, phase = "move", x = 230 + (f - 6) * 2, y = 440 + (f - 6) } });
         lines.Add(new { frame = 30, screenshot = mid });
         lines.Add(new { frame = 40, finger = new { id = 0, phase = "up", x = 298, y = 474 } });
+        lines.Add(new { frame = 45, resize = "480x800" });
         File.WriteAllLines(script, lines.Select(l => JsonSerializer.Serialize(l)));
 
         var r = DesktopProgram.Run(new[]
@@ -55,10 +56,12 @@ public sealed class WindowSmokeTest : IDisposable
         var img = ImageCodec.TryDecode(File.ReadAllBytes(shot));
         Assert.NotNull(img);
         var (w, h, px) = img.Value;
-        Assert.Equal((540, 960), (w, h));
+        Assert.Equal((480, 800), (w, h)); // the size the script resized the window to
         int distinct = px.Distinct().Count();
         Assert.True(distinct > 50, $"the screenshot has only {distinct} colours; the window looks blank");
-        Assert.NotNull(ImageCodec.TryDecode(File.ReadAllBytes(mid)));
+        var before = ImageCodec.TryDecode(File.ReadAllBytes(mid));
+        Assert.NotNull(before);
+        Assert.Equal((540, 960), (before.Value.width, before.Value.height));
     }
 
     [SkippableFact]
