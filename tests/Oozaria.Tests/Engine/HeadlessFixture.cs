@@ -6,6 +6,8 @@ public sealed class HeadlessEngine : IDisposable
     public HeadlessEngine(int width = 540, int height = 960, string? assetsDir = null)
     {
         Context = EngineContext.CreateHeadless(width: width, height: height, assetsDir: assetsDir ?? RepoAssets);
+        // Every test starts the shared random source from the same seed, so bubbles and other chance events repeat.
+        Rng.InitState(20261226);
     }
 
     public EngineContext Context { get; }

@@ -36,6 +36,6 @@ public class GameScenesTests
         float dented = MaxMove();
         e.Context.Input.Feed.PointerUp(0, centre);
         e.Step(300);
-        Assert.True(MaxMove() < dented / 3, $"still dented by {MaxMove()} long after the finger left");
+        Assert.True(MaxMove() < dented / 3, $"still dented by {MaxMove()} (from {dented}) long after the finger left; slime {Gloopster.Instance!.slimeName}, frame {Time.FrameCount}");
     }
 }
