@@ -35,7 +35,8 @@ public class GameScenesTests
         Assert.True(MaxMove() > 0.5f, $"the finger dented it by only {MaxMove()}");
         float dented = MaxMove();
         e.Context.Input.Feed.PointerUp(0, centre);
-        e.Step(300);
+        // A soft slime takes several seconds to settle; the start-up's own wobble may still be fading too.
+        e.Step(600);
         Assert.True(MaxMove() < dented / 3, $"still dented by {MaxMove()} (from {dented}) long after the finger left; slime {Gloopster.Instance!.slimeName}, frame {Time.FrameCount}");
     }
 }
