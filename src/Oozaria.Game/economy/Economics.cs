@@ -13,12 +13,8 @@ public class Economics : ScriptBehaviour
     /// <summary>The economy mode of this program.</summary>
     public static Mode economicsMode = Mode.Gacha;
 
-    static Economics? instance;
-    static EngineContext? instanceEngine;
-
     /// <summary>The coin manager of the running engine.</summary>
-    public static Economics? Instance =>
-        instance != null && EngineContext.HasCurrent && ReferenceEquals(instanceEngine, EngineContext.Current) ? instance : null;
+    public static Economics? Instance => GameServices.CurrentOrNull?.Get<Economics>();
 
     /// <summary>The coin balance.</summary>
     public int credits;
@@ -47,15 +43,14 @@ public class Economics : ScriptBehaviour
         var existing = Instance;
         if (existing != null && existing != this && !existing.IsDestroyed)
             throw new InvalidOperationException("Duplicate Economics Instances found");
-        instance = this;
-        instanceEngine = EngineContext.Current;
+        GameServices.Current.Register(this);
         credits = PlayerPrefs.GetInt(CREDITS_KEY, 0);
         PlayerPrefs.SetInt(CREDITS_KEY, credits);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) { instance = null; instanceEngine = null; }
+        GameServices.Current.Unregister(this);
     }
 
     /// <summary>Adds coins (a negative count spends) and stores the balance at once.</summary>

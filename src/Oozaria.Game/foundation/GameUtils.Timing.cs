@@ -7,7 +7,11 @@ using System.Collections;
 public static partial class GameUtils
 {
     /// <summary>The frame rate in which per-frame rates are expressed (the controller sets 30 on its first frame).</summary>
-    public static float referenceFPS = 60f;
+    public static float referenceFPS
+    {
+        get => GameServices.Current.ReferenceFps;
+        set => GameServices.Current.ReferenceFps = value;
+    }
 
     // ---- delayed calls ----------------------------------------------------------------------------
 
