@@ -13,7 +13,6 @@ internal sealed class MainScreenFixture : IDisposable
     {
         LocalizationManager.Reset();
         Gloopster.NewlyCreatedSlimeID = "";
-        ModalPanel.activeModalPanels = 0;
         ResizeBySafeAreaTop.DEBUG = ResizeBySafeAreaBottom.DEBUG = false;
         Engine = new ServicesEngine();
         // The controller starts the services on the ad manager, as in the game scene, and fetches these values.
