@@ -44,10 +44,12 @@ public partial class Gloopster
     public void InitPlayMode(string source)
     {
         CrashlyticsLog("Init play mode");
+        if (GetOnboardState() == OnboardState.Done && !PlayerPrefs.HasKey("PlayedFirstCreate")) playingFirstCreate = true;
         AdManager.Instance?.ShowIfAvailable(AdFlow.BannerPlay);
         SetPlayPanelVisiblity((int)GetOnboardState());
         (slimeGallery ?? SlimeGallery.Instance)?.Hide();
         CloseAllDialogs();
+        ShowPlaySlider();
         Transform.Position = Vector3.Zero;
         Transform.LocalScale = Vector3.One;
         SetViewMode(SlimeViewMode.FullScreen);
@@ -73,6 +75,11 @@ public partial class Gloopster
     /// <summary>Opens the slime selection: the main UI goes, the gallery shows, app state Select at 60 frames per second.</summary>
     public void ShowSlimeSelection(bool checkForDailyReward)
     {
+        if (playingFirstCreate)
+        {
+            playingFirstCreate = false;
+            PlayerPrefs.SetInt("PlayedFirstCreate", 1);
+        }
         PlayerPrefs.Save();
         DisableMainUI();
         (slimeGallery ?? SlimeGallery.Instance)?.Show(true);
@@ -88,6 +95,7 @@ public partial class Gloopster
         PlayerPrefs.SetInt("BackButtonClicked", PlayerPrefs.GetInt("BackButtonClicked", 0) + 1);
         if (SlimeCreator.GetCompletedCreationCount() > 0) SetOnboardComplete();
         blockSocialPanel = false;
+        PlaySliderPanel?.SetActive(false);
         if (appState == AppState.Select) return;
         try
         {
