@@ -192,7 +192,7 @@ public static class MainScreenBuilder
     /// </summary>
     static void BuildPlaySlider(RectTransform rec)
     {
-        var panel = UiBuilder.CreateChild(rec, "PlaySliderPanel").Place(AnchorPreset.TopCenter, new Vector2(600, 120), new Vector2(40, -40));
+        var panel = UiBuilder.CreateChild(rec, "PlaySliderPanel").Place(AnchorPreset.TopCenter, new Vector2(560, 120), new Vector2(10, -40));
         panel.GameObject.AddComponent<LowerByTransformHeight>();
         panel.GameObject.AddComponent<ScaleTablet>();
         var bg = UiBuilder.CreateImage(panel, "Background", UiArt.RoundedRect(60), new Color(1, 1, 1, 0.78f));
