@@ -427,7 +427,7 @@ public static class MainScreenBuilder
         var dialog = Dimmed(dialogs, "SliderClaimDialog");
         dialog.GameObject.AddComponent<ModalPanel>();
         var card = UiBuilder.CreateChild(dialog, "Card").Place(AnchorPreset.Center, new Vector2(860, 900));
-        card.GameObject.AddComponent<ScaleTablet>();
+        card.GameObject.AddComponent<FitInParent>();
         Card(card, 64);
         var title = UiBuilder.CreateText(card, "Title", "Well played!", 66, UiArt.Ink);
         title.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-80, 110), new Vector2(0, -70));

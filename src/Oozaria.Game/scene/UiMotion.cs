@@ -46,3 +46,22 @@ public class SocialPanelLayout : ScriptBehaviour
         if (MathF.Abs(rt.SizeDelta.Y - h) > 0.01f) rt.SizeDelta = new Vector2(rt.SizeDelta.X, h);
     }
 }
+
+/// <summary>Shrinks a dialog card evenly so that it fits inside its parent with a margin (short landscape windows).</summary>
+public class FitInParent : ScriptBehaviour
+{
+    /// <summary>Share of the parent's width and height the card may take.</summary>
+    public float margin = 0.94f;
+
+    protected override void LateUpdate()
+    {
+        var rt = RectTransform;
+        if (rt?.Parent is not RectTransform parent) return;
+        var size = rt.Rect.size;
+        var room = parent.Rect.size * margin;
+        if (size.X <= 0 || size.Y <= 0) return;
+        float s = MathF.Min(1f, MathF.Min(room.X / size.X, room.Y / size.Y));
+        var scale = new Vector3(s, s, 1);
+        if (rt.LocalScale != scale) rt.LocalScale = scale;
+    }
+}
