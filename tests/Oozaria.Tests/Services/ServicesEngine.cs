@@ -93,7 +93,6 @@ internal sealed class ServicesEngine : IDisposable
     {
         FirebaseHelper.ResetForNewRun();
         Gloopster.ResetAnalyticsForNewRun();
-        GatePanel.ResetForNewRun();
         AppTimer.ResetInstance();
         VibrationManager.ResetForNewRun();
         SplashOverlay.ResetForNewRun();

@@ -61,6 +61,7 @@ public partial class AdManager : ScriptBehaviour
         if (Instance != null && Instance != this && !Instance.IsDestroyed)
             Log.Warning("A second ad manager replaces the first: " + Name);
         Instance = this;
+        InitEUStatus();
     }
 
     protected override void OnDestroy()
