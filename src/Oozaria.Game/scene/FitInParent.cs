@@ -10,6 +10,9 @@ public class FitInParent : ScriptBehaviour
     /// <summary>The largest scale; 1 keeps the authored size on roomy screens.</summary>
     public float maxScale = 1f;
 
+    /// <summary>Extra room kept above and below together, for parts that reach out of the element (a badge on its top edge).</summary>
+    public float overhang;
+
     Vector2 lastParent;
 
     protected override void OnEnable()
@@ -26,7 +29,7 @@ public class FitInParent : ScriptBehaviour
         var p = parent.Rect.size;
         if (p == lastParent) return;
         lastParent = p;
-        var own = rt.SizeDelta;
+        var own = rt.SizeDelta + new Vector2(0, overhang);
         if (own.X <= 0 || own.Y <= 0 || p.X <= 0 || p.Y <= 0) return;
         float s = MathF.Min(maxScale, MathF.Min(p.X * fill / own.X, p.Y * fill / own.Y));
         rt.LocalScale = new Vector3(s, s, 1f);

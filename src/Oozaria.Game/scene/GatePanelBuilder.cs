@@ -131,7 +131,7 @@ public static class GatePanelBuilder
 
     static GameObject BuildPrivacyGate(RectTransform root, GatePanel gate)
     {
-        var (screen, card) = Screen(root, "PrivacyGate", 1380, "check", UiArt.Mint);
+        var (screen, card) = Screen(root, "PrivacyGate", 1230, "check", UiArt.Mint);
         Title(card, "Title", "Before you play");
         var body = UiBuilder.CreateText(card, "Body",
             "Oozaria keeps your slimes on this device. To run the game and show ads, it uses some data about how it is played.",
@@ -165,9 +165,13 @@ public static class GatePanelBuilder
         var hit = row.GameObject.AddComponent<Image>();
         hit.Color = new Color(1, 1, 1, 0.004f);
         var toggle = row.GameObject.AddComponent<Toggle>();
-        var box = UiBuilder.CreateImage(row, "Background", UiArt.RoundedRect(24), UiArt.Hex(0xF1ECFA));
+        var border = UiBuilder.CreateImage(row, "Border", UiArt.RoundedRect(28), UiArt.Hex(0x8B5CF6, 0.55f));
+        border.Type = Image.ImageType.Sliced;
+        border.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(108, 108), new Vector2(6, 0));
+        border.RaycastTarget = false;
+        var box = UiBuilder.CreateImage(border.Transform, "Background", UiArt.RoundedRect(24), UiArt.Hex(0xFBF8FF));
         box.Type = Image.ImageType.Sliced;
-        box.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(100, 100), new Vector2(10, 0));
+        box.RectTransform!.StretchWithMargins(6, 6, 6, 6);
         box.RaycastTarget = false;
         var check = UiBuilder.CreateImage(box.Transform, "Checkmark", UiArt.Icon("check"), UiArt.Accent);
         check.RectTransform!.StretchWithMargins(12, 12, 12, 12);
@@ -268,7 +272,7 @@ public static class GatePanelBuilder
         var screen = Dimmed(root, name);
         screen.GetComponent<Image>()!.Color = new Color(0.16f, 0.07f, 0.26f, 0.55f);
         var card = UiBuilder.CreateChild(screen, "Card").Place(AnchorPreset.Center, new Vector2(CardWidth, height));
-        card.GameObject.AddComponent<FitInParent>();
+        card.GameObject.AddComponent<FitInParent>().overhang = 180;
         Card(card, 64);
         var disc = UiBuilder.CreateImage(card, "Badge", UiArt.Circle(), badge);
         disc.RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(170, 170), new Vector2(0, 70));

@@ -225,7 +225,7 @@ public class AgeSelector : ScriptBehaviour, IBeginDragHandler, IDragHandler, IEn
                 : new Vector2(itemDefPos.X + diff * step, itemDefPos.Y);
             float fade = half <= 0 ? 1f : GameUtils.EasePower(MathF.Min(1f, MathF.Abs(diff) / half) * 1.2f, 2.2f);
             row.LayerWeight = 1f - fade;
-            row.Visibility = Math.Clamp(half + 1f - MathF.Abs(diff), 0f, 1f);
+            row.Visibility = Math.Clamp((half + 0.6f - MathF.Abs(diff)) * 1.6f, 0f, 1f);
             ApplyLook(row);
         }
         if (agreeButton != null)
