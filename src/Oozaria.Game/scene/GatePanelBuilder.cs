@@ -35,11 +35,11 @@ public static class GatePanelBuilder
     static GameObject BuildAgeGate(RectTransform root, GatePanel gate)
     {
         var (screen, card) = Screen(root, "AgeGate", 1380, "star", UiArt.AccentPink);
-        var year = Title(card, "MessageYear", "What year were you born?");
-        var age = Title(card, "MessageAge", "How old are you?");
+        var year = Title(card, "MessageYear", "GateYear", "What year were you born?");
+        var age = Title(card, "MessageAge", "GateAge", "How old are you?");
         age.GameObject.SetActive(false);
         _ = year;
-        Subtitle(card, "Hint", "Spin the wheel to pick.", -300);
+        Subtitle(card, "Hint", "GateWheelHint", "Spin the wheel to pick.", -300);
 
         var agree = WideButton(card, "AgreeButton", "OK", UiArt.AccentPink, Color.White);
         agree.RectTransform!.Place(AnchorPreset.BottomCenter, new Vector2(560, 150), new Vector2(0, 80));
@@ -53,8 +53,8 @@ public static class GatePanelBuilder
     static GameObject BuildMonthlyGate(RectTransform root, GatePanel gate)
     {
         var (screen, card) = Screen(root, "AgeGateMonthly", 1380, "star", UiArt.AccentPink);
-        Title(card, "Message", "When were you born?");
-        Subtitle(card, "Hint", "Pick the year and the month.", -300);
+        Title(card, "Message", "GateYearMonth", "When were you born?");
+        Subtitle(card, "Hint", "GateWheelsHint", "Pick the year and the month.", -300);
 
         var agree = WideButton(card, "AgreeButton", "OK", UiArt.AccentPink, Color.White);
         agree.RectTransform!.Place(AnchorPreset.BottomCenter, new Vector2(560, 150), new Vector2(0, 80));
@@ -132,14 +132,14 @@ public static class GatePanelBuilder
     static GameObject BuildPrivacyGate(RectTransform root, GatePanel gate)
     {
         var (screen, card) = Screen(root, "PrivacyGate", 1230, "check", UiArt.Mint);
-        Title(card, "Title", "Before you play");
+        Title(card, "Title", "GatePrivacyTitle", "Before you play");
         var body = UiBuilder.CreateText(card, "Body",
             "Oozaria keeps your slimes on this device. To run the game and show ads, it uses some data about how it is played.",
             44, UiArt.InkSoft);
         body.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-140, 260), new Vector2(0, -300));
         body.Alignment = TextAnchor.UpperCenter;
         body.LineSpacing = 1.1f;
-        Localize(body, body.Value);
+        Say(body, "GatePrivacyBody");
 
         var links = UiBuilder.CreateChild(card, "Links").Place(AnchorPreset.StretchTop, new Vector2(-100, 110), new Vector2(0, -590));
         Link(links, "PrivacyLink", "Privacy Policy", AnchorPreset.MiddleLeft, () => gate.OpenPolicy(1));
@@ -179,7 +179,7 @@ public static class GatePanelBuilder
         var label = UiBuilder.CreateText(row, "Label", "I have read and agree to the Privacy Policy and the Terms of Use", 40, UiArt.Ink, TextAnchor.MiddleLeft);
         label.RectTransform!.StretchWithMargins(140, 0, 0, 0);
         label.RaycastTarget = false;
-        Localize(label, label.Value);
+        Say(label, "GateAgreeLabel");
         toggle.TargetGraphic = box;
         toggle.Colors = PressColors();
         toggle.ToggleTransition = ToggleTransition.None;
@@ -231,14 +231,14 @@ public static class GatePanelBuilder
     static GameObject BuildGdprGate(RectTransform root, GatePanel gate)
     {
         var (screen, card) = Screen(root, "GDPRGate", 1120, "star", UiArt.Sun);
-        Title(card, "Title", "Ads picked for you?");
+        Title(card, "Title", "GateAdsTitle", "Ads picked for you?");
         var body = UiBuilder.CreateText(card, "Body",
             "May we show you ads that match your interests? You will see ads either way; this only changes which ones.",
             44, UiArt.InkSoft);
         body.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-140, 300), new Vector2(0, -300));
         body.Alignment = TextAnchor.UpperCenter;
         body.LineSpacing = 1.1f;
-        Localize(body, body.Value);
+        Say(body, "GateAdsBody");
 
         var no = Answer(card, "NoButton", "No", UiArt.Hex(0xEDE7F6), UiArt.Ink, AnchorPreset.BottomLeft, new Vector2(70, 80));
         no.OnClick.AddListener(() => gate.SetGDPRStatus(false));
@@ -284,7 +284,7 @@ public static class GatePanelBuilder
         return (screen, card);
     }
 
-    static Text Title(RectTransform card, string name, string caption)
+    static Text Title(RectTransform card, string name, string term, string caption)
     {
         var title = UiBuilder.CreateText(card, name, caption, 66, UiArt.Ink);
         title.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-100, 170), new Vector2(0, -110));
@@ -293,16 +293,25 @@ public static class GatePanelBuilder
         title.ResizeTextForBestFit = true;
         title.ResizeTextMinSize = 40;
         title.ResizeTextMaxSize = 66;
-        Localize(title, caption);
+        Say(title, term);
         return title;
     }
 
-    static void Subtitle(RectTransform card, string name, string caption, float y)
+    static void Subtitle(RectTransform card, string name, string term, string caption, float y)
     {
         var sub = UiBuilder.CreateText(card, name, caption, 42, UiArt.InkSoft);
         sub.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-120, 70), new Vector2(0, y));
         sub.Alignment = TextAnchor.MiddleCenter;
-        Localize(sub, caption);
+        Say(sub, term);
+    }
+
+    /// <summary>Translates the text by a term; its English words stay when no table has the term.</summary>
+    static void Say(Text text, string term)
+    {
+        var l = text.GameObject.AddComponent<LocalizedText>();
+        l.PhraseName = term;
+        l.FallbackText = text.Value;
+        l.Refresh();
     }
 
     /// <summary>A wide text button that turns grey while it cannot be pressed.</summary>
