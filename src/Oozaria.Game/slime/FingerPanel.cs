@@ -4,25 +4,31 @@
 /// </summary>
 public partial class FingerPanel : MustInit.Item
 {
-    static FingerPanel? instance;
-    static EngineContext? instanceEngine;
-
     /// <summary>The single instance of the running engine.</summary>
-    public static FingerPanel? Instance =>
-        instance != null && !instance.IsDestroyed && EngineContext.HasCurrent && ReferenceEquals(instanceEngine, EngineContext.Current) ? instance : null;
+    public static FingerPanel? Instance => GameServices.CurrentOrNull?.Get<FingerPanel>();
 
     /// <summary>The guide was switched off (<see cref="Hide"/>) and not chosen again since.</summary>
     public bool isHidden = true;
 
     protected override void Awake()
     {
-        instance = this;
-        instanceEngine = EngineContext.Current;
+        var services = GameServices.Current;
+        services.Register(this);
+        services.ModalPanelChanged += OnModalPanelChanged;
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (GameServices.CurrentOrNull is not { } services) return;
+        services.Unregister(this);
+        services.ModalPanelChanged -= OnModalPanelChanged;
+    }
+
+    /// <summary>A modal panel hides the hand; closing one lets the guide choose again.</summary>
+    void OnModalPanelChanged(bool shown, int activePanels)
+    {
+        if (shown) Hide();
+        else Set();
     }
 
     /// <summary>Switches the hand off.</summary>

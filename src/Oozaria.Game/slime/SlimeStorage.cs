@@ -15,8 +15,19 @@ public static class SlimeStorage
     /// <summary>Kind code at the start of every slime file.</summary>
     public static readonly byte[] slimeFileCode = { 0x09, 0x08, 0x00, 0x01, 0x06, 0x07, 0x00, 0x02 };
 
+    /// <summary>The storage settings of one run.</summary>
+    sealed class RunSettings
+    {
+        public string forceMaterialPath = "";
+        public Func<DateTime>? utcNow;
+    }
+
     /// <summary>When not empty, replaces the material folder (debug panel).</summary>
-    public static string forceMaterialPath = "";
+    public static string forceMaterialPath
+    {
+        get => GameServices.CurrentOrNull?.State<RunSettings>().forceMaterialPath ?? "";
+        set => GameServices.Current.State<RunSettings>().forceMaterialPath = value;
+    }
 
     public const string AUDIO_PATH = "Audio/";
     public const string MATERIAL_HIGH_PATH = "Materials/";
@@ -37,8 +48,14 @@ public static class SlimeStorage
     /// <summary>Largest slime file a share string may inflate to.</summary>
     public const int MaxInflatedBytes = 8 * 1024 * 1024;
 
-    /// <summary>The clock for the sortable time codes of file names (tests set it).</summary>
-    internal static Func<DateTime> UtcNow = () => DateTime.UtcNow;
+    /// <summary>The clock for the sortable time codes of file names (tests set it for their run).</summary>
+    internal static Func<DateTime> UtcNow
+    {
+        get => GameServices.CurrentOrNull?.State<RunSettings>().utcNow ?? SystemUtcNow;
+        set => GameServices.Current.State<RunSettings>().utcNow = value;
+    }
+
+    static readonly Func<DateTime> SystemUtcNow = () => DateTime.UtcNow;
 
     static readonly DateTime SortEpoch = new(2100, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 

@@ -151,8 +151,7 @@ public class SlimeFileTests
     [Fact]
     public void UserFileNamesCarryTheirFieldsAndSortNewestFirst()
     {
-        var saved = SlimeStorage.UtcNow;
-        try
+        using var e = new HeadlessEngine();
         {
             SlimeStorage.UtcNow = () => new DateTime(2100, 1, 1, 0, 0, 0, DateTimeKind.Utc);
             Assert.Equal("__user_0", SlimeStorage.GetSortableFilename("__user_", ""));
@@ -163,7 +162,6 @@ public class SlimeFileTests
             SlimeStorage.UtcNow = () => new DateTime(2099, 12, 31, 23, 59, 30, DateTimeKind.Utc);
             Assert.True(string.CompareOrdinal(SlimeStorage.CreateUserFname("U2", true, false, false, "x", "dc"), later) < 0);
         }
-        finally { SlimeStorage.UtcNow = saved; }
     }
 
     [Theory]
