@@ -113,15 +113,6 @@ public sealed class GameServices
     /// <summary>The player counts as a child; see <see cref="ChildCheck"/>.</summary>
     public bool IsChild => ChildCheck?.Invoke() ?? true;
 
-    /// <summary>
-    /// Raised when a modal panel is shown (true) or hidden (false), with the number of panels shown after the change;
-    /// the finger guide and the banner listen.
-    /// </summary>
-    public event Action<bool, int>? ModalPanelChanged;
-
-    /// <summary>Tells the listeners of <see cref="ModalPanelChanged"/>.</summary>
-    public void NotifyModalPanel(bool shown, int activePanels) => ModalPanelChanged?.Invoke(shown, activePanels);
-
     // ---- the crash log (needs no engine of its own: the platform's crash reporter of the running engine)
 
     /// <summary>Leaves a breadcrumb line in the crash reporter's log. Never raises; a failure is logged as an error

@@ -1,36 +1,27 @@
 /// <summary>
-/// Marks a modal dialog: while one is shown the finger guide hides and the ad banner gives way (they listen to
-/// <see cref="GameServices.ModalPanelChanged"/>). The number of shown dialogs is counted across all of them, per run.
+/// Marks a modal dialog: while one is shown the finger guide hides and the ad banner gives way. The number of shown
+/// dialogs is counted across all of them, per run (<see cref="WidgetHooks.activeModalPanels"/>).
 /// </summary>
 public class ModalPanel : ScriptBehaviour
 {
-    /// <summary>The count of one run.</summary>
-    sealed class Counter
-    {
-        public int active;
-    }
-
-    /// <summary>The number of modal panels shown now.</summary>
-    public static int activeModalPanels
-    {
-        get => GameServices.CurrentOrNull?.State<Counter>().active ?? 0;
-        set => GameServices.Current.State<Counter>().active = value;
-    }
+    /// <summary>The number of modal dialogs enabled now in this run.</summary>
+    public static int activeModalPanels => GameServices.CurrentOrNull?.State<WidgetHooks>().activeModalPanels ?? 0;
 
     protected override void OnEnable()
     {
-        var services = GameServices.Current;
-        var counter = services.State<Counter>();
-        counter.active += 1;
-        services.NotifyModalPanel(true, counter.active);
+        var hooks = WidgetHooks.Current;
+        hooks.activeModalPanels += 1;
+        hooks.HideFingerGuide?.Invoke();
+        hooks.ModalPanelShowing?.Invoke(true);
     }
 
     protected override void OnDisable()
     {
-        var services = GameServices.Current;
-        var counter = services.State<Counter>();
-        counter.active -= 1;
-        services.NotifyModalPanel(false, counter.active);
-        if (counter.active < 0) GameServices.LogException("Negative activeModalPanels (" + Name + ")");
+        var hooks = WidgetHooks.Current;
+        hooks.activeModalPanels -= 1;
+        hooks.ShowFingerGuide?.Invoke();
+        if (hooks.activeModalPanels <= 0) hooks.ModalPanelShowing?.Invoke(false);
+        // The count is left as it is: a negative count points at an unmatched disable.
+        if (hooks.activeModalPanels < 0) hooks.Error("Negative activeModalPanels (" + Name + ")");
     }
 }

@@ -12,23 +12,12 @@ public partial class FingerPanel : MustInit.Item
 
     protected override void Awake()
     {
-        var services = GameServices.Current;
-        services.Register(this);
-        services.ModalPanelChanged += OnModalPanelChanged;
+        GameServices.Current.Register(this);
     }
 
     protected override void OnDestroy()
     {
-        if (GameServices.CurrentOrNull is not { } services) return;
-        services.Unregister(this);
-        services.ModalPanelChanged -= OnModalPanelChanged;
-    }
-
-    /// <summary>A modal panel hides the hand; closing one lets the guide choose again.</summary>
-    void OnModalPanelChanged(bool shown, int activePanels)
-    {
-        if (shown) Hide();
-        else Set();
+        GameServices.CurrentOrNull?.Unregister(this);
     }
 
     /// <summary>Switches the hand off.</summary>

@@ -54,20 +54,12 @@ public partial class AdManager : ScriptBehaviour
         // The services' start-up routine runs on this component; the age gate answers the services' child question.
         services.ServicesHost = this;
         services.ChildCheck = GatePanel.IsCoppaChild;
-        services.ModalPanelChanged += OnModalPanelChanged;
-    }
-
-    void OnModalPanelChanged(bool shown, int activePanels)
-    {
-        if (shown) OnModalPanelShowing(true);
-        else if (activePanels <= 0) OnModalPanelShowing(false);
     }
 
     protected override void OnDestroy()
     {
         if (GameServices.CurrentOrNull is not { } services) return;
         services.Unregister(this);
-        services.ModalPanelChanged -= OnModalPanelChanged;
         if (services.ServicesHost == this) services.ServicesHost = null;
     }
 
