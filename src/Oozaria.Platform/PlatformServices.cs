@@ -2,7 +2,7 @@ namespace Oozaria.Platform;
 
 /// <summary>
 /// The platform services of one running engine: remote configuration, dependency check, analytics, crash log,
-/// messaging and haptics, with the loop that brings their answers to the main thread once per frame (after the
+/// messaging, incoming links, the engine's remote settings and haptics, with the loop that brings their answers to the main thread once per frame (after the
 /// frame's drawing, with the engine's other main-thread work). The desktop stand-ins are made on first use for the
 /// current engine; a new engine (a new test) gets fresh ones.
 /// </summary>
@@ -23,6 +23,8 @@ public sealed class PlatformServices
         AppAnalytics = analytics;
         Crash = new DesktopCrashReporter(DataDir, Clock);
         Messaging = new DesktopMessaging(DataDir, Loop);
+        Links = new DesktopDynamicLinks(Loop);
+        RemoteSettings = new DesktopRemoteSettings(DataDir, Loop);
         Haptics = new DesktopHaptics(Clock);
         context.FrameWork += Loop.Pump;
     }
@@ -37,6 +39,10 @@ public sealed class PlatformServices
             return current!;
         }
     }
+
+    /// <summary>The services of the current engine when they were made, else null (nothing is made).</summary>
+    public static PlatformServices? Existing =>
+        current != null && EngineContext.HasCurrent && current.Context == EngineContext.Current ? current : null;
 
     /// <summary>Makes the desktop services for an engine (replacing those of any earlier engine).</summary>
     public static PlatformServices Install(EngineContext context, PlatformOptions? options = null)
@@ -57,6 +63,8 @@ public sealed class PlatformServices
     public IAppAnalytics AppAnalytics { get; }
     public ICrashReporter Crash { get; }
     public IMessaging Messaging { get; }
+    public IDynamicLinks Links { get; }
+    public IRemoteSettings RemoteSettings { get; }
     public IHaptics Haptics { get; }
 }
 

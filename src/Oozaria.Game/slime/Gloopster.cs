@@ -54,6 +54,7 @@ public partial class Gloopster : ScriptBehaviour
     protected override void OnDestroy()
     {
         TrackingManager.TrackingStatusDetermined -= OnTrackingStatusDetermined;
+        if (runsStartup) StopListening();
         if (Instance == this) Instance = null;
     }
 

@@ -38,6 +38,9 @@ public class StartupSequenceTests
                 {
                     "property:" + IEventAnalytics.UserPropertyAllowAdPersonalizationSignals, "collection:True", "events:login",
                     "app:FirebaseInited", "events:FirebaseInited", "property:app_version", "property:device_type",
+                    "app:EngineTestGroups", "events:EngineTestGroups",
+                    "app:FirebaseTestGroups", "events:FirebaseTestGroups", "app:FirebaseFirstConfig", "events:FirebaseFirstConfig",
+                    "app:ABTestStart", "events:ABTestStart",
                     "app:DetectedLanguage", "events:DetectedLanguage",
                     "app:FirstInit", "events:FirstInit", "app:FirstUsage", "events:FirstUsage",
                     "app:OtherAppsInstalled", "events:OtherAppsInstalled",
@@ -75,7 +78,7 @@ public class StartupSequenceTests
                 int before = e.AnalyticsLines.Count;
                 Launch(e);
                 var later = Lines(e).Skip(before).Where(l => l.StartsWith("app:", StringComparison.Ordinal) && l != "app:ScreenChange").ToList();
-                Assert.Equal(new[] { "app:FirebaseInited", "app:RetentionD1", "app:AppInit" }, later);
+                Assert.Equal(new[] { "app:FirebaseInited", "app:EngineTestGroups", "app:FirebaseTestGroups", "app:RetentionD1", "app:AppInit" }, later);
                 Assert.False(Gloopster.Instance!.IsFirstRun);
                 Assert.Equal(2, Gloopster.GetEventCount("AppInit"));
                 Quit(e);
@@ -87,7 +90,7 @@ public class StartupSequenceTests
                 int before = e.AnalyticsLines.Count;
                 Launch(e);
                 var later = Lines(e).Skip(before).Where(l => l.StartsWith("app:", StringComparison.Ordinal) && l != "app:ScreenChange").ToList();
-                Assert.Equal(new[] { "app:FirebaseInited", "app:AppInit" }, later);
+                Assert.Equal(new[] { "app:FirebaseInited", "app:EngineTestGroups", "app:FirebaseTestGroups", "app:AppInit" }, later);
             }
         }
         finally
@@ -136,7 +139,7 @@ public class StartupSequenceTests
     }
 
     [Fact]
-    public void An_unreadable_current_slime_starts_the_default_one_and_an_unreadable_first_run_time_counts_as_now()
+    public void An_unreadable_current_slime_starts_the_default_one_and_an_unreadable_first_run_time_is_repaired_to_now()
     {
         using var e = new ServicesEngine();
         PlayerPrefs.SetString("slimeName", "no_such_slime");
@@ -146,7 +149,8 @@ public class StartupSequenceTests
         Assert.Equal(Gloopster.DEFAULT_SLIME_NAME, g.slimeName);
         Assert.True(ServicesEngine.Logged("Invalid firstRunTime"));
         Assert.False(g.IsFirstRun);
-        Assert.Equal("yesterday", PlayerPrefs.GetString(Gloopster.FIRST_RUN_TIME_KEY, ""));
         Assert.InRange((DateTime.UtcNow - g.firstRunTime).TotalMinutes, -1, 1);
+        // Repaired in the store, so that the day counts and the day-1 retention work from now on.
+        Assert.Equal(g.firstRunTime, GameUtils.GetPrefsDate(Gloopster.FIRST_RUN_TIME_KEY, DateTime.MinValue));
     }
 }
