@@ -2,9 +2,9 @@ namespace Oozaria.Platform;
 
 /// <summary>
 /// The platform services of one running engine: remote configuration, dependency check, analytics, crash log,
-/// messaging, incoming links, the engine's remote settings and haptics, with the loop that brings their answers to the main thread once per frame (after the
-/// frame's drawing, with the engine's other main-thread work). The desktop stand-ins are made on first use for the
-/// current engine; a new engine (a new test) gets fresh ones.
+/// messaging, incoming links, the engine's remote settings and haptics, with the loop that brings their answers to
+/// the main thread once per frame (after the frame's drawing, with the engine's other main-thread work). The desktop
+/// stand-ins are made on first use for the current engine; a new engine (a new test) gets fresh ones.
 /// </summary>
 public sealed class PlatformServices
 {

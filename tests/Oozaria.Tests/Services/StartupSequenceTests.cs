@@ -153,4 +153,97 @@ public class StartupSequenceTests
         // Repaired in the store, so that the day counts and the day-1 retention work from now on.
         Assert.Equal(g.firstRunTime, GameUtils.GetPrefsDate(Gloopster.FIRST_RUN_TIME_KEY, DateTime.MinValue));
     }
+
+    [Fact]
+    public void With_the_gate_passed_the_start_up_waits_one_second_for_the_services_then_six_for_readiness()
+    {
+        var dir = ServicesEngine.NewDataDir();
+        try
+        {
+            using (var e = new ServicesEngine(dir))
+            {
+                Launch(e);
+                Quit(e);
+            }
+            using (var e = new ServicesEngine(dir))
+            {
+                PlayerPrefs.SetInt("GateApproved", 1);
+                e.Dependencies.Result = DependencyStatus.UnavailableMissing;
+                int before = e.AnalyticsLines.Count;
+                Launch(e, 20);
+                Assert.True(ServicesEngine.Logged("AppManager.InitApp - firebase init wait for 1"));
+                Assert.True(ServicesEngine.Logged("IsInitialized: False"));
+                var timeout = e.AnalyticsLines.Skip(before).Single(l => (string?)l["event"] == "InitTimeout");
+                Assert.InRange(SecondsAfterStart(timeout), 7.0, 8.5);
+                // Without the gate the ads start from the start-up routine.
+                Assert.True(AdManager.Instance!.IsInitialized);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    [Fact]
+    public void A_failed_fetch_ends_the_readiness_wait_without_a_time_out()
+    {
+        using var e = new ServicesEngine();
+        e.Remote.Fault = FetchFault.Error;
+        Launch(e);
+        var app = e.Events("app").Select(x => x.name).ToList();
+        Assert.DoesNotContain("InitTimeout", app);
+        Assert.Contains("FirebaseInited", app);
+        var appInit = e.AnalyticsLines.First(l => (string?)l["event"] == "AppInit");
+        Assert.True(SecondsAfterStart(appInit) < 3);
+    }
+
+    [Fact]
+    public void With_the_gate_required_the_start_up_asks_no_consent_and_leaves_the_ads_to_the_gate()
+    {
+        using var e = new ServicesEngine();
+        e.WriteServer("""{"AdmobUMPEnabled": true}""");
+        Launch(e);
+        Assert.True(GatePanel.IsGateRequired());
+        Assert.False(AdManager.Instance!.IsInitialized);
+        Assert.False(ServicesEngine.Logged("firebase init wait for"));
+        GatePanel.Complete();
+        Assert.True(AdManager.Instance.IsInitialized);
+    }
+
+    [Theory]
+    [InlineData(30, true)]
+    [InlineData(50, false)]
+    [InlineData(20, false)]
+    public void The_day_one_retention_is_sent_only_between_24_and_48_hours(int hours, bool sent)
+    {
+        using var e = new ServicesEngine();
+        GameUtils.SetPrefsDate(Gloopster.FIRST_RUN_TIME_KEY, DateTime.UtcNow.AddHours(-hours));
+        Launch(e);
+        Assert.Equal(sent, e.Events("app").Any(x => x.name == "RetentionD1"));
+        Assert.Equal(sent, PlayerPrefs.HasKey(Gloopster.RETENTION_D1_KEY));
+    }
+
+    [Theory]
+    [InlineData(true, false, AppState.Select)]
+    [InlineData(false, false, AppState.Play)]
+    [InlineData(true, true, AppState.Play)]
+    public void A_returning_player_who_finished_onboarding_starts_in_the_selection_unless_a_gift_is_open(bool onboarded, bool giftOpen, AppState expected)
+    {
+        using var e = new ServicesEngine();
+        GameUtils.SetPrefsDate(Gloopster.FIRST_RUN_TIME_KEY, DateTime.UtcNow.AddDays(-5));
+        if (onboarded) PlayerPrefs.SetInt(Gloopster.ONBOARD_COMPLETE_KEY, 1);
+        GameScenes.Start(e.Context);
+        e.StepUntil(() => Gloopster.Instance?.GetComponent<GiftReceiver>() != null);
+        Gloopster.Instance!.GetComponent<GiftReceiver>()!.isActive = giftOpen;
+        e.StepUntil(() => Gloopster.Ready, 15);
+        var g = Gloopster.Instance!;
+        Assert.Equal(expected, g.AppState);
+        Assert.Equal(expected == AppState.Select, g.slimeGallery!.IsGalleryActive());
+        if (expected == AppState.Select)
+        {
+            Assert.Equal(SlimeGallery.Group.Album, g.slimeGallery.activeGroup);
+            Assert.Equal(60, Application.TargetFrameRate);
+        }
+    }
 }
