@@ -17,6 +17,7 @@ public static class MainScreenBuilder
     public static Gloopster Build(Action<Transform>? beforeController = null)
     {
         Translations.Lookup ??= term => LocalizationManager.GetTranslation(term);
+        ConnectWidgets();
 
         if (Economics.Instance == null) new GameObject("Economics").AddComponent<Economics>();
         if (SlimeCreator.Instance == null) new GameObject("SlimeCreator").AddComponent<SlimeCreator>();
@@ -40,6 +41,7 @@ public static class MainScreenBuilder
         Hidden(Dimmed(root, "WaitPanel"));
         Hidden(Dimmed(root, "SavePanel"));
         Hidden(BuildChildrenStart(root));
+        GatePanelBuilder.Build(root);
         BuildBusyPanel(root);
         var border = UiBuilder.CreateStretched(root, "DebugiPhoneXBorder");
         border.GameObject.SetActive(false);
@@ -53,6 +55,25 @@ public static class MainScreenBuilder
 
         Wire(g, play, menu, back, dialogs);
         return g;
+    }
+
+    /// <summary>The reusable widgets reach the audio manager, the ad banner, the finger guide, the crash log and the
+    /// dimming layer through these hooks; each looks its manager up when it is used.</summary>
+    static void ConnectWidgets()
+    {
+        var hooks = WidgetHooks.Current;
+        hooks.PlaySound = name =>
+        {
+            var audio = AudioManager.Instance;
+            if (audio == null) return false;
+            audio.Play(name);
+            return true;
+        };
+        hooks.ModalPanelShowing = showing => AdManager.Instance?.OnModalPanelShowing(showing);
+        hooks.HideFingerGuide = () => FingerPanel.Instance?.Hide();
+        hooks.ShowFingerGuide = () => FingerPanel.Instance?.Set();
+        hooks.ReportError = message => Gloopster.LogException(message);
+        hooks.DimmingLayer = () => Gloopster.Instance?.GeneralHider?.Transform;
     }
 
     // ---- play screen ---------------------------------------------------------------------------------------
@@ -465,7 +486,7 @@ public static class MainScreenBuilder
     }
 
     /// <summary>A full-screen element with a dimming image that takes every touch.</summary>
-    static RectTransform Dimmed(Transform parent, string name)
+    internal static RectTransform Dimmed(Transform parent, string name)
     {
         var rt = UiBuilder.CreateStretched(parent, name);
         var img = rt.GameObject.AddComponent<Image>();
@@ -480,7 +501,7 @@ public static class MainScreenBuilder
     }
 
     /// <summary>A rounded white card with a soft shadow behind it: children "Shadow" and "Fill" drawn before the card's content.</summary>
-    static void Card(RectTransform rt, int radius)
+    internal static void Card(RectTransform rt, int radius)
     {
         var fill = UiBuilder.CreateImage(rt, "Fill", UiArt.RoundedRect(radius), UiArt.Panel);
         fill.Type = Image.ImageType.Sliced;
@@ -493,7 +514,7 @@ public static class MainScreenBuilder
         shadow.Transform.SetAsFirstSibling();
     }
 
-    static RectTransform Pill(Transform parent, string name, Color color)
+    internal static RectTransform Pill(Transform parent, string name, Color color)
     {
         var img = UiBuilder.CreateImage(parent, name, UiArt.RoundedRect(52), color);
         img.Type = Image.ImageType.Sliced;
@@ -501,7 +522,7 @@ public static class MainScreenBuilder
     }
 
     /// <summary>A round button with a white icon on a coloured disc (or a coloured icon on a pale disc).</summary>
-    static Button IconButton(Transform parent, string name, string icon, float size, Color iconColor, Color? background = null)
+    internal static Button IconButton(Transform parent, string name, string icon, float size, Color iconColor, Color? background = null)
     {
         var disc = UiBuilder.CreateImage(parent, name, UiArt.Circle(), background ?? UiArt.Hex(0xF1ECFA));
         disc.RectTransform!.SizeDelta = new Vector2(size, size);
@@ -537,7 +558,7 @@ public static class MainScreenBuilder
         return rt.GameObject;
     }
 
-    static Button TextButton(Transform parent, string name, string caption, Color color, Color textColor)
+    internal static Button TextButton(Transform parent, string name, string caption, Color color, Color textColor)
     {
         var img = UiBuilder.CreateImage(parent, name, UiArt.RoundedRect(52), color);
         img.Type = Image.ImageType.Sliced;
@@ -577,7 +598,7 @@ public static class MainScreenBuilder
         return holder;
     }
 
-    static ColorBlock PressColors()
+    internal static ColorBlock PressColors()
     {
         var c = ColorBlock.Default;
         c.HighlightedColor = Color.White;
@@ -587,7 +608,7 @@ public static class MainScreenBuilder
         return c;
     }
 
-    static void Localize(Text text, string term)
+    internal static void Localize(Text text, string term)
     {
         var l = text.GameObject.AddComponent<LocalizedText>();
         l.PhraseName = term;

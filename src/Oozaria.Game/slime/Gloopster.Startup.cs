@@ -60,8 +60,8 @@ public partial class Gloopster
     /// <summary>Registers the single instance; a second controller replaces the first with an error log.</summary>
     void RegisterInstance()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed) Log.Error("Muliple Gloopster instances detected");
-        Instance = this;
+        if (Instance != null && Instance != this) Log.Error("Muliple Gloopster instances detected");
+        GameServices.Current.Register(this);
     }
 
     void AwakeStartup()
@@ -398,7 +398,9 @@ public partial class Gloopster
         }
         if (!IsOnboardComplete()) SetMenuState();
 
-        GatePanel.ShowIfNeeded(OnGateComplete);
+        if (GatePanel.Instance is GatePanel gate) gate.ShowIfNeeded(OnGateComplete);
+        else if (!GatePanel.IsGateRequired()) OnGateComplete();
+        else Log.Error("No gate panel in the scene: analytics and ads stay off until the gate is passed.");
         SplashOverlay.Instance?.FadeOut();
         ready = true;
         if (appState == AppState.Play)
