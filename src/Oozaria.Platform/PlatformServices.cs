@@ -2,9 +2,9 @@ namespace Oozaria.Platform;
 
 /// <summary>
 /// The platform services of one running engine: remote configuration, dependency check, analytics, crash log,
-/// messaging, incoming links, the engine's remote settings and haptics, with the loop that brings their answers to
-/// the main thread once per frame (after the frame's drawing, with the engine's other main-thread work). The desktop
-/// stand-ins are made on first use for the current engine; a new engine (a new test) gets fresh ones.
+/// messaging, incoming links, the engine's remote settings, haptics and consent, with the loop that brings their
+/// answers to the main thread once per frame (after the frame's drawing, with the engine's other main-thread work).
+/// The desktop stand-ins are made on first use for the current engine; a new engine (a new test) gets fresh ones.
 /// </summary>
 public sealed class PlatformServices
 {
@@ -26,6 +26,7 @@ public sealed class PlatformServices
         Links = new DesktopDynamicLinks(Loop);
         RemoteSettings = new DesktopRemoteSettings(DataDir, Loop);
         Haptics = new DesktopHaptics(Clock);
+        Consent = new DesktopConsent(DataDir, Loop);
         context.FrameWork += Loop.Pump;
     }
 
@@ -66,6 +67,7 @@ public sealed class PlatformServices
     public IDynamicLinks Links { get; }
     public IRemoteSettings RemoteSettings { get; }
     public IHaptics Haptics { get; }
+    public IConsentService Consent { get; }
 }
 
 /// <summary>Start-up settings of the platform services.</summary>

@@ -85,8 +85,7 @@ public class PushAndLinkTests
         f.Step(2);
         Assert.False(panel.ActiveSelf);
 
-        GatePanel.Complete();
-        f.Step(2);
+        f.Engine.PassGate();
         Assert.Equal(1, PlayerPrefs.GetInt(NotifHelper.NOTIFICATIONS_REGISTERED_KEY, 0));
         Assert.True(panel.ActiveSelf);
     }
