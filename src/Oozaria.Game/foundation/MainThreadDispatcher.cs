@@ -1,18 +1,13 @@
 /// <summary>
 /// Hands work from other threads to the main thread. Work queued with <see cref="RunOnMainThread"/> runs once per
-/// frame, after drawing, in the order it was queued; work queued while a batch runs waits for the next frame.
-/// One persistent object holds it, made when the app starts.
+/// frame, after drawing, in the order it was queued; work queued while a batch runs waits for the next frame. The
+/// work goes onto the engine's main-thread queue (<see cref="EngineContext.MainThread"/>); one persistent object
+/// stands for the dispatcher, made when the app starts.
 /// </summary>
 public class MainThreadDispatcher : ScriptBehaviour
 {
     static MainThreadDispatcher? _instance;
     static EngineContext? _context;
-    static volatile bool _queued;
-    static List<Action?> _backlog = new(8);
-    static List<Action?> _actions = new(8);
-    static readonly object _lock = new();
-
-    EngineContext? hookedContext;
 
     /// <summary>The dispatcher of the running engine, if it was made.</summary>
     public static MainThreadDispatcher? Instance =>
@@ -35,59 +30,19 @@ public class MainThreadDispatcher : ScriptBehaviour
     /// <summary>Queues work for the main thread; safe from any thread, returns at once.</summary>
     public static void RunOnMainThread(Action action)
     {
-        lock (_lock)
-        {
-            _backlog.Add(action);
-            _queued = true;
-        }
-    }
-
-    protected override void Awake()
-    {
-        hookedContext = EngineContext.Current;
-        hookedContext.FrameWork += Dispatch;
+        if (action == null) return;
+        EngineContext.Current.MainThread.Post(() => Run(action));
     }
 
     protected override void OnDestroy()
     {
-        if (hookedContext != null) hookedContext.FrameWork -= Dispatch;
-        hookedContext = null;
         if (_instance == this) _instance = null;
     }
 
-    /// <summary>Runs the work queued since the last frame. A failing action is reported; the rest of the batch still runs.</summary>
-    internal void Dispatch()
+    /// <summary>Runs one piece of queued work; a failure is reported and the rest of the batch still runs.</summary>
+    static void Run(Action action)
     {
-        if (!_queued) return;
-        lock (_lock)
-        {
-            (_backlog, _actions) = (_actions, _backlog);
-            _queued = false;
-        }
-        try
-        {
-            for (int i = 0; i < _actions.Count; i++)
-            {
-                var action = _actions[i];
-                if (action == null) continue;
-                try { action(); }
-                catch (Exception ex) { Gloopster.LogException("Caught Exception in MainThreadDispatcher.Dispatch", ex, null); }
-            }
-        }
-        finally
-        {
-            _actions.Clear();
-        }
-    }
-
-    /// <summary>Forgets queued work (a new engine in tests starts empty).</summary>
-    internal static void ResetQueue()
-    {
-        lock (_lock)
-        {
-            _backlog.Clear();
-            _actions.Clear();
-            _queued = false;
-        }
+        try { action(); }
+        catch (Exception ex) { Gloopster.LogException("Caught Exception in MainThreadDispatcher.Dispatch", ex, null); }
     }
 }

@@ -18,10 +18,13 @@ public static class SlimeResources
     static readonly Dictionary<string, Func<GameObject>> models = new(StringComparer.Ordinal);
     static readonly Dictionary<string, object> registered = new(StringComparer.Ordinal);
 
-    static SlimeResources()
+    /// <summary>Catalogue materials are JSON descriptions beside the other assets: the engine's resources learn to
+    /// read them before the first load.</summary>
+    static void AddMaterialLoader()
     {
-        // Catalogue materials are JSON descriptions beside the other assets.
-        Resources.RegisterLoader(path => MaterialFromJson(Path.GetFileNameWithoutExtension(path), File.ReadAllText(path)), ".json");
+        var store = EngineContext.Current.Resources;
+        if (!store.HasLoader<Material>(".json"))
+            store.RegisterLoader(path => MaterialFromJson(Path.GetFileNameWithoutExtension(path), File.ReadAllText(path)), ".json");
     }
 
     /// <summary>A name that may be joined to a resource folder: not empty, no separators, no "..", no control characters.</summary>
@@ -67,6 +70,7 @@ public static class SlimeResources
     {
         if (!IsSafeName(name)) return null;
         lock (gate) if (registered.TryGetValue(folder + name, out var r)) return r as T;
+        AddMaterialLoader();
         return Resources.Load<T>(folder + name);
     }
 

@@ -107,6 +107,7 @@ public class CatalogueTests
     [Theory, MemberData(nameof(Faults))]
     public void ContentFaultsAreReported(string fault, string message)
     {
+        using var e = new HeadlessEngine();
         var trigger = new IngredientAction { ingredient = "Glue", trigger = true };
         var cd = Build(c =>
         {

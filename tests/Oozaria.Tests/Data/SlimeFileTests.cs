@@ -180,6 +180,7 @@ public class SlimeFileTests
     [Fact]
     public void ALabelThatIsNotBase64IsEmptyWithAWarning()
     {
+        using var e = new HeadlessEngine();
         Log.ClearRecent();
         Assert.Equal("", SlimeStorage.DecodeSlimeLabel("not*base64"));
         Assert.Contains(Log.Recent, l => l.level == LogLevel.Warning && l.message == "Invalid label format: not*base64");
@@ -230,6 +231,7 @@ public class SlimeFileTests
     [Fact]
     public void AnEmptyPathWritesNothing()
     {
+        using var e = new HeadlessEngine();
         Log.ClearRecent();
         SlimeStorage.SaveSlimeData("", SlimeSamples.Typical());
         Assert.Contains(Log.Recent, l => l.level == LogLevel.Error && l.message == "Missing file name");
