@@ -10,8 +10,12 @@ public class Economics : ScriptBehaviour
 
     public const string CREDITS_KEY = "credits";
 
-    /// <summary>The economy mode of this program.</summary>
-    public static Mode economicsMode = Mode.Gacha;
+    /// <summary>The economy mode of this program (kept for the run in the game services, where the foundation reads it).</summary>
+    public static Mode economicsMode
+    {
+        get => (Mode)(GameServices.CurrentOrNull?.EconomyMode ?? EconomyMode.Gacha);
+        set => GameServices.Current.EconomyMode = (EconomyMode)value;
+    }
 
     /// <summary>The coin manager of the running engine.</summary>
     public static Economics? Instance => GameServices.CurrentOrNull?.Get<Economics>();
