@@ -4,9 +4,9 @@ namespace Oozaria.Platform;
 
 /// <summary>
 /// The platform services of one running engine: remote configuration, dependency check, analytics, crash log,
-/// messaging and haptics, with the loop that brings their answers to the main thread once per frame (after the
-/// frame's drawing, on the engine's main-thread queue). The desktop stand-ins are made on first use for the current
-/// engine; a new engine (a new test) gets fresh ones.
+/// messaging, haptics and consent, with the loop that brings their answers to the main thread once per frame (after
+/// the frame's drawing, on the engine's main-thread queue). The desktop stand-ins are made on first use for the
+/// current engine; a new engine (a new test) gets fresh ones.
 /// </summary>
 public sealed class PlatformServices
 {
@@ -26,6 +26,7 @@ public sealed class PlatformServices
         Crash = new DesktopCrashReporter(DataDir, Clock);
         Messaging = new DesktopMessaging(DataDir, Loop);
         Haptics = new DesktopHaptics(Clock);
+        Consent = new DesktopConsent(DataDir, Loop);
     }
 
     /// <summary>The services of the current engine, made on first use.</summary>
@@ -63,6 +64,7 @@ public sealed class PlatformServices
     public ICrashReporter Crash { get; }
     public IMessaging Messaging { get; }
     public IHaptics Haptics { get; }
+    public IConsentService Consent { get; }
 }
 
 /// <summary>Start-up settings of the platform services.</summary>
