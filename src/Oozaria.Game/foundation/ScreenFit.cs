@@ -208,7 +208,7 @@ public class LowerByTransformHeight : OffsetFitter
         rt.OffsetMax = origOffsetMax;
         bool top = IsAnchorTop(rt.AnchorMax), bottom = IsAnchorTop(rt.AnchorMin);
         bool lowerTop;
-        if (Economics.economicsMode < infoVisibleMode)
+        if (Economics.EconomicsMode < infoVisibleMode)
         {
             if (DEBUG) Log.Info("******** anchorMax: " + rt.AnchorMax.Y + ", anchorMin: " + rt.AnchorMin.Y);
             lowerTop = top && !StickToTopIfNoInfo;
