@@ -21,8 +21,9 @@ public class Economics : ScriptBehaviour
     /// <summary>Seconds between two energy refills.</summary>
     public const float ENERGY_REFILL_SPAN = 1f;
 
-    /// <summary>The economy mode of this program: coins with gacha packs, for the whole run.</summary>
-    public static Mode EconomicsMode => Mode.Gacha;
+    /// <summary>The economy mode of this program: coins with gacha packs for the whole run (kept in the game
+    /// services, where the foundation reads it; nothing changes it).</summary>
+    public static Mode EconomicsMode => (Mode)(GameServices.CurrentOrNull?.EconomyMode ?? EconomyMode.Gacha);
 
     /// <summary>The coin manager of the running engine.</summary>
     public static Economics? Instance => GameServices.CurrentOrNull?.Get<Economics>();

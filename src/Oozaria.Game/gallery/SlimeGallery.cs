@@ -7,7 +7,7 @@ public partial class SlimeGallery : ScriptBehaviour
     /// <summary>The gallery's tabs.</summary>
     public enum Group { Fun = 0, User = 1, Album = 2, Quest = 3, Premade = 4, Store = 5 }
 
-    public static SlimeGallery? Instance { get; private set; }
+    public static SlimeGallery? Instance => GameServices.CurrentOrNull?.Get<SlimeGallery>();
 
     /// <summary>The tab shown.</summary>
     public Group activeGroup = Group.Fun;
@@ -15,12 +15,9 @@ public partial class SlimeGallery : ScriptBehaviour
     /// <summary>The slime selection panel.</summary>
     public GameObject? SlimeSelectPanel;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => GameServices.Current.Register(this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => GameServices.Current.Unregister(this);
 
     /// <summary>The selection panel is active in the scene.</summary>
     public bool IsGalleryActive() => SlimeSelectPanel != null && SlimeSelectPanel.ActiveInHierarchy;

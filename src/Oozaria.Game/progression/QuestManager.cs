@@ -13,7 +13,8 @@ public class QuestManager : ScriptBehaviour
     /// <summary>Seconds after a lifted finger before a manual stir is demonstrated again.</summary>
     public const float STIR_SAMPLE_DELAY = 4f;
 
-    public static QuestManager? instance;
+    /// <summary>The quest controller of the running engine.</summary>
+    public static QuestManager? instance => GameServices.CurrentOrNull?.Get<QuestManager>();
     public static QuestManager? Instance => instance;
 
     /// <summary>The level index while no quest is active.</summary>
@@ -28,12 +29,9 @@ public class QuestManager : ScriptBehaviour
     /// <summary>Asks the finger guide for a stir demonstration after the given seconds.</summary>
     public event Action<float>? StirSampleRequested;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameServices.Current.Register(this);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => GameServices.Current.Unregister(this);
 
     bool IsStirState => state is State.ProtoStir or State.ColorStir or State.ChildrenStir;
 

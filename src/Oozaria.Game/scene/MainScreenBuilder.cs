@@ -17,6 +17,7 @@ public static class MainScreenBuilder
     public static Gloopster Build(Action<Transform>? beforeController = null)
     {
         Translations.Lookup ??= term => LocalizationManager.GetTranslation(term);
+        ConnectWidgets();
 
         if (SlimeCreator.Instance == null) new GameObject("SlimeCreator").AddComponent<SlimeCreator>();
 
@@ -55,6 +56,25 @@ public static class MainScreenBuilder
 
         Wire(g, play, menu, back, dialogs);
         return g;
+    }
+
+    /// <summary>The reusable widgets reach the audio manager, the ad banner, the finger guide, the crash log and the
+    /// dimming layer through these hooks; each looks its manager up when it is used.</summary>
+    static void ConnectWidgets()
+    {
+        var hooks = WidgetHooks.Current;
+        hooks.PlaySound = name =>
+        {
+            var audio = AudioManager.Instance;
+            if (audio == null) return false;
+            audio.Play(name);
+            return true;
+        };
+        hooks.ModalPanelShowing = showing => AdManager.Instance?.OnModalPanelShowing(showing);
+        hooks.HideFingerGuide = () => FingerPanel.Instance?.Hide();
+        hooks.ShowFingerGuide = () => FingerPanel.Instance?.Set();
+        hooks.ReportError = message => Gloopster.LogException(message);
+        hooks.DimmingLayer = () => Gloopster.Instance?.GeneralHider?.Transform;
     }
 
     // ---- play screen ---------------------------------------------------------------------------------------

@@ -60,8 +60,8 @@ public partial class Gloopster
     /// <summary>Registers the single instance; a second controller replaces the first with an error log.</summary>
     void RegisterInstance()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed) Log.Error("Muliple Gloopster instances detected");
-        Instance = this;
+        if (Instance != null && Instance != this) Log.Error("Muliple Gloopster instances detected");
+        GameServices.Current.Register(this);
     }
 
     void AwakeStartup()

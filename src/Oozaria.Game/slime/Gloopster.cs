@@ -5,19 +5,8 @@
 /// </summary>
 public partial class Gloopster : ScriptBehaviour
 {
-    static Gloopster? instance;
-    static EngineContext? instanceEngine;
-
     /// <summary>The single controller of the running engine.</summary>
-    public static Gloopster? Instance
-    {
-        get => instance != null && EngineContext.HasCurrent && ReferenceEquals(instanceEngine, EngineContext.Current) ? instance : null;
-        private set
-        {
-            instance = value;
-            instanceEngine = value == null ? null : EngineContext.Current;
-        }
-    }
+    public static Gloopster? Instance => GameServices.CurrentOrNull?.Get<Gloopster>();
 
     // Simulation parameters; each slime record applies its own values before Init.
     public float velocityDecay = 0.01f;
@@ -54,7 +43,7 @@ public partial class Gloopster : ScriptBehaviour
     protected override void OnDestroy()
     {
         TrackingManager.TrackingStatusDetermined -= OnTrackingStatusDetermined;
-        if (Instance == this) Instance = null;
+        GameServices.Current.Unregister(this);
     }
 
     /// <summary>Each concern's file may add its own creation step here.</summary>

@@ -4,8 +4,9 @@ using Oozaria.Platform;
 namespace Oozaria.Tests.Services;
 
 /// <summary>
-/// A headless engine over a stepped clock with fresh platform stand-ins and the services' per-process state reset,
-/// as a new run of the program would have it. Two engines over one data folder are two runs on one device.
+/// A headless engine over a stepped clock with fresh platform stand-ins, as a new run of the program would have it
+/// (the game's run state belongs to the engine, so a new engine starts from the defaults). Two engines over one data
+/// folder are two runs on one device.
 /// </summary>
 internal sealed class ServicesEngine : IDisposable
 {
@@ -16,7 +17,6 @@ internal sealed class ServicesEngine : IDisposable
 
     public ServicesEngine(string? dataDir = null, DateTime? startUtc = null)
     {
-        ResetRunState();
         ownsDir = dataDir == null;
         DataDir = dataDir ?? NewDataDir();
         echo = Log.EchoToConsole;
@@ -88,27 +88,12 @@ internal sealed class ServicesEngine : IDisposable
 
     public static int LoggedCount(string text) => Log.Recent.Count(l => l.message.Contains(text, StringComparison.Ordinal));
 
-    /// <summary>Forgets the services' per-process state.</summary>
-    public static void ResetRunState()
-    {
-        FirebaseHelper.ResetForNewRun();
-        Gloopster.ResetAnalyticsForNewRun();
-        GatePanel.ResetForNewRun();
-        AppTimer.ResetInstance();
-        VibrationManager.ResetForNewRun();
-        SplashOverlay.ResetForNewRun();
-        AudioManager.ResetForNewRun();
-        MusicManager.ResetForNewRun();
-        MainThreadDispatcher.ResetQueue();
-    }
-
     public void Dispose()
     {
         if (Gloopster.Instance is Gloopster g && !g.IsDestroyed) EngineObject.DestroyImmediate(g.GameObject);
         if (AdManager.Instance is AdManager a && !a.IsDestroyed) EngineObject.DestroyImmediate(a.GameObject);
         if (DebugPanel.Instance is DebugPanel d && !d.IsDestroyed) EngineObject.DestroyImmediate(d.GameObject);
         Context.Dispose();
-        ResetRunState();
         Log.EchoToConsole = echo;
         if (!ownsDir) return;
         try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

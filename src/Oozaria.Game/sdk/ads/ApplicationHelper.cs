@@ -2,7 +2,7 @@
 public partial class ApplicationHelper
 {
     /// <summary>The notification component has registered notifications ("NotificationsRegistered" above 0).</summary>
-    public static bool IsNotificationRegistered() => PlayerPrefs.GetInt("NotificationsRegistered", 0) > 0;
+    public static bool IsNotificationRegistered() => FirebaseMessagingHelper.IsNotificationRegistered();
 
     /// <summary>The player counts as a child under child-protection rules.</summary>
     public static bool IsCoppaChild() => GatePanel.IsCoppaChild();

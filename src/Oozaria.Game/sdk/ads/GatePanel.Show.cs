@@ -1,8 +1,5 @@
 public partial class GatePanel
 {
-    /// <summary>The completion action kept while the gate still has to be passed.</summary>
-    static Action? pendingCompletion;
-    static EngineContext? pendingEngine;
 
     /// <summary>
     /// Calls <paramref name="onComplete"/> at once when the gate has nothing to ask; otherwise keeps it for the gate's
@@ -15,8 +12,8 @@ public partial class GatePanel
             onComplete();
             return;
         }
-        pendingCompletion = onComplete;
-        pendingEngine = EngineContext.Current;
+        // The completion action is kept while the gate still has to be passed.
+        Run.pendingCompletion = onComplete;
         Log.Info("The age gate must be passed before analytics and ads start.");
     }
 
@@ -24,9 +21,9 @@ public partial class GatePanel
     public static void Complete()
     {
         PlayerPrefs.SetInt(GATE_APPROVED_KEY, 1);
-        var action = ReferenceEquals(pendingEngine, EngineContext.Current) ? pendingCompletion : null;
-        pendingCompletion = null;
-        pendingEngine = null;
+        var run = Run;
+        var action = run.pendingCompletion;
+        run.pendingCompletion = null;
         action?.Invoke();
     }
 

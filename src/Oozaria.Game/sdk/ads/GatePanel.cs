@@ -5,7 +5,15 @@ public partial class GatePanel
     const string GATE_APPROVED_KEY = "GateApproved";
     const int NO_SENIOR_AGE = 999;
 
-    static int? seniorAge;
+    /// <summary>The gate's memory of one run.</summary>
+    sealed class GateState
+    {
+        public int? seniorAge;
+        public bool debugGate;
+        public Action? pendingCompletion;
+    }
+
+    static GateState Run => GameServices.Current.State<GateState>();
 
     /// <summary>The stored birth year makes the player an adult.</summary>
     public static bool IsSenior() => IsSenior(PlayerPrefs.GetInt(BIRTH_YEAR_KEY, -1));
@@ -26,10 +34,11 @@ public partial class GatePanel
     /// <summary>Remote "SeniorAge" (default 999; negative counts as 999), read at the first question and kept.</summary>
     public static int GetSeniorAge()
     {
-        if (seniorAge is int kept) return kept;
+        var run = Run;
+        if (run.seniorAge is int kept) return kept;
         int age = FirebaseHelper.GetInt("SeniorAge", NO_SENIOR_AGE);
         if (age < 0) age = NO_SENIOR_AGE;
-        seniorAge = age;
+        run.seniorAge = age;
         return age;
     }
 
@@ -37,5 +46,4 @@ public partial class GatePanel
 
     public static int GetYoungestSeniorYear() => GetCurrentYear() - GetSeniorAge() - 1;
 
-    internal static void ResetForNewRun() => seniorAge = null;
 }
