@@ -1,4 +1,5 @@
 using Oozaria.Tests.MainScreen;
+using Oozaria.Tests.Services;
 
 namespace Oozaria.Tests.Economy;
 
@@ -14,6 +15,9 @@ public class PlayWritesTests
             PlayerPrefs.SetInt("CreateDone", 1);
             PlayerPrefs.SetInt("ACTR-CreateDone", 1);
             PlayerPrefs.SetInt("energy", 60);
+            // The age gate was passed before.
+            PlayerPrefs.SetInt(GatePanel.BIRTH_YEAR_KEY, 1990);
+            GameUtils.SetPrefsDate(GatePanel.GATE_APPROVED_KEY, ServicesEngine.T0);
         });
         var eco = Economics.Instance!;
         var prefs = f.Engine.Context.Prefs;
