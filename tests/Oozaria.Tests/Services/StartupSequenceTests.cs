@@ -41,6 +41,7 @@ public class StartupSequenceTests
                     "app:EngineTestGroups", "events:EngineTestGroups",
                     "app:FirebaseTestGroups", "events:FirebaseTestGroups", "app:FirebaseFirstConfig", "events:FirebaseFirstConfig",
                     "app:ABTestStart", "events:ABTestStart",
+                    "app:Credits", "events:Credits", // the initial coins
                     "app:DetectedLanguage", "events:DetectedLanguage",
                     "app:FirstInit", "events:FirstInit", "app:FirstUsage", "events:FirstUsage",
                     "app:OtherAppsInstalled", "events:OtherAppsInstalled",
