@@ -13,16 +13,15 @@ public partial class SlimeCreator : ScriptBehaviour
     /// <summary>Analytics event counted for every finished creation.</summary>
     public const string CREATE_DONE_KEY = "CreateDone";
 
-    static SlimeCreator? instance;
-    static EngineContext? instanceEngine;
-
     /// <summary>The single instance of the running engine.</summary>
-    public static SlimeCreator? Instance =>
-        instance != null && !instance.IsDestroyed && EngineContext.HasCurrent && ReferenceEquals(instanceEngine, EngineContext.Current) ? instance : null;
+    public static SlimeCreator? Instance => GameServices.CurrentOrNull?.Get<SlimeCreator>();
 
     public State state = State.Inactive;
     public bool isUndo;
     public bool isAtLeastOneCreationCompleted;
+
+    /// <summary>The element the creator's grid scrolls to when it opens; none for the normal start.</summary>
+    public CreateElement? scrollTo;
 
     public bool IsActive => state != State.Inactive && !isUndo;
     public bool IsInactive => state == State.Inactive;
@@ -30,18 +29,26 @@ public partial class SlimeCreator : ScriptBehaviour
 
     protected override void Awake()
     {
-        instance = this;
-        instanceEngine = EngineContext.Current;
+        GameServices.Current.Register(this);
         isAtLeastOneCreationCompleted = GetCompletedCreationCount() > 0;
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        GameServices.Current.Unregister(this);
     }
 
     /// <summary>Longest label, in characters (the label input's limit).</summary>
-    public static int maxLabelInputCharLimit = 24;
+    public static int maxLabelInputCharLimit
+    {
+        get => GameServices.CurrentOrNull?.State<LabelSettings>().maxChars ?? 24;
+        set => GameServices.Current.State<LabelSettings>().maxChars = value;
+    }
+
+    sealed class LabelSettings
+    {
+        public int maxChars = 24;
+    }
 
     /// <summary>A label as the player may give it: no emoji, at most <see cref="maxLabelInputCharLimit"/> characters.</summary>
     public static string NormalizeLabelText(string? label)

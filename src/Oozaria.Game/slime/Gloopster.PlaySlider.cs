@@ -56,16 +56,10 @@ public partial class Gloopster
     public int SliderCounter;
     /// <summary>Coins paid by the latest completion.</summary>
     public int PlaySliderCredits;
-    /// <summary>First play period after onboarding ended; the slider stays hidden during it.</summary>
-    public bool playingFirstCreate;
 
     /// <summary>The ads offered at completion.</summary>
     public IPlaySliderAds PlaySliderAds = new AdManagerPlaySliderAds();
 
-    /// <summary>Flies the paid coins from the slider to the coin counter, with sound (set by the coin feedback).</summary>
-    public Action<GameObject, int>? PlaySliderCoinFly;
-    /// <summary>Coins are still flying (set by the coin feedback).</summary>
-    public Func<bool>? PlaySliderCoinsFlying;
     /// <summary>Advances the daily play mission (set by the daily missions).</summary>
     public Action? PlaySliderMissionProgress;
 
@@ -232,12 +226,13 @@ public partial class Gloopster
     /// creation's ad in mode 2, the slime selection opens.</summary>
     public IEnumerator DelayedPlaySliderReset(bool wasAdShown, bool showAdAfterClaim)
     {
-        if (PlaySliderCredits > 0) PlaySliderCoinFly?.Invoke(PlaySlider?.GameObject ?? GameObject, PlaySliderCredits);
+        var coins = CoinCollector.Instance;
+        if (PlaySliderCredits > 0) coins?.Fly(PlaySlider?.GameObject ?? GameObject, PlaySliderCredits, true);
         bool returnToGallery = IsAfterCreate && GetPlaySliderMode() == 2;
         bool block = returnToGallery && wasAdShown;
         if (block) BusyPanelShow(false);
         float start = Time.TimeSinceStart;
-        while (Time.TimeSinceStart - start < 3.5f && (PlaySliderCoinsFlying?.Invoke() ?? false)) yield return null;
+        while (Time.TimeSinceStart - start < 3.5f && coins != null && coins.IsFlying) yield return null;
 
         SliderClaimDialog?.SetActive(false);
         playMoveTotal = 0;

@@ -12,8 +12,18 @@ public static class SlimeStorage
     /// <summary>Kind code at the start of every slime file.</summary>
     public static ReadOnlySpan<byte> slimeFileCode => SlimeFileFormat.FileCode;
 
+    /// <summary>The storage settings of one run.</summary>
+    sealed class RunSettings
+    {
+        public string forceMaterialPath = "";
+    }
+
     /// <summary>When not empty, replaces the material folder (debug panel).</summary>
-    public static string forceMaterialPath = "";
+    public static string forceMaterialPath
+    {
+        get => GameServices.CurrentOrNull?.State<RunSettings>().forceMaterialPath ?? "";
+        set => GameServices.Current.State<RunSettings>().forceMaterialPath = value;
+    }
 
     public const string AUDIO_PATH = SlimePaths.AUDIO_PATH;
     public const string MATERIAL_HIGH_PATH = SlimePaths.MATERIAL_HIGH_PATH;

@@ -19,6 +19,9 @@ public class PlaySliderTests
         {
             if (playedFirstPeriod) PlayerPrefs.SetInt("PlayedFirstCreate", 1);
             PlayerPrefs.SetInt("CreateDone", 1);
+            // The age gate was passed before.
+            PlayerPrefs.SetInt(GatePanel.BIRTH_YEAR_KEY, 1990);
+            GameUtils.SetPrefsDate(GatePanel.GATE_APPROVED_KEY, Services.ServicesEngine.T0);
         });
         f.ChangeTo("candy_shop");
         f.G.InitPlayMode("gallery");
@@ -144,18 +147,22 @@ public class PlaySliderTests
         var g = f.G;
         g.PlaySliderAds = new ShowingAds();
         g.IsAfterCreate = true;
-        float flightEnds = 0;
-        g.PlaySliderCoinsFlying = () => Time.TimeSinceStart < flightEnds;
+        // The game scene's ordered start-up readies the coin layer; this fixture builds only the main screen.
+        var coins = f.Find("CoinCollector").GetComponent<CoinCollector>()!;
+        coins.Init();
         Fill(g);
-        flightEnds = Time.TimeSinceStart + 2f;
 
-        f.Step(15); // 0.5 s: the ad is offered, held for 1 s first, then shown
-        f.Step(31);
+        Assert.False(g.IsBusy());
+        // After 0.5 s the ad shows; then the coins fly behind an input block.
+        f.Engine.StepUntil(() => coins.IsFlying, 2);
+        Assert.True(coins.IsFlying);
         Assert.True(g.IsBusy());
-        f.Engine.StepUntil(() => Time.TimeSinceStart > flightEnds + 0.3f);
+        Assert.False(g.busyPanelVisibility);
+        f.Engine.StepUntil(() => !coins.IsFlying);
+        f.Step(15);
         Assert.True(g.IsBusy()); // the coin flight, then 0.7 s more
         Assert.Equal(AppState.Play, g.AppState);
-        f.Step(20);
+        f.Step(10);
         Assert.False(g.IsBusy());
         Assert.Equal(AppState.Select, g.AppState);
     }
