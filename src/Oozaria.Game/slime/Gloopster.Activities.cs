@@ -15,9 +15,10 @@ public partial class Gloopster
 
     public void RegisterActivityFinalization(Func<bool> finalizeMethod) => activityFinalizers.Add(finalizeMethod);
 
-    /// <summary>Calls every finaliser; when one closed something, lets it settle for three frames; then closes the dialogs.</summary>
+    /// <summary>Stops the flying coins and calls every finaliser; when one closed something, lets it settle for three frames; then closes the dialogs.</summary>
     public IEnumerator FinalizeAllActivities()
     {
+        CoinCollector.Instance?.Hide();
         bool any = false;
         foreach (var f in activityFinalizers.ToArray()) any |= f();
         if (any)
