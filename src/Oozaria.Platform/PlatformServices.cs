@@ -4,9 +4,9 @@ namespace Oozaria.Platform;
 
 /// <summary>
 /// The platform services of one running engine: remote configuration, dependency check, analytics, crash log,
-/// messaging, haptics and consent, with the loop that brings their answers to the main thread once per frame (after
-/// the frame's drawing, on the engine's main-thread queue). The desktop stand-ins are made on first use for the
-/// current engine; a new engine (a new test) gets fresh ones.
+/// messaging, incoming links, the engine's remote settings, haptics and consent, with the loop that brings their
+/// answers to the main thread once per frame (after the frame's drawing, on the engine's main-thread queue). The
+/// desktop stand-ins are made on first use for the current engine; a new engine (a new test) gets fresh ones.
 /// </summary>
 public sealed class PlatformServices
 {
@@ -25,6 +25,8 @@ public sealed class PlatformServices
         AppAnalytics = analytics;
         Crash = new DesktopCrashReporter(DataDir, Clock);
         Messaging = new DesktopMessaging(DataDir, Loop);
+        Links = new DesktopDynamicLinks(Loop);
+        RemoteSettings = new DesktopRemoteSettings(DataDir, Loop);
         Haptics = new DesktopHaptics(Clock);
         Consent = new DesktopConsent(DataDir, Loop);
     }
@@ -38,6 +40,10 @@ public sealed class PlatformServices
             return services.TryGetValue(ctx, out var s) ? s : Install(ctx);
         }
     }
+
+    /// <summary>The services of the current engine when they were made, else null (nothing is made).</summary>
+    public static PlatformServices? Existing =>
+        EngineContext.HasCurrent && services.TryGetValue(EngineContext.Current, out var s) ? s : null;
 
     /// <summary>Makes the desktop services for an engine, replacing any it had: work the replaced ones still had
     /// waiting for the main thread is dropped.</summary>
@@ -63,6 +69,8 @@ public sealed class PlatformServices
     public IAppAnalytics AppAnalytics { get; }
     public ICrashReporter Crash { get; }
     public IMessaging Messaging { get; }
+    public IDynamicLinks Links { get; }
+    public IRemoteSettings RemoteSettings { get; }
     public IHaptics Haptics { get; }
     public IConsentService Consent { get; }
 }

@@ -56,6 +56,17 @@ internal sealed class ServicesEngine : IDisposable
         Assert.Fail($"Condition not met within {maxSeconds} s.");
     }
 
+    /// <summary>Passes the age gate shown on a fresh install as a player would with the keys: a year, then confirm.</summary>
+    public void PassGate()
+    {
+        Assert.True(GatePanel.Instance!.IsShowing);
+        Context.Input.Feed.KeyPress(KeyCode.DownArrow);
+        Step(2);
+        Context.Input.Feed.KeyPress(KeyCode.Return);
+        // With the consent service on, the gate waits for its answer.
+        StepUntil(() => !GatePanel.Instance!.IsShowing);
+    }
+
     public void WriteServer(string json) => File.WriteAllText(Path.Combine(DataDir, DesktopRemoteConfig.ServerFileName), json);
 
     /// <summary>Makes the ad manager (which hosts the start-up routine) and starts the services.</summary>
