@@ -62,13 +62,13 @@ public partial class Gloopster
     public void RegisterActivityFinalization(Func<bool> finalizeMethod) => activityFinalizers.Add(finalizeMethod);
 
     /// <summary>
-    /// Calls every finaliser in order; when one closed something, lets the closing settle for three frames; then
-    /// closes the dialogs. A finaliser that throws is reported and counts as having closed nothing; the others are
+    /// Stops the flying coins, then calls every finaliser in order; when one closed something, lets the closing
+    /// settle for three frames; then closes the dialogs. A finaliser that throws is reported and counts as having closed nothing; the others are
     /// still called and the dialogs still close.
     /// </summary>
     public IEnumerator FinalizeAllActivities()
     {
-        // The flying-coin layer hides itself here once coins fly.
+        CoinCollector.Instance?.Hide();
         bool any = false;
         foreach (var finalize in activityFinalizers.ToArray())
         {
