@@ -56,6 +56,8 @@ public class GallerySlimeItem : ScriptBehaviour
     public RawImage? LikeButtonImage;
     public Texture? LikeTextureOn, LikeTextureOff;
     public Animator? animator;
+    /// <summary>The cell's own buttons, wired to this cell when it wakes (copies of the template wire themselves).</summary>
+    public Button? selectButton, deleteButton, likeButton;
 
     /// <summary>The entry shown.</summary>
     public SlimeUIElement elem;
@@ -71,6 +73,13 @@ public class GallerySlimeItem : ScriptBehaviour
     }
 
     sealed class LikeSwitch { public bool on; }
+
+    protected override void Awake()
+    {
+        selectButton?.OnClick.AddListener(OnSelect);
+        deleteButton?.OnClick.AddListener(OnDelete);
+        likeButton?.OnClick.AddListener(OnToggleLike);
+    }
 
     /// <summary>Shows an entry.</summary>
     public void CopyParams(SlimeUIElement e)
@@ -150,6 +159,8 @@ public class GallerySlimeItem : ScriptBehaviour
 public class GallerySlimeEditorItem : ScriptBehaviour
 {
     public SlimeUIElement elem;
+
+    protected override void Awake() => GetComponent<Button>()?.OnClick.AddListener(OnSelect);
 
     public void SetElement(SlimeUIElement e)
     {

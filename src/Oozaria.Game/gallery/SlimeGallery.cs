@@ -103,12 +103,13 @@ public partial class SlimeGallery : ScriptBehaviour
     void Create()
     {
         if (created) return;
-        created = true;
         GameObject? Find(string name) => GameUtils.FindDeepChild(GameObject, name);
         SlimeSelectPanel ??= Find("SlimeSelectPanel");
         ListQuestButton ??= Find("ListQuestButton");
         CreateButton ??= Find("CreateButton");
+        // A scene builder sets the references after adding the component: creation waits for them.
         if (SlimeSelectPanel == null) return;
+        created = true;
         GameObject? Below(string name) => GameUtils.FindDeepChild(SlimeSelectPanel, name);
         TabletOverlay ??= Below("TabletOverlay");
         TabScroller ??= Below("TabScroller")?.GetComponent<ScrollSnap>();
@@ -170,6 +171,7 @@ public partial class SlimeGallery : ScriptBehaviour
 
     protected override void Start()
     {
+        Create();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         CreateSlimeList();
         Log.Info("........ SlimeGallery.Start(CreateSlimeList): " + watch.Elapsed.TotalSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture));
@@ -223,6 +225,7 @@ public partial class SlimeGallery : ScriptBehaviour
     /// <summary>Opens the screen on the active tab.</summary>
     public void Show(bool showBanner)
     {
+        Create();
         if (SlimeSelectPanel == null) return;
         SlimeSelectPanel.SetActive(true);
         EnsureLists();
@@ -479,7 +482,7 @@ public partial class SlimeGallery : ScriptBehaviour
     {
         var g = Gloopster.Instance;
         if (g == null || g.IsChangeInProgress) return;
-        var current = g.uiElement is { } e && !string.IsNullOrEmpty(e.name) ? e : SlimeNameToElement(g.slimeName);
+        var current = g.uiElement is { } e && !string.IsNullOrEmpty(e.name) ? e : SlimeNameToElement(string.IsNullOrEmpty(g.slimeName) ? Gloopster.DEFAULT_SLIME_NAME : g.slimeName);
         OnBeforeChangeSlime(current);
     }
 }

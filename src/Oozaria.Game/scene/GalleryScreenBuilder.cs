@@ -332,8 +332,7 @@ public static class GalleryScreenBuilder
         {
             var b = MainScreenBuilder.TextButton(rt, "EditorCell" + i, "", UiArt.Disabled, UiArt.Ink);
             b.RectTransform!.Place(AnchorPreset.Center, new Vector2(CellWidth, 90), new Vector2((i == 0 ? -1 : 1) * (CellWidth + CellGap) / 2, 0));
-            var item = b.GameObject.AddComponent<GallerySlimeEditorItem>();
-            b.OnClick.AddListener(item.OnSelect);
+            b.GameObject.AddComponent<GallerySlimeEditorItem>();
             if (b.GetComponentInChildren<LocalizedText>(true) is { } lt) EngineObject.Destroy(lt);
         }
         return rt.GameObject;
@@ -364,7 +363,7 @@ public static class GalleryScreenBuilder
         var cardButton = card.GameObject.AddComponent<Button>();
         cardButton.TargetGraphic = GameUtils.FindDeepChild(card.GameObject, "Fill")!.GetComponent<Image>();
         cardButton.Colors = MainScreenBuilder.PressColors();
-        cardButton.OnClick.AddListener(item.OnSelect);
+        item.selectButton = cardButton;
 
         var glow = UiBuilder.CreateImage(card, "Glow", UiArt.Circle(), Lilac);
         glow.RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(390, 390), new Vector2(0, -34));
@@ -399,14 +398,14 @@ public static class GalleryScreenBuilder
 
         var delete = MainScreenBuilder.IconButton(card, "DeleteButton", "delete", 92, Color.White, UiArt.Danger);
         delete.RectTransform!.Place(AnchorPreset.TopRight, new Vector2(92, 92), new Vector2(-18, -18));
-        delete.OnClick.AddListener(item.OnDelete);
+        item.deleteButton = delete;
         item.deleteBtn = delete.GameObject.AddComponent<CanvasGroup>();
 
         var like = UiBuilder.CreateImage(card, "LikeButton", UiArt.Circle(), new Color(1, 1, 1, 0));
         like.RectTransform!.Place(AnchorPreset.TopRight, new Vector2(92, 92), new Vector2(-18, -330));
         var likeButton = like.GameObject.AddComponent<Button>();
         likeButton.TargetGraphic = like;
-        likeButton.OnClick.AddListener(item.OnToggleLike);
+        item.likeButton = likeButton;
         var likeImage = UiBuilder.CreateRawImage(like.Transform, "Heart", null);
         likeImage.RectTransform!.StretchWithMargins(14, 14, 14, 14);
         likeImage.RaycastTarget = false;
