@@ -96,7 +96,7 @@ public static class GalleryScreenBuilder
         var overlay = UiBuilder.CreateChild(strip, "HighlightOverlay").SetAnchors(new Vector2(0, 0), new Vector2(0, 1)).SetPivot(new Vector2(0, 0.5f));
         overlay.OffsetMin = Vector2.Zero;
         overlay.OffsetMax = new Vector2(180, 0);
-        var buttons = UiBuilder.CreateStretched(strip, "Buttons");
+        var buttons = UiBuilder.CreateStretched(strip, "TabButtons");
         strip.GameObject.AddComponent<TabStripLayout>().buttons = buttons;
         foreach (var (group, icon, caption) in TabLooks) TabButton(buttons, group, icon, caption);
         return strip;
@@ -396,7 +396,7 @@ public static class GalleryScreenBuilder
         giftIcon.RaycastTarget = false;
         item.giftIndicator = gift.GameObject.AddComponent<CanvasGroup>();
 
-        var delete = MainScreenBuilder.IconButton(card, "DeleteButton", "delete", 92, Color.White, UiArt.Danger);
+        var delete = MainScreenBuilder.IconButton(card, "DeleteBtn", "delete", 92, Color.White, UiArt.Danger);
         delete.RectTransform!.Place(AnchorPreset.TopRight, new Vector2(92, 92), new Vector2(-18, -18));
         item.deleteButton = delete;
         item.deleteBtn = delete.GameObject.AddComponent<CanvasGroup>();
