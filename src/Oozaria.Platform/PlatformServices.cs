@@ -2,7 +2,7 @@ namespace Oozaria.Platform;
 
 /// <summary>
 /// The platform services of one running engine: remote configuration, dependency check, analytics, crash log,
-/// messaging and haptics, with the loop that brings their answers to the main thread once per frame (after the
+/// messaging, haptics and consent, with the loop that brings their answers to the main thread once per frame (after the
 /// frame's drawing, with the engine's other main-thread work). The desktop stand-ins are made on first use for the
 /// current engine; a new engine (a new test) gets fresh ones.
 /// </summary>
@@ -24,6 +24,7 @@ public sealed class PlatformServices
         Crash = new DesktopCrashReporter(DataDir, Clock);
         Messaging = new DesktopMessaging(DataDir, Loop);
         Haptics = new DesktopHaptics(Clock);
+        Consent = new DesktopConsent(DataDir, Loop);
         context.FrameWork += Loop.Pump;
     }
 
@@ -58,6 +59,7 @@ public sealed class PlatformServices
     public ICrashReporter Crash { get; }
     public IMessaging Messaging { get; }
     public IHaptics Haptics { get; }
+    public IConsentService Consent { get; }
 }
 
 /// <summary>Start-up settings of the platform services.</summary>

@@ -41,6 +41,7 @@ public static class MainScreenBuilder
         Hidden(Dimmed(root, "WaitPanel"));
         Hidden(Dimmed(root, "SavePanel"));
         Hidden(BuildChildrenStart(root));
+        GatePanelBuilder.Build(root);
         BuildBusyPanel(root);
         var border = UiBuilder.CreateStretched(root, "DebugiPhoneXBorder");
         border.GameObject.SetActive(false);
@@ -485,7 +486,7 @@ public static class MainScreenBuilder
     }
 
     /// <summary>A full-screen element with a dimming image that takes every touch.</summary>
-    static RectTransform Dimmed(Transform parent, string name)
+    internal static RectTransform Dimmed(Transform parent, string name)
     {
         var rt = UiBuilder.CreateStretched(parent, name);
         var img = rt.GameObject.AddComponent<Image>();
@@ -500,7 +501,7 @@ public static class MainScreenBuilder
     }
 
     /// <summary>A rounded white card with a soft shadow behind it: children "Shadow" and "Fill" drawn before the card's content.</summary>
-    static void Card(RectTransform rt, int radius)
+    internal static void Card(RectTransform rt, int radius)
     {
         var fill = UiBuilder.CreateImage(rt, "Fill", UiArt.RoundedRect(radius), UiArt.Panel);
         fill.Type = Image.ImageType.Sliced;
@@ -513,7 +514,7 @@ public static class MainScreenBuilder
         shadow.Transform.SetAsFirstSibling();
     }
 
-    static RectTransform Pill(Transform parent, string name, Color color)
+    internal static RectTransform Pill(Transform parent, string name, Color color)
     {
         var img = UiBuilder.CreateImage(parent, name, UiArt.RoundedRect(52), color);
         img.Type = Image.ImageType.Sliced;
@@ -521,7 +522,7 @@ public static class MainScreenBuilder
     }
 
     /// <summary>A round button with a white icon on a coloured disc (or a coloured icon on a pale disc).</summary>
-    static Button IconButton(Transform parent, string name, string icon, float size, Color iconColor, Color? background = null)
+    internal static Button IconButton(Transform parent, string name, string icon, float size, Color iconColor, Color? background = null)
     {
         var disc = UiBuilder.CreateImage(parent, name, UiArt.Circle(), background ?? UiArt.Hex(0xF1ECFA));
         disc.RectTransform!.SizeDelta = new Vector2(size, size);
@@ -557,7 +558,7 @@ public static class MainScreenBuilder
         return rt.GameObject;
     }
 
-    static Button TextButton(Transform parent, string name, string caption, Color color, Color textColor)
+    internal static Button TextButton(Transform parent, string name, string caption, Color color, Color textColor)
     {
         var img = UiBuilder.CreateImage(parent, name, UiArt.RoundedRect(52), color);
         img.Type = Image.ImageType.Sliced;
@@ -597,7 +598,7 @@ public static class MainScreenBuilder
         return holder;
     }
 
-    static ColorBlock PressColors()
+    internal static ColorBlock PressColors()
     {
         var c = ColorBlock.Default;
         c.HighlightedColor = Color.White;
@@ -607,7 +608,7 @@ public static class MainScreenBuilder
         return c;
     }
 
-    static void Localize(Text text, string term)
+    internal static void Localize(Text text, string term)
     {
         var l = text.GameObject.AddComponent<LocalizedText>();
         l.PhraseName = term;

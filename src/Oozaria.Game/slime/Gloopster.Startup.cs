@@ -398,7 +398,9 @@ public partial class Gloopster
         }
         if (!IsOnboardComplete()) SetMenuState();
 
-        GatePanel.ShowIfNeeded(OnGateComplete);
+        if (GatePanel.Instance is GatePanel gate) gate.ShowIfNeeded(OnGateComplete);
+        else if (!GatePanel.IsGateRequired()) OnGateComplete();
+        else Log.Error("No gate panel in the scene: analytics and ads stay off until the gate is passed.");
         SplashOverlay.Instance?.FadeOut();
         ready = true;
         if (appState == AppState.Play)

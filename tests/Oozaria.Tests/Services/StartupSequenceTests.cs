@@ -43,7 +43,8 @@ public class StartupSequenceTests
                     "app:OtherAppsInstalled", "events:OtherAppsInstalled",
                     "app:AppInit1", "events:AppInit1", "app:AppInit", "events:AppInit",
                 };
-                Assert.Equal(expected, Lines(e).Take(expected.Length));
+                // The EU-region answer comes whenever its query returns, so it is left out of the order.
+                Assert.Equal(expected, Lines(e).Where(l => !l.EndsWith(":AdGDPR", StringComparison.Ordinal)).Take(expected.Length));
 
                 var appInit = e.Events("app").Single(x => x.name == "AppInit").parameters;
                 Assert.Equal("5.24.0", (string?)appInit["version"]);
@@ -75,7 +76,7 @@ public class StartupSequenceTests
                 int before = e.AnalyticsLines.Count;
                 Launch(e);
                 var later = Lines(e).Skip(before).Where(l => l.StartsWith("app:", StringComparison.Ordinal) && l != "app:ScreenChange").ToList();
-                Assert.Equal(new[] { "app:FirebaseInited", "app:RetentionD1", "app:AppInit" }, later);
+                Assert.Equal(new[] { "app:FirebaseInited", "app:RetentionD1", "app:AppInit", "app:GatePanelInit" }, later);
                 Assert.False(Gloopster.Instance!.IsFirstRun);
                 Assert.Equal(2, Gloopster.GetEventCount("AppInit"));
                 Quit(e);
@@ -87,7 +88,7 @@ public class StartupSequenceTests
                 int before = e.AnalyticsLines.Count;
                 Launch(e);
                 var later = Lines(e).Skip(before).Where(l => l.StartsWith("app:", StringComparison.Ordinal) && l != "app:ScreenChange").ToList();
-                Assert.Equal(new[] { "app:FirebaseInited", "app:AppInit" }, later);
+                Assert.Equal(new[] { "app:FirebaseInited", "app:AppInit", "app:GatePanelInit" }, later);
             }
         }
         finally

@@ -54,6 +54,7 @@ public partial class AdManager : ScriptBehaviour
         // The services' start-up routine runs on this component; the age gate answers the services' child question.
         services.ServicesHost = this;
         services.ChildCheck = GatePanel.IsCoppaChild;
+        InitEUStatus();
     }
 
     protected override void OnDestroy()

@@ -1,6 +1,9 @@
 /// <summary>The app bridge: what the services layer asks of the game.</summary>
 public partial class ApplicationHelper
 {
+    /// <summary>The publisher identifier the EU-region query is asked for.</summary>
+    public const string GDPRPublisherId = "pub-oozaria-desktop";
+
     /// <summary>The notification component has registered notifications ("NotificationsRegistered" above 0).</summary>
     public static bool IsNotificationRegistered() => FirebaseMessagingHelper.IsNotificationRegistered();
 
