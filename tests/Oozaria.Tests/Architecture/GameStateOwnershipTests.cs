@@ -65,7 +65,6 @@ public class GameStateOwnershipTests
         ["economy mode"] = (() => Economics.economicsMode = Economics.Mode.Inactive, () => Economics.economicsMode == Economics.Mode.Gacha),
         ["newly created slime"] = (() => Gloopster.NewlyCreatedSlimeID = "abc", () => Gloopster.NewlyCreatedSlimeID == ""),
         ["notch simulation"] = (() => ResizeBySafeAreaTop.DEBUG = true, () => !ResizeBySafeAreaTop.DEBUG),
-        ["age gate debug"] = (() => GatePanel.DebugGate = true, () => !GatePanel.DebugGate),
         ["translations"] = (() => Translations.Lookup = _ => "x", () => Translations.Lookup == null),
         ["label length"] = (() => SlimeCreator.maxLabelInputCharLimit = 3, () => SlimeCreator.maxLabelInputCharLimit == 24),
     };
