@@ -96,6 +96,9 @@ public sealed class PreferencesStore
     public void DeleteAll() { values.Clear(); dirty = true; }
     public IEnumerable<string> Keys => values.Keys;
 
+    /// <summary>How many times the store was written to its file in this run.</summary>
+    public int WriteCount { get; private set; }
+
     /// <summary>Writes the store to its file if anything changed.</summary>
     public void Save()
     {
@@ -117,6 +120,7 @@ public sealed class PreferencesStore
         }
         AtomicFile.WriteAllText(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
         dirty = false;
+        WriteCount++;
     }
 }
 

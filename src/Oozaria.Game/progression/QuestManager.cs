@@ -17,7 +17,12 @@ public class QuestManager : ScriptBehaviour
     public static QuestManager? instance => GameServices.CurrentOrNull?.Get<QuestManager>();
     public static QuestManager? Instance => instance;
 
+    /// <summary>The level index while no quest is active.</summary>
+    public const int NO_LEVEL = -999;
+
     public State state = State.Inactive;
+    /// <summary>Index of the level being played, <see cref="NO_LEVEL"/> while no quest is active.</summary>
+    public int CurrentLevelIndex = NO_LEVEL;
     /// <summary>Stirring runs by itself, without the finger.</summary>
     public bool StirAuto;
 

@@ -56,6 +56,8 @@ public static class GameScenes
         go.SetActive(false);
         var mustInit = go.AddComponent<MustInit>();
         mustInit.items.Add(BuildSplash(canvas));
+        var coins = GameUtils.DeepChild<CoinCollector>(canvas, "CoinCollector");
+        if (coins != null) mustInit.items.Add(coins);
         go.SetActive(true);
     }
 

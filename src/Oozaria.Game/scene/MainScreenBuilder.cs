@@ -19,7 +19,6 @@ public static class MainScreenBuilder
         Translations.Lookup ??= term => LocalizationManager.GetTranslation(term);
         ConnectWidgets();
 
-        if (Economics.Instance == null) new GameObject("Economics").AddComponent<Economics>();
         if (SlimeCreator.Instance == null) new GameObject("SlimeCreator").AddComponent<SlimeCreator>();
 
         var canvas = UiBuilder.CreateCanvas("Canvas", ReferenceResolution, 0f, 10);
@@ -33,11 +32,14 @@ public static class MainScreenBuilder
         var gallery = BuildSelectionScreen(root);
         var play = BuildPlayScreen(root);
         var menu = BuildMainMenu(root);
-        BuildInfoPanel(root);
+        var coinCounter = InfoPanelBuilder.BuildInfoPanel(root);
+        // The coin manager finds the info panel's parts when it wakes.
+        if (Economics.Instance == null) new GameObject("Economics").AddComponent<Economics>();
         var back = BuildBackPanel(root);
         BuildHider(root);
         var dialogs = BuildDialogs(root);
         BuildNotification(root);
+        InfoPanelBuilder.BuildCoinLayer(root, coinCounter);
         Hidden(Dimmed(root, "WaitPanel"));
         Hidden(Dimmed(root, "SavePanel"));
         Hidden(BuildChildrenStart(root));
@@ -206,25 +208,6 @@ public static class MainScreenBuilder
         hiding.OnTrigger("Maximize", showing).ThenTo(minimized);
         minimized.OnTrigger("Maximize", showing);
         anim.SetEntry(showing);
-    }
-
-    static void BuildInfoPanel(Transform root)
-    {
-        var bar = UiBuilder.CreateChild(root, "InfoPanel").Place(AnchorPreset.StretchTop, new Vector2(0, 150));
-        bar.GameObject.AddComponent<InfoPanel>();
-        var fit = bar.GameObject.AddComponent<ResizeBySafeAreaTop>();
-        fit.resizeTop = fit.resizeBottom = true;
-
-        var coins = Pill(bar, "CoinsHolder", UiArt.Panel);
-        coins.Place(AnchorPreset.MiddleRight, new Vector2(330, 104), new Vector2(-36, -14));
-        coins.GameObject.AddComponent<ScaleTablet>();
-        var coin = UiBuilder.CreateImage(coins, "CoinIcon", UiArt.Icon("coin"), UiArt.Sun);
-        coin.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(84, 84), new Vector2(12, 0));
-        coin.RaycastTarget = false;
-        var text = UiBuilder.CreateText(coins, "CoinsText", "0", 50, UiArt.Ink, TextAnchor.MiddleRight);
-        text.RectTransform!.StretchWithMargins(100, 0, 34, 0);
-        text.FontStyle = FontStyle.Bold;
-        coins.GameObject.AddComponent<CoinDisplay>().text = text;
     }
 
     static BackRefs BuildBackPanel(Transform root)

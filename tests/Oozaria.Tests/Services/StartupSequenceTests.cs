@@ -38,6 +38,7 @@ public class StartupSequenceTests
                 {
                     "property:" + IEventAnalytics.UserPropertyAllowAdPersonalizationSignals, "collection:True", "events:login",
                     "app:FirebaseInited", "events:FirebaseInited", "property:app_version", "property:device_type",
+                    "app:Credits", "events:Credits", // the initial coins
                     "app:DetectedLanguage", "events:DetectedLanguage",
                     "app:FirstInit", "events:FirstInit", "app:FirstUsage", "events:FirstUsage",
                     "app:OtherAppsInstalled", "events:OtherAppsInstalled",
