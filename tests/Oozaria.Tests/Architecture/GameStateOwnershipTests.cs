@@ -62,7 +62,7 @@ public class GameStateOwnershipTests
         ["forced material folder"] = (() => SlimeStorage.forceMaterialPath = "Materials-Low/", () => SlimeStorage.forceMaterialPath == ""),
         ["highest catalogue cost"] = (() => CreateElement.MAX_COST = 3000, () => CreateElement.MAX_COST == 1),
         ["debug skip"] = (() => DebugPanel.SkipPressed = true, () => !DebugPanel.SkipPressed && !GameUtils.isEditorLeftShift),
-        ["economy mode"] = (() => Economics.economicsMode = Economics.Mode.Inactive, () => Economics.economicsMode == Economics.Mode.Gacha),
+        ["economy mode"] = (() => GameServices.Current.EconomyMode = EconomyMode.Inactive, () => Economics.EconomicsMode == Economics.Mode.Gacha),
         ["newly created slime"] = (() => Gloopster.NewlyCreatedSlimeID = "abc", () => Gloopster.NewlyCreatedSlimeID == ""),
         ["notch simulation"] = (() => ResizeBySafeAreaTop.DEBUG = true, () => !ResizeBySafeAreaTop.DEBUG),
         ["translations"] = (() => Translations.Lookup = _ => "x", () => Translations.Lookup == null),
