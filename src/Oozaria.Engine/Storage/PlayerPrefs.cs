@@ -139,3 +139,22 @@ public static class PlayerPrefs
     public static void DeleteAll() => S.DeleteAll();
     public static void Save() => S.Save();
 }
+
+public static class PreferencesContext
+{
+    extension(EngineContext context)
+    {
+        /// <summary>This engine's preferences (prefs.json in the data folder), read on first use and saved when the
+        /// program pauses or ends.</summary>
+        public PreferencesStore Prefs => context.Part(static c =>
+        {
+            var store = new PreferencesStore(Path.Combine(c.Options.DataDir, "prefs.json"));
+            c.Saving += () =>
+            {
+                try { store.Save(); }
+                catch (Exception ex) { Log.Exception(ex, "Saving preferences"); }
+            };
+            return store;
+        });
+    }
+}

@@ -20,6 +20,9 @@ public partial class SlimeCreator : ScriptBehaviour
     public bool isUndo;
     public bool isAtLeastOneCreationCompleted;
 
+    /// <summary>The element the creator's grid scrolls to when it opens; none for the normal start.</summary>
+    public CreateElement? scrollTo;
+
     public bool IsActive => state != State.Inactive && !isUndo;
     public bool IsInactive => state == State.Inactive;
     public bool IsAtLeastOneCreationCompleted => isAtLeastOneCreationCompleted;

@@ -32,6 +32,21 @@ public partial class SlimeGallery : ScriptBehaviour
         ChangeGroup(activeGroup);
     }
 
+    /// <summary>Scrolls the tab's list back to its start.</summary>
+    public void ScrollToEdge(Group group)
+    {
+        if (SlimeSelectPanel == null) return;
+        foreach (var scroll in SlimeSelectPanel.GetComponentsInChildren<ScrollRect>())
+        {
+            scroll.Velocity = Vector2.Zero;
+            scroll.VerticalNormalizedPosition = 1f;
+        }
+    }
+
+    /// <summary>Scrolls to a category of built-in slimes by its lower-case name; the list has no categories yet, so it stays.</summary>
+    public void ScrollToPremadeCategory(string category, bool userTab) =>
+        Log.Info("No slime category to scroll to yet: " + category);
+
     /// <summary>Hides the selection panel.</summary>
     public void Hide() => SlimeSelectPanel?.SetActive(false);
 }

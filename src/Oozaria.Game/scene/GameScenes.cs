@@ -11,7 +11,7 @@ public static class GameScenes
     /// <summary>Runs the app-start hooks, registers the scenes and loads the loader scene.</summary>
     public static void Start(EngineContext context)
     {
-        context.World.RunAppStartHooks(typeof(GameScenes).Assembly, typeof(Oozaria.Platform.LaunchArguments).Assembly);
+        context.World.RunAppStartHooks(typeof(GameScenes).Assembly, typeof(Oozaria.Platform.PlatformServices).Assembly);
         Register();
         context.LoadFirstScene(Loader);
     }

@@ -99,6 +99,7 @@ public static class GatePanelBuilder
         selector.scroller = scroller;
         selector.agreeButton = agree;
         selector.focusMark = focus.GameObject;
+        selector.selectionBand = band;
         selector.rowColor = UiArt.InkSoft;
         selector.centreColor = UiArt.Ink;
 
@@ -230,7 +231,7 @@ public static class GatePanelBuilder
 
     static GameObject BuildGdprGate(RectTransform root, GatePanel gate)
     {
-        var (screen, card) = Screen(root, "GDPRGate", 1120, "star", UiArt.Sun);
+        var (screen, card) = Screen(root, "GDPRGate", 940, "star", UiArt.Sun);
         Title(card, "Title", "GateAdsTitle", "Ads picked for you?");
         var body = UiBuilder.CreateText(card, "Body",
             "May we show you ads that match your interests? You will see ads either way; this only changes which ones.",
@@ -247,7 +248,7 @@ public static class GatePanelBuilder
         return screen.GameObject;
     }
 
-    /// <summary>An answer button with a "Focus" halo the keyboard shows around it.</summary>
+    /// <summary>An answer button in a holder with the "Focus" halo the keyboard shows behind it.</summary>
     static Button Answer(RectTransform card, string name, string caption, Color color, Color textColor, AnchorPreset side, Vector2 position)
     {
         var holder = UiBuilder.CreateChild(card, name + "Holder").Place(side, new Vector2(380, 150), position);
@@ -257,10 +258,6 @@ public static class GatePanelBuilder
         focus.GameObject.SetActive(false);
         var button = TextButton(holder, name, caption, color, textColor);
         button.RectTransform!.Stretch();
-        // The halo belongs to the button for the keyboard's lookup; it is drawn behind it.
-        focus.Transform.SetParent(button.Transform, false);
-        focus.Transform.SetAsFirstSibling();
-        focus.StretchWithMargins(-16, -16, -16, -16);
         return button;
     }
 

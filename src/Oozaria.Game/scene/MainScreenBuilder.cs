@@ -38,6 +38,7 @@ public static class MainScreenBuilder
         var back = BuildBackPanel(root);
         BuildHider(root);
         var dialogs = BuildDialogs(root);
+        var update = BuildUpdatePanel(root);
         BuildNotification(root);
         InfoPanelBuilder.BuildCoinLayer(root, coinCounter);
         Hidden(Dimmed(root, "WaitPanel"));
@@ -53,9 +54,12 @@ public static class MainScreenBuilder
         // The controller finds its panels, cameras and lights when it wakes; its first frame loads the player's slime.
         var g = SlimeObjectBuilder.Build(runsStartup: true);
         g.GameObject.AddComponent<SlimeRenamer>();
+        g.GameObject.AddComponent<GiftReceiver>();
         g.noWifiIcon = UiArt.Icon("wifi");
 
         Wire(g, play, menu, back, dialogs);
+        update.Update.OnClick.AddListener(g.OnUpdateClick);
+        update.Later.OnClick.AddListener(() => update.Panel.GameObject.SetActive(false));
         return g;
     }
 
@@ -348,6 +352,38 @@ public static class MainScreenBuilder
         return new DialogRefs(delete, no);
     }
 
+    sealed record UpdateRefs(RectTransform Panel, Button Update, Button Later);
+
+    /// <summary>The update dialog: a card with a title, the message and the update and later buttons; hidden.</summary>
+    static UpdateRefs BuildUpdatePanel(Transform root)
+    {
+        var panel = Dimmed(root, "UpdatePanel");
+        panel.GameObject.AddComponent<ModalPanel>();
+        var card = UiBuilder.CreateChild(panel, "Card").Place(AnchorPreset.Center, new Vector2(920, 780));
+        card.GameObject.AddComponent<ScaleTablet>();
+        Card(card, 64);
+        var badge = UiBuilder.CreateImage(card, "Badge", UiArt.Circle(), UiArt.Accent);
+        badge.RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(170, 170), new Vector2(0, -60));
+        var star = UiBuilder.CreateImage(badge.Transform, "Icon", UiArt.Icon("star"), Color.White);
+        star.RectTransform!.StretchWithMargins(38, 38, 38, 38);
+        star.RaycastTarget = false;
+        var title = UiBuilder.CreateText(card, "Title", "A new version is here!", 60, UiArt.Ink);
+        title.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-80, 100), new Vector2(0, -260));
+        title.FontStyle = FontStyle.Bold;
+        Localize(title, "A new version is here!");
+        var message = UiBuilder.CreateText(card, "Message", "", 44, UiArt.InkSoft);
+        message.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-120, 160), new Vector2(0, -370));
+        message.ResizeTextForBestFit = true;
+        message.ResizeTextMinSize = 26;
+        message.ResizeTextMaxSize = 44;
+        var later = TextButton(card, "LaterButton", "Later", UiArt.Hex(0xEDE7F6), UiArt.Ink);
+        later.RectTransform!.Place(AnchorPreset.BottomLeft, new Vector2(380, 140), new Vector2(60, 60));
+        var update = TextButton(card, "UpdateButton", "Update", UiArt.Mint, Color.White);
+        update.RectTransform!.Place(AnchorPreset.BottomRight, new Vector2(380, 140), new Vector2(-60, 60));
+        panel.GameObject.SetActive(false);
+        return new UpdateRefs(panel, update, later);
+    }
+
     static void BuildNotification(Transform root)
     {
         var toast = UiBuilder.CreateChild(root, "NotificationPanel").Place(AnchorPreset.TopCenter, new Vector2(960, 150), new Vector2(0, -210));
@@ -450,11 +486,7 @@ public static class MainScreenBuilder
         play.Maximize.GameObject.GetComponent<Button>()!.OnClick.AddListener(g.OnSocialPanelShow);
         back.Home.OnClick.AddListener(g.OnClickSlimeSelection);
         dialogs.No.OnClick.AddListener(() => dialogs.Delete.GameObject.SetActive(false));
-        menu.Create?.OnClick.AddListener(() =>
-        {
-            if (g.CreateStartRequested != null) g.CreateStartRequested(false);
-            else g.ShowNotification(Translations.Translate("Create"));
-        });
+        menu.Create?.OnClick.AddListener(g.OnCreateStart);
     }
 
     static void Click(RectTransform under, string name, Action action) =>

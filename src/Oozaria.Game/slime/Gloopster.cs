@@ -45,6 +45,7 @@ public partial class Gloopster : ScriptBehaviour
     protected override void OnDestroy()
     {
         TrackingManager.TrackingStatusDetermined -= OnTrackingStatusDetermined;
+        if (runsStartup) StopListening();
         GameServices.Current.Unregister(this);
     }
 

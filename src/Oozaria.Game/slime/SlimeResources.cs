@@ -24,10 +24,13 @@ public static class SlimeResources
 
     static Registry Own => GameServices.Current.State<Registry>();
 
-    static SlimeResources()
+    /// <summary>Catalogue materials are JSON descriptions beside the other assets: the engine's resources learn to
+    /// read them before the first load.</summary>
+    static void AddMaterialLoader()
     {
-        // Catalogue materials are JSON descriptions beside the other assets.
-        Resources.RegisterLoader(path => MaterialFromJson(Path.GetFileNameWithoutExtension(path), File.ReadAllText(path)), ".json");
+        var store = EngineContext.Current.Resources;
+        if (!store.HasLoader<Material>(".json"))
+            store.RegisterLoader(path => MaterialFromJson(Path.GetFileNameWithoutExtension(path), File.ReadAllText(path)), ".json");
     }
 
     /// <summary>A name that may be joined to a resource folder: not empty, no separators, no "..", no control characters.</summary>
@@ -83,6 +86,7 @@ public static class SlimeResources
         if (!IsSafeName(name)) return null;
         var own = Own;
         lock (own.gate) if (own.registered.TryGetValue(folder + name, out var r)) return r as T;
+        AddMaterialLoader();
         return Resources.Load<T>(folder + name);
     }
 

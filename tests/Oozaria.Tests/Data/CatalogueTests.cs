@@ -112,6 +112,7 @@ public sealed class CatalogueTests : IDisposable
     [Theory, MemberData(nameof(Faults))]
     public void ContentFaultsAreReported(string fault, string message)
     {
+        using var e = new HeadlessEngine();
         var trigger = new IngredientAction { ingredient = "Glue", trigger = true };
         var cd = Build(c =>
         {

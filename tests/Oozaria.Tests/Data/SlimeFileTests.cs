@@ -191,6 +191,7 @@ public class SlimeFileTests
     [Fact]
     public void ALabelThatIsNotBase64IsEmptyWithAWarning()
     {
+        using var e = new HeadlessEngine();
         Log.ClearRecent();
         Assert.Equal("", SlimeStorage.DecodeSlimeLabel("not*base64"));
         Assert.Contains(Log.Recent, l => l.level == LogLevel.Warning && l.message == "Invalid label format: not*base64");
@@ -241,6 +242,7 @@ public class SlimeFileTests
     [Fact]
     public void AnEmptyPathWritesNothing()
     {
+        using var e = new HeadlessEngine();
         Log.ClearRecent();
         SlimeStorage.SaveSlimeData("", SlimeSamples.Typical());
         Assert.Contains(Log.Recent, l => l.level == LogLevel.Error && l.message == "Missing file name");

@@ -13,15 +13,13 @@ internal sealed class ServicesEngine : IDisposable
     public static readonly DateTime T0 = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
 
     readonly bool ownsDir;
-    readonly bool echo;
 
     public ServicesEngine(string? dataDir = null, DateTime? startUtc = null)
     {
         ownsDir = dataDir == null;
         DataDir = dataDir ?? NewDataDir();
-        echo = Log.EchoToConsole;
-        Log.EchoToConsole = false;
         Context = EngineContext.CreateHeadless(dataDir: DataDir, assetsDir: HeadlessEngine.RepoAssets);
+        Log.EchoToConsole = false;
         Platform = PlatformServices.Install(Context, new PlatformOptions { StartUtc = startUtc ?? T0 });
         Log.ClearRecent();
     }
@@ -56,6 +54,17 @@ internal sealed class ServicesEngine : IDisposable
             Step();
         }
         Assert.Fail($"Condition not met within {maxSeconds} s.");
+    }
+
+    /// <summary>Passes the age gate shown on a fresh install as a player would with the keys: a year, then confirm.</summary>
+    public void PassGate()
+    {
+        Assert.True(GatePanel.Instance!.IsShowing);
+        Context.Input.Feed.KeyPress(KeyCode.DownArrow);
+        Step(2);
+        Context.Input.Feed.KeyPress(KeyCode.Return);
+        // With the consent service on, the gate waits for its answer.
+        StepUntil(() => !GatePanel.Instance!.IsShowing);
     }
 
     public void WriteServer(string json) => File.WriteAllText(Path.Combine(DataDir, DesktopRemoteConfig.ServerFileName), json);
@@ -94,7 +103,6 @@ internal sealed class ServicesEngine : IDisposable
         if (AdManager.Instance is AdManager a && !a.IsDestroyed) EngineObject.DestroyImmediate(a.GameObject);
         if (DebugPanel.Instance is DebugPanel d && !d.IsDestroyed) EngineObject.DestroyImmediate(d.GameObject);
         Context.Dispose();
-        Log.EchoToConsole = echo;
         if (!ownsDir) return;
         try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

@@ -27,4 +27,8 @@ public class CrossPromoCampaigns
     /// of installed mobile applications, so none is ever found.
     /// </summary>
     public bool IsAppInstalled(CrossCampaign campaign) => false;
+
+    /// <summary>Opens the sibling app's link; no campaign has a link on this platform, so nothing opens.</summary>
+    public void OpenCrossLink(CrossCampaign crossCampaign, string campaignSuffix, string adGroupID, string imageID, string videoID) =>
+        Log.Info("No link for the campaign " + crossCampaign);
 }
