@@ -24,6 +24,8 @@ public class GameStateOwnershipTests
         if (t.Namespace is "System.Collections.Immutable" or "System.Collections.Frozen") return true;
         // Serializer options refuse every change once they have been used.
         if (t == typeof(System.Text.Json.JsonSerializerOptions)) return true;
+        // A compiled pattern is fixed and safe to share.
+        if (t == typeof(System.Text.RegularExpressions.Regex)) return true;
         if (t.IsArray || t.IsInterface || t.IsPointer) return false;
         seen ??= new HashSet<Type>();
         if (!seen.Add(t)) return true;
