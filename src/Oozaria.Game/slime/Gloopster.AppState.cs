@@ -52,6 +52,7 @@ public partial class Gloopster
     public void SetAppState(AppState state)
     {
         CrashlyticsLog(string.Format(CultureInfo.InvariantCulture, "Set app state mode :{0}", state));
+        CoinCollector.Instance?.Hide();
         BackPanel?.SetActive(state == AppState.Play);
         appState = state;
         MainMenu?.SetActive(state != AppState.Play);
