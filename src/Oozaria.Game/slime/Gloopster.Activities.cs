@@ -62,8 +62,8 @@ public partial class Gloopster
     public void RegisterActivityFinalization(Func<bool> finalizeMethod) => activityFinalizers.Add(finalizeMethod);
 
     /// <summary>
-    /// Calls every finaliser in order; when one closed something, lets the closing settle for three frames; then
-    /// closes the dialogs. A finaliser that throws is reported and counts as having closed nothing; the others are
+    /// Stops the flying coins, then calls every finaliser in order; when one closed something, lets the closing
+    /// settle for three frames; then closes the dialogs. A finaliser that throws is reported and counts as having closed nothing; the others are
     /// still called and the dialogs still close.
     /// </summary>
     public IEnumerator FinalizeAllActivities()
@@ -118,7 +118,7 @@ public partial class Gloopster
         }
         (slimeGallery ?? SlimeGallery.Instance)?.Hide();
         CloseAllDialogs();
-        // The play slider shows itself here once it is part of the game.
+        ShowPlaySlider();
         Transform.Position = Vector3.Zero;
         Transform.LocalScale = Vector3.One;
         SetViewMode(SlimeViewMode.FullScreen);
@@ -218,7 +218,7 @@ public partial class Gloopster
     /// </summary>
     public void ShowSlimeSelection(bool checkForDailyReward)
     {
-        CanvasChild("PlaySliderPanel")?.SetActive(false);
+        (PlaySliderPanel ?? CanvasChild("PlaySliderPanel"))?.SetActive(false);
         PlayerPrefs.Save();
         (economics ?? Economics.Instance)?.ResetInfoPanelAnim();
         DisableMainUI();
@@ -251,7 +251,7 @@ public partial class Gloopster
         PlayerPrefs.SetInt("BackButtonClicked", PlayerPrefs.GetInt("BackButtonClicked", 0) + 1);
         if (SlimeCreator.GetCompletedCreationCount() > 0) SetOnboardComplete();
         blockSocialPanel = false;
-        CanvasChild("PlaySlider")?.SetActive(false);
+        (PlaySlider?.GameObject ?? CanvasChild("PlaySlider"))?.SetActive(false);
         if (appState == AppState.Select)
         {
             var gallery = slimeGallery ?? SlimeGallery.Instance;
@@ -369,7 +369,7 @@ public partial class Gloopster
         InitPlayMode("Rhythm");
         MaximizeSocialButtonCG?.GameObject.SetActive(false);
         SocialPanel?.SetActive(false);
-        CanvasChild("PlaySliderPanel")?.SetActive(false);
+        (PlaySliderPanel ?? CanvasChild("PlaySliderPanel"))?.SetActive(false);
         BackPanel?.SetActive(false);
         (economics ?? Economics.Instance)?.InfoPanelShow(true, false, false, false, false);
         RhythmGameStart();

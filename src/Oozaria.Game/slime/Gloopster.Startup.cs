@@ -29,11 +29,11 @@ public partial class Gloopster
     const float READY_WAIT_SECONDS = 6f;
 
     /// <summary>Panels of the main canvas hidden at creation (those the main screen does not keep itself).</summary>
-    static readonly string[] HiddenAtCreation =
-    {
+    static readonly ImmutableArray<string> HiddenAtCreation =
+    [
         "ShareCanisterPanel", "FunDonePanel", "GuessCancelPanel", "PlaySliderPanel", "ShareOnboardPanel", "SlimeAvailBadge",
         "SliderClaimDialog", "UpdatePanel", "AboutPanel", "DeleteRemoteDataDialog", "QuillbyFooter",
-    };
+    ];
 
     /// <summary>This controller runs the game's start-up (creation steps, first frame and <see cref="InitApp"/>).</summary>
     public bool runsStartup;
