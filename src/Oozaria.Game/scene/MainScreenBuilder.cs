@@ -19,13 +19,14 @@ public static class MainScreenBuilder
         Translations.Lookup ??= term => LocalizationManager.GetTranslation(term);
 
         if (Economics.Instance == null) new GameObject("Economics").AddComponent<Economics>();
-        if (SlimeCreator.Instance == null) new GameObject("SlimeCreator").AddComponent<SlimeCreator>();
-
         var canvas = UiBuilder.CreateCanvas("Canvas", ReferenceResolution, 0f, 10);
         BuildRecordCutoutCanvas();
         var watermark = UiBuilder.CreateCanvas("FunWatermarkCanvas", ReferenceResolution, 0f, 5).GameObject;
         watermark.SetActive(false);
         BuildBowl();
+        var createPanel = CreatorScreenBuilder.Build();
+        var creator = SlimeCreator.Instance ?? new GameObject("SlimeCreator").AddComponent<SlimeCreator>();
+        CreatorScreenBuilder.Wire(creator, createPanel);
 
         var root = canvas.Transform;
         Hidden(UiBuilder.CreateStretched(root, "Background>>>>>>>>>>>>>>>"));
@@ -36,6 +37,7 @@ public static class MainScreenBuilder
         var back = BuildBackPanel(root);
         BuildHider(root);
         var dialogs = BuildDialogs(root);
+        var recipe = CreatorScreenBuilder.BuildRecipePanel(dialogs.Delete.Transform.Parent!);
         BuildNotification(root);
         Hidden(Dimmed(root, "WaitPanel"));
         Hidden(Dimmed(root, "SavePanel"));
@@ -52,6 +54,7 @@ public static class MainScreenBuilder
         g.noWifiIcon = UiArt.Icon("wifi");
 
         Wire(g, play, menu, back, dialogs);
+        g.RecipeRequested = recipe.Show;
         return g;
     }
 
@@ -408,6 +411,7 @@ public static class MainScreenBuilder
         var circle = new GameObject("CircleBowl");
         circle.Transform.SetParent(bowl.Transform, false);
         circle.AddComponent<CircleCollider2D>().Radius = 4.6f;
+        CreatorScreenBuilder.BuildBowlFrame(circle.Transform, 4.6f);
         var quest = new GameObject("QuestBowl");
         quest.Transform.SetParent(bowl.Transform, false);
         quest.AddComponent<CircleCollider2D>().Radius = 4.2f;
