@@ -82,7 +82,7 @@ public partial class CreateData
             if (e.type is CreateElement.ElemType.decocolor or CreateElement.ElemType.canister || e.IsNone()) continue;
             int index = e.LevelAssigned;
             if (index == -1) { added.Add(e); continue; }
-            while (levels.Count < index + 1) levels.Add(new AlbumStage());
+            while (levels.Count < index + 1) levels.Add(new AlbumStage(this));
             levels[index].AddElement(e);
         }
         if (added.Count > 0 && levels.Count > 1)
@@ -99,7 +99,7 @@ public partial class CreateData
         else if (added.Count > 0)
         {
             // Fewer than two stages: there is no stage size to follow, so new elements join the last stage.
-            if (levels.Count == 0) levels.Add(new AlbumStage());
+            if (levels.Count == 0) levels.Add(new AlbumStage(this));
             foreach (var e in added)
             {
                 e.AssignToLevel(levels.Count - 1);
@@ -121,14 +121,14 @@ public partial class CreateData
         int per = ItemsPerLevel;
         for (int i = 0; i < levels.Count; i++)
             if (levels[i].GetLevelElements().Count < per) return i;
-        levels.Add(new AlbumStage());
+        levels.Add(new AlbumStage(this));
         return levels.Count - 1;
     }
 
     void FirstBuildLevels(int levelMode, int albumCount)
     {
         var levels = this.levels!;
-        var free = new AlbumStage();
+        var free = new AlbumStage(this);
         levels.Add(free);
         int freeCount = 0;
         foreach (var e in protos.Cast<CreateElement>().Concat(protoColors).Concat(decos))
@@ -142,7 +142,7 @@ public partial class CreateData
 
         int per = ItemsPerLevel;
         int n = per > 0 ? (int)MathF.Ceiling((float)(albumCount - freeCount) / per) : 0;
-        for (int i = 0; i < n; i++) levels.Add(new AlbumStage());
+        for (int i = 0; i < n; i++) levels.Add(new AlbumStage(this));
 
         if (n > 0)
         {

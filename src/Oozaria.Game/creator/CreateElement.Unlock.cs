@@ -106,6 +106,10 @@ public class AlbumStage
     public List<string> colors = new();
     public CreateData.ColorSet? colorSet;
     Dictionary<string, CreateElement>? elementsDic;
+    readonly CreateData? catalogue;
+
+    /// <summary>A stage of the catalogue's album (the running catalogue when none is given).</summary>
+    public AlbumStage(CreateData? catalogue = null) => this.catalogue = catalogue;
 
     /// <summary>The stage's elements by name, built from the three lists on first use.</summary>
     public Dictionary<string, CreateElement> GetLevelElements()
@@ -118,7 +122,7 @@ public class AlbumStage
     {
         if (elementsDic != null && !force) return;
         elementsDic = new Dictionary<string, CreateElement>();
-        var cd = CreateData.Instance;
+        var cd = catalogue ?? CreateData.Instance;
         void Add<T>(List<string> names, Dictionary<string, T>? map) where T : CreateElement
         {
             foreach (var n in names)

@@ -206,9 +206,9 @@ public partial class SlimeCreator
                     img.Color = new Color(primary.r, primary.g, primary.b, 0);
                 }
                 d.GameObject.SetActive(primaryTex != null || i < mats.Length);
-                if (GameUtils.FindDeepChild(d, "D" + i) != null)
+                if (d.Children.Any(c => c.GameObject.Name == d.GameObject.Name))
                 {
-                    float s = Mathf.Lerp(0.375f, 1f, (cur.childScale - 0.8f) / 5f);
+                    float s = PreviewScale(cur.childScale);
                     d.LocalScale = new Vector3(s, s, s);
                 }
                 var dc = GameUtils.FindDeepChild(d, "DC");
@@ -229,6 +229,9 @@ public partial class SlimeCreator
         if (defaultButton != null) OnChangeChildColor(defaultButton);
         _ = cd;
     }
+
+    /// <summary>The size of a decoration's preview piece for its child scale: 0.375 at 0.8, growing to 1 at 5.8.</summary>
+    public static float PreviewScale(float childScale) => Mathf.Lerp(0.375f, 1f, (childScale - 0.8f) / 5f);
 
     /// <summary>The material's main texture and its colour made opaque.</summary>
     public static (Texture? texture, Color color) GetMaterialAttributes(Material material)

@@ -93,9 +93,19 @@ public partial class SlimeCreator
         var steps = new List<(string, float)> { (Translations.Translate(eyeShadow ? "Mix in the eye shadow" : "Mix in the colour"), duration) };
         StartRoutine(StandInStirCR(State.ColorStir, steps, () =>
         {
-            g?.ChangeSlimeColor(color);
+            if (g != null) TintSlime(g, color);
             if (eyeShadow && g?.slimelight != null) g.slimelight.Color = Color.Lerp(origLightColor, color, 0.3f);
         }, State.ChildrenSelect));
+    }
+
+    /// <summary>
+    /// Colours the live slime: the colour is recorded as its chosen colour and tints its material (keeping the
+    /// material's own transparency), so the base's pattern shows through in the new colour.
+    /// </summary>
+    public static void TintSlime(Gloopster g, Color color)
+    {
+        g.ChangeSlimeColor(color);
+        if (g.SlimeMaterial is { } m) m.Color = new Color(color.r, color.g, color.b, m.Color.a);
     }
 
     /// <summary>Stirs the decoration in; then offers a second one or goes on to the label.</summary>

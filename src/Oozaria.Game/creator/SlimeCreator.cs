@@ -215,11 +215,7 @@ public partial class SlimeCreator : ScriptBehaviour
         g?.DisableMainUI();
         g?.BusyPanelShow(false);
         scrollTo = null;
-        if (IsAdOnStart() && AdManager.Instance is { } ads)
-        {
-            void Open() => OnCreateAfterAd(eventMode);
-            if (ads.ShowIfAvailable(AdFlow.Create, Open, Open, Open)) return;
-        }
+        if (IsAdOnStart() && ShowAd(AdFlow.Create, () => OnCreateAfterAd(eventMode))) return;
         OnCreateAfterAd(eventMode);
     }
 
@@ -316,6 +312,12 @@ public partial class SlimeCreator : ScriptBehaviour
     /// <summary>The selection camera is a little wider than the bowl view: 1.15 times on a tablet shape, else 1.06.</summary>
     public static float SelectionCameraSize(float bowlSize, bool tablet) => bowlSize * (tablet ? 1.15f : 1.06f);
 
+    /// <summary>
+    /// Asks for an ad of the flow; true when one will show, and then <c>then</c> runs when it ends, whether it was
+    /// watched, failed or skipped. False when none will show (nothing is called).
+    /// </summary>
+    public Func<AdFlow, Action, bool> ShowAd = static (flow, then) => AdManager.Instance?.ShowIfAvailable(flow, then, then, then) ?? false;
+
     /// <summary>Name of the running special event (set by the quests when they exist).</summary>
     public Func<string>? CurrentEventName;
 
@@ -408,10 +410,10 @@ public partial class SlimeCreator : ScriptBehaviour
                 else MoveCameraToStir();
                 break;
             case State.ColorSelect:
-                if (showAdNextTime && AdManager.Instance is { } ads)
+                if (showAdNextTime)
                 {
                     // However the ad ends (shown, failed or skipped), the colour grid opens.
-                    if (ads.ShowIfAvailable(AdFlow.CreateMid, ColorSelectAfterAd, ColorSelectAfterAd, ColorSelectAfterAd)) showAdNextTime = false;
+                    if (ShowAd(AdFlow.CreateMid, ColorSelectAfterAd)) showAdNextTime = false;
                     else ColorSelectAfterAd();
                 }
                 else ColorSelectAfterAd();
