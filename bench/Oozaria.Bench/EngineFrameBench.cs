@@ -49,9 +49,9 @@ public class EngineFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.EchoToConsole = false;
         dataDir = Path.Combine(Path.GetTempPath(), "oozaria-bench-" + Guid.NewGuid().ToString("N"));
         context = EngineContext.CreateHeadless(dataDir);
+        Log.EchoToConsole = false;
         var root = new GameObject("root");
         for (int i = 0; i < ObjectCount; i++)
         {

@@ -18,7 +18,6 @@ public class SlimeStorageBench
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Oozaria.sln"))) dir = dir.Parent;
         var assets = Path.Combine(dir?.FullName ?? ".", "assets");
         file = File.ReadAllBytes(Path.Combine(assets, SlimeStorage.SLIME_PATH, "candy_shop" + SlimeStorage.SLIME_EXT));
-        Log.EchoToConsole = false;
         record = SlimeStorage.CreateSlimeDataFromBytes(file, "candy_shop");
         share = SlimeStorage.EncodeShareString(file);
         path = Path.Combine(Path.GetTempPath(), "oozaria-bench-" + Environment.ProcessId + SlimeStorage.SLIME_EXT);

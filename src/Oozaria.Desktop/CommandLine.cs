@@ -79,6 +79,8 @@ internal sealed class CommandLine
                 case "--open-link":
                     o.OpenLink = Value();
                     if (string.IsNullOrWhiteSpace(o.OpenLink)) { error = "--open-link needs a link"; return null; }
+                    try { Oozaria.Platform.DesktopDynamicLinks.Parse(o.OpenLink); }
+                    catch (FormatException ex) { error = "--open-link: " + ex.Message; return null; }
                     break;
                 case "--push":
                 {

@@ -12,7 +12,9 @@ namespace Oozaria.Desktop;
 /// (default: pressed and released);</item>
 /// <item><c>"text": "typed text"</c>;</item>
 /// <item><c>"screenshot": "path.png"</c>, written after that frame is drawn;</item>
-/// <item><c>"resize": "480x800"</c>, the window's new size in pixels before that frame runs (headless: the screen size).</item>
+/// <item><c>"resize": "480x800"</c>, the window's new size in pixels before that frame runs (headless: the screen size);</item>
+/// <item><c>"link": "https://..."</c>, an incoming link delivered before that frame runs, as if the running app was opened from it;</item>
+/// <item><c>"push": {"key": "value"}</c>, a push message with these data entries (texts) delivered before that frame runs.</item>
 /// </list>
 /// Blank lines and lines starting with '#' are skipped.
 /// </summary>
@@ -26,6 +28,11 @@ internal sealed class InputScript
     public sealed record TextStep(int Frame, string Text) : Step(Frame);
     public sealed record ScreenshotStep(int Frame, string Path) : Step(Frame);
     public sealed record ResizeStep(int Frame, int Width, int Height) : Step(Frame);
+    public sealed record LinkStep(int Frame, string Link) : Step(Frame);
+    public sealed record PushStep(int Frame, IReadOnlyList<KeyValuePair<string, string>> Data) : Step(Frame);
+
+    /// <summary>The most data entries a push step may carry.</summary>
+    public const int MaxPushEntries = 64;
 
     /// <summary>The largest width or height a resize step may ask for.</summary>
     public const int MaxResize = 16384;
@@ -111,7 +118,15 @@ internal sealed class InputScript
             return new ScreenshotStep(frame, path);
         }
         if (o.TryGetProperty("resize", out var resize)) return ParseResize(frame, resize);
-        throw new FormatException("needs one of \"finger\", \"key\", \"text\", \"screenshot\" or \"resize\"");
+        if (o.TryGetProperty("link", out var link))
+        {
+            if (link.ValueKind != JsonValueKind.String) throw new FormatException("link must be a text");
+            var url = link.GetString() ?? "";
+            Oozaria.Platform.DesktopDynamicLinks.Parse(url); // refuses a text that is no absolute link
+            return new LinkStep(frame, url);
+        }
+        if (o.TryGetProperty("push", out var push)) return ParsePush(frame, push);
+        throw new FormatException("needs one of \"finger\", \"key\", \"text\", \"screenshot\", \"resize\", \"link\" or \"push\"");
     }
 
     static ResizeStep ParseResize(int frame, JsonElement value)
@@ -124,6 +139,20 @@ internal sealed class InputScript
             && w >= 1 && h >= 1 && w <= MaxResize && h <= MaxResize)
             return new ResizeStep(frame, w, h);
         throw new FormatException($"resize must be \"WxH\", whole pixels from 1 to {MaxResize}, not '{text}'");
+    }
+
+    static PushStep ParsePush(int frame, JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Object) throw new FormatException("push must be an object of data entries, {\"key\": \"value\"}");
+        var data = new List<KeyValuePair<string, string>>();
+        foreach (var p in value.EnumerateObject())
+        {
+            if (p.Value.ValueKind != JsonValueKind.String) throw new FormatException($"push entry '{p.Name}' must be a text");
+            if (p.Name.Length == 0) throw new FormatException("a push entry needs a key");
+            if (data.Count == MaxPushEntries) throw new FormatException($"a push step carries at most {MaxPushEntries} entries");
+            data.Add(new(p.Name, p.Value.GetString() ?? ""));
+        }
+        return new PushStep(frame, data);
     }
 
     /// <summary>The steps of one frame, in file order (empty when none).</summary>
@@ -143,6 +172,23 @@ internal sealed class InputScript
             {
                 context.ScreenWidth = rs.Width;
                 context.ScreenHeight = rs.Height;
+            }
+        }
+    }
+
+    /// <summary>Hands a frame's links and push messages to the platform's services before that frame runs.</summary>
+    public void Deliver(int frame, Oozaria.Platform.PlatformServices platform)
+    {
+        foreach (var s in At(frame))
+        {
+            switch (s)
+            {
+                case LinkStep ls:
+                    ((Oozaria.Platform.DesktopDynamicLinks)platform.Links).Deliver(ls.Link);
+                    break;
+                case PushStep ps:
+                    ((Oozaria.Platform.DesktopMessaging)platform.Messaging).Deliver(Oozaria.Platform.DesktopMessaging.FromEntries(ps.Data));
+                    break;
             }
         }
     }

@@ -74,7 +74,10 @@ if (options.GpuCheck)
 int exitCode = 0;
 try
 {
-    LaunchArguments.Set(options.OpenLink, options.Push);
+    // A link or push message the program was opened with waits for the game's listeners, as the phone holds it.
+    var platform = PlatformServices.Current;
+    if (options.OpenLink != null) ((DesktopDynamicLinks)platform.Links).Deliver(options.OpenLink);
+    if (options.Push.Count > 0) ((DesktopMessaging)platform.Messaging).Deliver(DesktopMessaging.FromEntries(options.Push));
     GameScenes.Start(context);
     int frame = 0;
     while (!context.QuitRequested && !interrupted && (options.Frames == 0 || frame < options.Frames))
@@ -82,6 +85,7 @@ try
         frame++;
         script?.Resize(frame, context);
         script?.Feed(frame, context.Input.Feed, context.ScreenHeight);
+        script?.Deliver(frame, platform);
         if (context.Clock is ManualClock) context.Step(1.0 / Math.Max(1, context.TargetFrameRate));
         else if (options.Headless) PacedStep(context);
         else context.Step();

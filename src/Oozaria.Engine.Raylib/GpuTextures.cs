@@ -38,7 +38,12 @@ internal sealed unsafe class GpuTextures : IDisposable
     readonly Dictionary<int, TexEntry> textures = new();
     readonly Dictionary<int, RtEntry> targets = new();
     readonly List<int> sweepScratch = new();
-    readonly TextureReleaseQueue released = new();
+    readonly TextureReleaseQueue released;
+
+    public GpuTextures(RenderingState rendering) => released = new TextureReleaseQueue(rendering);
+
+    /// <summary>The GPU copies of cube maps.</summary>
+    public RaylibCubemap Cubes { get; } = new();
 
     /// <summary>The GL texture id to sample for an engine texture (raylib's white texture when null).</summary>
     public uint Bind(Texture? t) => t switch
@@ -130,7 +135,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         }
         if (e.UploadedVersion != rt.ContentVersion)
         {
-            fixed (Color32* p = rt.cpuPixels)
+            fixed (Color32* p = rt.CpuPixels)
                 Rlgl.UpdateTexture(e.Target.Texture.Id, 0, 0, rt.Width, rt.Height, PixelFormat.UncompressedR8G8B8A8, p);
             e.UploadedVersion = rt.ContentVersion;
             e.GpuNewer = false;
@@ -146,7 +151,7 @@ internal sealed unsafe class GpuTextures : IDisposable
     }
 
     /// <summary>Copies GPU drawing into the render texture's CPU pixels (rows from the bottom, as GL keeps them).</summary>
-    public void ReadBack(RenderTexture rt)
+    public void ReadBack(RenderTexture rt, Span<Color32> cpuPixels)
     {
         if (!targets.TryGetValue(rt.Id, out var e) || !e.GpuNewer) return;
         Rlgl.DrawRenderBatchActive();
@@ -154,7 +159,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         if (data == null) return;
         try
         {
-            new ReadOnlySpan<Color32>(data, rt.Width * rt.Height).CopyTo(rt.cpuPixels);
+            new ReadOnlySpan<Color32>(data, rt.Width * rt.Height).CopyTo(cpuPixels);
         }
         finally { RL.MemFree(data); }
         e.GpuNewer = false;
@@ -174,12 +179,12 @@ internal sealed unsafe class GpuTextures : IDisposable
         {
             case RenderTexture rt:
                 if (rt.IsTemporary || !targets.TryGetValue(rt.Id, out var r)) return;
-                ReadBack(rt);
+                rt.ReadBack();
                 targets.Remove(rt.Id);
                 RL.UnloadRenderTexture(r.Target);
                 return;
             case Cubemap:
-                RaylibCubemap.Free(t);
+                Cubes.Free(t);
                 return;
             default:
                 if (textures.Remove(t.Id, out var e) && e.Tex.Id != 0) Rlgl.UnloadTexture(e.Tex.Id);
@@ -201,6 +206,7 @@ internal sealed unsafe class GpuTextures : IDisposable
     public void Dispose()
     {
         released.Dispose();
+        Cubes.Forget();
         foreach (var e in textures.Values) if (e.Tex.Id != 0) Rlgl.UnloadTexture(e.Tex.Id);
         foreach (var e in targets.Values) if (e.Target.Id != 0) RL.UnloadRenderTexture(e.Target);
         textures.Clear();

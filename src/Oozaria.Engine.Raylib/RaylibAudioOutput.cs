@@ -5,7 +5,7 @@ namespace Oozaria.Engine.Raylib;
 /// <summary>
 /// Streams the engine's audio mix to the sound device: one stereo float stream at <see cref="AudioMixer.OutputRate"/>,
 /// two buffers of <see cref="FramesPerBuffer"/> frames; each frame refills the buffers the device has finished.
-/// Where there is no sound device it stays silent and moves playback on by frame time instead.
+/// Where there is no sound device it stays silent and the mixer moves playback on by frame time itself.
 /// </summary>
 internal sealed class RaylibAudioOutput : IDisposable
 {
@@ -14,15 +14,17 @@ internal sealed class RaylibAudioOutput : IDisposable
 
     readonly float[] buffer = new float[FramesPerBuffer * 2];
     AudioStream stream;
+    Mixer? mixer;
     bool deviceOpen, streamOpen;
 
     /// <summary>True while sound goes to a device.</summary>
     public bool IsOpen => streamOpen;
 
     /// <summary>Opens the device. Returns false (and stays silent) when the machine has no sound output.</summary>
-    public bool Open()
+    public bool Open(Mixer mixer)
     {
         if (streamOpen) return true;
+        this.mixer = mixer;
         try
         {
             Raylib_cs.Raylib.InitAudioDevice();
@@ -41,6 +43,7 @@ internal sealed class RaylibAudioOutput : IDisposable
                 return false;
             }
             streamOpen = true;
+            mixer.HasOutput = true;
             Raylib_cs.Raylib.PlayAudioStream(stream);
             return true;
         }
@@ -53,17 +56,13 @@ internal sealed class RaylibAudioOutput : IDisposable
     }
 
     /// <summary>Feeds the device from the mixer; called once per frame on the main thread.</summary>
-    public void Pump(float deltaSeconds)
+    public void Pump()
     {
-        if (!streamOpen)
-        {
-            AudioMixer.Advance(deltaSeconds);
-            return;
-        }
+        if (!streamOpen || mixer == null) return;
         // At most both buffers per frame: after a long stall the sound picks up again rather than racing to catch up.
         for (int i = 0; i < 2 && Raylib_cs.Raylib.IsAudioStreamProcessed(stream); i++)
         {
-            AudioMixer.Mix(buffer);
+            mixer.Mix(buffer);
             unsafe
             {
                 fixed (float* p = buffer) Raylib_cs.Raylib.UpdateAudioStream(stream, p, FramesPerBuffer);
@@ -78,6 +77,7 @@ internal sealed class RaylibAudioOutput : IDisposable
             Raylib_cs.Raylib.StopAudioStream(stream);
             Raylib_cs.Raylib.UnloadAudioStream(stream);
             streamOpen = false;
+            if (mixer != null) mixer.HasOutput = false;
         }
         if (deviceOpen)
         {

@@ -16,7 +16,7 @@ namespace Oozaria.Engine.Raylib;
 /// the buffer lets <see cref="CaptureScreen"/> read it at any time.
 /// </para>
 /// </summary>
-public sealed class RaylibBackend : IBackend
+public sealed class RaylibBackend : IRenderBackend
 {
     const int SweepEveryFrames = 120;
 
@@ -64,11 +64,9 @@ public sealed class RaylibBackend : IBackend
         ApplyFrameRate(context);
 
         shaders = new ShaderLibrary(context.Options.AssetsDir);
-        textures = new GpuTextures();
+        textures = new GpuTextures(context.Rendering);
         scene = new SceneRenderer(shaders, textures);
-        RenderTexture.GpuReadBack = ReadBack;
-        Graphics.GpuBlit = Blit;
-        if (!audio.Open()) Log.Info("No sound device: audio stays silent.");
+        if (!audio.Open(context.Mixer)) Log.Info("No sound device: audio stays silent.");
     }
 
     void ApplyFrameRate(EngineContext context)
@@ -112,7 +110,7 @@ public sealed class RaylibBackend : IBackend
 
         scene!.Collect(context);
         float time = (float)context.Time.TimeSinceStart;
-        foreach (var cam in Camera.AllCamerasByDepth()) DrawCamera(context, cam, time);
+        foreach (var cam in context.Rendering.CamerasByDepth()) DrawCamera(context, cam, time);
 
         RL.BeginTextureMode(screen);
         try { ui.Draw(context); }
@@ -177,7 +175,7 @@ public sealed class RaylibBackend : IBackend
         if (!inDrawing) RL.BeginDrawing(); // keep raylib's timing and event polling going on frames without drawing
         RL.EndDrawing();
         inDrawing = false;
-        audio.Pump(context.Time.UnscaledDeltaTime);
+        audio.Pump();
         if (++frames % SweepEveryFrames == 0)
         {
             scene!.Sweep();
@@ -204,16 +202,18 @@ public sealed class RaylibBackend : IBackend
         return new ScreenCapture(w, h, rgba);
     }
 
-    void ReadBack(RenderTexture rt)
+    /// <summary>Copies what the GPU drew into a render texture into its CPU pixels.</summary>
+    public void ReadBack(RenderTexture rt, Span<Color32> cpuPixels)
     {
         if (textures == null) return;
         RequireGlThread("Reading a render texture back");
-        textures.ReadBack(rt);
+        textures.ReadBack(rt, cpuPixels);
     }
 
-    void Blit(Texture source, RenderTexture dest, Material? material)
+    /// <summary>Copies a texture into a render texture through the material's shader, on the GPU.</summary>
+    public void Blit(Texture source, RenderTexture dest, Material? material)
     {
-        if (scene == null) return;
+        if (scene == null) { Graphics.BlitOnCpu(source, dest, material); return; }
         RequireGlThread("A blit");
         scene.Blit(source, dest, material);
     }
@@ -259,8 +259,6 @@ public sealed class RaylibBackend : IBackend
     public void Dispose()
     {
         if (!open) return;
-        if (RenderTexture.GpuReadBack == ReadBack) RenderTexture.GpuReadBack = null;
-        if (Graphics.GpuBlit == Blit) Graphics.GpuBlit = null;
         try { audio.Dispose(); } catch (Exception ex) { Log.Exception(ex, "Closing audio"); }
         ui.Dispose();
         scene?.Dispose();
@@ -268,7 +266,6 @@ public sealed class RaylibBackend : IBackend
         shaders?.Dispose();
         if (screen.Id != 0) RL.UnloadRenderTexture(screen);
         screen = default;
-        RaylibCubemap.Forget();
         RL.CloseWindow();
         open = false;
     }

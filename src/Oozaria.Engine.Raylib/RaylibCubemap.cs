@@ -8,7 +8,7 @@ namespace Oozaria.Engine.Raylib;
 /// Copies are uploaded again when the cube map's pixels change and freed when it is released (through
 /// <see cref="GpuTextures.FreeReleased"/>, on the GL thread) or collected.
 /// </summary>
-internal static unsafe class RaylibCubemap
+internal sealed unsafe class RaylibCubemap
 {
     sealed class Entry
     {
@@ -17,12 +17,12 @@ internal static unsafe class RaylibCubemap
         public int Version = int.MinValue;
     }
 
-    static readonly Dictionary<int, Entry> cubes = new();
-    static readonly List<int> sweepScratch = new();
-    static Cubemap? grey;
+    readonly Dictionary<int, Entry> cubes = new();
+    readonly List<int> sweepScratch = new();
+    Cubemap? grey;
 
     /// <summary>Binds the cube map for uniform <paramref name="u"/> on its texture unit.</summary>
-    public static void Bind(UniformInfo u, Material? mat)
+    public void Bind(UniformInfo u, Material? mat)
     {
         var cube = mat?.GetTexture(u.Name) as Cubemap ?? RenderSettings.ActiveReflection ?? Grey();
         uint id = Sync(cube);
@@ -32,7 +32,7 @@ internal static unsafe class RaylibCubemap
         Rlgl.SetUniform(u.Location, &unit, (int)ShaderUniformDataType.Int, 1);
     }
 
-    static Cubemap Grey()
+    Cubemap Grey()
     {
         if (grey != null) return grey;
         grey = new Cubemap(1) { Name = "Grey" };
@@ -40,7 +40,7 @@ internal static unsafe class RaylibCubemap
         return grey;
     }
 
-    static uint Sync(Cubemap c)
+    uint Sync(Cubemap c)
     {
         if (!cubes.TryGetValue(c.Id, out var e)) cubes[c.Id] = e = new Entry { Owner = new WeakReference<Cubemap>(c) };
         if (e.Id == 0 || e.Version != c.ContentVersion)
@@ -58,21 +58,21 @@ internal static unsafe class RaylibCubemap
     }
 
     /// <summary>Frees the copy of a released cube map (on the GL thread).</summary>
-    public static void Free(Texture t)
+    public void Free(Texture t)
     {
         if (t is Cubemap && cubes.Remove(t.Id, out var e) && e.Id != 0) Rlgl.UnloadTexture(e.Id);
     }
 
     /// <summary>Drops every copy when the window closes: its GL names die with the GL context and would name other
     /// textures (or nothing) in a window opened later in the same process.</summary>
-    public static void Forget()
+    public void Forget()
     {
         foreach (var e in cubes.Values) if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
         cubes.Clear();
     }
 
     /// <summary>Frees the copies of cube maps that were collected.</summary>
-    public static void Sweep()
+    public void Sweep()
     {
         sweepScratch.Clear();
         foreach (var (k, e) in cubes) if (!e.Owner.TryGetTarget(out _)) sweepScratch.Add(k);

@@ -139,14 +139,14 @@ internal sealed class RaylibUiRenderer : IDisposable
 
     static unsafe void Upload(Texture texture, GpuTexture g)
     {
-        Color32[]? pixels = texture switch
+        ReadOnlySpan<Color32> pixels = texture switch
         {
             Texture2D t2 => t2.RawPixels,
-            RenderTexture rt => rt.cpuPixels,
-            _ => null,
+            RenderTexture rt => rt.CpuPixels,
+            _ => default,
         };
         g.Version = texture.ContentVersion;
-        if (pixels == null || pixels.Length < texture.Width * texture.Height) return;
+        if (pixels.Length < texture.Width * texture.Height) return;
         fixed (Color32* p = pixels)
         {
             // Rows go up bottom row first, so texture coordinate v = 0 is the bottom row, as in the engine.

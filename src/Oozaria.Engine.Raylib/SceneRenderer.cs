@@ -349,7 +349,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     break;
                 }
                 case UniformKind.SamplerCube:
-                    RaylibCubemap.Bind(u, mat);
+                    textures.Cubes.Bind(u, mat);
                     units = Math.Max(units, u.Unit + 1);
                     break;
                 case UniformKind.Float:
@@ -424,7 +424,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         sweepRenderers.Clear();
         foreach (var kv in instanceBuffers) if (kv.Key.IsDestroyed) sweepRenderers.Add(kv.Key);
         foreach (var r in sweepRenderers) { instanceBuffers[r].Dispose(); instanceBuffers.Remove(r); }
-        RaylibCubemap.Sweep();
+        textures.Cubes.Sweep();
     }
 
     public void Dispose()

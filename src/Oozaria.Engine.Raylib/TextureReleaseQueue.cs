@@ -3,17 +3,19 @@ using System.Collections.Concurrent;
 namespace Oozaria.Engine.Raylib;
 
 /// <summary>
-/// Collects the ids of released textures (<see cref="TextureRelease"/>) from any thread, so the GPU copies are freed
+/// Collects the released textures of one engine (<see cref="RenderingState.TextureReleased"/>) from any thread, so the GPU copies are freed
 /// later on the thread that owns the GL context: GL calls made elsewhere silently do nothing and the copy would leak.
 /// </summary>
 internal sealed class TextureReleaseQueue : IDisposable
 {
     readonly ConcurrentQueue<Texture> pending = new();
+    readonly RenderingState rendering;
     bool listening;
 
-    public TextureReleaseQueue()
+    public TextureReleaseQueue(RenderingState rendering)
     {
-        TextureRelease.Released += OnReleased;
+        this.rendering = rendering;
+        rendering.TextureReleased += OnReleased;
         listening = true;
     }
 
@@ -37,7 +39,7 @@ internal sealed class TextureReleaseQueue : IDisposable
     public void Dispose()
     {
         if (!listening) return;
-        TextureRelease.Released -= OnReleased;
+        rendering.TextureReleased -= OnReleased;
         listening = false;
         pending.Clear();
     }

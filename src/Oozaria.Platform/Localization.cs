@@ -18,23 +18,35 @@ public static class LocalizationManager
     /// <summary>Largest table file read, in bytes.</summary>
     public const long MaxTableBytes = 2 * 1024 * 1024;
 
-    static readonly Dictionary<string, Dictionary<string, string>?> tables = new(StringComparer.Ordinal);
-    static string? tableFolder;
-    static string currentLanguage = DEFAULT_LANGUAGE;
+    /// <summary>One engine's language, loaded tables and listeners.</summary>
+    sealed class State
+    {
+        public readonly Dictionary<string, Dictionary<string, string>?> Tables = new(StringComparer.Ordinal);
+        public string? TableFolder;
+        public string CurrentLanguage = DEFAULT_LANGUAGE;
+        public Action? OnLocalize;
+    }
+
+    static State S => PerEngine<State>.Current;
 
     /// <summary>Raised after <see cref="CurrentLanguage"/> changed; localised texts refresh themselves.</summary>
-    public static event Action? OnLocalizeEvent;
+    public static event Action? OnLocalizeEvent
+    {
+        add => S.OnLocalize += value;
+        remove => S.OnLocalize -= value;
+    }
 
     /// <summary>The language texts are shown in. Any name is accepted; one without a table shows English.</summary>
     public static string CurrentLanguage
     {
-        get => currentLanguage;
+        get => S.CurrentLanguage;
         set
         {
+            var s = S;
             value ??= DEFAULT_LANGUAGE;
-            if (value == currentLanguage) return;
-            currentLanguage = value;
-            OnLocalizeEvent?.Invoke();
+            if (value == s.CurrentLanguage) return;
+            s.CurrentLanguage = value;
+            s.OnLocalize?.Invoke();
         }
     }
 
@@ -50,7 +62,8 @@ public static class LocalizationManager
     public static string? GetTranslation(string term, params (string name, object? value)[] tokens)
     {
         if (string.IsNullOrEmpty(term)) return null;
-        var text = Lookup(currentLanguage, term) ?? (currentLanguage != DEFAULT_LANGUAGE ? Lookup(DEFAULT_LANGUAGE, term) : null);
+        var language = S.CurrentLanguage;
+        var text = Lookup(language, term) ?? (language != DEFAULT_LANGUAGE ? Lookup(DEFAULT_LANGUAGE, term) : null);
         return text == null ? null : ApplyTokens(text, tokens);
     }
 
@@ -95,22 +108,25 @@ public static class LocalizationManager
     /// <summary>Forgets loaded tables (a new asset folder, or tests).</summary>
     public static void Reset()
     {
-        tables.Clear();
-        tableFolder = null;
-        currentLanguage = DEFAULT_LANGUAGE;
+        if (!EngineContext.HasCurrent) return; // a new engine starts with nothing loaded
+        var s = S;
+        s.Tables.Clear();
+        s.TableFolder = null;
+        s.CurrentLanguage = DEFAULT_LANGUAGE;
     }
 
     static Dictionary<string, string>? Table(string language)
     {
+        var s = S;
         var folder = Path.Combine(Application.AssetsPath, FOLDER);
-        if (tableFolder != folder)
+        if (s.TableFolder != folder)
         {
-            tables.Clear();
-            tableFolder = folder;
+            s.Tables.Clear();
+            s.TableFolder = folder;
         }
-        if (tables.TryGetValue(language, out var t)) return t;
+        if (s.Tables.TryGetValue(language, out var t)) return t;
         t = LoadTable(folder, language);
-        tables[language] = t;
+        s.Tables[language] = t;
         return t;
     }
 

@@ -35,7 +35,7 @@ public interface IMessaging
 }
 
 /// <summary>
-/// Desktop push messaging. Messages come from the command line (<c>--push KEY=VALUE</c>) or a test through
+/// Desktop push messaging. Messages come from the command line (<c>--push KEY=VALUE</c>), a replay script or a test through
 /// <see cref="Deliver"/>; they reach the listeners on the main thread, and a message that arrives before anyone
 /// listens waits for the first listener, as a real service holds it. The device token is made once and kept in
 /// <c>push-token.txt</c> in the data folder.
@@ -92,6 +92,14 @@ public sealed class DesktopMessaging : IMessaging
             waiting.Enqueue(message);
             DeliverWaiting();
         });
+    }
+
+    /// <summary>A message of data entries (a later entry of the same key wins).</summary>
+    public static RemoteMessage FromEntries(IEnumerable<KeyValuePair<string, string>> entries)
+    {
+        var data = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, value) in entries) data[key] = value;
+        return new RemoteMessage { From = "desktop", Data = data };
     }
 
     /// <summary>A message of data entries, as given on the command line ("KEY=VALUE" each).</summary>

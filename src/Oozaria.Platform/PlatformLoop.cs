@@ -22,71 +22,47 @@ public sealed class PlatformClock
 }
 
 /// <summary>
-/// The stand-ins' main-thread loop: answers come back on the main thread, once per frame, like a real SDK's
-/// main-thread continuation. Timers are due on the platform clock; posting is safe from any thread.
+/// The stand-ins' way back to the main thread: answers come back on the main thread, once per frame, like a real SDK's
+/// main-thread continuation. It posts onto the engine's <see cref="MainThreadQueue"/>, so they run in the same place
+/// of the frame as the game's own main-thread work; timers are due on the platform clock, which is the engine's
+/// clock. Posting is safe from any thread.
 /// </summary>
 public sealed class PlatformLoop
 {
-    readonly object gate = new();
+    readonly MainThreadQueue queue;
     readonly PlatformClock clock;
-    readonly List<(double due, long seq, Action action)> timers = new();
-    readonly Queue<Action> posted = new();
-    long seq;
+    volatile bool retired;
 
-    public PlatformLoop(PlatformClock clock) => this.clock = clock;
+    public PlatformLoop(MainThreadQueue queue, PlatformClock clock)
+    {
+        this.queue = queue;
+        this.clock = clock;
+    }
 
     public PlatformClock Clock => clock;
 
-    /// <summary>Runs the action on the main thread at the first pump at least <paramref name="seconds"/> from now.</summary>
+    /// <summary>Runs the action on the main thread at the first frame at least <paramref name="seconds"/> from now.</summary>
     public void After(double seconds, Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        lock (gate) timers.Add((clock.Seconds + Math.Max(0, seconds), seq++, action));
+        queue.After(seconds, () => Run(action));
     }
 
-    /// <summary>Runs the action on the main thread at the next pump.</summary>
+    /// <summary>Runs the action on the main thread at the next frame.</summary>
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        lock (gate) posted.Enqueue(action);
+        queue.Post(() => Run(action));
     }
 
-    /// <summary>Work waiting (posted or timed), for tests and diagnostics.</summary>
-    public int PendingCount { get { lock (gate) return timers.Count + posted.Count; } }
+    /// <summary>Drops the work still waiting and any posted later (the services were replaced).</summary>
+    internal void Retire() => retired = true;
 
-    /// <summary>
-    /// Runs, on the calling (main) thread, every posted action and every timer that is due, in order; work they add
-    /// that is already due runs in the same pump. A failing action is logged and does not stop the others.
-    /// </summary>
-    public void Pump()
+    void Run(Action action)
     {
-        for (int guard = 0; guard < 10_000; guard++)
-        {
-            Action? next = null;
-            lock (gate)
-            {
-                if (posted.Count > 0) next = posted.Dequeue();
-                else
-                {
-                    int best = -1;
-                    double now = clock.Seconds;
-                    for (int i = 0; i < timers.Count; i++)
-                    {
-                        var t = timers[i];
-                        if (t.due > now) continue;
-                        if (best < 0 || t.due < timers[best].due || (t.due == timers[best].due && t.seq < timers[best].seq)) best = i;
-                    }
-                    if (best >= 0)
-                    {
-                        next = timers[best].action;
-                        timers.RemoveAt(best);
-                    }
-                }
-            }
-            if (next == null) return;
-            try { next(); }
-            catch (Exception ex) { Log.Exception(ex, "Platform callback"); }
-        }
+        if (retired) return;
+        try { action(); }
+        catch (Exception ex) { Log.Exception(ex, "Platform callback"); }
     }
 }
 

@@ -1,21 +1,23 @@
+using System.Runtime.CompilerServices;
+
 namespace Oozaria.Platform;
 
 /// <summary>
 /// The platform services of one running engine: remote configuration, dependency check, analytics, crash log,
-/// messaging and haptics, with the loop that brings their answers to the main thread once per frame (after the
-/// frame's drawing, with the engine's other main-thread work). The desktop stand-ins are made on first use for the
-/// current engine; a new engine (a new test) gets fresh ones.
+/// messaging, incoming links, the engine's remote settings, haptics and consent, with the loop that brings their
+/// answers to the main thread once per frame (after the frame's drawing, on the engine's main-thread queue). The
+/// desktop stand-ins are made on first use for the current engine; a new engine (a new test) gets fresh ones.
 /// </summary>
 public sealed class PlatformServices
 {
-    static PlatformServices? current;
+    static readonly ConditionalWeakTable<EngineContext, PlatformServices> services = new();
 
     PlatformServices(EngineContext context, PlatformOptions options)
     {
         Context = context;
         DataDir = options.DataDir ?? context.Options.DataDir;
         Clock = new PlatformClock(context.Clock, options.StartUtc ?? DateTime.UtcNow);
-        Loop = new PlatformLoop(Clock);
+        Loop = new PlatformLoop(context.MainThread, Clock);
         RemoteConfig = new DesktopRemoteConfig(DataDir, Loop);
         Dependencies = new DesktopDependencyCheck(Loop);
         var analytics = new DesktopAnalytics(DataDir, Clock);
@@ -23,8 +25,10 @@ public sealed class PlatformServices
         AppAnalytics = analytics;
         Crash = new DesktopCrashReporter(DataDir, Clock);
         Messaging = new DesktopMessaging(DataDir, Loop);
+        Links = new DesktopDynamicLinks(Loop);
+        RemoteSettings = new DesktopRemoteSettings(DataDir, Loop);
         Haptics = new DesktopHaptics(Clock);
-        context.FrameWork += Loop.Pump;
+        Consent = new DesktopConsent(DataDir, Loop);
     }
 
     /// <summary>The services of the current engine, made on first use.</summary>
@@ -33,17 +37,25 @@ public sealed class PlatformServices
         get
         {
             var ctx = EngineContext.Current;
-            if (current == null || current.Context != ctx) Install(ctx);
-            return current!;
+            return services.TryGetValue(ctx, out var s) ? s : Install(ctx);
         }
     }
 
-    /// <summary>Makes the desktop services for an engine (replacing those of any earlier engine).</summary>
+    /// <summary>The services of the current engine when they were made, else null (nothing is made).</summary>
+    public static PlatformServices? Existing =>
+        EngineContext.HasCurrent && services.TryGetValue(EngineContext.Current, out var s) ? s : null;
+
+    /// <summary>Makes the desktop services for an engine, replacing any it had: work the replaced ones still had
+    /// waiting for the main thread is dropped.</summary>
     public static PlatformServices Install(EngineContext context, PlatformOptions? options = null)
     {
-        if (current != null && current.Context == context) current.Context.FrameWork -= current.Loop.Pump;
-        current = new PlatformServices(context, options ?? new PlatformOptions());
-        return current;
+        var made = new PlatformServices(context, options ?? new PlatformOptions());
+        lock (services)
+        {
+            if (services.TryGetValue(context, out var old)) old.Loop.Retire();
+            services.AddOrUpdate(context, made);
+        }
+        return made;
     }
 
     public EngineContext Context { get; }
@@ -57,7 +69,10 @@ public sealed class PlatformServices
     public IAppAnalytics AppAnalytics { get; }
     public ICrashReporter Crash { get; }
     public IMessaging Messaging { get; }
+    public IDynamicLinks Links { get; }
+    public IRemoteSettings RemoteSettings { get; }
     public IHaptics Haptics { get; }
+    public IConsentService Consent { get; }
 }
 
 /// <summary>Start-up settings of the platform services.</summary>

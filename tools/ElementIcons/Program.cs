@@ -10,10 +10,11 @@ using Oozaria.Engine.Raylib;
 const int IconSize = 192;
 // Half the height the camera sees: the bowl with its rim fills the middle square of the 540 x 960 window.
 const float CameraView = 9.6f;
-const string ColorBase = "__milky";
+// A matte white base shows each colour as it is, without a sheen over it.
+const string ColorBase = "__proto_clay";
 const string DecoBase = "__milky";
 // Decorations are shown closer, on a soft blue that light and dark pieces both stand out on.
-const float DecoCameraView = 5.2f;
+const float DecoCameraView = 3.4f;
 var decoTint = new Color(0.62f, 0.76f, 0.94f, 1f);
 
 string assets = args.Length > 0 ? args[0] : FindAssets();
@@ -61,7 +62,7 @@ foreach (var d in cd.decos.Where(d => !d.IsNone()).Take(Limit()))
 var tablesPath = Path.Combine(assets, CreateData.TABLES_FILE);
 var tables = System.Text.Json.JsonSerializer.Deserialize<CreateData.Tables>(File.ReadAllText(tablesPath), CreateData.JsonOptions)!;
 foreach (var e in tables.protos.Cast<CreateElement>().Concat(tables.protoColors).Concat(tables.decos))
-    if (!e.IsNone() && File.Exists(Path.Combine(outDir, e.name + ".png"))) e.buttonImageName = CreateElementIconPath(e.name);
+    if (!e.IsNone() && File.Exists(Path.Combine(outDir, e.name + ".jpg"))) e.buttonImageName = CreateElementIconPath(e.name);
 File.WriteAllText(tablesPath, System.Text.Json.JsonSerializer.Serialize(tables, CreateData.JsonOptions));
 Console.WriteLine($"{written} icons in {outDir}; catalogue updated");
 ctx.Shutdown();
@@ -103,9 +104,22 @@ void Shoot(CreateElement e)
     Frames(20);
     if (Environment.GetEnvironmentVariable("ELEMENT_ICONS_FRAMES") is { Length: > 0 } frames)
         File.WriteAllBytes(Path.Combine(frames, e.name + ".png"), ImageCodec.EncodePngTopDown(shot.Width, shot.Height, shot.Rgba));
-    File.WriteAllBytes(Path.Combine(outDir, e.name + ".png"), ImageCodec.EncodePngTopDown(IconSize, IconSize, MiddleSquare(shot, IconSize)));
+    File.WriteAllBytes(Path.Combine(outDir, e.name + ".jpg"), ImageCodec.EncodeJpg(IconSize, IconSize, BottomUp(MiddleSquare(shot, IconSize), IconSize), 90));
     written++;
     Console.WriteLine(e.type + " " + e.name);
+}
+
+// Rows from the top as pixels from the bottom row up, as textures keep them.
+static Color32[] BottomUp(byte[] rgba, int size)
+{
+    var px = new Color32[size * size];
+    for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            int i = ((size - 1 - y) * size + x) * 4;
+            px[y * size + x] = new Color32(rgba[i], rgba[i + 1], rgba[i + 2], 255);
+        }
+    return px;
 }
 
 // The middle square of the frame (as wide as the window), averaged down to size x size (rows from the top).

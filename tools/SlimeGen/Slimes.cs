@@ -115,7 +115,7 @@ public static class Slimes
         string canister, SlimeRecipeData? recipe)
     {
         var v = Values(feel);
-        var version = SlimeStorage.currentVersion;
+        var version = SlimeStorage.currentVersion.ToArray();
         var d = new SlimeData
         {
             version = version,
@@ -181,7 +181,7 @@ public static class Slimes
         isSpecularHighlight = true,
         isReflection = v.reflection > 0.5f,
         emissionColor = new SerializableColor(0, 0, 0, 1),
-        version = SlimeStorage.currentVersion,
+        version = SlimeStorage.currentVersion.ToArray(),
     };
 
     static DecoElementData Deco(Catalogue.Deco deco, Color[] colors, bool gold)
@@ -194,7 +194,7 @@ public static class Slimes
             txOffset = new SerializableVector3(0, 0, 0), txScale = new SerializableVector3(1, 1, 0),
             isEmission = deco.AutoColor, isSpecularHighlight = true, isReflection = gold,
             emissionColor = deco.AutoColor ? new SerializableColor(c.r * 0.3f, c.g * 0.3f, c.b * 0.3f, 1) : new SerializableColor(0, 0, 0, 1),
-            version = SlimeStorage.currentVersion,
+            version = SlimeStorage.currentVersion.ToArray(),
         }).ToArray<MaterialData?>();
         return new DecoElementData
         {

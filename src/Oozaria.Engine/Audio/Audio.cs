@@ -81,6 +81,9 @@ public class AudioSource : Behaviour
 
     internal double PositionFrames;
 
+    /// <summary>The mixer of the engine this source lives in.</summary>
+    Mixer Mixer => GameObject.World.Context.Mixer;
+
     // The first enable happens inside AddComponent, before code that builds the object has set the clip, so the
     // first play-on-awake waits for Start; later enables play at once.
     protected internal override void Start() { if (PlayOnAwake && !IsPlaying) Play(); }
@@ -109,7 +112,7 @@ public class AudioSource : Behaviour
         PositionFrames = 0;
         paused = false;
         IsPlaying = true;
-        AudioMixer.Register(this);
+        Mixer.Register(this);
     }
 
     /// <summary>Stops the clip and this source's one-shots; the position goes back to the start.</summary>
@@ -118,7 +121,7 @@ public class AudioSource : Behaviour
         IsPlaying = false;
         paused = false;
         PositionFrames = 0;
-        AudioMixer.StopOneShots(this);
+        Mixer.StopOneShots(this);
     }
 
     /// <summary>Holds the clip where it is until <see cref="UnPause"/>.</summary>
@@ -135,7 +138,7 @@ public class AudioSource : Behaviour
         if (!paused || clip == null || !IsActiveAndEnabled) return;
         paused = false;
         IsPlaying = true;
-        AudioMixer.Register(this);
+        Mixer.Register(this);
     }
 
     /// <summary>Plays a clip once on top of whatever this source plays, with this source's volume and pitch.</summary>
@@ -147,16 +150,17 @@ public class AudioSource : Behaviour
             Log.Warning($"Cannot play a one-shot on the disabled audio source on '{Name}'.");
             return;
         }
-        AudioMixer.PlayOneShot(this, clip, volumeScale);
+        Mixer.PlayOneShot(this, clip, volumeScale);
     }
 }
 
 /// <summary>
-/// Mixes every playing source into interleaved stereo floats at <see cref="OutputRate"/>. A backend with a sound
-/// device pulls from <see cref="Mix"/>; without one, <see cref="Advance"/> moves playback on by frame time so sources
-/// finish as they would. Both run on the main thread; the lock only guards against an output on another thread.
+/// One engine's mixer: it mixes every playing source into interleaved stereo floats at <see cref="OutputRate"/>. A
+/// sound output pulls from <see cref="Mix"/> (and says so with <see cref="HasOutput"/>); without one, playback moves
+/// on by each frame's real time at the end of the frame (<see cref="Advance"/>), so sources finish as they would.
+/// The lock guards against an output on another thread.
 /// </summary>
-public static class AudioMixer
+public sealed class Mixer
 {
     struct OneShot
     {
@@ -166,23 +170,31 @@ public static class AudioMixer
         public double Position;
     }
 
-    static readonly object gate = new();
-    static readonly List<AudioSource> sources = new();
-    static readonly List<OneShot> oneShots = new();
+    readonly object gate = new();
+    readonly List<AudioSource> sources = new();
+    readonly List<OneShot> oneShots = new();
+
+    internal Mixer(EngineContext context)
+    {
+        context.FrameEnding += () => { if (!HasOutput) Advance(context.Time.UnscaledDeltaTime); };
+    }
 
     public const int OutputRate = 44100;
 
     /// <summary>0..1, over every source.</summary>
-    public static float MasterVolume { get; set; } = 1f;
+    public float MasterVolume { get; set; } = 1f;
 
-    internal static void Register(AudioSource s) { lock (gate) if (!sources.Contains(s)) sources.Add(s); }
+    /// <summary>A sound output pulls the mix; while false, playback moves on by frame time instead.</summary>
+    public bool HasOutput { get; set; }
 
-    internal static void PlayOneShot(AudioSource owner, AudioClip clip, float vol)
+    internal void Register(AudioSource s) { lock (gate) if (!sources.Contains(s)) sources.Add(s); }
+
+    internal void PlayOneShot(AudioSource owner, AudioClip clip, float vol)
     {
         lock (gate) oneShots.Add(new OneShot { Owner = owner, Clip = clip, Volume = Math.Max(0f, vol) });
     }
 
-    internal static void StopOneShots(AudioSource owner)
+    internal void StopOneShots(AudioSource owner)
     {
         lock (gate)
             for (int i = oneShots.Count - 1; i >= 0; i--)
@@ -190,7 +202,7 @@ public static class AudioMixer
     }
 
     /// <summary>Sources playing a clip plus one-shots sounding.</summary>
-    public static int PlayingCount
+    public int PlayingCount
     {
         get
         {
@@ -207,7 +219,7 @@ public static class AudioMixer
     static double Step(AudioClip clip, float pitch) => pitch > 0 ? clip.Frequency / (double)OutputRate * pitch : 0;
 
     /// <summary>Fills <paramref name="stereo"/> (L, R interleaved) with the mix, moving every source on.</summary>
-    public static void Mix(Span<float> stereo)
+    public void Mix(Span<float> stereo)
     {
         stereo.Clear();
         int frames = stereo.Length / 2;
@@ -271,7 +283,7 @@ public static class AudioMixer
     }
 
     /// <summary>Moves playback on by real seconds without output (no sound device, or headless).</summary>
-    public static void Advance(float seconds)
+    public void Advance(float seconds)
     {
         if (!(seconds > 0)) return;
         lock (gate)
@@ -297,6 +309,33 @@ public static class AudioMixer
             }
         }
     }
+}
 
-    internal static void Reset() { lock (gate) { sources.Clear(); oneShots.Clear(); MasterVolume = 1f; } }
+/// <summary>The current engine's mixer (<see cref="Mixer"/>).</summary>
+public static class AudioMixer
+{
+    public const int OutputRate = Mixer.OutputRate;
+
+    static Mixer S => EngineContext.Current.Mixer;
+
+    /// <summary>0..1, over every source.</summary>
+    public static float MasterVolume { get => S.MasterVolume; set => S.MasterVolume = value; }
+
+    /// <summary>Sources playing a clip plus one-shots sounding.</summary>
+    public static int PlayingCount => S.PlayingCount;
+
+    /// <summary>Fills <paramref name="stereo"/> (L, R interleaved) with the mix, moving every source on.</summary>
+    public static void Mix(Span<float> stereo) => S.Mix(stereo);
+
+    /// <summary>Moves playback on by real seconds without output.</summary>
+    public static void Advance(float seconds) => S.Advance(seconds);
+}
+
+public static class AudioContext
+{
+    extension(EngineContext context)
+    {
+        /// <summary>This engine's mixer.</summary>
+        public Mixer Mixer => context.Part(static c => new Mixer(c));
+    }
 }

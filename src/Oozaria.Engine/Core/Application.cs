@@ -59,6 +59,8 @@ public sealed class EngineOptions
     public bool Development { get; set; }
     /// <summary>Null: the system clock; headless runs pass a manual clock stepped once per frame.</summary>
     public IClock? Clock { get; set; }
+    /// <summary>Warnings and errors (and every line with OOZARIA_VERBOSE=1) also go to standard error.</summary>
+    public bool EchoLogToConsole { get; set; } = true;
 
     public static string DefaultDataDir()
     {

@@ -1,23 +1,32 @@
 namespace Oozaria.Engine;
 
 /// <summary>
-/// One running engine: the world, time, input, preferences and the backend. There is one current context per
-/// process; tests make a fresh headless one each and dispose it.
+/// One running engine: the world, time, the backend, the main-thread queue, the log and the random source, and the
+/// per-engine state of every other part of the engine (input, preferences, resources, rendering, the mixer, the UI),
+/// which each part keeps here and reaches through its own property (<c>context.Rendering</c>, <c>context.Mixer</c>).
+/// The current engine belongs to the calling flow of control: code that runs from a test, a thread or a task started
+/// there sees the engine made in it, so two engines (two tests) can run side by side without seeing each other.
 /// </summary>
 /// <remarks>
-/// A frame runs in this order: the backend polls events; time advances and input is sampled into fingers;
-/// pending Starts, Update, routines, LateUpdate; objects destroyed during the frame leave and a requested scene
-/// load happens; the backend draws; end-of-frame routines resume; queued main-thread work runs
-/// (<see cref="FrameWork"/>); the backend presents.
+/// A frame runs in this order: the backend polls events; time advances and input is sampled into fingers
+/// (<see cref="FrameStarted"/>); pending Starts, Update, routines, LateUpdate; objects destroyed during the frame
+/// leave and a requested scene load happens; the backend draws; end-of-frame routines resume; work queued for the
+/// main thread runs (<see cref="MainThread"/>, then <see cref="FrameWork"/>); the backend presents.
 /// </remarks>
 public sealed class EngineContext : IDisposable
 {
-    static EngineContext? current;
+    static readonly AsyncLocal<EngineContext?> current = new();
+
+    readonly Dictionary<Type, object> parts = new();
     bool quitRequested;
 
-    public static EngineContext Current => current ?? throw new InvalidOperationException("No engine is running.");
+    /// <summary>The engine of the calling flow.</summary>
+    public static EngineContext Current => current.Value ?? throw new InvalidOperationException("No engine is running.");
 
-    public static bool HasCurrent => current != null;
+    /// <summary>The engine of the calling flow, or null when none is running.</summary>
+    public static EngineContext? CurrentOrNull => current.Value;
+
+    public static bool HasCurrent => current.Value != null;
 
     EngineContext(EngineOptions options, IBackend backend)
     {
@@ -25,25 +34,22 @@ public sealed class EngineContext : IDisposable
         Backend = backend;
         Clock = options.Clock ?? new SystemClock();
         Time = new TimeState(Clock);
-        Input = new InputState();
+        Log = new LogBook(options.EchoLogToConsole);
+        Random = new RandomSource();
+        MainThread = new MainThreadQueue(Clock);
         World = new World(this);
         ScreenWidth = options.Width;
         ScreenHeight = options.Height;
         Directory.CreateDirectory(options.DataDir);
-        Prefs = new PreferencesStore(Path.Combine(options.DataDir, "prefs.json"));
-        Resources = new ResourceStore(options.AssetsDir);
     }
 
-    /// <summary>Creates the current engine. A previous one is disposed.</summary>
+    /// <summary>Creates an engine and makes it the current one of the calling flow; that flow's previous engine is
+    /// disposed.</summary>
     public static EngineContext Create(EngineOptions options, IBackend? backend = null)
     {
-        current?.Dispose();
-        Camera.ResetRegistry();
-        Light.ResetRegistry();
-        AudioMixer.Reset();
-        RenderTexture.Active = null;
+        current.Value?.Dispose();
         var ctx = new EngineContext(options, backend ?? new NullBackend());
-        current = ctx;
+        current.Value = ctx;
         ctx.Backend.Initialize(ctx);
         return ctx;
     }
@@ -62,15 +68,20 @@ public sealed class EngineContext : IDisposable
         return Create(opts, new NullBackend());
     }
 
+    /// <summary>Makes this engine the current one of the calling flow (for a thread that was started elsewhere).</summary>
+    public void MakeCurrent() => current.Value = this;
+
     public EngineOptions Options { get; }
     public IBackend Backend { get; }
     public IClock Clock { get; }
     public TimeState Time { get; }
-    public InputState Input { get; }
     public World World { get; }
-    public PreferencesStore Prefs { get; }
-    /// <summary>Assets loaded from the asset folder (<see cref="Engine.Resources"/>).</summary>
-    public ResourceStore Resources { get; }
+    /// <summary>This engine's log: the recent lines, the extra sinks and whether lines go to standard error.</summary>
+    public LogBook Log { get; }
+    /// <summary>This engine's shared random source (<see cref="Rng"/>).</summary>
+    public RandomSource Random { get; }
+    /// <summary>Work handed to the main thread from anywhere; it runs once per frame after drawing.</summary>
+    public MainThreadQueue MainThread { get; }
 
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
@@ -80,14 +91,45 @@ public sealed class EngineContext : IDisposable
     public bool IsPaused { get; private set; }
     public bool QuitRequested => quitRequested || Backend.CloseRequested;
 
-    /// <summary>Work that runs once per frame after drawing (the game's main-thread dispatcher hooks in here).</summary>
-    public event Action? FrameWork;
+    /// <summary>Runs each frame once time has advanced, before anything else sees the frame (input samples here).</summary>
+    public event Action? FrameStarted;
 
     /// <summary>Runs before the behaviour phase each frame, after input (the UI event system hooks in here).</summary>
     public event Action? BeforeBehaviours;
 
     /// <summary>Runs after LateUpdate, before drawing (UI layout hooks in here).</summary>
     public event Action? BeforeRender;
+
+    /// <summary>Work that runs once per frame after drawing, right after the <see cref="MainThread"/> queue.</summary>
+    public event Action? FrameWork;
+
+    /// <summary>Runs last in each frame, before the backend presents (sound without a device moves on here).</summary>
+    public event Action? FrameEnding;
+
+    /// <summary>Runs when the program is paused or ends: state that must survive is written now.</summary>
+    public event Action? Saving;
+
+    /// <summary>The per-engine state of one part of the engine, made by <paramref name="create"/> on first use.</summary>
+    internal T Part<T>(Func<EngineContext, T> create) where T : class
+    {
+        lock (parts)
+        {
+            if (parts.TryGetValue(typeof(T), out var p)) return (T)p;
+        }
+        var made = create(this);
+        lock (parts)
+        {
+            if (parts.TryGetValue(typeof(T), out var p)) return (T)p;
+            parts[typeof(T)] = made;
+            return made;
+        }
+    }
+
+    /// <summary>The per-engine state of one part, if it was made.</summary>
+    internal T? PartIfMade<T>() where T : class
+    {
+        lock (parts) return parts.TryGetValue(typeof(T), out var p) ? (T)p : null;
+    }
 
     internal void RequestQuit() => quitRequested = true;
 
@@ -105,14 +147,16 @@ public sealed class EngineContext : IDisposable
         if (advanceManualClock is double dt && Clock is ManualClock mc) mc.Advance(dt);
         Backend.BeginFrame(this);
         Time.BeginFrame();
-        Input.BeginFrame(Time.UnscaledDeltaTime);
+        FrameStarted?.Invoke();
         BeforeBehaviours?.Invoke();
         World.RunFrame();
         World.EndOfFrame();
         BeforeRender?.Invoke();
         Backend.Render(this);
         World.Routines.TickEndOfFrame();
+        MainThread.RunDue();
         FrameWork?.Invoke();
+        FrameEnding?.Invoke();
         Backend.EndFrame(this);
     }
 
@@ -130,25 +174,25 @@ public sealed class EngineContext : IDisposable
         if (IsPaused == paused) return;
         IsPaused = paused;
         World.Broadcast(b => b.OnApplicationPause(paused));
-        if (paused) TrySavePrefs();
+        if (paused) Save();
     }
 
     /// <summary>Tells every behaviour the program ends and saves the preferences.</summary>
     public void Shutdown()
     {
         World.Broadcast(static b => b.OnApplicationQuit());
-        TrySavePrefs();
+        Save();
     }
 
-    void TrySavePrefs()
+    void Save()
     {
-        try { Prefs.Save(); }
-        catch (Exception ex) { Log.Exception(ex, "Saving preferences"); }
+        try { Saving?.Invoke(); }
+        catch (Exception ex) { Engine.Log.Exception(ex, "Saving"); }
     }
 
     public void Dispose()
     {
-        if (current == this) current = null;
+        if (current.Value == this) current.Value = null;
         Backend.Dispose();
     }
 }

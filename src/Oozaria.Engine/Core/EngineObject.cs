@@ -16,7 +16,7 @@ public abstract class EngineObject
     {
         if (obj == null || obj.IsDestroyPending || obj.IsDestroyed) return;
         obj.IsDestroyPending = true;
-        EngineContext.Current.World.QueueDestroy(obj);
+        WorldOf(obj).QueueDestroy(obj);
     }
 
     /// <summary>Destroys at once, without waiting for the end of the frame.</summary>
@@ -24,7 +24,7 @@ public abstract class EngineObject
     {
         if (obj == null || obj.IsDestroyed) return;
         obj.IsDestroyPending = true;
-        EngineContext.Current.World.DestroyNow(obj);
+        WorldOf(obj).DestroyNow(obj);
     }
 
     /// <summary>Copies a game object's subtree (components included) under a parent.</summary>
@@ -43,8 +43,16 @@ public abstract class EngineObject
     public static void DontDestroyOnLoad(GameObject go)
     {
         var root = go.Transform.Root.GameObject;
-        EngineContext.Current.World.MarkPersistent(root);
+        root.World.MarkPersistent(root);
     }
+
+    /// <summary>The world the object lives in (the engine it was made in).</summary>
+    static World WorldOf(EngineObject obj) => obj switch
+    {
+        GameObject go => go.World,
+        Component c => c.GameObject.World,
+        _ => throw new ArgumentException($"'{obj.Name}' is neither a game object nor a component.", nameof(obj)),
+    };
 
     /// <summary>True when the reference is null or the object was destroyed (the engine's "fake null").</summary>
     public static bool IsNullOrDestroyed(EngineObject? o) => o is null || o.IsDestroyed;

@@ -3,7 +3,7 @@ namespace Oozaria.Engine;
 /// <summary>
 /// What draws the frame and brings in input: a window with GL, or nothing at all (headless). The engine calls
 /// <see cref="BeginFrame"/> before time and input are sampled, <see cref="Render"/> after the behaviour phase, and
-/// <see cref="EndFrame"/> last.
+/// <see cref="EndFrame"/> last. A backend that draws with a GPU also implements <see cref="IRenderBackend"/>.
 /// </summary>
 public interface IBackend : IDisposable
 {
@@ -22,14 +22,7 @@ public interface IBackend : IDisposable
     /// <summary>Draws every camera by depth, then the UI canvases.</summary>
     void Render(EngineContext context);
 
-    /// <summary>
-    /// Draws one camera into its target at once, outside the frame's drawing (a picture taken on demand). Without a GPU
-    /// the target is only cleared as the camera's clear flags say; meshes are not drawn.
-    /// </summary>
-    void RenderCamera(EngineContext context, Camera camera) => CpuCameraClear.Clear(camera);
-
-    /// <summary>Presents the frame, feeds the sound output (or moves audio on by frame time when there is none) and
-    /// waits for the target frame rate.</summary>
+    /// <summary>Presents the frame, feeds the sound output, if any, and waits for the target frame rate.</summary>
     void EndFrame(EngineContext context);
 
     /// <summary>The last frame drawn as RGBA pixels, rows from the top; null when nothing was drawn.</summary>
@@ -44,8 +37,7 @@ public interface IBackend : IDisposable
 public sealed record ScreenCapture(int Width, int Height, byte[] Rgba);
 
 /// <summary>The backend of tests and --headless runs: it draws nothing; meshes and textures keep their CPU data.
-/// With no sound output, <see cref="EndFrame"/> moves audio playback on by the frame's real time (an override calls
-/// the base).</summary>
+/// With no sound output, the mixer moves playback on by each frame's real time.</summary>
 public class NullBackend : IBackend
 {
     string clipboard = "";
@@ -55,7 +47,7 @@ public class NullBackend : IBackend
     public virtual void Initialize(EngineContext context) { }
     public virtual void BeginFrame(EngineContext context) { }
     public virtual void Render(EngineContext context) { }
-    public virtual void EndFrame(EngineContext context) => AudioMixer.Advance(context.Time.UnscaledDeltaTime);
+    public virtual void EndFrame(EngineContext context) { }
     public virtual ScreenCapture? CaptureScreen() => null;
     public void OpenUrl(string url) => Log.Info($"Open link: {url}");
     public string GetClipboard() => clipboard;

@@ -104,18 +104,15 @@ internal static class SceneCloner
         return element != null && (typeof(EngineObject).IsAssignableFrom(element) || element.IsAssignableFrom(typeof(EngineObject)));
     }
 
-    static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+    /// <summary>The instance fields of each component type (read from the type, so the same for every engine).</summary>
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
 
     /// <summary>Instance fields a component type declares below <see cref="Component"/>.</summary>
-    static FieldInfo[] FieldsOf(Type type)
+    static FieldInfo[] FieldsOf(Type type) => fieldCache.GetOrAdd(type, static type =>
     {
-        lock (fieldCache)
-        {
-            if (fieldCache.TryGetValue(type, out var cached)) return cached;
-            var list = new List<FieldInfo>();
-            for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
-                list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
-            return fieldCache[type] = list.ToArray();
-        }
-    }
+        var list = new List<FieldInfo>();
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+        return list.ToArray();
+    });
 }

@@ -164,3 +164,17 @@ public static class Input
     public static bool GetKeyUp(KeyCode k) => S.GetKeyUp(k);
     public static bool AnyKeyDown => S.AnyKeyDown;
 }
+
+public static class InputContext
+{
+    extension(EngineContext context)
+    {
+        /// <summary>This engine's input, sampled at the start of every frame from its <see cref="InputState.Feed"/>.</summary>
+        public InputState Input => context.Part(static c =>
+        {
+            var state = new InputState();
+            c.FrameStarted += () => state.BeginFrame(c.Time.UnscaledDeltaTime);
+            return state;
+        });
+    }
+}

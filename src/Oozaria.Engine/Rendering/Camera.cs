@@ -10,8 +10,6 @@ public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
 /// </summary>
 public class Camera : Behaviour
 {
-    static readonly List<Camera> all = new();
-
     public bool Orthographic { get; set; }
     public float OrthographicSize { get; set; } = 5f;
     public float FieldOfView { get; set; } = 60f;
@@ -28,37 +26,25 @@ public class Camera : Behaviour
     public RenderTexture? TargetTexture { get; set; }
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            Camera? first = null;
-            foreach (var c in all)
-            {
-                if (!c.IsActiveAndEnabled) continue;
-                if (c.GameObject.Tag == "MainCamera") return c;
-                first ??= c;
-            }
-            return first;
-        }
-    }
+    public static Camera? Main => EngineContext.Current.Rendering.MainCamera;
 
     /// <summary>Enabled cameras sorted by depth.</summary>
-    public static List<Camera> AllCamerasByDepth()
+    public static List<Camera> AllCamerasByDepth() => EngineContext.Current.Rendering.CamerasByDepth();
+
+    RenderingState Registry => GameObject.World.Context.Rendering;
+
+    protected internal override void OnEnable() => Registry.AddCamera(this);
+    protected internal override void OnDisable() => Registry.RemoveCamera(this);
+    protected internal override void OnDestroy() => Registry.RemoveCamera(this);
+
+    /// <summary>Draws this camera into its target now (a render texture, or the screen when it has none). Without a
+    /// GPU the target is only cleared as the clear flags say; meshes are not drawn.</summary>
+    public void Render()
     {
-        var list = all.Where(c => c.IsActiveAndEnabled).ToList();
-        list.Sort((a, b) => a.Depth.CompareTo(b.Depth));
-        return list;
+        var context = GameObject.World.Context;
+        if (context.RenderBackend is { } gpu) gpu.RenderCamera(context, this);
+        else CpuCameraClear.Clear(this);
     }
-
-    protected internal override void OnEnable() { if (!all.Contains(this)) all.Add(this); }
-    protected internal override void OnDisable() => all.Remove(this);
-    protected internal override void OnDestroy() => all.Remove(this);
-
-    internal static void ResetRegistry() => all.Clear();
-
-    /// <summary>Draws this camera into its target now (a render texture, or the screen when it has none).</summary>
-    public void Render() => EngineContext.Current.Backend.RenderCamera(EngineContext.Current, this);
 
     /// <summary>Width and height in pixels of what the camera draws into.</summary>
     public Vector2 TargetSize => TargetTexture != null

@@ -5,12 +5,16 @@ namespace Oozaria.Engine;
 /// tint, which the CPU path applies as a multiplier.</summary>
 public static class Graphics
 {
-    /// <summary>Set by a GPU backend to perform blits with shaders on the GPU; null means the CPU path.</summary>
-    public static Action<Texture, RenderTexture, Material?>? GpuBlit { get; set; }
-
+    /// <summary>Copies through the current engine's GPU backend, or on the CPU when it has none.</summary>
     public static void Blit(Texture source, RenderTexture dest, Material? material = null)
     {
-        if (GpuBlit != null) { GpuBlit(source, dest, material); return; }
+        if (EngineContext.CurrentOrNull?.RenderBackend is { } gpu) gpu.Blit(source, dest, material);
+        else BlitOnCpu(source, dest, material);
+    }
+
+    /// <summary>The CPU blit (what <see cref="Blit"/> does without a GPU backend).</summary>
+    public static void BlitOnCpu(Texture source, RenderTexture dest, Material? material = null)
+    {
         var tint = material?.GetColor(Material.MainColor, Color.White) ?? Color.White;
         var dst = new Color32[dest.Width * dest.Height];
         Func<float, float, Color> sample = source switch

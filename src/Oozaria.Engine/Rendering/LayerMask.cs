@@ -1,37 +1,41 @@
 namespace Oozaria.Engine;
 
-/// <summary>The 32 layer names that culling masks are built from. The game names its own layers at start-up.</summary>
+/// <summary>The 32 layer names that culling masks are built from, per engine (<see cref="RenderingState"/>). The game
+/// names its own layers at start-up.</summary>
 public static class LayerMask
 {
-    static readonly string[] names = new string[32];
-
-    static LayerMask()
+    /// <summary>The names every engine starts with.</summary>
+    internal static readonly IReadOnlyList<string> DefaultNames = Enumerable.Range(0, 32).Select(i => i switch
     {
-        for (int i = 0; i < names.Length; i++) names[i] = "";
-        names[0] = "Default";
-        names[1] = "TransparentFX";
-        names[2] = "Ignore Raycast";
-        names[4] = "Water";
-        names[5] = "UI";
-    }
+        0 => "Default",
+        1 => "TransparentFX",
+        2 => "Ignore Raycast",
+        4 => "Water",
+        5 => "UI",
+        _ => "",
+    }).ToArray();
+
+    /// <summary>The current engine's names, or the defaults when no engine runs.</summary>
+    static IReadOnlyList<string> Names => EngineContext.CurrentOrNull?.Rendering.LayerNames ?? DefaultNames;
 
     /// <summary>The layer number of a name, or -1 when no layer has that name.</summary>
     public static int NameToLayer(string name)
     {
         if (string.IsNullOrEmpty(name)) return -1;
-        for (int i = 0; i < names.Length; i++)
+        var names = Names;
+        for (int i = 0; i < names.Count; i++)
             if (names[i] == name) return i;
         return -1;
     }
 
     /// <summary>The name of a layer 0..31; empty for an unnamed layer.</summary>
-    public static string LayerToName(int layer) => (uint)layer < 32u ? names[layer] : "";
+    public static string LayerToName(int layer) => (uint)layer < 32u ? Names[layer] : "";
 
     /// <summary>Names a layer (an empty name frees it).</summary>
     public static void SetLayerName(int layer, string name)
     {
         if ((uint)layer >= 32u) throw new ArgumentOutOfRangeException(nameof(layer), $"Layer {layer} is not in 0..31.");
-        names[layer] = name ?? "";
+        EngineContext.Current.Rendering.LayerNames[layer] = name ?? "";
     }
 
     /// <summary>The mask with the bits of the named layers; unknown names add nothing.</summary>

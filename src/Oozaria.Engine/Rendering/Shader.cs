@@ -4,21 +4,12 @@ namespace Oozaria.Engine;
 /// compiles it on first use. Headless, only the name matters.</summary>
 public sealed class Shader
 {
-    static readonly Dictionary<string, Shader> byName = new(StringComparer.Ordinal);
-
-    Shader(string name) => Name = name;
+    internal Shader(string name) => Name = name;
 
     public string Name { get; }
 
-    /// <summary>The shader of that name (one object per name).</summary>
-    public static Shader Find(string name)
-    {
-        lock (byName)
-        {
-            if (!byName.TryGetValue(name, out var s)) byName[name] = s = new Shader(name);
-            return s;
-        }
-    }
+    /// <summary>The current engine's shader of that name (one object per name and engine).</summary>
+    public static Shader Find(string name) => EngineContext.Current.Rendering.FindShader(name);
 
     public override string ToString() => $"Shader '{Name}'";
 }

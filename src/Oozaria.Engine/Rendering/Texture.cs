@@ -25,12 +25,12 @@ public abstract class Texture
 }
 
 /// <summary>
-/// A texture the cameras draw into. Its pixels are kept on the CPU (headless, draws and blits write them there; the
-/// window backend copies GPU results back on <see cref="ReadBack"/>). Temporary ones come from a pool and must go back.
+/// A texture the cameras draw into. Its pixels are kept on the CPU (headless, draws and blits write them there; a GPU
+/// backend copies its results back on <see cref="ReadBack"/>). Temporary ones come from an engine's pool and must go
+/// back to it.
 /// </summary>
 public class RenderTexture : Texture
 {
-    static readonly List<RenderTexture> pool = new();
     readonly int w, h;
     internal Color32[] cpuPixels;
 
@@ -41,25 +41,38 @@ public class RenderTexture : Texture
         cpuPixels = new Color32[width * height];
     }
 
+    internal RenderTexture(int width, int height, int depth, RenderingState pool) : this(width, height, depth)
+    {
+        Pool = pool;
+        InPoolUse = true;
+    }
+
     public override int Width => w;
     public override int Height => h;
     public int DepthBits { get; }
-    public bool IsTemporary { get; private set; }
+    public bool IsTemporary => Pool != null;
+    internal RenderingState? Pool { get; }
     internal bool InPoolUse { get; private set; }
 
-    /// <summary>The render texture that ReadPixels reads from and that drawing calls without a target write to.</summary>
-    public static RenderTexture? Active { get; set; }
+    /// <summary>The current engine's render texture that ReadPixels reads from and that drawing calls without a target
+    /// write to.</summary>
+    public static RenderTexture? Active
+    {
+        get => EngineContext.CurrentOrNull?.Rendering.ActiveTexture;
+        set => EngineContext.Current.Rendering.ActiveTexture = value;
+    }
 
-    /// <summary>Set by a GPU backend: copies the GPU contents of a render texture into its CPU pixels.</summary>
-    public static Action<RenderTexture>? GpuReadBack { get; set; }
-
-    /// <summary>Set by a GPU backend: tells it the CPU pixels changed and must be uploaded before the next draw.</summary>
+    /// <summary>Tells a GPU backend the CPU pixels changed and must be uploaded before the next draw.</summary>
     internal void MarkCpuWritten() => ContentVersion++;
 
-    /// <summary>The pixels, rows from the bottom (brought back from the GPU first when a backend drew into it).</summary>
+    /// <summary>The pixels as the CPU holds them now, without asking the GPU (a backend uploads from these).</summary>
+    public ReadOnlySpan<Color32> CpuPixels => cpuPixels;
+
+    /// <summary>The pixels, rows from the bottom (brought back from the GPU first when the current engine's backend
+    /// drew into it).</summary>
     public Color32[] ReadBack()
     {
-        GpuReadBack?.Invoke(this);
+        EngineContext.CurrentOrNull?.RenderBackend?.ReadBack(this, cpuPixels);
         return cpuPixels;
     }
 
@@ -71,35 +84,27 @@ public class RenderTexture : Texture
         MarkCpuWritten();
     }
 
-    public static RenderTexture GetTemporary(int width, int height, int depth = 24)
+    internal void TakeFromPool()
     {
-        lock (pool)
-        {
-            foreach (var rt in pool)
-                if (!rt.InPoolUse && rt.w == width && rt.h == height && rt.DepthBits == depth)
-                {
-                    rt.InPoolUse = true;
-                    Array.Clear(rt.cpuPixels);
-                    rt.MarkCpuWritten();
-                    return rt;
-                }
-            var n = new RenderTexture(width, height, depth) { IsTemporary = true, InPoolUse = true, Name = "TempBuffer" };
-            pool.Add(n);
-            return n;
-        }
+        InPoolUse = true;
+        Array.Clear(cpuPixels);
+        MarkCpuWritten();
     }
 
+    internal void ReturnToPool() => InPoolUse = false;
+
+    /// <summary>A cleared render texture of that size from the current engine's pool.</summary>
+    public static RenderTexture GetTemporary(int width, int height, int depth = 24) =>
+        EngineContext.Current.Rendering.GetTemporary(width, height, depth);
+
+    /// <summary>Gives a temporary render texture back to the pool of the engine it came from.</summary>
     public static void ReleaseTemporary(RenderTexture? rt)
     {
         if (rt == null) return;
-        lock (pool)
-        {
-            if (!rt.IsTemporary || !rt.InPoolUse) throw new InvalidOperationException("This render texture was not taken from the temporary pool.");
-            rt.InPoolUse = false;
-            if (Active == rt) Active = null;
-        }
+        if (rt.Pool == null) throw new InvalidOperationException("This render texture was not taken from the temporary pool.");
+        rt.Pool.ReleaseTemporary(rt);
     }
 
-    /// <summary>How many temporary render textures are taken and not yet returned.</summary>
-    public static int TemporaryInUse { get { lock (pool) return pool.Count(r => r.InPoolUse); } }
+    /// <summary>How many temporary render textures of the current engine are taken and not yet returned.</summary>
+    public static int TemporaryInUse => EngineContext.Current.Rendering.TemporaryInUse;
 }

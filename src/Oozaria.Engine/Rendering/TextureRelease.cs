@@ -6,16 +6,20 @@ namespace Oozaria.Engine;
 /// </summary>
 public static class TextureRelease
 {
-    /// <summary>Raised for each released texture (the GPU backend listens).</summary>
-    public static event Action<Texture>? Released;
+    /// <summary>Raised for each texture released in the current engine (<see cref="RenderingState.TextureReleased"/>).</summary>
+    public static event Action<Texture>? Released
+    {
+        add => EngineContext.Current.Rendering.TextureReleased += value;
+        remove { if (EngineContext.CurrentOrNull is { } c) c.Rendering.TextureReleased -= value; }
+    }
 
-    /// <summary>How many textures were released since start (for tests and diagnostics).</summary>
-    public static int ReleasedCount { get; private set; }
+    /// <summary>How many textures were released in the current engine (for tests and diagnostics).</summary>
+    public static int ReleasedCount => EngineContext.Current.Rendering.ReleasedCount;
 
+    /// <summary>Releases a texture in the current engine; with no engine running there is no GPU copy to free.</summary>
     public static void Release(Texture texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        ReleasedCount++;
-        Released?.Invoke(texture);
+        EngineContext.CurrentOrNull?.Rendering.Release(texture);
     }
 }

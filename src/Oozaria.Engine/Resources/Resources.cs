@@ -22,7 +22,7 @@ public static class Resources
     /// <summary>Adds (or replaces) how files with these extensions (".png") become assets of type <typeparamref name="T"/>.
     /// The loader gets the file's full path and returns null when the file is not usable.</summary>
     public static void RegisterLoader<T>(Func<string, T?> load, params string[] extensions) where T : class =>
-        ResourceStore.RegisterLoader(load, extensions);
+        S.RegisterLoader(load, extensions);
 }
 
 /// <summary>The asset folder of one engine, with the cache of what was loaded from it.</summary>
@@ -35,20 +35,23 @@ public sealed class ResourceStore
         public readonly Func<string, object?> Load = load;
     }
 
-    static readonly object loadersGate = new();
-    static List<Loader> loaders = new();
+    /// <summary>The loaders every store starts with.</summary>
+    static readonly Loader[] BuiltInLoaders = BuildLoaders();
 
     readonly object gate = new();
     readonly Dictionary<(Type type, string path), object> byPath = new();
     readonly Dictionary<(Loader loader, string file), object> byFile = new();
+    readonly List<Loader> loaders = new(BuiltInLoaders);
 
-    static ResourceStore()
+    static Loader[] BuildLoaders()
     {
-        RegisterLoader(f => new TextAsset(File.ReadAllBytes(f), Path.GetFileNameWithoutExtension(f)),
+        var list = new List<Loader>();
+        Add(list, f => new TextAsset(File.ReadAllBytes(f), Path.GetFileNameWithoutExtension(f)),
             ".txt", ".json", ".bytes", ".csv", ".xml", ".html", ".htm", ".yaml", ".yml", ".md");
-        RegisterLoader(Texture2D.FromFile, ".png", ".jpg", ".jpeg");
-        RegisterLoader(Cubemap.FromFile, ".png");
-        RegisterLoader(Wav.Read, ".wav");
+        Add(list, Texture2D.FromFile, ".png", ".jpg", ".jpeg");
+        Add(list, Cubemap.FromFile, ".png");
+        Add(list, Wav.Read, ".wav");
+        return list.ToArray();
     }
 
     public ResourceStore(string root)
@@ -59,19 +62,27 @@ public sealed class ResourceStore
     /// <summary>The asset folder.</summary>
     public string Root { get; }
 
-    internal static void RegisterLoader<T>(Func<string, T?> load, params string[] extensions) where T : class
+    /// <summary>Adds (or replaces) how files with these extensions become assets of type <typeparamref name="T"/>.</summary>
+    public void RegisterLoader<T>(Func<string, T?> load, params string[] extensions) where T : class
     {
         ArgumentNullException.ThrowIfNull(load);
-        lock (loadersGate)
+        lock (gate) Add(loaders, load, extensions);
+    }
+
+    /// <summary>True when files with the extension (".json") already load as <typeparamref name="T"/>.</summary>
+    public bool HasLoader<T>(string extension) where T : class
+    {
+        var ext = extension.StartsWith('.') ? extension : "." + extension;
+        lock (gate) return loaders.Any(l => l.Type == typeof(T) && string.Equals(l.Extension, ext, StringComparison.OrdinalIgnoreCase));
+    }
+
+    static void Add<T>(List<Loader> list, Func<string, T?> load, params string[] extensions) where T : class
+    {
+        foreach (var e in extensions)
         {
-            var list = new List<Loader>(loaders);
-            foreach (var e in extensions)
-            {
-                var ext = e.StartsWith('.') ? e : "." + e;
-                list.RemoveAll(l => l.Type == typeof(T) && string.Equals(l.Extension, ext, StringComparison.OrdinalIgnoreCase));
-                list.Add(new Loader(typeof(T), ext, load));
-            }
-            loaders = list; // swapped whole, so readers never see a list being changed
+            var ext = e.StartsWith('.') ? e : "." + e;
+            list.RemoveAll(l => l.Type == typeof(T) && string.Equals(l.Extension, ext, StringComparison.OrdinalIgnoreCase));
+            list.Add(new Loader(typeof(T), ext, load));
         }
     }
 
@@ -174,5 +185,14 @@ public sealed class ResourceStore
             }
         if (parts.Length == 0 && !allowEmpty) return null;
         return string.Join('/', parts);
+    }
+}
+
+public static class ResourcesContext
+{
+    extension(EngineContext context)
+    {
+        /// <summary>Assets loaded from this engine's asset folder (<see cref="Engine.Resources"/>).</summary>
+        public ResourceStore Resources => context.Part(static c => new ResourceStore(c.Options.AssetsDir));
     }
 }

@@ -96,6 +96,9 @@ public sealed class PreferencesStore
     public void DeleteAll() { values.Clear(); dirty = true; }
     public IEnumerable<string> Keys => values.Keys;
 
+    /// <summary>How many times the store was written to its file in this run.</summary>
+    public int WriteCount { get; private set; }
+
     /// <summary>Writes the store to its file if anything changed.</summary>
     public void Save()
     {
@@ -117,6 +120,7 @@ public sealed class PreferencesStore
         }
         AtomicFile.WriteAllText(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
         dirty = false;
+        WriteCount++;
     }
 }
 
@@ -134,4 +138,23 @@ public static class PlayerPrefs
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
     public static void Save() => S.Save();
+}
+
+public static class PreferencesContext
+{
+    extension(EngineContext context)
+    {
+        /// <summary>This engine's preferences (prefs.json in the data folder), read on first use and saved when the
+        /// program pauses or ends.</summary>
+        public PreferencesStore Prefs => context.Part(static c =>
+        {
+            var store = new PreferencesStore(Path.Combine(c.Options.DataDir, "prefs.json"));
+            c.Saving += () =>
+            {
+                try { store.Save(); }
+                catch (Exception ex) { Log.Exception(ex, "Saving preferences"); }
+            };
+            return store;
+        });
+    }
 }

@@ -88,7 +88,6 @@ public class PointerEventData : BaseEventData
 /// <summary>Sends event-system events to the handler components of an object.</summary>
 public static class ExecuteEvents
 {
-    [ThreadStatic] static List<IEventSystemHandler>? scratch;
 
     public static readonly Action<IPointerEnterHandler, BaseEventData> PointerEnter = static (h, e) => h.OnPointerEnter((PointerEventData)e);
     public static readonly Action<IPointerExitHandler, BaseEventData> PointerExit = static (h, e) => h.OnPointerExit((PointerEventData)e);
@@ -109,7 +108,7 @@ public static class ExecuteEvents
     public static bool Execute<T>(GameObject? target, BaseEventData data, Action<T, BaseEventData> functor) where T : IEventSystemHandler
     {
         if (target == null || target.IsDestroyed) return false;
-        var list = scratch ??= new List<IEventSystemHandler>();
+        var list = UiSystem.For(target.World.Context).HandlerScratch;
         int start = list.Count;
         foreach (var c in new ComponentsOf(target))
             if (c is T && Accepts(c)) list.Add((IEventSystemHandler)c);

@@ -9,7 +9,6 @@ namespace Oozaria.Engine;
 /// </summary>
 public sealed class Font
 {
-    static readonly Dictionary<string, Font> defaults = new();
     readonly FontFace face;
     readonly List<Font> fallbacks = new();
     GlyphAtlas? atlas;
@@ -68,10 +67,12 @@ public sealed class Font
     /// Chinese and Japanese, and Korean.</summary>
     public static Font Default => GetDefault(Application.AssetsPath);
 
-    /// <summary>The default font chain from an asset folder; loaded once per folder.</summary>
+    /// <summary>The default font chain from an asset folder; loaded once per folder and engine (a font's glyph atlas
+    /// is drawn into as text needs it, so engines do not share one); with no engine running, loaded anew.</summary>
     public static Font GetDefault(string assetsDir)
     {
         var dir = Path.Combine(assetsDir, "fonts");
+        var defaults = EngineContext.CurrentOrNull?.Part(static _ => new DefaultFonts()).ByFolder ?? new Dictionary<string, Font>();
         lock (defaults)
         {
             if (defaults.TryGetValue(dir, out var f)) return f;
@@ -87,6 +88,12 @@ public sealed class Font
             defaults[dir] = f;
             return f;
         }
+    }
+
+    /// <summary>The default fonts of one engine, by font folder.</summary>
+    sealed class DefaultFonts
+    {
+        public readonly Dictionary<string, Font> ByFolder = new();
     }
 
     /// <summary>A font whose file is read on first use (the large fallbacks).</summary>

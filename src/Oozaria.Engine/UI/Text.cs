@@ -10,7 +10,6 @@ namespace Oozaria.Engine;
 /// </summary>
 public class Text : Graphic, ILayoutElement
 {
-    static readonly TextGenerator sharedGenerator = new();
 
     string text = "";
     Font? font, resolved;
@@ -96,10 +95,13 @@ public class Text : Graphic, ILayoutElement
         measuredVersion = measuredHeightVersion = -1;
     }
 
+    /// <summary>The text layout engine of this engine's UI (one per engine: it keeps scratch buffers).</summary>
+    TextGenerator Generator => UiSystem.For(GameObject.World.Context).TextGenerator;
+
     protected override void OnPopulateMesh(UiMesh mesh, Rect rect, float pixelScale)
     {
         var f = ResolvedFont;
-        LastLayout = sharedGenerator.Generate(text, Settings, rect, pixelScale, mesh);
+        LastLayout = Generator.Generate(text, Settings, rect, pixelScale, mesh);
         atlasGeneration = f.Atlas.Generation;
     }
 
@@ -107,7 +109,7 @@ public class Text : Graphic, ILayoutElement
     public TextLayout Measure(float pixelScale = 1f)
     {
         var r = RectTransform?.Rect ?? default;
-        return sharedGenerator.Generate(text, Settings, r, pixelScale, null);
+        return Generator.Generate(text, Settings, r, pixelScale, null);
     }
 
     public void CalculateLayoutInputHorizontal() { }
@@ -128,7 +130,7 @@ public class Text : Graphic, ILayoutElement
             s.HorizontalOverflow = HorizontalWrapMode.Overflow;
             s.VerticalOverflow = VerticalWrapMode.Overflow;
             s.ResizeTextForBestFit = false;
-            measuredWidth = sharedGenerator.Generate(text, s, new Rect(0, 0, 0, 0), 1f, null).Width;
+            measuredWidth = Generator.Generate(text, s, new Rect(0, 0, 0, 0), 1f, null).Width;
             measuredVersion = version;
             return measuredWidth;
         }
@@ -144,7 +146,7 @@ public class Text : Graphic, ILayoutElement
             var s = Settings;
             s.VerticalOverflow = VerticalWrapMode.Overflow;
             s.ResizeTextForBestFit = false;
-            measuredHeight = sharedGenerator.Generate(text, s, new Rect(0, 0, w, 0), 1f, null).Height;
+            measuredHeight = Generator.Generate(text, s, new Rect(0, 0, w, 0), 1f, null).Height;
             measuredHeightVersion = version;
             measuredHeightFor = w;
             return measuredHeight;

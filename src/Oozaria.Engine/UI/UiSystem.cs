@@ -44,6 +44,12 @@ public sealed class UiSystem
 
     public EventSystem EventSystem { get; }
 
+    /// <summary>Lays text out for this engine's text components.</summary>
+    internal TextGenerator TextGenerator { get; } = new();
+
+    /// <summary>The handlers of the events being sent (nested sends stack on it).</summary>
+    internal List<IEventSystemHandler> HandlerScratch { get; } = new();
+
     /// <summary>What the canvases drew in the last frame (rebuilt before every draw).</summary>
     public UiDrawList DrawList { get; } = new();
 

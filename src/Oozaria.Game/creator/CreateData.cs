@@ -20,10 +20,10 @@ public partial class CreateData : ScriptBehaviour
         [JsonConverter(typeof(HexColorJsonConverter))] public Color LockColor = Color.Gray;
     }
 
-    public static CreateData? Instance { get; private set; }
+    public static CreateData? Instance => GameServices.CurrentOrNull?.Get<CreateData>();
 
     /// <summary>Cost checks run only in development builds.</summary>
-    public static bool isDevelopmentBuild =
+    public static readonly bool isDevelopmentBuild =
 #if DEBUG
         true;
 #else
@@ -55,14 +55,14 @@ public partial class CreateData : ScriptBehaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        GameServices.Current.Register(this);
         if (protos.Count == 0 && protoColors.Count == 0 && decos.Count == 0) LoadTablesFromAssets();
         InitAllDics();
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        GameServices.Current.Unregister(this);
     }
 
     /// <summary>Reads the authored tables from the asset folder; a missing or broken file leaves them empty and is reported.</summary>

@@ -8,7 +8,11 @@ public abstract partial class CreateElement : IWeighted
     public enum ElemType { proto = 0, deco = 1, color = 2, decocolor = 3, canister = 4 }
 
     /// <summary>The highest cost met while the catalogue was built (1 before any element is registered).</summary>
-    public static int MAX_COST = 1;
+    public static int MAX_COST
+    {
+        get => GameServices.CurrentOrNull?.State<CatalogueSettings>().maxCost ?? 1;
+        set => GameServices.Current.State<CatalogueSettings>().maxCost = value;
+    }
 
     // Authored.
     public string name = "";
@@ -165,5 +169,16 @@ public class CreateIngredient
     public string ActionText() => Translate?.Invoke("IngAction " + name) ?? actionText;
 
     /// <summary>The localisation lookup; returns null when a key has no translation.</summary>
-    public static Func<string, string?>? Translate;
+    public static Func<string, string?>? Translate
+    {
+        get => GameServices.CurrentOrNull?.State<CatalogueSettings>().translate;
+        set => GameServices.Current.State<CatalogueSettings>().translate = value;
+    }
+}
+
+/// <summary>The catalogue's settings of one run.</summary>
+sealed class CatalogueSettings
+{
+    public int maxCost = 1;
+    public Func<string, string?>? translate;
 }

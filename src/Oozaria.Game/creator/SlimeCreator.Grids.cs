@@ -18,7 +18,6 @@ public partial class SlimeCreator
     public readonly Dictionary<CreateElement, CreateElementButton> elementsToButtons = new();
     public readonly Dictionary<CreateElement.ElemType, List<CreateElementButton>> elementButtons = new();
     public readonly Dictionary<CreateElement.ElemType, Transform> elementButtonParents = new();
-    CreateElement? scrollTo;
 
     /// <summary>Element to show first (and highlight) when its grid opens.</summary>
     public CreateElement? ScrollTo { set => scrollTo = value; }

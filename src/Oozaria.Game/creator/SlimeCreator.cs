@@ -87,6 +87,8 @@ public partial class SlimeCreator : ScriptBehaviour
     public readonly List<GameObject> closeButtons = new();
     public readonly List<GameObject> undoButtons = new();
     public GameObject? EyeShadowParticles, ColorParticles, IngParticles;
+    /// <summary>The element the creator's grid scrolls to when it opens; none for the normal start.</summary>
+    public CreateElement? scrollTo;
 
     public bool IsActive => state != State.Inactive && !isUndo;
     public bool IsUndo => isUndo && state != State.Inactive;
@@ -148,7 +150,7 @@ public partial class SlimeCreator : ScriptBehaviour
         var started = RealtimeTimer.Start();
         gloopster ??= Gloopster.Instance;
         gloopster?.RegisterActivityFinalization(OnCreateFinalize);
-        if (gloopster != null) gloopster.CreateStartRequested = OnCreateStart;
+        if (gloopster != null) gloopster.CreateStartRequested = OnCreateAfterAd;
         if (MainPanel != null) PrepareDecoPreviews(MainPanel);
         Log.Info("........ SlimeCreator.Start: " + started.Total().ToString("0.000", CultureInfo.InvariantCulture));
     }
@@ -204,20 +206,6 @@ public partial class SlimeCreator : ScriptBehaviour
     }
 
     // ---- opening ----------------------------------------------------------------------------------------------
-
-    /// <summary>
-    /// The controller's create start: hides the main UI, blocks input for a moment, clears the element to scroll to
-    /// and, when the creation ad comes first, asks for it; the creator opens when it ends however it ends.
-    /// </summary>
-    public void OnCreateStart(bool eventMode)
-    {
-        var g = gloopster ?? Gloopster.Instance;
-        g?.DisableMainUI();
-        g?.BusyPanelShow(false);
-        scrollTo = null;
-        if (IsAdOnStart() && ShowAd(AdFlow.Create, () => OnCreateAfterAd(eventMode))) return;
-        OnCreateAfterAd(eventMode);
-    }
 
     /// <summary>Opens the creator on the base-slime grid.</summary>
     public void OnCreateAfterAd(bool eventMode)
@@ -462,7 +450,12 @@ public partial class SlimeCreator : ScriptBehaviour
         moveCamera = new MoveTransform(cam.Transform, pos, null, cameraSize, 1.0f, 2, EaseFunc.CubicEaseInOut);
     }
 
-    protected override void Update() => moveCamera?.Update();
+    protected override void Update()
+    {
+        moveCamera?.Update();
+        // Escape is back: it closes what a close or back button would.
+        if (MainPanel is { ActiveInHierarchy: true } && Input.GetKeyDown(KeyCode.Escape) && !(LetterInput?.IsFocused ?? false)) OnBack();
+    }
 
     /// <summary>
     /// The camera place that centres the slime in the free band between the top and bottom UI, the margins given in
@@ -534,7 +527,16 @@ public partial class SlimeCreator : ScriptBehaviour
     // ---- labels ---------------------------------------------------------------------------------------------
 
     /// <summary>Longest label, in characters (the label input's limit).</summary>
-    public static int maxLabelInputCharLimit = 24;
+    public static int maxLabelInputCharLimit
+    {
+        get => GameServices.CurrentOrNull?.State<LabelSettings>().maxChars ?? 24;
+        set => GameServices.Current.State<LabelSettings>().maxChars = value;
+    }
+
+    sealed class LabelSettings
+    {
+        public int maxChars = 24;
+    }
 
     /// <summary>A label as the player may give it: no emoji, at most <see cref="maxLabelInputCharLimit"/> characters.</summary>
     public static string NormalizeLabelText(string? label)

@@ -18,18 +18,16 @@ public class AppTimerData
 /// <summary>One accumulating timer per activity; at most one runs at a time.</summary>
 public class AppTimer
 {
-    static AppTimer? instance;
-
     readonly Dictionary<TimerSection, AppTimerData> timers = new();
 
-    AppTimer()
+    /// <summary>A fresh set of stopped timers; the game uses the one of its run, <see cref="Instance"/>.</summary>
+    public AppTimer()
     {
         foreach (var section in Enum.GetValues<TimerSection>()) timers[section] = new AppTimerData();
     }
 
-    public static AppTimer Instance => instance ??= new AppTimer();
-
-    internal static void ResetInstance() => instance = null;
+    /// <summary>The timers of the running engine, made on first use.</summary>
+    public static AppTimer Instance => GameServices.Current.State<AppTimer>();
 
     /// <summary>Stops whatever runs, then starts the given section.</summary>
     public void Start(TimerSection section)

@@ -15,27 +15,59 @@ public class FirebaseHelper
     const string _fetchSuccessKey = "RemoteConfigFetchSuccess";
     static readonly TimeSpan CacheExpiration = TimeSpan.FromMinutes(1);
 
-    static FirebaseHelper? instance;
-    static HashSet<string> remoteConfigKeys = new(StringComparer.Ordinal);
+    static readonly IReadOnlySet<string> NoKeys = new HashSet<string>(StringComparer.Ordinal);
+
+    /// <summary>What one run of the services has learnt.</summary>
+    sealed class RunState
+    {
+        public readonly FirebaseHelper helper = new();
+        public IReadOnlySet<string> remoteConfigKeys = NoKeys;
+        public bool isInitialized;
+        public bool isRemoteConfigReady;
+        public bool isRemoteConfigUpdateInProgress;
+        public Action? remoteConfigUpdateAction;
+    }
+
+    static RunState Run => GameServices.Current.State<RunState>();
+
+    static RunState? RunOrNull => GameServices.CurrentOrNull?.State<RunState>();
 
     DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
 
     FirebaseHelper() { }
 
-    /// <summary>True once the dependency check has succeeded; never reset.</summary>
-    public static bool IsInitialized { get; private set; }
+    static IReadOnlySet<string> remoteConfigKeys => RunOrNull?.remoteConfigKeys ?? NoKeys;
 
-    /// <summary>True from the first processed fetch attempt on, whatever its outcome; never reset.</summary>
-    public static bool IsRemoteConfigReady { get; private set; }
+    /// <summary>True once the dependency check has succeeded in this run; never reset.</summary>
+    public static bool IsInitialized
+    {
+        get => RunOrNull?.isInitialized ?? false;
+        private set => Run.isInitialized = value;
+    }
+
+    /// <summary>True from the run's first processed fetch attempt on, whatever its outcome; never reset.</summary>
+    public static bool IsRemoteConfigReady
+    {
+        get => RunOrNull?.isRemoteConfigReady ?? false;
+        private set => Run.isRemoteConfigReady = value;
+    }
 
     /// <summary>True from the start of a fetch until its update notice has been raised.</summary>
-    public static bool IsRemoteConfigUpdateInProgress { get; private set; }
+    public static bool IsRemoteConfigUpdateInProgress
+    {
+        get => RunOrNull?.isRemoteConfigUpdateInProgress ?? false;
+        private set => Run.isRemoteConfigUpdateInProgress = value;
+    }
 
     /// <summary>The update notice, raised after every fetch attempt; subscribers run in the order they subscribed.</summary>
-    public static Action? RemoteConfigUpdateAction;
+    public static Action? RemoteConfigUpdateAction
+    {
+        get => RunOrNull?.remoteConfigUpdateAction;
+        set => Run.remoteConfigUpdateAction = value;
+    }
 
-    /// <summary>The single helper, made on first use.</summary>
-    public static FirebaseHelper Instance => instance ??= new FirebaseHelper();
+    /// <summary>The helper of the running engine.</summary>
+    public static FirebaseHelper Instance => Run.helper;
 
     /// <summary>What the dependency check reported; "unavailable, other" until it has.</summary>
     public DependencyStatus DependencyStatus => dependencyStatus;
@@ -66,7 +98,7 @@ public class FirebaseHelper
     {
         ReadKeys();
         if (startAnalyticsVerification == null || startAnalyticsVerification()) FirebaseAnalyticsHelper.StartAnalytics();
-        var host = AdManager.Instance
+        var host = GameServices.Current.ServicesHost
             ?? throw new InvalidOperationException("The ad manager must exist before the services start: it runs their start-up routine.");
         host.StartRoutine(InitializeCR(onInitialized));
     }
@@ -89,7 +121,7 @@ public class FirebaseHelper
 
         IsInitialized = true;
         GetDefaultApp();
-        if (ApplicationHelper.IsNotificationRegistered()) FirebaseMessagingHelper.InitializeMessaging();
+        if (FirebaseMessagingHelper.IsNotificationRegistered()) FirebaseMessagingHelper.InitializeMessaging();
         FirebaseAnalyticsHelper.LogEventLogin();
         StartRemoteConfigFetch();
         onInitialized?.Invoke();
@@ -150,7 +182,7 @@ public class FirebaseHelper
                     return;
                 case LastFetchStatus.Failure when info.LastFetchFailureReason == FetchFailureReason.Throttled:
                     try { Log.Info("RemoteConfig:  Fetch throttled until " + info.ThrottledEndTime); }
-                    catch (Exception ex) { ApplicationHelper.LogException("Caught Exception in FirebaseHelper.FetchComplete", ex, null); }
+                    catch (Exception ex) { GameServices.LogException("Caught Exception in FirebaseHelper.FetchComplete", ex, null); }
                     break;
                 case LastFetchStatus.Failure when info.LastFetchFailureReason == FetchFailureReason.Error:
                     Log.Info("RemoteConfig:  Fetch failed for unknown reason");
@@ -163,7 +195,7 @@ public class FirebaseHelper
         catch (Exception ex)
         {
             // Whatever went wrong, the attempt still ends in its one notice below.
-            ApplicationHelper.LogException("Caught Exception in FirebaseHelper.FetchComplete", ex, null);
+            GameServices.LogException("Caught Exception in FirebaseHelper.FetchComplete", ex, null);
             if (handedOn) return;
         }
         UpdateRemoteData();
@@ -186,7 +218,7 @@ public class FirebaseHelper
                 try { ((Action)subscriber)(); }
                 catch (Exception ex)
                 {
-                    ApplicationHelper.LogException("Caught Exception in FirebaseHelper.UpdateRemoteData", ex, null);
+                    GameServices.LogException("Caught Exception in FirebaseHelper.UpdateRemoteData", ex, null);
                 }
             }
         }
@@ -201,25 +233,12 @@ public class FirebaseHelper
     {
         try
         {
-            remoteConfigKeys = new HashSet<string>(Platform.RemoteConfig.Keys, StringComparer.Ordinal);
+            Run.remoteConfigKeys = new HashSet<string>(Platform.RemoteConfig.Keys, StringComparer.Ordinal);
         }
         catch (Exception ex)
         {
-            ApplicationHelper.LogException("Caught Exception in FirebaseHelper.Readkeys", ex, null);
+            GameServices.LogException("Caught Exception in FirebaseHelper.Readkeys", ex, null);
         }
-    }
-
-    /// <summary>Forgets the run's state (a new engine in tests starts as a new process would).</summary>
-    internal static void ResetForNewRun()
-    {
-        instance = null;
-        remoteConfigKeys = new HashSet<string>(StringComparer.Ordinal);
-        IsInitialized = false;
-        IsRemoteConfigReady = false;
-        IsRemoteConfigUpdateInProgress = false;
-        RemoteConfigUpdateAction = null;
-        FirebaseAnalyticsHelper.ResetForNewRun();
-        FirebaseMessagingHelper.ResetForNewRun();
     }
 }
 
@@ -270,13 +289,22 @@ public static class RemoteConfigValueExtensions
 /// <summary>Analytics collection of the services: started once at start-up and again when the age gate completes.</summary>
 public static class FirebaseAnalyticsHelper
 {
-    /// <summary>False until <see cref="StartAnalytics"/> has run once.</summary>
-    public static bool IsStarted { get; private set; }
+    sealed class Started
+    {
+        public bool value;
+    }
+
+    /// <summary>False until <see cref="StartAnalytics"/> has run once in this run.</summary>
+    public static bool IsStarted
+    {
+        get => GameServices.CurrentOrNull?.State<Started>().value ?? false;
+        private set => GameServices.Current.State<Started>().value = value;
+    }
 
     /// <summary>Sets the ad-personalisation property from the child test and switches collection on.</summary>
     public static void StartAnalytics()
     {
-        bool child = ApplicationHelper.IsCoppaChild();
+        bool child = GameServices.Current.IsChild;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Starting Firebase Analytics mtr: {0}", !child));
         var events = PlatformServices.Current.Events;
         events.SetUserProperty(IEventAnalytics.UserPropertyAllowAdPersonalizationSignals, child ? "false" : "true");
@@ -288,15 +316,36 @@ public static class FirebaseAnalyticsHelper
 
     /// <summary>Sends an event of that name without parameters.</summary>
     public static void LogEvent(string name) => PlatformServices.Current.Events.LogEvent(name);
-
-    internal static void ResetForNewRun() => IsStarted = false;
 }
 
 /// <summary>Push messaging: subscribes to messages and tokens and hands them to the game's handlers.</summary>
 public static class FirebaseMessagingHelper
 {
-    static EventHandler<MessageReceivedEventArgs>? _onMessage;
-    static EventHandler<TokenReceivedEventArgs>? _onToken;
+    const string NOTIFICATIONS_REGISTERED_KEY = "NotificationsRegistered";
+
+    /// <summary>The game's handlers of one run.</summary>
+    sealed class Handlers
+    {
+        public EventHandler<MessageReceivedEventArgs>? onMessage;
+        public EventHandler<TokenReceivedEventArgs>? onToken;
+    }
+
+    static Handlers Run => GameServices.Current.State<Handlers>();
+
+    static EventHandler<MessageReceivedEventArgs>? _onMessage
+    {
+        get => Run.onMessage;
+        set => Run.onMessage = value;
+    }
+
+    static EventHandler<TokenReceivedEventArgs>? _onToken
+    {
+        get => Run.onToken;
+        set => Run.onToken = value;
+    }
+
+    /// <summary>The notification component has registered notifications ("NotificationsRegistered" above 0).</summary>
+    public static bool IsNotificationRegistered() => PlayerPrefs.GetInt(NOTIFICATIONS_REGISTERED_KEY, 0) > 0;
 
     /// <summary>Asks for the device token at initialisation and listens for messages and tokens.</summary>
     public static void InitializeMessaging()
@@ -367,11 +416,5 @@ public static class FirebaseMessagingHelper
         }
         _onMessage?.Invoke(sender, e);
         if (loggingFailure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(loggingFailure);
-    }
-
-    internal static void ResetForNewRun()
-    {
-        _onMessage = null;
-        _onToken = null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Oozaria.Platform;
 
 /// <summary>
 /// The game's state for one engine run: every manager's single instance and every per-run setting lives here, so a
@@ -79,6 +80,80 @@ public sealed class GameServices
     /// <summary>The frame rate that per-frame factors are tuned for.</summary>
     public float ReferenceFps { get; set; } = 60f;
 
+    // ---- what later subsystems tell the foundation (each member is set by its owner; the foundation only reads)
+
+    /// <summary>Height in screen pixels of the banner at the top; 0 while none is shown (the ad layer keeps it).</summary>
+    public int BannerHeightTop { get; set; }
+
+    /// <summary>Height in screen pixels of the banner at the bottom; 0 while none is shown (the ad layer keeps it).</summary>
+    public int BannerHeightBottom { get; set; }
+
+    /// <summary>The economy mode of the program (the coin manager's setting); the screen fitters read it.</summary>
+    public EconomyMode EconomyMode { get; set; } = EconomyMode.Gacha;
+
+    /// <summary>True while the testers' skip button is held (the debug panel keeps it); the timing gates read it.</summary>
+    public bool DebugSkip { get; set; }
+
+    /// <summary>
+    /// The scene component the services' start-up routine runs on (the ad manager offers itself when it wakes).
+    /// </summary>
+    public ScriptBehaviour? ServicesHost
+    {
+        get => servicesHost != null && !servicesHost.IsDestroyed ? servicesHost : null;
+        set => servicesHost = value;
+    }
+    ScriptBehaviour? servicesHost;
+
+    /// <summary>
+    /// Answers whether the player counts as a child under child-protection rules (set by the age gate's layer).
+    /// Until it is set, every player counts as a child: nothing is personalised on a guess.
+    /// </summary>
+    public Func<bool>? ChildCheck { get; set; }
+
+    /// <summary>The player counts as a child; see <see cref="ChildCheck"/>.</summary>
+    public bool IsChild => ChildCheck?.Invoke() ?? true;
+
+    // ---- the crash log (needs no engine of its own: the platform's crash reporter of the running engine)
+
+    /// <summary>Leaves a breadcrumb line in the crash reporter's log. Never raises; a failure is logged as an error
+    /// naming <paramref name="place"/>.</summary>
+    public static void CrashLog(string message, string place = "GameServices.CrashLog")
+    {
+        try
+        {
+            PlatformServices.Current.Crash.Log(message);
+        }
+        catch (Exception ex)
+        {
+            SafeError("Caught Exception in " + place + ": " + ex.Message);
+        }
+    }
+
+    /// <summary>
+    /// Logs a failure as an exception carrying <paramref name="message"/> (the place, "Caught Exception in Class.Operation")
+    /// with <paramref name="e"/> inside, and reports it to the crash reporter as non-fatal. Never raises; a failure
+    /// of the reporting itself is logged as an error naming <paramref name="place"/>.
+    /// </summary>
+    public static void LogException(string message, Exception? e = null, EngineObject? context = null, string place = "GameServices.LogException")
+    {
+        try
+        {
+            var report = e != null ? new Exception(message, e) : new Exception(message);
+            Log.Exception(report, context != null ? context.Name : null);
+            PlatformServices.Current.Crash.RecordException(report);
+        }
+        catch (Exception ex)
+        {
+            SafeError("Caught Exception in " + place + ": " + ex.Message);
+        }
+    }
+
+    static void SafeError(string text)
+    {
+        try { Log.Error(text); }
+        catch (Exception) { /* the crash-log routines never raise */ }
+    }
+
     /// <summary>Each type gets a fixed index into the arrays above the first time it is asked for.</summary>
     static class Slot<T>
     {
@@ -91,3 +166,6 @@ public sealed class GameServices
         public static int Next() => Interlocked.Increment(ref next);
     }
 }
+
+/// <summary>How far the coin economy is switched on; the foundation's screen fitters compare against it.</summary>
+public enum EconomyMode { Inactive = 0, Legacy = 10, Gacha = 15, Active = 20 }

@@ -11,17 +11,32 @@ public static partial class GameUtils
     /// <summary>Appended to the name of an object that <see cref="SafeDestroy"/> destroys.</summary>
     public const string DESTROYED_NAME_SUFFIX = "!Old";
 
+    /// <summary>The lookups' remembered handles of one run.</summary>
+    sealed class LookupState
+    {
+        public Transform? canvas;
+        public Dictionary<string, Transform>? canvasItems;
+        public readonly Dictionary<(GameObject, string), GameObject?> deepChildCache = new();
+    }
+
+    static LookupState Lookups => GameServices.Current.State<LookupState>();
+
     /// <summary>The root node of the UI canvas, set by <see cref="FindInCanvasInit"/>.</summary>
-    public static Transform? canvas;
+    public static Transform? canvas
+    {
+        get => Lookups.canvas;
+        set => Lookups.canvas = value;
+    }
 
     /// <summary>A slot for a name index of the canvas; never filled.</summary>
-    public static Dictionary<string, Transform>? canvasItems;
+    public static Dictionary<string, Transform>? canvasItems
+    {
+        get => Lookups.canvasItems;
+        set => Lookups.canvasItems = value;
+    }
 
-    /// <summary>Results remembered by <see cref="CachedDeepChild"/>, misses included; never cleared.</summary>
-    public static readonly Dictionary<(GameObject, string), GameObject?> DeepChildCache = new();
-
-    // The engine run the canvas handle was found in: a handle from an earlier run counts as gone.
-    static EngineContext? canvasContext;
+    /// <summary>Results remembered by <see cref="CachedDeepChild"/> in this run, misses included.</summary>
+    public static Dictionary<(GameObject, string), GameObject?> DeepChildCache => Lookups.deepChildCache;
 
     // ---- name searches -----------------------------------------------------------------------
 
@@ -186,13 +201,12 @@ public static partial class GameUtils
     {
         var go = GameObject.Find("Canvas") ?? throw new InvalidOperationException("No active object named 'Canvas' in the scene.");
         canvas = go.Transform;
-        canvasContext = EngineContext.Current;
     }
 
     /// <summary>The first node with that name under the canvas (the two-argument <see cref="FindDeepChild(Transform, string)"/>).</summary>
     public static Transform? FindInCanvas(string name)
     {
-        if (IsGone(canvas, canvasContext)) FindInCanvasInit();
+        if (IsGone(canvas)) FindInCanvasInit();
         return FindDeepChild(canvas!, name);
     }
 
@@ -201,7 +215,7 @@ public static partial class GameUtils
         FindInCanvas(name)?.GameObject ?? throw new InvalidOperationException($"Missing child '{name}' in 'Canvas'");
 
     /// <summary>The stored canvas node, without any lookup.</summary>
-    public static Transform? GetCanvas() => IsGone(canvas, canvasContext) ? null : canvas;
+    public static Transform? GetCanvas() => IsGone(canvas) ? null : canvas;
 
     public static void FindInCanvasFinalize() => canvasItems = null;
 
@@ -246,8 +260,7 @@ public static partial class GameUtils
         return s;
     }
 
-    internal static bool IsGone(Transform? t, EngineContext? owner) =>
-        t == null || t.IsDestroyed || !EngineContext.HasCurrent || owner != EngineContext.Current;
+    internal static bool IsGone(Transform? t) => t == null || t.IsDestroyed;
 
     internal static Transform? SearchChildren(Transform parent, string name)
     {

@@ -162,8 +162,17 @@ internal static class PrefsDate
     const long MaxTicks = 3155378975999999999;
     const long TicksCeiling = 0x4000000000000000; // 2^62
 
-    /// <summary>The device's time-zone rules; tests put another zone here.</summary>
-    internal static TimeZoneInfo Zone = TimeZoneInfo.Local;
+    sealed class ZoneSetting
+    {
+        public TimeZoneInfo? zone;
+    }
+
+    /// <summary>The device's time-zone rules; a test puts another zone here for its run.</summary>
+    internal static TimeZoneInfo Zone
+    {
+        get => GameServices.CurrentOrNull?.State<ZoneSetting>().zone ?? TimeZoneInfo.Local;
+        set => GameServices.Current.State<ZoneSetting>().zone = value;
+    }
 
     public static long Encode(DateTime d)
     {

@@ -133,10 +133,10 @@ public static partial class GameUtils
     // ---- skip gates -------------------------------------------------------------------------------
 
     /// <summary>True while the debug panel's skip button is held, or, in a development run, while left shift is held.</summary>
-    public static bool isEditorLeftShift => DebugPanel.SkipPressed || (Application.IsDevelopment && Input.GetKey(KeyCode.LeftShift));
+    public static bool isEditorLeftShift => DebugSkip || (Application.IsDevelopment && Input.GetKey(KeyCode.LeftShift));
 
     /// <summary>True while the debug panel's skip button is held, or, in a development run, in the frame left shift goes down.</summary>
-    public static bool isEditorLeftShiftDown => DebugPanel.SkipPressed || (Application.IsDevelopment && Input.GetKeyDown(KeyCode.LeftShift));
+    public static bool isEditorLeftShiftDown => DebugSkip || (Application.IsDevelopment && Input.GetKeyDown(KeyCode.LeftShift));
 
     /// <summary>In a development run, whether the key is held; otherwise false.</summary>
     public static bool isEditorKey(KeyCode key) => Application.IsDevelopment && Input.GetKey(key);
@@ -145,5 +145,7 @@ public static partial class GameUtils
     public static bool isEditorKeyDown(KeyCode key) => Application.IsDevelopment && Input.GetKeyDown(key);
 
     /// <summary>In a development run, whether left control is held; otherwise false.</summary>
+    static bool DebugSkip => GameServices.CurrentOrNull?.DebugSkip == true;
+
     public static bool isEditorLeftControl => Application.IsDevelopment && Input.GetKey(KeyCode.LeftControl);
 }

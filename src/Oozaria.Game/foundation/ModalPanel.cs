@@ -1,23 +1,27 @@
 /// <summary>
-/// Marks a modal dialog: while one is shown the finger guide hides and the ad banner gives way. The number of
-/// shown dialogs is counted across all of them.
+/// Marks a modal dialog: while one is shown the finger guide hides and the ad banner gives way. The number of shown
+/// dialogs is counted across all of them, per run (<see cref="WidgetHooks.activeModalPanels"/>).
 /// </summary>
 public class ModalPanel : ScriptBehaviour
 {
-    public static int activeModalPanels;
+    /// <summary>The number of modal dialogs enabled now in this run.</summary>
+    public static int activeModalPanels => GameServices.CurrentOrNull?.State<WidgetHooks>().activeModalPanels ?? 0;
 
     protected override void OnEnable()
     {
-        activeModalPanels += 1;
-        FingerPanel.Instance?.Hide();
-        AdManager.Instance?.OnModalPanelShowing(true);
+        var hooks = WidgetHooks.Current;
+        hooks.activeModalPanels += 1;
+        hooks.HideFingerGuide?.Invoke();
+        hooks.ModalPanelShowing?.Invoke(true);
     }
 
     protected override void OnDisable()
     {
-        activeModalPanels -= 1;
-        FingerPanel.Instance?.Set();
-        if (activeModalPanels <= 0) AdManager.Instance?.OnModalPanelShowing(false);
-        if (activeModalPanels < 0) Gloopster.LogException("Negative activeModalPanels (" + Name + ")");
+        var hooks = WidgetHooks.Current;
+        hooks.activeModalPanels -= 1;
+        hooks.ShowFingerGuide?.Invoke();
+        if (hooks.activeModalPanels <= 0) hooks.ModalPanelShowing?.Invoke(false);
+        // The count is left as it is: a negative count points at an unmatched disable.
+        if (hooks.activeModalPanels < 0) hooks.Error("Negative activeModalPanels (" + Name + ")");
     }
 }

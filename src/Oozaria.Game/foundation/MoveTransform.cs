@@ -1,20 +1,22 @@
 /// <summary>
-/// An eased move of a node to a position and/or rotation, optionally zooming its camera, started a few frames after
-/// construction. The owner calls <see cref="Update"/> once per frame.
+/// An eased move of a node in world position and local rotation, optionally with a zoom of its camera, driven by its
+/// owner's <see cref="Update"/> once per frame. The start values are taken when the move is made; the move begins
+/// <c>frameDelay</c> frames later and lasts <c>duration</c> seconds of game time from then.
 /// </summary>
-public class MoveTransform
+public sealed class MoveTransform
 {
-    public Transform trans;
-    public Camera? camera;
+    public readonly Transform trans;
+    public readonly Camera? camera;
     public float startTime = -1000;
-    public float duration;
-    public int startFrame;
-    public Vector3 posFrom, posTo;
-    public Quaternion rotFrom, rotTo;
-    public float cameraSizeFrom, cameraSizeTo;
-    public EaseFunc easing;
+    public readonly float duration;
+    public readonly int startFrame;
+    public readonly Vector3 posFrom, posTo;
+    public readonly Quaternion rotFrom, rotTo;
+    public readonly float cameraSizeFrom, cameraSizeTo;
+    public readonly EaseFunc easing;
     public bool isActive;
 
+    /// <summary>A move of <paramref name="t"/> to a position and/or rotation; at least one of them is needed.</summary>
     public MoveTransform(Transform t, Vector3? posTarget, Quaternion? rotTarget, float? cameraSize, float duration, int frameDelay, EaseFunc easing)
     {
         trans = t ?? throw new ArgumentNullException(nameof(t));
@@ -26,28 +28,30 @@ public class MoveTransform
         this.duration = duration;
         this.easing = easing;
         startFrame = Time.FrameCount + frameDelay;
-        if (cameraSize is { } size)
+        if (cameraSize != null)
         {
             camera = t.GameObject.GetComponent<Camera>();
             if (camera != null)
             {
                 cameraSizeFrom = camera.OrthographicSize;
-                cameraSizeTo = size;
+                cameraSizeTo = cameraSize.Value;
             }
         }
         isActive = true;
     }
 
+    /// <summary>Advances the move; at its end the exact end values are set and the move is no longer active.</summary>
     public void Update()
     {
         if (!isActive || Time.FrameCount < startFrame) return;
-        if (startTime == -1000) startTime = Time.TimeSinceStart;
-        float e = Time.TimeSinceStart - startTime;
+        float now = Time.TimeSinceStart;
+        if (startTime <= -1000) startTime = now;
+        float e = now - startTime;
         if (e < duration)
         {
-            trans.Position = Easings.Apply(posFrom, posTo, e, duration, easing, 1);
-            trans.LocalRotation = Easings.Apply(rotFrom, rotTo, e, duration, easing, 1);
-            if (camera != null) camera.OrthographicSize = Easings.Apply(cameraSizeFrom, cameraSizeTo, e, duration, easing, 1);
+            trans.Position = Easings.Apply(posFrom, posTo, e, duration, easing);
+            trans.LocalRotation = Easings.Apply(rotFrom, rotTo, e, duration, easing);
+            if (camera != null) camera.OrthographicSize = Easings.Apply(cameraSizeFrom, cameraSizeTo, e, duration, easing);
             return;
         }
         trans.Position = posTo;

@@ -24,7 +24,16 @@ public class MustInit : ScriptBehaviour
     public List<Item> items = new();
 
     /// <summary>The start-up stopwatch, made at this component's creation; others log laps from it.</summary>
-    public static RealtimeTimer? timer;
+    public static RealtimeTimer? timer
+    {
+        get => GameServices.CurrentOrNull?.State<StartClock>().timer;
+        set => GameServices.Current.State<StartClock>().timer = value;
+    }
+
+    sealed class StartClock
+    {
+        public RealtimeTimer? timer;
+    }
 
     protected override void Awake()
     {
@@ -52,7 +61,7 @@ public class MustInit : ScriptBehaviour
             }
             catch (Exception ex)
             {
-                Gloopster.LogException("Caught Exception in " + item.GetType().Name + "." + operation, ex, item.GameObject);
+                GameServices.LogException("Caught Exception in " + item.GetType().Name + "." + operation, ex, item.GameObject);
             }
         }
     }

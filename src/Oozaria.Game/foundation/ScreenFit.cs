@@ -81,7 +81,11 @@ public abstract class OffsetFitter : ScriptBehaviour
 public class ResizeBySafeAreaTop : OffsetFitter
 {
     /// <summary>Simulates a notched phone of 1125 × 2436 pixels.</summary>
-    public static bool DEBUG;
+    public static bool DEBUG
+    {
+        get => GameServices.CurrentOrNull?.State<ScreenFitSettings>().debugTop ?? false;
+        set => GameServices.Current.State<ScreenFitSettings>().debugTop = value;
+    }
 
     public bool resizeTop = true;
     public bool resizeBottom;
@@ -112,7 +116,7 @@ public class ResizeBySafeAreaTop : OffsetFitter
     {
         var k = ScreenFitMath.CanvasUnitsPerPixel(rect);
         if (k == null) return;
-        float m = Screen.Height - SafeAreaMargin + (ignoreBanner ? 0 : AdManager.BannerHeightTop);
+        float m = Screen.Height - SafeAreaMargin + (ignoreBanner ? 0 : GameServices.Current.BannerHeightTop);
         float d = k.Value * m;
         if (d < 0)
         {
@@ -131,7 +135,11 @@ public class ResizeBySafeAreaTop : OffsetFitter
 public class ResizeBySafeAreaBottom : OffsetFitter
 {
     /// <summary>Simulates a notched phone of 1125 × 2436 pixels.</summary>
-    public static bool DEBUG;
+    public static bool DEBUG
+    {
+        get => GameServices.CurrentOrNull?.State<ScreenFitSettings>().debugBottom ?? false;
+        set => GameServices.Current.State<ScreenFitSettings>().debugBottom = value;
+    }
 
     public bool resizeTop;
     public bool resizeBottom = true;
@@ -155,7 +163,7 @@ public class ResizeBySafeAreaBottom : OffsetFitter
         var rt = RectTransform!;
         var k = ScreenFitMath.CanvasUnitsPerPixel(rt);
         if (k == null) return;
-        float m = SafeAreaMargin + (ignoreBanner ? 0 : AdManager.BannerHeightBottom);
+        float m = SafeAreaMargin + (ignoreBanner ? 0 : GameServices.Current.BannerHeightBottom);
         float d = k.Value * m;
         if (d < 0)
         {
@@ -174,8 +182,12 @@ public class ResizeBySafeAreaBottom : OffsetFitter
 /// <summary>The information bar (coins and energy); its height is what the panels below it move down by.</summary>
 public class InfoPanel : ScriptBehaviour
 {
-    /// <summary>Height of the bar in canvas units.</summary>
-    public static float height;
+    /// <summary>Height of the bar in canvas units (of this run's bar).</summary>
+    public static float height
+    {
+        get => GameServices.CurrentOrNull?.State<ScreenFitSettings>().infoHeight ?? 0f;
+        set => GameServices.Current.State<ScreenFitSettings>().infoHeight = value;
+    }
 
     protected override void Awake()
     {
@@ -189,7 +201,7 @@ public class LowerByTransformHeight : OffsetFitter
 {
     public bool DontChangeIfInfo;
     public bool StickToTopIfNoInfo;
-    public Economics.Mode infoVisibleMode = Economics.Mode.Gacha;
+    public EconomyMode infoVisibleMode = EconomyMode.Gacha;
     public bool DEBUG;
 
 
@@ -208,7 +220,7 @@ public class LowerByTransformHeight : OffsetFitter
         rt.OffsetMax = origOffsetMax;
         bool top = IsAnchorTop(rt.AnchorMax), bottom = IsAnchorTop(rt.AnchorMin);
         bool lowerTop;
-        if (Economics.economicsMode < infoVisibleMode)
+        if (GameServices.Current.EconomyMode < infoVisibleMode)
         {
             if (DEBUG) Log.Info("******** anchorMax: " + rt.AnchorMax.Y + ", anchorMin: " + rt.AnchorMin.Y);
             lowerTop = top && !StickToTopIfNoInfo;
@@ -405,4 +417,11 @@ public static class AndroidUtils
     public static int RealWidth { get; }
     public static int RealHeight { get; }
     public static bool IsNotch { get; }
+}
+
+/// <summary>The screen fitters' settings of one run.</summary>
+sealed class ScreenFitSettings
+{
+    public bool debugTop, debugBottom;
+    public float infoHeight;
 }

@@ -4,8 +4,6 @@
 /// </summary>
 public class SplashOverlay : MustInit.Item
 {
-    static SplashOverlay? instance;
-
     /// <summary>The fading group, found among the overlay's children (inactive ones included).</summary>
     public CanvasGroup? canvasGroup;
 
@@ -25,11 +23,11 @@ public class SplashOverlay : MustInit.Item
     public bool isFading;
 
     /// <summary>The single overlay, set by <see cref="Init"/>.</summary>
-    public static SplashOverlay? Instance => instance;
+    public static SplashOverlay? Instance => GameServices.CurrentOrNull?.Get<SplashOverlay>();
 
     public override void Init()
     {
-        instance = this;
+        GameServices.Current.Register(this);
         canvasGroup = GetComponentInChildren<CanvasGroup>(true);
         LoadPanel = GameUtils.FindDeepChild(GameObject, "LoadPanel")
             ?? throw new InvalidOperationException("The splash overlay '" + Name + "' has no \"LoadPanel\".");
@@ -68,5 +66,5 @@ public class SplashOverlay : MustInit.Item
         }
     }
 
-    internal static void ResetForNewRun() => instance = null;
+    protected override void OnDestroy() => GameServices.Current.Unregister(this);
 }

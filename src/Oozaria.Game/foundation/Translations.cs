@@ -12,7 +12,16 @@ public interface ILocalizedText
 public static class Translations
 {
     /// <summary>The localisation service: a phrase's text in the current language, or none when it has none.</summary>
-    public static Func<string, string?>? Lookup { get; set; }
+    public static Func<string, string?>? Lookup
+    {
+        get => GameServices.CurrentOrNull?.State<Service>().lookup;
+        set => GameServices.Current.State<Service>().lookup = value;
+    }
+
+    sealed class Service
+    {
+        public Func<string, string?>? lookup;
+    }
 
     /// <summary>The phrase in the current language; <paramref name="fallback"/>, or the name itself, when it is missing.</summary>
     public static string Translate(string name, string? fallback = null)

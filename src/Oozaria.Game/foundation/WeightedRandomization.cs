@@ -7,8 +7,17 @@ public interface IWeighted
 /// <summary>Picks items at random with probability proportional to their integer weights.</summary>
 public static class WeightedRandomization
 {
-    /// <summary>The generator of the weighted choice only; tests seed their own.</summary>
-    internal static Random rand = new();
+    sealed class Generator
+    {
+        public Random random = new();
+    }
+
+    /// <summary>The generator of the weighted choice only, one per engine; tests seed their own.</summary>
+    internal static Random rand
+    {
+        get => GameServices.CurrentOrNull?.State<Generator>().random ?? Random.Shared;
+        set => GameServices.Current.State<Generator>().random = value;
+    }
 
     /// <summary>
     /// The index of one item, each drawn with probability weight / total: a weight-0 item is never chosen.

@@ -13,7 +13,7 @@ public sealed class SlimeUIElement
     public string canisterID = DEFAULT_CANISTER;
     public string uuid = "";
     public int cost;
-    public byte[] version = (byte[])SlimeStorage.currentVersion.Clone();
+    public byte[] version = SlimeStorage.currentVersion.ToArray();
     public bool isUser, isLocal = true, isQuest, isEvent;
     /// <summary>Section of the built-in list the slime stands under (empty for user slimes).</summary>
     public string category = "";
@@ -44,7 +44,7 @@ public sealed class SlimeUIElement
     public static bool ParseName(string name, out byte[] version, out string uuid, out bool isLocal, out bool isQuest,
         out bool isEvent, out string label, out string canisterID)
     {
-        version = (byte[])SlimeStorage.currentVersion.Clone();
+        version = SlimeStorage.currentVersion.ToArray();
         uuid = "";
         isLocal = true;
         isQuest = false;

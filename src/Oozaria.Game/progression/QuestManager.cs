@@ -13,22 +13,25 @@ public class QuestManager : ScriptBehaviour
     /// <summary>Seconds after a lifted finger before a manual stir is demonstrated again.</summary>
     public const float STIR_SAMPLE_DELAY = 4f;
 
-    public static QuestManager? instance;
+    /// <summary>The quest controller of the running engine.</summary>
+    public static QuestManager? instance => GameServices.CurrentOrNull?.Get<QuestManager>();
     public static QuestManager? Instance => instance;
 
+    /// <summary>The level index while no quest is active.</summary>
+    public const int NO_LEVEL = -999;
+
     public State state = State.Inactive;
+    /// <summary>Index of the level being played, <see cref="NO_LEVEL"/> while no quest is active.</summary>
+    public int CurrentLevelIndex = NO_LEVEL;
     /// <summary>Stirring runs by itself, without the finger.</summary>
     public bool StirAuto;
 
     /// <summary>Asks the finger guide for a stir demonstration after the given seconds.</summary>
     public event Action<float>? StirSampleRequested;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameServices.Current.Register(this);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => GameServices.Current.Unregister(this);
 
     bool IsStirState => state is State.ProtoStir or State.ColorStir or State.ChildrenStir;
 

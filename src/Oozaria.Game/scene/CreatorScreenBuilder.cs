@@ -22,6 +22,7 @@ public static class CreatorScreenBuilder
         look.NoneMarkColor = UiArt.InkSoft;
         var canvas = UiBuilder.CreateCanvas("CreateCanvas", ReferenceResolution, 0f, SortingOrder);
         canvas.GameObject.GetComponent<CanvasScaler>()!.ScreenMatchMode = ScreenMatchMode.Expand;
+        canvas.GameObject.AddComponent<CreatorCanvasFit>();
         var panel = UiBuilder.CreateStretched(canvas.Transform, "CreatePanel");
         panel.GameObject.AddComponent<CanvasGroup>();
 
@@ -137,9 +138,9 @@ public static class CreatorScreenBuilder
     {
         var rt = ButtonTile(grid, name);
         var img = UiBuilder.CreateRawImage(rt, "Image", null);
-        img.RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(82, 82), new Vector2(0, -6));
+        Frac(img.RectTransform!, 0.09f, 0.25f, 0.91f, 0.96f);
         img.RaycastTarget = false;
-        Caption(rt, "Text", 4, 26, 13);
+        Frac(Caption(rt, "Text", 4, 26, 13).RectTransform!, 0.03f, 0.02f, 0.97f, 0.25f);
         return rt;
     }
 
@@ -147,16 +148,16 @@ public static class CreatorScreenBuilder
     {
         var rt = ButtonTile(grid, name);
         var bottle = UiBuilder.CreateRawImage(rt, "ColorBottle", null);
-        bottle.RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(82, 82), new Vector2(0, -6));
+        Frac(bottle.RectTransform!, 0.09f, 0.25f, 0.91f, 0.96f);
         bottle.RaycastTarget = false;
         var swatch = UiBuilder.CreateImage(rt, "Color", UiArt.Circle(), Color.White);
-        swatch.RectTransform!.Place(AnchorPreset.TopRight, new Vector2(20, 20), new Vector2(-8, -8));
+        Frac(swatch.RectTransform!, 0.72f, 0.78f, 0.92f, 0.95f);
         swatch.RaycastTarget = false;
         var none = UiBuilder.CreateImage(rt, "ColorNone", UiArt.Icon("none"), UiArt.InkSoft);
-        none.RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(58, 58), new Vector2(0, -18));
+        Frac(none.RectTransform!, 0.2f, 0.35f, 0.8f, 0.87f);
         none.RaycastTarget = false;
         none.GameObject.SetActive(false);
-        Caption(rt, "Text", 4, 26, 12);
+        Frac(Caption(rt, "Text", 4, 26, 12).RectTransform!, 0.03f, 0.02f, 0.97f, 0.25f);
         return rt;
     }
 
@@ -164,13 +165,14 @@ public static class CreatorScreenBuilder
     {
         var rt = ButtonTile(grid, name);
         var img = UiBuilder.CreateRawImage(rt, "Image", null);
-        img.RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(82, 82), new Vector2(0, -6));
+        Frac(img.RectTransform!, 0.09f, 0.25f, 0.91f, 0.96f);
         img.RaycastTarget = false;
         var bg = Rounded(rt, "BG", 11, SlimeCreator.DecoBg);
-        bg.RectTransform!.Place(AnchorPreset.StretchBottom, new Vector2(-12, 24), new Vector2(0, 5));
+        Frac(bg.RectTransform!, 0.06f, 0.04f, 0.94f, 0.24f);
         bg.RaycastTarget = false;
         Caption(bg.Transform, "Text", 0, 24, 12).RectTransform!.StretchWithMargins(4, 0, 4, 0);
-        var golden = UiBuilder.CreateChild(rt, "GoldenProgress").Place(AnchorPreset.TopRight, new Vector2(40, 20), new Vector2(-4, -4));
+        var golden = UiBuilder.CreateChild(rt, "GoldenProgress");
+        Frac(golden, 0.56f, 0.78f, 0.96f, 0.96f);
         golden.GameObject.AddComponent<CanvasGroup>().Alpha = 0;
         var badge = Rounded(golden, "Badge", 10, UiArt.Sun);
         badge.RectTransform!.Stretch();
@@ -252,14 +254,15 @@ public static class CreatorScreenBuilder
         grid.Add<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
         var t = ButtonTile(grid, SlimeCreator.DECO_COLOR_TEMPLATE);
         t.SizeDelta = new Vector2(84, 100);
-        var dots = UiBuilder.CreateChild(t, "Dots").Place(AnchorPreset.TopCenter, new Vector2(70, 50), new Vector2(0, -12));
+        var dots = UiBuilder.CreateChild(t, "Dots");
+        Frac(dots, 0.08f, 0.3f, 0.92f, 0.9f);
         for (int i = 0; i < 3; i++)
         {
             var dot = UiBuilder.CreateImage(dots, "Color" + i, UiArt.Circle(), Color.White);
             dot.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(30, 30), new Vector2(i * 20, (i % 2 == 0 ? 6 : -6)));
             dot.RaycastTarget = false;
         }
-        Caption(t, "Text", 6, 24, 12);
+        Frac(Caption(t, "Text", 6, 24, 12).RectTransform!, 0.03f, 0.04f, 0.97f, 0.28f);
         var selector = UiBuilder.CreateImage(t, "Selector", UiArt.RoundedRect(20), UiArt.Accent);
         selector.Type = Image.ImageType.Sliced;
         selector.RectTransform!.StretchWithMargins(-3, -3, -3, -3);
@@ -486,6 +489,10 @@ public static class CreatorScreenBuilder
 
     // ---- pieces ----------------------------------------------------------------------------------------------
 
+    /// <summary>Places an element by fractions of its parent (x and y from the lower left), so a tile looks the same at any cell size.</summary>
+    static void Frac(RectTransform rt, float x0, float y0, float x1, float y1) =>
+        rt.SetLayout(new Vector2(x0, y0), new Vector2(x1, y1), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+
     static T Hidden<T>(T c) where T : Component
     {
         c.GameObject.SetActive(false);
@@ -553,6 +560,28 @@ public static class CreatorScreenBuilder
             letters.OnValueChanged.AddListener(_ => creator.OnLettersChange(false));
             letters.OnEndEdit.AddListener(_ => creator.OnLettersChange(true));
         }
+    }
+}
+
+/// <summary>
+/// Keeps the creator's canvas readable in wide windows: the portrait reference fits the whole height of a tall
+/// screen; a wide one is laid out on a shorter reference, so its buttons stay as large as on a phone.
+/// </summary>
+public class CreatorCanvasFit : ScriptBehaviour
+{
+    public static readonly Vector2 Tall = new(375, 812), Wide = new(375, 620);
+    CanvasScaler? scaler;
+
+    protected override void Awake() => Apply();
+
+    protected override void Update() => Apply();
+
+    void Apply()
+    {
+        scaler ??= GetComponent<CanvasScaler>();
+        if (scaler == null) return;
+        var want = Screen.Width > Screen.Height ? Wide : Tall;
+        if (scaler.ReferenceResolution != want) scaler.ReferenceResolution = want;
     }
 }
 

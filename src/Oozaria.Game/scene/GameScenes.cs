@@ -11,7 +11,7 @@ public static class GameScenes
     /// <summary>Runs the app-start hooks, registers the scenes and loads the loader scene.</summary>
     public static void Start(EngineContext context)
     {
-        context.World.RunAppStartHooks(typeof(GameScenes).Assembly, typeof(Oozaria.Platform.LaunchArguments).Assembly);
+        context.World.RunAppStartHooks(typeof(GameScenes).Assembly, typeof(Oozaria.Platform.PlatformServices).Assembly);
         Register();
         context.LoadFirstScene(Loader);
     }
@@ -56,6 +56,8 @@ public static class GameScenes
         go.SetActive(false);
         var mustInit = go.AddComponent<MustInit>();
         mustInit.items.Add(BuildSplash(canvas));
+        var coins = GameUtils.DeepChild<CoinCollector>(canvas, "CoinCollector");
+        if (coins != null) mustInit.items.Add(coins);
         go.SetActive(true);
     }
 

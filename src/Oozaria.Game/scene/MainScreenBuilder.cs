@@ -17,8 +17,8 @@ public static class MainScreenBuilder
     public static Gloopster Build(Action<Transform>? beforeController = null)
     {
         Translations.Lookup ??= term => LocalizationManager.GetTranslation(term);
+        ConnectWidgets();
 
-        if (Economics.Instance == null) new GameObject("Economics").AddComponent<Economics>();
         var canvas = UiBuilder.CreateCanvas("Canvas", ReferenceResolution, 0f, 10);
         BuildRecordCutoutCanvas();
         var watermark = UiBuilder.CreateCanvas("FunWatermarkCanvas", ReferenceResolution, 0f, 5).GameObject;
@@ -33,15 +33,20 @@ public static class MainScreenBuilder
         var gallery = BuildSelectionScreen(root);
         var play = BuildPlayScreen(root);
         var menu = BuildMainMenu(root);
-        BuildInfoPanel(root);
+        var coinCounter = InfoPanelBuilder.BuildInfoPanel(root);
+        // The coin manager finds the info panel's parts when it wakes.
+        if (Economics.Instance == null) new GameObject("Economics").AddComponent<Economics>();
         var back = BuildBackPanel(root);
         BuildHider(root);
         var dialogs = BuildDialogs(root);
         var recipe = CreatorScreenBuilder.BuildRecipePanel(dialogs.Delete.Transform.Parent!);
+        var update = BuildUpdatePanel(root);
         BuildNotification(root);
+        InfoPanelBuilder.BuildCoinLayer(root, coinCounter);
         Hidden(Dimmed(root, "WaitPanel"));
         Hidden(Dimmed(root, "SavePanel"));
         Hidden(BuildChildrenStart(root));
+        GatePanelBuilder.Build(root);
         BuildBusyPanel(root);
         var border = UiBuilder.CreateStretched(root, "DebugiPhoneXBorder");
         border.GameObject.SetActive(false);
@@ -51,11 +56,33 @@ public static class MainScreenBuilder
         // The controller finds its panels, cameras and lights when it wakes; its first frame loads the player's slime.
         var g = SlimeObjectBuilder.Build(runsStartup: true);
         g.GameObject.AddComponent<SlimeRenamer>();
+        g.GameObject.AddComponent<GiftReceiver>();
         g.noWifiIcon = UiArt.Icon("wifi");
 
         Wire(g, play, menu, back, dialogs);
         g.RecipeRequested = recipe.Show;
+        update.Update.OnClick.AddListener(g.OnUpdateClick);
+        update.Later.OnClick.AddListener(() => update.Panel.GameObject.SetActive(false));
         return g;
+    }
+
+    /// <summary>The reusable widgets reach the audio manager, the ad banner, the finger guide, the crash log and the
+    /// dimming layer through these hooks; each looks its manager up when it is used.</summary>
+    static void ConnectWidgets()
+    {
+        var hooks = WidgetHooks.Current;
+        hooks.PlaySound = name =>
+        {
+            var audio = AudioManager.Instance;
+            if (audio == null) return false;
+            audio.Play(name);
+            return true;
+        };
+        hooks.ModalPanelShowing = showing => AdManager.Instance?.OnModalPanelShowing(showing);
+        hooks.HideFingerGuide = () => FingerPanel.Instance?.Hide();
+        hooks.ShowFingerGuide = () => FingerPanel.Instance?.Set();
+        hooks.ReportError = message => Gloopster.LogException(message);
+        hooks.DimmingLayer = () => Gloopster.Instance?.GeneralHider?.Transform;
     }
 
     // ---- play screen ---------------------------------------------------------------------------------------
@@ -188,25 +215,6 @@ public static class MainScreenBuilder
         hiding.OnTrigger("Maximize", showing).ThenTo(minimized);
         minimized.OnTrigger("Maximize", showing);
         anim.SetEntry(showing);
-    }
-
-    static void BuildInfoPanel(Transform root)
-    {
-        var bar = UiBuilder.CreateChild(root, "InfoPanel").Place(AnchorPreset.StretchTop, new Vector2(0, 150));
-        bar.GameObject.AddComponent<InfoPanel>();
-        var fit = bar.GameObject.AddComponent<ResizeBySafeAreaTop>();
-        fit.resizeTop = fit.resizeBottom = true;
-
-        var coins = Pill(bar, "CoinsHolder", UiArt.Panel);
-        coins.Place(AnchorPreset.MiddleRight, new Vector2(330, 104), new Vector2(-36, -14));
-        coins.GameObject.AddComponent<ScaleTablet>();
-        var coin = UiBuilder.CreateImage(coins, "CoinIcon", UiArt.Icon("coin"), UiArt.Sun);
-        coin.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(84, 84), new Vector2(12, 0));
-        coin.RaycastTarget = false;
-        var text = UiBuilder.CreateText(coins, "CoinsText", "0", 50, UiArt.Ink, TextAnchor.MiddleRight);
-        text.RectTransform!.StretchWithMargins(100, 0, 34, 0);
-        text.FontStyle = FontStyle.Bold;
-        coins.GameObject.AddComponent<CoinDisplay>().text = text;
     }
 
     static BackRefs BuildBackPanel(Transform root)
@@ -347,6 +355,38 @@ public static class MainScreenBuilder
         return new DialogRefs(delete, no);
     }
 
+    sealed record UpdateRefs(RectTransform Panel, Button Update, Button Later);
+
+    /// <summary>The update dialog: a card with a title, the message and the update and later buttons; hidden.</summary>
+    static UpdateRefs BuildUpdatePanel(Transform root)
+    {
+        var panel = Dimmed(root, "UpdatePanel");
+        panel.GameObject.AddComponent<ModalPanel>();
+        var card = UiBuilder.CreateChild(panel, "Card").Place(AnchorPreset.Center, new Vector2(920, 780));
+        card.GameObject.AddComponent<ScaleTablet>();
+        Card(card, 64);
+        var badge = UiBuilder.CreateImage(card, "Badge", UiArt.Circle(), UiArt.Accent);
+        badge.RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(170, 170), new Vector2(0, -60));
+        var star = UiBuilder.CreateImage(badge.Transform, "Icon", UiArt.Icon("star"), Color.White);
+        star.RectTransform!.StretchWithMargins(38, 38, 38, 38);
+        star.RaycastTarget = false;
+        var title = UiBuilder.CreateText(card, "Title", "A new version is here!", 60, UiArt.Ink);
+        title.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-80, 100), new Vector2(0, -260));
+        title.FontStyle = FontStyle.Bold;
+        Localize(title, "A new version is here!");
+        var message = UiBuilder.CreateText(card, "Message", "", 44, UiArt.InkSoft);
+        message.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-120, 160), new Vector2(0, -370));
+        message.ResizeTextForBestFit = true;
+        message.ResizeTextMinSize = 26;
+        message.ResizeTextMaxSize = 44;
+        var later = TextButton(card, "LaterButton", "Later", UiArt.Hex(0xEDE7F6), UiArt.Ink);
+        later.RectTransform!.Place(AnchorPreset.BottomLeft, new Vector2(380, 140), new Vector2(60, 60));
+        var update = TextButton(card, "UpdateButton", "Update", UiArt.Mint, Color.White);
+        update.RectTransform!.Place(AnchorPreset.BottomRight, new Vector2(380, 140), new Vector2(-60, 60));
+        panel.GameObject.SetActive(false);
+        return new UpdateRefs(panel, update, later);
+    }
+
     static void BuildNotification(Transform root)
     {
         var toast = UiBuilder.CreateChild(root, "NotificationPanel").Place(AnchorPreset.TopCenter, new Vector2(960, 150), new Vector2(0, -210));
@@ -450,11 +490,7 @@ public static class MainScreenBuilder
         play.Maximize.GameObject.GetComponent<Button>()!.OnClick.AddListener(g.OnSocialPanelShow);
         back.Home.OnClick.AddListener(g.OnClickSlimeSelection);
         dialogs.No.OnClick.AddListener(() => dialogs.Delete.GameObject.SetActive(false));
-        menu.Create?.OnClick.AddListener(() =>
-        {
-            if (g.CreateStartRequested != null) g.CreateStartRequested(false);
-            else g.ShowNotification(Translations.Translate("Create"));
-        });
+        menu.Create?.OnClick.AddListener(g.OnCreateStart);
     }
 
     static void Click(RectTransform under, string name, Action action) =>
@@ -469,7 +505,7 @@ public static class MainScreenBuilder
     }
 
     /// <summary>A full-screen element with a dimming image that takes every touch.</summary>
-    static RectTransform Dimmed(Transform parent, string name)
+    internal static RectTransform Dimmed(Transform parent, string name)
     {
         var rt = UiBuilder.CreateStretched(parent, name);
         var img = rt.GameObject.AddComponent<Image>();
@@ -484,7 +520,7 @@ public static class MainScreenBuilder
     }
 
     /// <summary>A rounded white card with a soft shadow behind it: children "Shadow" and "Fill" drawn before the card's content.</summary>
-    static void Card(RectTransform rt, int radius)
+    internal static void Card(RectTransform rt, int radius)
     {
         var fill = UiBuilder.CreateImage(rt, "Fill", UiArt.RoundedRect(radius), UiArt.Panel);
         fill.Type = Image.ImageType.Sliced;
@@ -497,7 +533,7 @@ public static class MainScreenBuilder
         shadow.Transform.SetAsFirstSibling();
     }
 
-    static RectTransform Pill(Transform parent, string name, Color color)
+    internal static RectTransform Pill(Transform parent, string name, Color color)
     {
         var img = UiBuilder.CreateImage(parent, name, UiArt.RoundedRect(52), color);
         img.Type = Image.ImageType.Sliced;
@@ -505,7 +541,7 @@ public static class MainScreenBuilder
     }
 
     /// <summary>A round button with a white icon on a coloured disc (or a coloured icon on a pale disc).</summary>
-    static Button IconButton(Transform parent, string name, string icon, float size, Color iconColor, Color? background = null)
+    internal static Button IconButton(Transform parent, string name, string icon, float size, Color iconColor, Color? background = null)
     {
         var disc = UiBuilder.CreateImage(parent, name, UiArt.Circle(), background ?? UiArt.Hex(0xF1ECFA));
         disc.RectTransform!.SizeDelta = new Vector2(size, size);
@@ -541,7 +577,7 @@ public static class MainScreenBuilder
         return rt.GameObject;
     }
 
-    static Button TextButton(Transform parent, string name, string caption, Color color, Color textColor)
+    internal static Button TextButton(Transform parent, string name, string caption, Color color, Color textColor)
     {
         var img = UiBuilder.CreateImage(parent, name, UiArt.RoundedRect(52), color);
         img.Type = Image.ImageType.Sliced;
@@ -581,7 +617,7 @@ public static class MainScreenBuilder
         return holder;
     }
 
-    static ColorBlock PressColors()
+    internal static ColorBlock PressColors()
     {
         var c = ColorBlock.Default;
         c.HighlightedColor = Color.White;
@@ -591,7 +627,7 @@ public static class MainScreenBuilder
         return c;
     }
 
-    static void Localize(Text text, string term)
+    internal static void Localize(Text text, string term)
     {
         var l = text.GameObject.AddComponent<LocalizedText>();
         l.PhraseName = term;

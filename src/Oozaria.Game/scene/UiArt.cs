@@ -18,8 +18,11 @@ public static class UiArt
 
     public const int IconSize = 128;
 
-    static readonly Dictionary<string, Sprite> cache = new(StringComparer.Ordinal);
-    static EngineContext? cacheEngine;
+    /// <summary>The sprites drawn for one engine.</summary>
+    sealed class SpriteCache
+    {
+        public readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+    }
 
     public static Color Hex(int rgb, float a = 1f) =>
         new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f, a);
@@ -211,12 +214,8 @@ public static class UiArt
 
     static Sprite Cached(string key, Func<Sprite> make)
     {
-        var engine = EngineContext.HasCurrent ? EngineContext.Current : null;
-        if (!ReferenceEquals(engine, cacheEngine))
-        {
-            cache.Clear();
-            cacheEngine = engine;
-        }
+        var cache = GameServices.CurrentOrNull?.State<SpriteCache>().sprites;
+        if (cache == null) return make();
         if (!cache.TryGetValue(key, out var s)) cache[key] = s = make();
         return s;
     }

@@ -11,21 +11,6 @@ public class UiSpinner : ScriptBehaviour
     }
 }
 
-/// <summary>Shows the coin balance of the coin manager.</summary>
-public class CoinDisplay : ScriptBehaviour
-{
-    public Text? text;
-    int shown = int.MinValue;
-
-    protected override void Update()
-    {
-        int credits = Economics.Instance?.Credits ?? PlayerPrefs.GetInt(Economics.CREDITS_KEY, 0);
-        if (credits == shown || text == null) return;
-        shown = credits;
-        text.Value = Economics.FormatCredit(credits);
-    }
-}
-
 /// <summary>
 /// Keeps the social panel as tall as its rows: the label row (or the rename field) when either shows, the header
 /// gap and the buttons.

@@ -25,8 +25,6 @@ public class AudioManager : ScriptBehaviour
 {
     public const int MAX_AUDIO_SOURCES = 8;
 
-    static AudioManager? instance;
-
     /// <summary>The effects; every name played by the game must be among them.</summary>
     public List<ManagedAudioClip> clips = new();
 
@@ -35,7 +33,7 @@ public class AudioManager : ScriptBehaviour
     bool isReady;
 
     /// <summary>The single manager, or none while the scene has none.</summary>
-    public static AudioManager? Instance => instance != null && !instance.IsDestroyed ? instance : null;
+    public static AudioManager? Instance => GameServices.CurrentOrNull?.Get<AudioManager>();
 
     public bool IsReady => isReady;
 
@@ -44,8 +42,8 @@ public class AudioManager : ScriptBehaviour
 
     protected override void Awake()
     {
-        if (Instance != null && instance != this) throw new InvalidOperationException("Duplicate AudioSrc Objects");
-        instance = this;
+        if (Instance != null && Instance != this) throw new InvalidOperationException("Duplicate AudioSrc Objects");
+        GameServices.Current.Register(this);
         isReady = false;
         for (int i = 0; i < MAX_AUDIO_SOURCES; i++) sources.Add(GameObject.AddComponent<AudioSource>());
         foreach (var c in clips)
@@ -55,7 +53,7 @@ public class AudioManager : ScriptBehaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        GameServices.Current.Unregister(this);
     }
 
     /// <summary>Plays the named effect on the first free source.</summary>
@@ -86,6 +84,4 @@ public class AudioManager : ScriptBehaviour
     public void PlayBtnClick() => Play("BtnClick");
 
     public void PlayElementSelect() => Play("ElemSelect");
-
-    internal static void ResetForNewRun() => instance = null;
 }

@@ -4,8 +4,25 @@
 /// </summary>
 public class ChildSlime
 {
-    /// <summary>The grid's rest spacing in x and y, set by every grid build.</summary>
-    public static float defXDist = 0.25f, defYDist = 0.25f;
+    /// <summary>The grid's rest spacing of one run, set by every grid build.</summary>
+    sealed class Spacing
+    {
+        public float x = 0.25f, y = 0.25f;
+    }
+
+    /// <summary>The grid's rest spacing in x, set by every grid build.</summary>
+    public static float defXDist
+    {
+        get => GameServices.Current.State<Spacing>().x;
+        set => GameServices.Current.State<Spacing>().x = value;
+    }
+
+    /// <summary>The grid's rest spacing in y, set by every grid build.</summary>
+    public static float defYDist
+    {
+        get => GameServices.Current.State<Spacing>().y;
+        set => GameServices.Current.State<Spacing>().y = value;
+    }
 
     public GameObject? go;
     /// <summary>Index of the grid vertex the copy belongs to.</summary>
@@ -95,8 +112,9 @@ public class ChildSlime
         float k = Math.Clamp(1f - 0.07f * zb, 0.9f, 1.15f);
         if (allowStretch)
         {
-            float sx = Math.Clamp((R.X - A.X) / defXDist, 0.8f, 1.2f);
-            float sy = Math.Clamp((D.Y - A.Y) / defYDist, 0.8f, 1.2f);
+            var spacing = GameServices.Current.State<Spacing>();
+            float sx = Math.Clamp((R.X - A.X) / spacing.x, 0.8f, 1.2f);
+            float sy = Math.Clamp((D.Y - A.Y) / spacing.y, 0.8f, 1.2f);
             stretchX = 0.95f * stretchX + 0.05f * sx * (1f + 0.4f * (1f - sy));
             stretchY = 0.95f * stretchY + 0.05f * sy * (1f + 0.4f * (1f - sx));
             t.LocalScale = new Vector3(defLocalScale.X * stretchX * k, defLocalScale.Y * stretchY * k, defLocalScale.Z * k);

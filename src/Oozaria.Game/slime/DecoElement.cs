@@ -17,22 +17,22 @@ public class DecoElement
 
     public DecoElement() { }
 
-    public DecoElement(DecoElementData src)
+    public DecoElement(DecoElementData src, bool strict = false)
     {
         if (!string.IsNullOrEmpty(src.childObject))
         {
             childObject = SlimeResources.LoadModel(src.childObject);
             if (childObject == null)
-                MissingSlimeElementException.throwIfEnabled("Missing child object: " + SlimeStorage.MESH_PATH + src.childObject);
+                MissingSlimeElementException.throwIfEnabled("Missing child object: " + SlimeStorage.MESH_PATH + src.childObject, strict);
         }
         if (src.childMaterials != null)
-            childMaterials = src.childMaterials.Select(m => m != null && !string.IsNullOrEmpty(m.name) ? m.GetMaterial() : null).ToArray();
+            childMaterials = src.childMaterials.Select(m => m != null && !string.IsNullOrEmpty(m.name) ? m.GetMaterial(strict) : null).ToArray();
         if (src.childMaterials2 != null && src.childMaterials2.Length > 0)
         {
             int n = src.childMaterials?.Length ?? 0;
             if (src.childMaterials2.Length != n)
                 throw new ArgumentException("childMaterial2 Length differ: " + n + " != " + src.childMaterials2.Length);
-            childMaterials2 = src.childMaterials2.Select(m => m != null && !string.IsNullOrEmpty(m.name) ? m.GetMaterial() : null).ToArray();
+            childMaterials2 = src.childMaterials2.Select(m => m != null && !string.IsNullOrEmpty(m.name) ? m.GetMaterial(strict) : null).ToArray();
         }
         letters = src.letters;
         decoName = src.decoName;

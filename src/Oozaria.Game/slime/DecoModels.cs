@@ -9,10 +9,16 @@ public static class DecoModels
     public const string LetterFolder = "Meshes/Letters";
     public const string ShaderName = "SlimeLit";
 
-    static readonly Dictionary<string, ObjMesh.Model> parsed = new(StringComparer.Ordinal);
-    static readonly Dictionary<char, Mesh?> letters = new();
-    static readonly Mesh emptyMesh = new() { Name = "Empty" };
-    static Material? defaultMaterial, defaultLabelMaterial;
+    /// <summary>The meshes and materials made for one engine (they are that engine's objects).</summary>
+    sealed class Cache
+    {
+        public readonly Dictionary<string, ObjMesh.Model> parsed = new(StringComparer.Ordinal);
+        public readonly Dictionary<char, Mesh?> letters = new();
+        public readonly Mesh emptyMesh = new() { Name = "Empty" };
+        public Material? defaultMaterial, defaultLabelMaterial;
+    }
+
+    static Cache Made => GameServices.Current.State<Cache>();
 
     /// <summary>Registers every model of the asset folder's "Meshes/"; returns how many.</summary>
     [AppStart]
@@ -32,9 +38,9 @@ public static class DecoModels
     }
 
     /// <summary>The white lit material a template wears before the decoration gives it its own.</summary>
-    public static Material DefaultMaterial => defaultMaterial ??= MakeMaterial("DecoDefault", Color.White, 0.85f);
+    public static Material DefaultMaterial => Made.defaultMaterial ??= MakeMaterial("DecoDefault", Color.White, 0.85f);
 
-    static Material DefaultLabelMaterial => defaultLabelMaterial ??= MakeMaterial("DecoLabel", new Color(1f, 1f, 1f, 1f), 0.9f);
+    static Material DefaultLabelMaterial => Made.defaultLabelMaterial ??= MakeMaterial("DecoLabel", new Color(1f, 1f, 1f, 1f), 0.9f);
 
     static Material MakeMaterial(string name, Color c, float smooth)
     {
@@ -48,6 +54,7 @@ public static class DecoModels
 
     static ObjMesh.Model? Parsed(string name)
     {
+        var parsed = Made.parsed;
         lock (parsed)
         {
             if (parsed.TryGetValue(name, out var m)) return m;
@@ -67,7 +74,7 @@ public static class DecoModels
         var go = new GameObject(name);
         go.SetActive(false);
         var parts = model.Parts.Select(p => p.Mesh).ToArray();
-        go.AddComponent<MeshFilter>().Mesh = parts.Length > 0 ? parts[0] : emptyMesh;
+        go.AddComponent<MeshFilter>().Mesh = parts.Length > 0 ? parts[0] : Made.emptyMesh;
         var r = go.AddComponent<MeshRenderer>();
         r.Materials = Enumerable.Repeat(DefaultMaterial, Math.Max(1, parts.Length)).ToArray();
         go.AddComponent<DecoModel>().Parts = parts;
@@ -94,6 +101,7 @@ public static class DecoModels
     public static Mesh? LetterMesh(char c)
     {
         c = char.ToUpperInvariant(c);
+        var letters = Made.letters;
         lock (letters)
         {
             if (letters.TryGetValue(c, out var m)) return m;
@@ -109,8 +117,9 @@ public static class DecoModels
     /// <summary>Forgets the meshes read (after the asset folder changed).</summary>
     public static void ClearCache()
     {
-        lock (parsed) parsed.Clear();
-        lock (letters) letters.Clear();
+        var made = Made;
+        lock (made.parsed) made.parsed.Clear();
+        lock (made.letters) made.letters.Clear();
     }
 }
 

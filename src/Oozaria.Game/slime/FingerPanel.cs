@@ -4,25 +4,20 @@
 /// </summary>
 public partial class FingerPanel : MustInit.Item
 {
-    static FingerPanel? instance;
-    static EngineContext? instanceEngine;
-
     /// <summary>The single instance of the running engine.</summary>
-    public static FingerPanel? Instance =>
-        instance != null && !instance.IsDestroyed && EngineContext.HasCurrent && ReferenceEquals(instanceEngine, EngineContext.Current) ? instance : null;
+    public static FingerPanel? Instance => GameServices.CurrentOrNull?.Get<FingerPanel>();
 
     /// <summary>The guide was switched off (<see cref="Hide"/>) and not chosen again since.</summary>
     public bool isHidden = true;
 
     protected override void Awake()
     {
-        instance = this;
-        instanceEngine = EngineContext.Current;
+        GameServices.Current.Register(this);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        GameServices.CurrentOrNull?.Unregister(this);
     }
 
     /// <summary>Switches the hand off.</summary>

@@ -2,24 +2,85 @@ using System.Collections;
 
 /// <summary>
 /// Passing the screen between play, the slime selection and the activities: the finaliser registry that closes
-/// open activities before a slime change, the return to the previous state, entering play mode and opening the
-/// slime selection.
+/// open activities before a slime change, the return to the previous state, entering play mode, opening the slime
+/// selection with the panels that may come first, the home button with its ads, starting the creator and the
+/// launchers of the other activities.
 /// </summary>
+/// <remarks>
+/// Activities and panels that are not part of the game yet are reached through the hooks below, which they set
+/// when they exist; until then each answers "nothing to show" (a panel) or tells the player it is not available yet
+/// (an activity the player asked for).
+/// </remarks>
 public partial class Gloopster
 {
     /// <summary>Registered activity finalisers, in registration order; each closes its activity and tells whether one was open.</summary>
     public readonly List<Func<bool>> activityFinalizers = new();
 
-    /// <summary>Opens the creator (set by the creator when it exists).</summary>
+    /// <summary>The player is in the first play period after finishing onboarding.</summary>
+    public bool playingFirstCreate;
+
+    /// <summary>The footer shown while a partner slime is played (the canvas object "QuillbyFooter").</summary>
+    public GameObject? quillbyFooter;
+
+    // ---- hooks of the activities and panels, set by them ---------------------------------------------------
+
+    /// <summary>Opens the creator after its optional ad, in event mode or not (set by the creator).</summary>
     public Action<bool>? CreateStartRequested;
+
+    /// <summary>Starts the rhythm game (set by it).</summary>
+    public Action? RhythmGameStart;
+
+    /// <summary>Starts the colour-guessing game (set by it).</summary>
+    public Action? GuessingGameStart;
+
+    /// <summary>The daily coins panel: opens when due, with its close action, and tells whether it opened (set by it).</summary>
+    public Func<Action, bool>? CoinsRewardShowIfNeeded;
+
+    /// <summary>The daily login reward: opens when due, with its close action, and tells whether it opened (set by it).</summary>
+    public Func<Action, bool>? DailyRewardShowIfNeeded;
+
+    /// <summary>The rating prompt: opens when it may and tells whether it opened (set by it).</summary>
+    public Func<bool>? RatePopupShowIfNeeded;
+
+    /// <summary>Refreshes the badges of the selection screen, daily missions and partner panel (set by them).</summary>
+    public Action? RefreshSelectionBadges;
+
+    /// <summary>Shows one decoration that has a golden version as a zoomed album card; done when the routine ends (set by the album).</summary>
+    public Func<CreateElementDeco, IEnumerator>? ZoomInAlbumElement;
+
+    /// <summary>Opens the partner panel (set by it).</summary>
+    public Action? QuillbyPanelShowPopup;
+
+    /// <summary>The gacha panel reports the player cannot afford a pack (set by it); unknown counts as affordable.</summary>
+    public Func<bool>? GachaHasNotEnoughCoins;
+
+    /// <summary>The named descendant of the main canvas, or null (no canvas, or no such object).</summary>
+    GameObject? CanvasChild(string name) => canvas == null ? null : GameUtils.FindDeepChild(canvas.GameObject, name);
+
+    // ---- finalisers ---------------------------------------------------------------------------------------
 
     public void RegisterActivityFinalization(Func<bool> finalizeMethod) => activityFinalizers.Add(finalizeMethod);
 
-    /// <summary>Calls every finaliser; when one closed something, lets it settle for three frames; then closes the dialogs.</summary>
+    /// <summary>
+    /// Calls every finaliser in order; when one closed something, lets the closing settle for three frames; then
+    /// closes the dialogs. A finaliser that throws is reported and counts as having closed nothing; the others are
+    /// still called and the dialogs still close.
+    /// </summary>
     public IEnumerator FinalizeAllActivities()
     {
+        // The flying-coin layer hides itself here once coins fly.
         bool any = false;
-        foreach (var f in activityFinalizers.ToArray()) any |= f();
+        foreach (var finalize in activityFinalizers.ToArray())
+        {
+            try
+            {
+                any |= finalize();
+            }
+            catch (Exception ex)
+            {
+                LogException("Caught Exception in Gloopster.FinalizeAllActivities", ex, this);
+            }
+        }
         if (any)
         {
             yield return null;
@@ -40,59 +101,182 @@ public partial class Gloopster
         }
     }
 
-    /// <summary>Enters play: the play panels, full-screen view at 30 frames per second, the social panel.</summary>
+    // ---- play -------------------------------------------------------------------------------------------
+
+    /// <summary>Enters play: the play panels, full-screen view at 30 frames per second, the information bar and the social panel.</summary>
     public void InitPlayMode(string source)
     {
         CrashlyticsLog("Init play mode");
+        var onboard = GetOnboardState();
+        if (onboard == OnboardState.Done && !PlayerPrefs.HasKey("PlayedFirstCreate")) playingFirstCreate = true;
         AdManager.Instance?.ShowIfAvailable(AdFlow.BannerPlay);
-        SetPlayPanelVisiblity((int)GetOnboardState());
+        SetPlayPanelVisiblity((int)onboard);
+        if (audioSlimeMove != null)
+        {
+            var at = audioSlimeMove.Transform.Position;
+            audioSlimeMove.Transform.Position = new Vector3(Transform.Position.X, Transform.Position.Y, at.Z);
+        }
         (slimeGallery ?? SlimeGallery.Instance)?.Hide();
         CloseAllDialogs();
+        // The play slider shows itself here once it is part of the game.
         Transform.Position = Vector3.Zero;
         Transform.LocalScale = Vector3.One;
         SetViewMode(SlimeViewMode.FullScreen);
         SetFrameRate(false);
         SetAppState(AppState.Play);
-        AppTimer.Instance.Start(TimerSection.playTime);
+        // The information bar shows the coins on every screen.
+        (appTimer ?? AppTimer.Instance).Start(TimerSection.playTime);
         if (source == "Quillby")
         {
             MaximizeSocialButtonCG?.GameObject.SetActive(false);
             SocialPanel?.SetActive(false);
             FalseClickBlocker?.SetActive(false);
+            quillbyFooter?.SetActive(true);
         }
         else
         {
             FalseClickBlocker?.SetActive(true);
+            quillbyFooter?.SetActive(false);
             SocialPanelShow(true);
         }
         SetAnalyticsScreen("Play", "Play");
     }
 
-    public void ShowSlimeSelection() => ShowSlimeSelection(true);
+    // ---- the slime selection ------------------------------------------------------------------------------
 
-    /// <summary>Opens the slime selection: the main UI goes, the gallery shows, app state Select at 60 frames per second.</summary>
+    /// <summary>Leaves the first play period after onboarding, then opens the selection through its routine.</summary>
+    public void ShowSlimeSelection()
+    {
+        if (playingFirstCreate)
+        {
+            playingFirstCreate = false;
+            PlayerPrefs.SetInt("PlayedFirstCreate", 1);
+        }
+        StartRoutine(ShowSlimeSelectionCR());
+    }
+
+    /// <summary>
+    /// The selection routine: golden decorations are presented first; after a creation, a closed gift or an event
+    /// creation the selection opens on the user tab without the reward panels, otherwise with them.
+    /// </summary>
+    public IEnumerator ShowSlimeSelectionCR()
+    {
+        var unlocked = new List<CreateElementDeco>();
+        bool skipUserTab = false;
+        if (IsGoldenDecosActive())
+        {
+            while (goldenDecosUpdates.Count > 0)
+            {
+                if (goldenDecosUpdates.Any(d => d.isGolden)) skipUserTab = true;
+                var deco = goldenDecosUpdates[0];
+                if (deco.hasGoldenVersion)
+                {
+                    if (ZoomInAlbumElement != null)
+                    {
+                        var zoom = ZoomInAlbumElement(deco);
+                        while (zoom.MoveNext()) yield return null;
+                    }
+                    goldenDecosUpdates.Remove(deco);
+                }
+                else if (deco.isGolden)
+                {
+                    skipUserTab = true;
+                    unlocked.Add(deco);
+                    goldenDecosUpdates.Remove(deco);
+                }
+                else
+                {
+                    Log.Error("Deco not related to golden decos was in goldenDecosUpdates");
+                    goldenDecosUpdates.Remove(deco);
+                }
+            }
+            // The gallery scrolls to the newly unlocked album cards once it has an album.
+        }
+
+        var source = slimeChangeSource;
+        bool handOver = source is "gift-close" or "event-create";
+        if ((FirebaseHelper.GetInt("DIYDisplayMode", 1) > 0 && IsAfterCreate) || handOver)
+        {
+            ShowSlimeSelection(false);
+            var gallery = slimeGallery ?? SlimeGallery.Instance;
+            if (!skipUserTab) gallery?.ChangeGroup(SlimeGallery.Group.User);
+            if (handOver)
+            {
+                var category = (source == "gift-close" ? "Gifts from Friends" : "Daily Event Slimes").ToLowerInvariant();
+                yield return new WaitForSeconds(1f);
+                (slimeGallery ?? SlimeGallery.Instance)?.ScrollToPremadeCategory(category, true);
+                slimeChangeSource = "";
+            }
+            IsAfterCreate = false;
+        }
+        else ShowSlimeSelection(!skipUserTab);
+    }
+
+    /// <summary>
+    /// Opens the slime selection. With <paramref name="checkForDailyReward"/> at most one reward panel may open first;
+    /// the gallery's banner and the rating prompt come only when none did.
+    /// </summary>
     public void ShowSlimeSelection(bool checkForDailyReward)
     {
+        CanvasChild("PlaySliderPanel")?.SetActive(false);
         PlayerPrefs.Save();
         DisableMainUI();
-        (slimeGallery ?? SlimeGallery.Instance)?.Show(true);
+
+        bool panelOpened = false;
+        if (checkForDailyReward)
+        {
+            // The rewarded cross-promotion panel never opens from here.
+            int mode = DailyRewardMode;
+            if (mode == 1) panelOpened = CoinsRewardShowIfNeeded?.Invoke(ShowBannerAfterDailyReward) == true;
+            else if (mode == 2) panelOpened = DailyRewardShowIfNeeded?.Invoke(ShowBannerAfterDailyReward) == true;
+        }
+        (slimeGallery ?? SlimeGallery.Instance)?.Show(!panelOpened);
+
         SetAppState(AppState.Select);
         DisableSlimeGraphics();
         SetFrameRate(true);
-        AppTimer.Instance.StopAll();
+        if (!panelOpened) RatePopupShowIfNeeded?.Invoke();
+        RefreshSelectionBadges?.Invoke();
+        (appTimer ?? AppTimer.Instance).StopAll();
+        // The fluid colour blend resets here once it is part of the game.
     }
 
-    /// <summary>The home button: counts the press and opens the selection behind a short input block.</summary>
+    /// <summary>Asks for the gallery's banner (after a daily reward panel closed).</summary>
+    public void ShowBannerAfterDailyReward() => AdManager.Instance?.ShowIfAvailable(AdFlow.BannerGallery);
+
+    /// <summary>The home button: counts the press; in play, leaves through the change or play-end ad behind a short input block.</summary>
     public void OnClickSlimeSelection()
     {
         PlayerPrefs.SetInt("BackButtonClicked", PlayerPrefs.GetInt("BackButtonClicked", 0) + 1);
         if (SlimeCreator.GetCompletedCreationCount() > 0) SetOnboardComplete();
         blockSocialPanel = false;
-        if (appState == AppState.Select) return;
+        CanvasChild("PlaySlider")?.SetActive(false);
+        if (appState == AppState.Select)
+        {
+            var gallery = slimeGallery ?? SlimeGallery.Instance;
+            gallery?.ScrollToEdge(gallery.activeGroup);
+            return;
+        }
+        if (appState != AppState.Play) return;
         try
         {
             BusyPanelShow(false);
-            ShowSlimeSelection();
+            // The record button resets itself here once recording is part of the game.
+            var ads = AdManager.Instance;
+            switch (slimeChangeSource)
+            {
+                case "gallery":
+                    if (ads != null) ads.TryShowAd(AdFlow.Change, ShowSlimeSelection, onUnavailable: PlayEndActions, wait: true);
+                    else PlayEndActions();
+                    break;
+                case "Quillby":
+                    if (ads != null) ads.TryShowAd(AdFlow.Change, ReOpenQuillbyPanel, onUnavailable: ReOpenQuillbyPanel, wait: true);
+                    else ReOpenQuillbyPanel();
+                    break;
+                default:
+                    PlayEndActions();
+                    break;
+            }
         }
         finally
         {
@@ -100,7 +284,122 @@ public partial class Gloopster
         }
     }
 
-    /// <summary>Remembers the create button's visibility and applies it to the main menu two frames later.</summary>
+    /// <summary>The play-end ad, else (outside the gallery) its filler, then the selection.</summary>
+    public void PlayEndActions()
+    {
+        var ads = AdManager.Instance;
+        if (ads == null)
+        {
+            ShowSlimeSelection();
+            return;
+        }
+        ads.TryShowAd(AdFlow.PlayEnd, ShowSlimeSelection, onUnavailable: () =>
+        {
+            if (slimeChangeSource == "gallery") ShowSlimeSelection();
+            else ads.TryShowAd(AdFlow.PlayEndFiller, ShowSlimeSelection);
+        });
+    }
+
+    /// <summary>The selection, then the partner panel.</summary>
+    public void ReOpenQuillbyPanel()
+    {
+        ShowSlimeSelection();
+        if (QuillbyPanelShowPopup != null) QuillbyPanelShowPopup();
+        else ShowNotification(Translations.Translate("The partner slimes are not available yet."));
+    }
+
+    // ---- the creator --------------------------------------------------------------------------------------
+
+    public void OnCreateStart() => OnCreateStart(false);
+
+    public void OnCreateEventStart() => OnCreateStart(true);
+
+    /// <summary>Starts the creator, after the create ad when remote configuration asks for one at the start.</summary>
+    public void OnCreateStart(bool eventMode)
+    {
+        CrashlyticsLog("Create started");
+        InitAds();
+        var open = CreateStartRequested;
+        if (open == null)
+        {
+            ShowNotification(Translations.Translate("The creator is not available yet."));
+            return;
+        }
+        DisableMainUI();
+        BusyPanelShow(false);
+        BackPanel?.SetActive(false);
+        var creator = slimeCreator ?? SlimeCreator.Instance;
+        if (creator != null) creator.scrollTo = null;
+        void Continue() => open(eventMode);
+        bool adOnStart = FirebaseHelper.GetInt("AdCreateOnDone", 2) == 0;
+        // However the ad ends (watched, failed or skipped), the creator opens.
+        if (!(adOnStart && AdManager.Instance?.ShowIfAvailable(AdFlow.Create, Continue, Continue, Continue) == true)) Continue();
+    }
+
+    /// <summary>Closes the open activities, then opens the creator scrolled to <paramref name="elementData"/>.</summary>
+    public IEnumerator TryRewardCR(CreateElement elementData)
+    {
+        BusyPanelShow(false);
+        try
+        {
+            var finalize = FinalizeAllActivities();
+            while (finalize.MoveNext()) yield return null;
+            var creator = slimeCreator ?? SlimeCreator.Instance;
+            if (creator != null) creator.scrollTo = elementData;
+            if (CreateStartRequested != null) CreateStartRequested(false);
+            else ShowNotification(Translations.Translate("The creator is not available yet."));
+        }
+        finally
+        {
+            BusyPanelHide();
+        }
+    }
+
+    // ---- other activities ---------------------------------------------------------------------------------
+
+    /// <summary>Starts the rhythm game over the play screen.</summary>
+    public void OnRhythmClick()
+    {
+        if (RhythmGameStart == null)
+        {
+            ShowNotification(Translations.Translate("The rhythm game is not available yet."));
+            return;
+        }
+        blockSocialPanel = true;
+        InitPlayMode("Rhythm");
+        MaximizeSocialButtonCG?.GameObject.SetActive(false);
+        SocialPanel?.SetActive(false);
+        CanvasChild("PlaySliderPanel")?.SetActive(false);
+        BackPanel?.SetActive(false);
+        RhythmGameStart();
+    }
+
+    /// <summary>Starts the colour-guessing game, then asks for the fun banner.</summary>
+    public void OnGuessClick()
+    {
+        if (GuessingGameStart == null)
+        {
+            ShowNotification(Translations.Translate("The guessing game is not available yet."));
+            return;
+        }
+        GuessingGameStart();
+        AdManager.Instance?.ShowIfAvailable(AdFlow.BannerFun);
+    }
+
+    /// <summary>Opens the sibling app's link for the fun buttons and reports the click.</summary>
+    public void OpenFunPopup(CrossCampaign campaign)
+    {
+        CrossPromoCampaigns.Instance.OpenCrossLink(campaign, "fun", "", "", "");
+        AnalyticsEvent(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}FunClicked", campaign));
+    }
+
+    public void OpenSmooshkinPopup() => OpenFunPopup(CrossCampaign.Smooshkin);
+
+    public void OpenPettiqoPopup() => OpenFunPopup(CrossCampaign.Pettiqo);
+
+    public void OpenPebbluxPopup() => OpenFunPopup(CrossCampaign.Pebblux);
+
+    /// <summary>Remembers the create button's visibility and applies it to the main menu's animator two frames later.</summary>
     public void SetMainMenuCreate(bool isOn)
     {
         isMainMenuCreateVisible = isOn;
@@ -109,8 +408,9 @@ public partial class Gloopster
         GameUtils.DelayedFrameActionInvoke(this, () =>
         {
             var anim = menu.GetComponent<Animator>();
-            anim?.SetBool("CreateVisible", isOn);
-            anim?.SetBool("CreateHighlighted", false);
+            if (anim == null) return;
+            anim.SetBool("CreateVisible", isOn);
+            anim.SetBool("CreateHighlighted", FirebaseHelper.GetInt("CTADIY", 0) == 1 && GachaHasNotEnoughCoins?.Invoke() == true);
         }, 2);
     }
 }

@@ -56,9 +56,7 @@ public partial class Gloopster
         new("AdShowRewarded", 10, 0, "AdShowRewarded10d0"),
     };
 
-    static Dictionary<(string, int), List<SpecialEventData>>? SpecialEventsDict;
-
-    static string lastAnalyticsScreen = "";
+    static readonly IReadOnlyDictionary<(string, int), List<SpecialEventData>> SpecialEventsDict = BuildSpecialEventsDict();
 
     /// <summary>Set when the start-up routine has shown the first screen.</summary>
     internal bool ready;
@@ -93,7 +91,6 @@ public partial class Gloopster
     public static AnalyticsResult AnalyticsEvent(string name, Dictionary<string, object>? eventData = null,
         bool sendCountEvent = false, float? valueToSum = null)
     {
-        SpecialEventsDict ??= BuildSpecialEventsDict();
         eventData ??= new Dictionary<string, object>();
 
         foreach (var (key, value) in eventData)
@@ -269,46 +266,13 @@ public partial class Gloopster
     public static void ResetAnalyticsScreen() => lastAnalyticsScreen = "";
 
     /// <summary>Adds a breadcrumb line to the crash reporter's log. Never raises.</summary>
-    public static void CrashlyticsLog(string msg)
-    {
-        try
-        {
-            PlatformServices.Current.Crash.Log(msg);
-        }
-        catch (Exception ex)
-        {
-            SafeError("Caught Exception in Gloopster.CrashlyticsLog: " + ex.Message);
-        }
-    }
+    public static void CrashlyticsLog(string msg) => GameServices.CrashLog(msg, "Gloopster.CrashlyticsLog");
 
     /// <summary>
     /// Logs a failure as an exception carrying <paramref name="message"/> (the place, "Caught Exception in Class.Operation")
     /// with <paramref name="e"/> inside, and reports it to the crash reporter as non-fatal. Never raises.
     /// </summary>
-    public static void LogException(string message, Exception? e = null, EngineObject? context = null)
-    {
-        try
-        {
-            var report = e != null ? new Exception(message, e) : new Exception(message);
-            Log.Exception(report, context != null ? context.Name : null);
-            PlatformServices.Current.Crash.RecordException(report);
-        }
-        catch (Exception ex)
-        {
-            SafeError("Caught Exception in Gloopster.LogException: " + ex.Message);
-        }
-    }
+    public static void LogException(string message, Exception? e = null, EngineObject? context = null) =>
+        GameServices.LogException(message, e, context, "Gloopster.LogException");
 
-    static void SafeError(string text)
-    {
-        try { Log.Error(text); }
-        catch (Exception) { /* the crash-log routines never raise */ }
-    }
-
-    /// <summary>Forgets the per-process analytics state (a new engine in tests starts as a new process would).</summary>
-    internal static void ResetAnalyticsForNewRun()
-    {
-        SpecialEventsDict = null;
-        lastAnalyticsScreen = "";
-    }
 }

@@ -68,9 +68,6 @@ public partial class Gloopster
         FingerPanel.Instance?.Set();
     }
 
-    /// <summary>Unopened gacha packs, when the gacha manager exists (set by it).</summary>
-    public static Func<int>? GachaCount;
-
     public void SetViewMode(SlimeViewMode viewMode)
     {
         CrashlyticsLog(string.Format(CultureInfo.InvariantCulture, "Set view mode :{0}", viewMode));
@@ -228,9 +225,6 @@ public partial class Gloopster
     /// <summary>The remote store is ready to save ("RemoteStoreReady" is 1).</summary>
     static bool RemoteStoreReady => PlayerPrefs.GetInt("RemoteStoreReady", 0) == 1;
 
-    /// <summary>Saves the remote store (set by it when it exists).</summary>
-    public static Action? RemoteStoreSave;
-
     /// <summary>A host covering the game stops its clock while hidden.</summary>
     public void OnHideGame(bool isGameShown) => Time.TimeScale = isGameShown ? 1f : 0f;
 
@@ -275,9 +269,6 @@ public partial class Gloopster
         PlayerPrefs.Save();
         if (Instance != null) Instance.firstRunTime = first;
     }
-
-    /// <summary>Lets the gacha manager re-read its next free-pack time (set by it).</summary>
-    public static Action? NextGachaTimeReloaded;
 
     public static void SubPrefsDateMinutes(string key, int minutes)
     {

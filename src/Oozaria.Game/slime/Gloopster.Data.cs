@@ -11,9 +11,6 @@ public partial class Gloopster
     /// <summary>The built-in slime used as fallback.</summary>
     public const string DEFAULT_SLIME_NAME = "icee_fucsia_stars";
 
-    /// <summary>Material and texture folders follow the render quality; High by default.</summary>
-    public static RenderQuality renderQuality = RenderQuality.High;
-
     public string slimeUUID = "";
     public string canisterID = "";
     public SlimeRecipeData? recipeData;

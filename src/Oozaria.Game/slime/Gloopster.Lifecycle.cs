@@ -13,10 +13,7 @@ using Oozaria.Platform;
 public partial class Gloopster
 {
     /// <summary>The render layers an icon is drawn with.</summary>
-    public static readonly List<string> slimeRenderLayers = new() { "Default", "ChildAddIn", "FunWatermark" };
-
-    /// <summary>Identity of the last slime saved by <see cref="InitSlimeAndSave"/>; the gallery highlights it once.</summary>
-    public static string NewlyCreatedSlimeID = "";
+    public static readonly IReadOnlyList<string> slimeRenderLayers = new[] { "Default", "ChildAddIn", "FunWatermark" };
 
     /// <summary>File name (without extension) of the current slime.</summary>
     public string slimeName = "";

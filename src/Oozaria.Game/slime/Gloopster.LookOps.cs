@@ -9,10 +9,6 @@ public partial class Gloopster
     /// from and the one the material shows. The next slime's <c>Init</c> releases them.</summary>
     Texture2D? readableTexture, shownReadableTexture;
 
-    /// <summary>The sky's reflection, used whenever a slime has no reflection map of its own (loaded from
-    /// "Textures/sky_default" on first use).</summary>
-    public static Cubemap? DefaultSkyReflection { get; set; }
-
     public const string DefaultSkyReflectionName = "sky_default";
 
     partial void InitLookState()

@@ -60,8 +60,8 @@ public partial class Gloopster
     /// <summary>Registers the single instance; a second controller replaces the first with an error log.</summary>
     void RegisterInstance()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed) Log.Error("Muliple Gloopster instances detected");
-        Instance = this;
+        if (Instance != null && Instance != this) Log.Error("Muliple Gloopster instances detected");
+        GameServices.Current.Register(this);
     }
 
     void AwakeStartup()
@@ -71,9 +71,10 @@ public partial class Gloopster
         RegisterInstance();
 
         TrackingManager.UpdateTrackingConfig(false);
-        // Push messages only act on the "update" key, which belongs to the update button; not in this game yet.
+        FirebaseMessagingHelper.OnMessage(OnFirebaseMessageReceived);
         StartServices();
-        // The remote-configuration reactions and the test groups subscribe here once they are part of the game.
+        PlatformServices.Current.RemoteSettings.Updated += OnRemoteSettingsUpdate;
+        FirebaseHelper.RemoteConfigUpdateAction += OnRemoteConfigUpdate;
         CrashlyticsLog("Gloopster.Awake() - services started");
 
         appTimer = AppTimer.Instance;
@@ -84,6 +85,8 @@ public partial class Gloopster
 
         // Cameras, canvas, panels and lights, each in its starting state.
         FindMainScreenObjects();
+        UpdatePanel = GameUtils.FindInCanvas("UpdatePanel")?.GameObject;
+        quillbyFooter = GameUtils.FindInCanvas("QuillbyFooter")?.GameObject;
         foreach (var hidden in HiddenAtCreation) GameUtils.FindInCanvas(hidden)?.GameObject.SetActive(false);
         RecCamera = GameUtils.FindRootObject("RecCamera")?.GetComponent<Camera>();
         if (RecCamera != null) RecCamera.GameObject.SetActive(false);
@@ -116,7 +119,10 @@ public partial class Gloopster
         FirebaseHelper.Instance.Initialize(null, OnFirebaseInitialized);
     }
 
-    /// <summary>Notes the first launch ("FirstRunTime" absent) and reads its moment; unreadable text gives now and stays stored.</summary>
+    /// <summary>
+    /// Notes the first launch ("FirstRunTime" absent) and reads its moment. A stored text that is no date is logged
+    /// and repaired to now, so that the day counts and the day-1 retention event work from this launch on.
+    /// </summary>
     void ReadFirstRunTime()
     {
         if (!PlayerPrefs.HasKey(FIRST_RUN_TIME_KEY))
@@ -125,12 +131,27 @@ public partial class Gloopster
             GameUtils.SetPrefsDate(FIRST_RUN_TIME_KEY, DateTime.UtcNow);
         }
         var text = PlayerPrefs.GetString(FIRST_RUN_TIME_KEY, "");
-        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long binary) && IsValidDateBinary(binary))
             firstRunTime = GameUtils.GetPrefsDate(FIRST_RUN_TIME_KEY, DateTime.UtcNow);
         else
         {
             Log.Error("Invalid firstRunTime");
             firstRunTime = DateTime.UtcNow;
+            Log.Warning("The stored first-run time is replaced by now.");
+            GameUtils.SetPrefsDate(FIRST_RUN_TIME_KEY, firstRunTime);
+        }
+    }
+
+    static bool IsValidDateBinary(long binary)
+    {
+        try
+        {
+            DateTime.FromBinary(binary);
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            return false;
         }
     }
 
@@ -143,7 +164,7 @@ public partial class Gloopster
             var events = PlatformServices.Current.Events;
             events.SetUserProperty("app_version", Application.Version);
             events.SetUserProperty("device_type", ScreenUtils.IsDeviceTabletAspectRatio() ? "Tablet" : "Smartphone");
-            // Incoming links go to the gift receiver once gifts can be received in this game.
+            PlatformServices.Current.Links.DynamicLinkReceived += OnDynamicLinkReceived;
         }
         catch (Exception ex)
         {
@@ -190,18 +211,20 @@ public partial class Gloopster
 
     void OnTrackingStatusDetermined() => InitAds();
 
-    /// <summary>Loads the slime; a file that cannot be read gives the default slime.</summary>
+    /// <summary>
+    /// Loads the slime; whatever keeps it from loading (an unreadable file, a bad name, a failed read) gives the
+    /// default slime instead of leaving the start-up stuck behind the splash.
+    /// </summary>
     void LoadSlimeOrDefault(string name)
     {
         try
         {
             ChangeSlime(name, default);
         }
-        // A stored name that is no valid slime file name cannot be read either: the default slime starts instead of
-        // leaving the start-up stuck behind the splash.
-        catch (Exception ex) when (ex is SerializationException or ArgumentException)
+        catch (Exception ex) when (name != DEFAULT_SLIME_NAME)
         {
             Log.Warning("Unable to load file. Loading default...");
+            if (ex is not SerializationException) LogException("Caught Exception in Gloopster.Start", ex, this);
             ChangeSlime(DEFAULT_SLIME_NAME, default);
         }
     }
@@ -243,9 +266,20 @@ public partial class Gloopster
 
             if (AdmobUMP.IsEnabled)
             {
+                // A consent service that never answers must not keep the splash up: the wait ends like the readiness wait.
                 bool dialogOpen = true;
                 GatePanel.ShowAdmobGDPRPanelIfRequired(() => dialogOpen = false);
-                while (dialogOpen) yield return null;
+                float consentStart = Time.TimeSinceStart;
+                float consentLimit = isFirstRun ? READY_WAIT_FIRST_RUN_SECONDS : READY_WAIT_SECONDS;
+                while (dialogOpen)
+                {
+                    if (Time.TimeSinceStart - consentStart > consentLimit)
+                    {
+                        Log.Warning("The consent dialog did not answer in time; start-up goes on without its answer.");
+                        break;
+                    }
+                    yield return null;
+                }
             }
 
             InitAds();
@@ -389,8 +423,9 @@ public partial class Gloopster
         if (!isFirstRun)
         {
             OnSocialPanelShow();
-            // No tapped notification and no received gift can wait here yet: neither exists in this game.
-            if (IsOnboardComplete())
+            bool notificationWaits = NotifHelper.instance?.IsPendingAction == true;
+            bool giftOpen = GetComponent<GiftReceiver>()?.isActive == true;
+            if (!notificationWaits && !giftOpen && IsOnboardComplete())
             {
                 ShowSlimeSelection();
                 (slimeGallery ?? SlimeGallery.Instance)?.ChangeGroup(SlimeGallery.Group.Album);
@@ -398,7 +433,9 @@ public partial class Gloopster
         }
         if (!IsOnboardComplete()) SetMenuState();
 
-        GatePanel.ShowIfNeeded(OnGateComplete);
+        if (GatePanel.Instance is GatePanel gate) gate.ShowIfNeeded(OnGateComplete);
+        else if (!GatePanel.IsGateRequired()) OnGateComplete();
+        else Log.Error("No gate panel in the scene: analytics and ads stay off until the gate is passed.");
         SplashOverlay.Instance?.FadeOut();
         ready = true;
         if (appState == AppState.Play)
@@ -424,7 +461,7 @@ public partial class Gloopster
                 InitPlayMode("");
             }
             InitAds();
-            // Tracking and notification permissions: this platform has neither prompt.
+            NotifHelper.RequestAllPermissionsForStage(RequestStage.GateClose);
             if (!IsSharingEnabled()) HideShareLinks();
             ActivateChildrenStartGamePanel();
         });
@@ -453,6 +490,17 @@ public partial class Gloopster
     }
 
     // ---- helpers ------------------------------------------------------------------------------------------
+
+    /// <summary>Stops taking the services' notices (the controller is going away).</summary>
+    void StopListening()
+    {
+        FirebaseHelper.RemoteConfigUpdateAction -= OnRemoteConfigUpdate;
+        var platform = PlatformServices.Existing;
+        if (platform == null) return;
+        platform.RemoteSettings.Updated -= OnRemoteSettingsUpdate;
+        platform.Links.DynamicLinkReceived -= OnDynamicLinkReceived;
+        FirebaseMessagingHelper.OnMessage(null);
+    }
 
     /// <summary>
     /// The device record of the first-launch and first-usage events. The windowed build draws through OpenGL 3.3

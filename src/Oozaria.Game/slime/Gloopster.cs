@@ -5,37 +5,28 @@
 /// </summary>
 public partial class Gloopster : ScriptBehaviour
 {
-    static Gloopster? instance;
-    static EngineContext? instanceEngine;
-
     /// <summary>The single controller of the running engine.</summary>
-    public static Gloopster? Instance
-    {
-        get => instance != null && EngineContext.HasCurrent && ReferenceEquals(instanceEngine, EngineContext.Current) ? instance : null;
-        private set
-        {
-            instance = value;
-            instanceEngine = value == null ? null : EngineContext.Current;
-        }
-    }
+    public static Gloopster? Instance => GameServices.CurrentOrNull?.Get<Gloopster>();
 
-    // Simulation parameters; each slime record applies its own values before Init.
-    public float velocityDecay = 0.01f;
-    public float stretchFactor = 0.49f;
-    public float physicsSpeed = 1f;
-    public float tightnessFactor = 1f;
-    public FlipProtectionLevel flipProtectionLevel = FlipProtectionLevel.None;
-    public bool isFixedDuringSwipe = true;
-    public float materialStickiness;
-    public float pokeEffect;
-    public float relativeMovementConstraint = 0.2f;
-    public float fingerPressStrength = 0.5f;
-    public float fingerRadius = 1f;
-    public float fingerStrength = 1f;
-    public float shadowEnhancementFactor;
-    public float shadowEnhancementThreshold;
-    public bool isStickyBubble;
-    public float bubbleFrequency;
+    // Simulation parameters; each slime record applies its own values before Init. The kernel's live in its
+    // parameter object and are forwarded here.
+    public float velocityDecay { get => simParams.velocityDecay; set => simParams.velocityDecay = value; }
+    public float stretchFactor { get => simParams.stretchFactor; set => simParams.stretchFactor = value; }
+    public float physicsSpeed { get => simParams.physicsSpeed; set => simParams.physicsSpeed = value; }
+    public float tightnessFactor { get => simParams.tightnessFactor; set => simParams.tightnessFactor = value; }
+    public FlipProtectionLevel flipProtectionLevel { get => simParams.flipProtectionLevel; set => simParams.flipProtectionLevel = value; }
+    public bool isFixedDuringSwipe { get => simParams.isFixedDuringSwipe; set => simParams.isFixedDuringSwipe = value; }
+    public float materialStickiness { get => simParams.materialStickiness; set => simParams.materialStickiness = value; }
+    public float pokeEffect { get => simParams.pokeEffect; set => simParams.pokeEffect = value; }
+    public float relativeMovementConstraint { get => simParams.relativeMovementConstraint; set => simParams.relativeMovementConstraint = value; }
+    public float fingerPressStrength { get => simParams.fingerPressStrength; set => simParams.fingerPressStrength = value; }
+    public float fingerRadius { get => simParams.fingerRadius; set => simParams.fingerRadius = value; }
+    public float fingerStrength { get => simParams.fingerStrength; set => simParams.fingerStrength = value; }
+    public float shadowEnhancementFactor { get => simParams.shadowEnhancementFactor; set => simParams.shadowEnhancementFactor = value; }
+    public float shadowEnhancementThreshold { get => simParams.shadowEnhancementThreshold; set => simParams.shadowEnhancementThreshold = value; }
+    public bool isStickyBubble { get => simParams.isStickyBubble; set => simParams.isStickyBubble = value; }
+    public float bubbleFrequency { get => simParams.bubbleFrequency; set => simParams.bubbleFrequency = value; }
+    // The feedback and start parameters are the controller's own.
     public float movementSoundDecayDuration = 0.8f;
     public bool isStartAudioPlaying;
     public VibrationType vibrationStart = VibrationType.None;
@@ -54,15 +45,13 @@ public partial class Gloopster : ScriptBehaviour
     protected override void OnDestroy()
     {
         TrackingManager.TrackingStatusDetermined -= OnTrackingStatusDetermined;
-        if (Instance == this) Instance = null;
+        if (runsStartup) StopListening();
+        GameServices.Current.Unregister(this);
     }
 
     /// <summary>Each concern's file may add its own creation step here.</summary>
     partial void AwakeParts();
 }
-
-/// <summary>How hard the step works to keep triangles from folding over.</summary>
-public enum FlipProtectionLevel { None = 0, Low = 50, Med = 75, High = 100 }
 
 /// <summary>Strength of a haptic pulse.</summary>
 public enum VibrationType { None = 0, Light = 1, Medium = 2, Heavy = 3 }

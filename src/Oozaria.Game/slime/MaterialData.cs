@@ -30,7 +30,7 @@ public class MaterialData
     /// <summary>Captures a material; a none material keeps the defaults.</summary>
     public MaterialData(Material? m)
     {
-        version = SlimeStorage.currentVersion;
+        version = SlimeStorage.currentVersion.ToArray();
         if (m == null) return;
         name = GameUtils.CleanObjName(m.Name);
         color = m.Shader.Name == PARTICLE_SHADER ? m.GetColor("_EmisColor") : m.Color;
@@ -52,23 +52,23 @@ public class MaterialData
     }
 
     /// <summary>A copy of the catalogue material with this record applied; none for an empty or unknown name.</summary>
-    public Material? GetMaterial()
+    public Material? GetMaterial(bool strict = false)
     {
         if (string.IsNullOrEmpty(name)) return null;
         var folder = SlimeStorage.MATERIAL_PATH;
         var source = SlimeResources.LoadMaterial(folder, name);
         if (source == null)
         {
-            MissingSlimeElementException.throwIfEnabled("Missing Material: " + name);
+            MissingSlimeElementException.throwIfEnabled("Missing Material: " + name, strict);
             Log.Warning("Unable to load material: " + folder + name);
             return null;
         }
         var copy = new Material(source);
-        Apply(copy);
+        Apply(copy, strict);
         return copy;
     }
 
-    public void Apply(Material m)
+    public void Apply(Material m, bool strict = false)
     {
         m.Color = color;
         m.SetColor("_EmisColor", color);
@@ -81,14 +81,14 @@ public class MaterialData
         }
         else
         {
-            m.MainTexture = string.IsNullOrEmpty(mainTx) ? null : SlimeStorage.LoadTexture(mainTx);
+            m.MainTexture = string.IsNullOrEmpty(mainTx) ? null : SlimeStorage.LoadTexture(mainTx, strict);
         }
 
-        m.SetTexture("_BumpMap", SlimeStorage.LoadTexture(normalTx));
-        var detail = SlimeStorage.LoadTexture(detailAlbedoTx);
+        m.SetTexture("_BumpMap", SlimeStorage.LoadTexture(normalTx, strict));
+        var detail = SlimeStorage.LoadTexture(detailAlbedoTx, strict);
         m.SetTexture("_DetailAlbedoMap", detail);
         SetKeyword(m, "_DETAIL_MULX2", detail != null);
-        var metal = SlimeStorage.LoadTexture(metallicTx);
+        var metal = SlimeStorage.LoadTexture(metallicTx, strict);
         m.SetTexture("_MetallicGlossMap", metal);
         SetKeyword(m, "_METALLICGLOSSMAP", metal != null);
 

@@ -26,8 +26,6 @@ public class MusicManager : ScriptBehaviour
 {
     public const float DEFAULT_FADE_DURATION = 0.5f;
 
-    static MusicManager? instance;
-
     public List<Track> tracks = new();
 
     /// <summary>Master music volume.</summary>
@@ -40,13 +38,13 @@ public class MusicManager : ScriptBehaviour
     float timer;
 
     /// <summary>The music manager, or none while the scene has none (then music is skipped).</summary>
-    public static MusicManager? Instance => instance != null && !instance.IsDestroyed ? instance : null;
+    public static MusicManager? Instance => GameServices.CurrentOrNull?.Get<MusicManager>();
 
     public bool InFade => inFade;
 
     protected override void Awake()
     {
-        instance = this;
+        GameServices.Current.Register(this);
         foreach (var track in tracks)
         {
             idToTrack[track.id] = track;
@@ -60,7 +58,7 @@ public class MusicManager : ScriptBehaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        GameServices.Current.Unregister(this);
     }
 
     /// <summary>
@@ -98,6 +96,4 @@ public class MusicManager : ScriptBehaviour
             if (track != current) track.audioSource?.Stop();
         inFade = false;
     }
-
-    internal static void ResetForNewRun() => instance = null;
 }

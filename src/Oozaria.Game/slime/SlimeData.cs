@@ -81,7 +81,7 @@ public class SlimeData
         decoData = new List<DecoElementData?>();
         canisterID = "";
 
-        version = SlimeStorage.currentVersion;
+        version = SlimeStorage.currentVersion.ToArray();
         slimeUUID = c.slimeUUID;
         ambientLightColor = c.ambientLightColor;
         specialEffect = c.specialEffect;
@@ -155,8 +155,10 @@ public class SlimeData
         }
     }
 
-    /// <summary>Sets the controller from this record, then rebuilds the slime.</summary>
-    public void Apply(Gloopster c, SlimeInitOverrides overrides)
+    /// <summary>Sets the controller from this record, then rebuilds the slime. <paramref name="strict"/> (a slime
+    /// from outside) makes an element the app lacks an error, <see cref="MissingSlimeElementException"/>, instead
+    /// of a warning.</summary>
+    public void Apply(Gloopster c, SlimeInitOverrides overrides, bool strict = false)
     {
         c.slimeUUID = slimeUUID ?? "";
         c.ambientLightColor = ambientLightColor;
@@ -193,8 +195,8 @@ public class SlimeData
         c.canisterID = canisterID ?? "";
         c.recipeData = recipeData;
 
-        ApplyFingerAudio(c);
-        audioBubble?.Apply(c.audioBubble);
+        ApplyFingerAudio(c, strict);
+        audioBubble?.Apply(c.audioBubble, strict);
 
         c.vibrationStart = vibrationStart;
         c.vibrationMove = vibrationMove;
@@ -216,26 +218,26 @@ public class SlimeData
 
         if (c.slimeRenderer != null)
         {
-            var first = slimeMat1?.GetMaterial();
+            var first = slimeMat1?.GetMaterial(strict);
             c.slimeRenderer.Materials = slimeMat2 != null
-                ? new Material[] { first!, slimeMat2.GetMaterial()! }
+                ? new Material[] { first!, slimeMat2.GetMaterial(strict)! }
                 : new Material[] { first! };
         }
 
-        ApplyChildren(c, true);
+        ApplyChildren(c, true, strict);
         c.Init(overrides);
     }
 
     /// <summary>Sets the finger-move, finger-start and finger-stop sounds.</summary>
-    public void ApplyFingerAudio(Gloopster c)
+    public void ApplyFingerAudio(Gloopster c, bool strict = false)
     {
-        audioMove?.Apply(c.audioSlimeMove);
-        audioStart?.Apply(c.audioSlimeStart);
-        audioStop?.Apply(c.audioSlimeStop);
+        audioMove?.Apply(c.audioSlimeMove, strict);
+        audioStart?.Apply(c.audioSlimeStart, strict);
+        audioStop?.Apply(c.audioSlimeStop, strict);
     }
 
     /// <summary>Appends one decoration per record (after clearing the list when <paramref name="reset"/> is set).</summary>
-    public void ApplyChildren(Gloopster c, bool reset)
+    public void ApplyChildren(Gloopster c, bool reset, bool strict = false)
     {
         if (reset)
         {
@@ -245,7 +247,7 @@ public class SlimeData
         c.decoData ??= new List<DecoElement>();
         if (decoData == null) return;
         foreach (var d in decoData)
-            if (d != null) c.decoData.Add(new DecoElement(d));
+            if (d != null) c.decoData.Add(new DecoElement(d, strict));
     }
 
     /// <summary>Previews the first decoration: appended when the slot is new, else it replaces the last entry.</summary>

@@ -102,24 +102,24 @@ public class AudioSourceData
         this.clipName = clipName;
         this.pitch = pitch;
         this.volume = volume;
-        version = SlimeStorage.currentVersion;
+        version = SlimeStorage.currentVersion.ToArray();
     }
 
     public AudioSourceData(AudioSource? source)
     {
-        version = SlimeStorage.currentVersion;
+        version = SlimeStorage.currentVersion.ToArray();
         if (source == null) return;
         clipName = source.Clip?.Name;
         pitch = source.Pitch;
         volume = source.Volume;
     }
 
-    /// <summary>Sets the source's clip, pitch and volume; a clip the app lacks is a missing element.</summary>
-    public void Apply(AudioSource? source)
+    /// <summary>Sets the source's clip, pitch and volume; a clip the app lacks is a missing element (strict: an error).</summary>
+    public void Apply(AudioSource? source, bool strict = false)
     {
         if (source == null) return;
         var clip = SlimeResources.LoadAudioClip(clipName ?? "");
-        if (clip == null) MissingSlimeElementException.throwIfEnabled("Missing AudioClip: " + clipName);
+        if (clip == null) MissingSlimeElementException.throwIfEnabled("Missing AudioClip: " + clipName, strict);
         source.Clip = clip;
         GameUtils.SetAudioPitch(source, pitch);
         source.Volume = volume;
@@ -138,14 +138,14 @@ public class LightData
     public SerializableQuaternion lightLocalRotation;
     public byte[]? version;
 
-    public LightData() { version = SlimeStorage.currentVersion; }
+    public LightData() { version = SlimeStorage.currentVersion.ToArray(); }
 
     /// <summary>Reader form: no version until the file gives one.</summary>
     internal LightData(bool _) { }
 
     public LightData(Light light)
     {
-        version = SlimeStorage.currentVersion;
+        version = SlimeStorage.currentVersion.ToArray();
         isActive = light.GameObject.ActiveSelf;
         lightType = light.Type.ToKind();
         lightIntensity = light.Intensity;
@@ -229,14 +229,13 @@ public class SlimeRecipeData
 /// <summary>An element of a slime that the app's resources lack.</summary>
 public class MissingSlimeElementException : Exception
 {
-    /// <summary>When set (only while a shared slime is applied), a missing element throws instead of warning.</summary>
-    public static bool isEnabled;
-
     public MissingSlimeElementException() { }
     public MissingSlimeElementException(string message) : base(message) { }
     public MissingSlimeElementException(string message, Exception inner) : base(message, inner) { }
 
-    public static void throwIfEnabled(string message)
+    /// <summary>A missing element: with <paramref name="isEnabled"/> (while a shared slime is applied) it throws, else
+    /// it is logged as a warning and the slime goes on without it.</summary>
+    public static void throwIfEnabled(string message, bool isEnabled)
     {
         if (!isEnabled) { Log.Warning(message); return; }
         throw new MissingSlimeElementException(message);

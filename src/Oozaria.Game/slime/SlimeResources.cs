@@ -14,14 +14,23 @@ public static class SlimeResources
     public const int MaxUserTextureSide = 2048;
     const int MaxNameLength = 128;
 
-    static readonly object gate = new();
-    static readonly Dictionary<string, Func<GameObject>> models = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, object> registered = new(StringComparer.Ordinal);
-
-    static SlimeResources()
+    /// <summary>The code-built resources and models registered with one engine.</summary>
+    sealed class Registry
     {
-        // Catalogue materials are JSON descriptions beside the other assets.
-        Resources.RegisterLoader(path => MaterialFromJson(Path.GetFileNameWithoutExtension(path), File.ReadAllText(path)), ".json");
+        public readonly object gate = new();
+        public readonly Dictionary<string, Func<GameObject>> models = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, object> registered = new(StringComparer.Ordinal);
+    }
+
+    static Registry Own => GameServices.Current.State<Registry>();
+
+    /// <summary>Catalogue materials are JSON descriptions beside the other assets: the engine's resources learn to
+    /// read them before the first load.</summary>
+    static void AddMaterialLoader()
+    {
+        var store = EngineContext.Current.Resources;
+        if (!store.HasLoader<Material>(".json"))
+            store.RegisterLoader(path => MaterialFromJson(Path.GetFileNameWithoutExtension(path), File.ReadAllText(path)), ".json");
     }
 
     /// <summary>A name that may be joined to a resource folder: not empty, no separators, no "..", no control characters.</summary>
@@ -35,10 +44,18 @@ public static class SlimeResources
     }
 
     /// <summary>Makes a code-built resource findable under its folder and name (for example "Materials-Legacy/Glossy").</summary>
-    public static void Register(string folder, string name, object resource) { lock (gate) registered[folder + name] = resource; }
+    public static void Register(string folder, string name, object resource)
+    {
+        var own = Own;
+        lock (own.gate) own.registered[folder + name] = resource;
+    }
 
     /// <summary>Makes a code-built decoration model findable under "Meshes/" + name.</summary>
-    public static void RegisterModel(string name, Func<GameObject> build) { lock (gate) models[name] = build; }
+    public static void RegisterModel(string name, Func<GameObject> build)
+    {
+        var own = Own;
+        lock (own.gate) own.models[name] = build;
+    }
 
     /// <summary>The path of an asset file folder/name+ext inside the asset folder, or null when the name is not plain or nothing exists.</summary>
     public static string? FindAsset(string folder, string name, params string[] extensions)
@@ -58,7 +75,8 @@ public static class SlimeResources
     public static bool Exists(string folder, string name, params string[] extensions)
     {
         if (!IsSafeName(name)) return false;
-        lock (gate) if (registered.ContainsKey(folder + name)) return true;
+        var own = Own;
+        lock (own.gate) if (own.registered.ContainsKey(folder + name)) return true;
         return FindAsset(folder, name, extensions) != null;
     }
 
@@ -66,7 +84,9 @@ public static class SlimeResources
     static T? Load<T>(string folder, string name) where T : class
     {
         if (!IsSafeName(name)) return null;
-        lock (gate) if (registered.TryGetValue(folder + name, out var r)) return r as T;
+        var own = Own;
+        lock (own.gate) if (own.registered.TryGetValue(folder + name, out var r)) return r as T;
+        AddMaterialLoader();
         return Resources.Load<T>(folder + name);
     }
 
@@ -87,7 +107,8 @@ public static class SlimeResources
     {
         if (!IsSafeName(name)) return null;
         Func<GameObject>? build;
-        lock (gate) models.TryGetValue(name, out build);
+        var own = Own;
+        lock (own.gate) own.models.TryGetValue(name, out build);
         if (build == null) return null;
         var go = build();
         go.Name = name;
@@ -98,7 +119,8 @@ public static class SlimeResources
     public static bool HasModel(string name)
     {
         if (!IsSafeName(name)) return false;
-        lock (gate) return models.ContainsKey(name);
+        var own = Own;
+        lock (own.gate) return own.models.ContainsKey(name);
     }
 
     /// <summary>

@@ -9,10 +9,14 @@ public static class VibrationManager
     const string VIBRATIONS_KEY = "Vibrations";
     const float MIN_INTERVAL = 0.5f;
 
-    static float lastVibrationTime;
+    /// <summary>The pacing of one run.</summary>
+    sealed class Pacing
+    {
+        public float lastVibrationTime;
+    }
 
     /// <summary>Game time of the last haptic played; 0 at start.</summary>
-    public static float LastVibrationTime => lastVibrationTime;
+    public static float LastVibrationTime => GameServices.Current.State<Pacing>().lastVibrationTime;
 
     static IHaptics Haptics => PlatformServices.Current.Haptics;
 
@@ -42,15 +46,15 @@ public static class VibrationManager
     {
         if (!IsVibrationActive()) return false;
         float now = Time.TimeSinceStart;
-        if (now - lastVibrationTime < MIN_INTERVAL) return false;
+        var pacing = GameServices.Current.State<Pacing>();
+        if (now - pacing.lastVibrationTime < MIN_INTERVAL) return false;
         var kind = HapticTypeFromVibration(vibration);
         if (DebugPanel.IsActive && Enum.TryParse<HapticKind>(DebugPanel.Instance!.HapticSelect, out var chosen) && chosen != HapticKind.None)
             kind = chosen;
         if (kind == HapticKind.None) return false;
-        lastVibrationTime = now;
+        pacing.lastVibrationTime = now;
         Haptics.Play(kind);
         return true;
     }
 
-    internal static void ResetForNewRun() => lastVibrationTime = 0f;
 }

@@ -8,6 +8,7 @@ public class TextureReleaseQueueTests
     [Fact]
     public void Releases_from_another_thread_wait_for_the_drain_in_order_and_stop_once_disposed()
     {
+        using var engine = new HeadlessEngine();
         var picture = new Texture2D(2, 2);
         var target = new RenderTexture(2, 2);
         var cube = new Cubemap(1);
@@ -15,7 +16,7 @@ public class TextureReleaseQueueTests
         var drained = new List<(Texture Texture, int Thread)>();
         void Collect(Texture t) { if (mine.Contains(t)) drained.Add((t, Environment.CurrentManagedThreadId)); }
 
-        var queue = new TextureReleaseQueue();
+        var queue = new TextureReleaseQueue(engine.Context.Rendering);
         var other = new Thread(() => { TextureRelease.Release(picture); TextureRelease.Release(target); TextureRelease.Release(cube); });
         other.Start();
         other.Join();
@@ -38,7 +39,8 @@ public class TextureReleaseQueueTests
     [Fact]
     public void Freeing_released_textures_that_never_reached_the_GPU_needs_no_GL()
     {
-        using var gpu = new GpuTextures();
+        using var engine = new HeadlessEngine();
+        using var gpu = new GpuTextures(engine.Context.Rendering);
         var pooled = RenderTexture.GetTemporary(3, 3, 0);
         RenderTexture.ReleaseTemporary(pooled);
         TextureRelease.Release(new Texture2D(2, 2));

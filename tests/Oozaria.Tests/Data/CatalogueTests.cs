@@ -1,7 +1,12 @@
 namespace Oozaria.Tests.Data;
 
-public class CatalogueTests
+public sealed class CatalogueTests : IDisposable
 {
+    // The catalogue's highest cost is a setting of the run: every test has an engine of its own.
+    readonly HeadlessEngine engine = new();
+
+    public void Dispose() => engine.Dispose();
+
     static CreateData Authored(HeadlessEngine e)
     {
         var go = new GameObject("CreateData");
@@ -107,6 +112,7 @@ public class CatalogueTests
     [Theory, MemberData(nameof(Faults))]
     public void ContentFaultsAreReported(string fault, string message)
     {
+        using var e = new HeadlessEngine();
         var trigger = new IngredientAction { ingredient = "Glue", trigger = true };
         var cd = Build(c =>
         {

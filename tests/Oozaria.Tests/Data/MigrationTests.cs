@@ -71,7 +71,7 @@ public class MigrationTests
         Assert.Equal(LightKind.Point, d.lightData.lightType);
         Assert.Equal(1.3f, d.lightData.lightIntensity);
         Assert.Equal(new SerializableColor(1, 0.9f, 0.8f, 1), d.lightData.lightColor);
-        Assert.Equal(SlimeStorage.currentVersion, d.lightData.version);
+        Assert.Equal(SlimeStorage.currentVersion.ToArray(), d.lightData.version);
         // 1.7: the colour of hue 0.25 at saturation 0.5 and value 0.5.
         Assert.Equal(0.375f, d.textureOverrideColor.r, 4);
         Assert.Equal(0.5f, d.textureOverrideColor.g, 4);

@@ -142,7 +142,6 @@ public class ShareStringTests
         var ex = Assert.ThrowsAny<Exception>(() => SlimeStorage.CreateSlimeFromBase64Compressed(share, slime));
         Assert.True(ex is SerializationException, ex.GetType().Name + ": " + ex.Message);
         Assert.Contains(expected, ex.Message);
-        Assert.False(MissingSlimeElementException.isEnabled);
         Assert.Equal(before, Snapshot(e.DataDir));
     }
 
@@ -188,7 +187,6 @@ public class ShareStringTests
         slime.slimeRenderer = slime.GameObject.AddComponent<MeshRenderer>();
         var ex = Assert.Throws<MissingSlimeElementException>(() => SlimeStorage.CreateSlimeFromBase64Compressed(share, slime));
         Assert.Equal("Missing Texture: " + name, ex.Message);
-        Assert.False(MissingSlimeElementException.isEnabled);
 
         // An ordinary load only warns and goes on without the element.
         var m = new MaterialData { name = name };

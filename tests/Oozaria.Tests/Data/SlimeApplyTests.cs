@@ -56,7 +56,7 @@ public class SlimeApplyTests
 
     static SlimeData Normalise(SlimeData d)
     {
-        foreach (var m in d.GetAllMaterials()) { m.version = SlimeStorage.currentVersion; }
+        foreach (var m in d.GetAllMaterials()) { m.version = SlimeStorage.currentVersion.ToArray(); }
         return d;
     }
 
@@ -144,19 +144,21 @@ public class SlimeApplyTests
     {
         using var e = new HeadlessEngine();
         Log.ClearRecent();
-        MissingSlimeElementException.throwIfEnabled("Missing AudioClip: x");
+        MissingSlimeElementException.throwIfEnabled("Missing AudioClip: x", false);
         Assert.Contains(Log.Recent, l => l.level == LogLevel.Warning && l.message == "Missing AudioClip: x");
-        MissingSlimeElementException.isEnabled = true;
-        try { Assert.Equal("Missing AudioClip: x", Assert.Throws<MissingSlimeElementException>(() => MissingSlimeElementException.throwIfEnabled("Missing AudioClip: x")).Message); }
-        finally { MissingSlimeElementException.isEnabled = false; }
+        Assert.Equal("Missing AudioClip: x", Assert.Throws<MissingSlimeElementException>(() => MissingSlimeElementException.throwIfEnabled("Missing AudioClip: x", true)).Message);
 
-        // A shared slime naming a sound the app lacks stops with that exception and leaves the flag off.
+        // A shared slime naming a sound the app lacks stops with that exception; the same record applied as an
+        // ordinary load afterwards only warns: the strict mode belonged to that one apply.
         var d = SlimeSamples.Typical();
         d.audioMove = new AudioSourceData("no-such-clip", 1, 1);
         var c = Controller();
         var ex = Assert.Throws<MissingSlimeElementException>(() => SlimeStorage.CreateSlimeFromBase64Compressed(SlimeStorage.EncodeShareString(SlimeStorage.ToFileBytes(d)), c));
         Assert.Equal("Missing AudioClip: no-such-clip", ex.Message);
-        Assert.False(MissingSlimeElementException.isEnabled);
+        Log.ClearRecent();
+        d.Apply(c, default);
+        Assert.Contains(Log.Recent, l => l.level == LogLevel.Warning && l.message == "Missing AudioClip: no-such-clip");
+        Assert.Throws<MissingSlimeElementException>(() => d.Apply(c, default, strict: true));
     }
 
     [Fact]
@@ -167,7 +169,7 @@ public class SlimeApplyTests
         c.decoData = new List<DecoElement> { new() { decoName = "empty" }, new() { decoName = "one", childMaterials = new Material?[] { null } } };
         Log.ClearRecent();
         var d = new SlimeData(c);
-        Assert.Equal(SlimeStorage.currentVersion, d.version);
+        Assert.Equal(SlimeStorage.currentVersion.ToArray(), d.version);
         Assert.Equal("", d.reflectionMap);
         Assert.Null(d.lightData);
         Assert.Null(d.slimeMat2);

@@ -97,7 +97,7 @@ public class SlimeFileTests
     {
         var d = SlimeSamples.Typical();
         NrbfDecoder.Decode(new MemoryStream(SlimeGraphWriter.ToBytes(d)), out var map);
-        // Every sub-record shares the one current-version array, and the many empty strings are one string object.
+        // Every sub-record has the current version, written as one array, and the many empty strings are one string object.
         Assert.Single(map.Values, r => r.RecordType == SerializationRecordType.ArraySinglePrimitive && ((SZArrayRecord<byte>)r).Length == 3);
         Assert.Single(map.Values, r => r.RecordType == SerializationRecordType.BinaryObjectString && (string)((PrimitiveTypeRecord)r).Value == "");
     }
@@ -149,21 +149,32 @@ public class SlimeFileTests
     }
 
     [Fact]
+    public void EveryNewRecordStartsAtTheCurrentVersionWhateverAnotherRecordDoesToItsOwn()
+    {
+        new LightData().version![0] = 9;
+        new AudioSourceData("x", 1, 1).version![1] = 9;
+        Assert.Equal(new byte[] { 4, 0, 0 }, SlimeStorage.currentVersion.ToArray());
+        Assert.Equal(new byte[] { 4, 0, 0 }, new LightData().version);
+        Assert.Equal(new byte[] { 4, 0, 0 }, new MaterialData((Material?)null).version);
+    }
+
+    [Fact]
     public void UserFileNamesCarryTheirFieldsAndSortNewestFirst()
     {
-        var saved = SlimeStorage.UtcNow;
-        try
-        {
-            SlimeStorage.UtcNow = () => new DateTime(2100, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-            Assert.Equal("__user_0", SlimeStorage.GetSortableFilename("__user_", ""));
-            SlimeStorage.UtcNow = () => new DateTime(2099, 12, 31, 23, 59, 0, DateTimeKind.Utc);
-            var name = SlimeStorage.CreateUserFname("UUID", true, false, true, "a/b ü", "tub", "q");
-            Assert.Equal("__user_q60$4-0-0$UUID$1$0$tub$1@" + Convert.ToBase64String("a/b ü"u8.ToArray()).Replace('/', '_'), name);
-            var later = SlimeStorage.CreateUserFname("UUID", true, false, true, "x", "tub");
-            SlimeStorage.UtcNow = () => new DateTime(2099, 12, 31, 23, 59, 30, DateTimeKind.Utc);
-            Assert.True(string.CompareOrdinal(SlimeStorage.CreateUserFname("U2", true, false, false, "x", "dc"), later) < 0);
-        }
-        finally { SlimeStorage.UtcNow = saved; }
+        var epoch = new DateTime(2100, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        Assert.Equal("__user_0", SlimePaths.GetSortableFilename(epoch, "__user_", ""));
+        var minuteBefore = new DateTime(2099, 12, 31, 23, 59, 0, DateTimeKind.Utc);
+        var name = SlimePaths.CreateUserFname(minuteBefore, "UUID", true, false, true, "a/b ü", "tub", "q");
+        Assert.Equal("__user_q60$4-0-0$UUID$1$0$tub$1@" + Convert.ToBase64String("a/b ü"u8.ToArray()).Replace('/', '_'), name);
+        var later = SlimePaths.CreateUserFname(minuteBefore, "UUID", true, false, true, "x", "tub");
+        Assert.True(string.CompareOrdinal(SlimePaths.CreateUserFname(minuteBefore.AddSeconds(30), "U2", true, false, false, "x", "dc"), later) < 0);
+
+        // The name made now carries a time code between those of the moments around it.
+        long Code(string n) => long.Parse(n["__user_".Length..n.IndexOf('$')]);
+        long before = Code(SlimePaths.CreateUserFname(DateTime.UtcNow, "U", true, false, false, "x", "dc"));
+        long made = Code(SlimeStorage.CreateUserFname("U", true, false, false, "x", "dc"));
+        long after = Code(SlimePaths.CreateUserFname(DateTime.UtcNow, "U", true, false, false, "x", "dc"));
+        Assert.InRange(made, after, before);
     }
 
     [Theory]
@@ -180,6 +191,7 @@ public class SlimeFileTests
     [Fact]
     public void ALabelThatIsNotBase64IsEmptyWithAWarning()
     {
+        using var e = new HeadlessEngine();
         Log.ClearRecent();
         Assert.Equal("", SlimeStorage.DecodeSlimeLabel("not*base64"));
         Assert.Contains(Log.Recent, l => l.level == LogLevel.Warning && l.message == "Invalid label format: not*base64");
@@ -230,6 +242,7 @@ public class SlimeFileTests
     [Fact]
     public void AnEmptyPathWritesNothing()
     {
+        using var e = new HeadlessEngine();
         Log.ClearRecent();
         SlimeStorage.SaveSlimeData("", SlimeSamples.Typical());
         Assert.Contains(Log.Recent, l => l.level == LogLevel.Error && l.message == "Missing file name");

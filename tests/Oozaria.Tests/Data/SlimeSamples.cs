@@ -38,7 +38,7 @@ internal sealed class SlimeDataBuilder
     public SlimeData Build()
     {
         var d = (SlimeData)Activator.CreateInstance(typeof(SlimeData), nonPublic: true)!;
-        d.version = SlimeStorage.currentVersion;
+        d.version = SlimeStorage.currentVersion.ToArray();
         d.slimeUUID = "AbCdEfGhIjKlMnOpQrStUv";
         d.ambientLightColor = new SerializableColor(0.4f, 0.4f, 0.45f, 1);
         d.specialEffect = SpecialEffect.LightPulse;

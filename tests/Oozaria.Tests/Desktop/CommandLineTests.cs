@@ -92,10 +92,42 @@ public class InputScriptTests
     [InlineData("""{"frame": 1, "resize": 300}""", "'300'")]
     [InlineData("""[1, 2]""", "object")]
     [InlineData("""{"frame": 1, "text": """, "")]
+    [InlineData("""{"frame": 1, "link": "not a link"}""", "absolute")]
+    [InlineData("""{"frame": 1, "link": 5}""", "text")]
+    [InlineData("""{"frame": 1, "push": "update"}""", "object")]
+    [InlineData("""{"frame": 1, "push": {"update": 1}}""", "'update'")]
     public void Rejects_a_bad_line_naming_where(string line, string mentions)
     {
         var ex = Assert.Throws<FormatException>(() => InputScript.Parse(new[] { "", line }, "s.jsonl"));
         Assert.StartsWith("s.jsonl:2: ", ex.Message);
         Assert.Contains(mentions, ex.Message);
+    }
+
+    [Fact]
+    public void Delivers_links_and_push_messages_to_the_running_platform_in_their_frames()
+    {
+        var script = InputScript.Parse(new[]
+        {
+            """{"frame": 2, "link": "https://gift.oozaria.app/?t=gift"}""",
+            """{"frame": 3, "push": {"update": "1", "k": "v"}}""",
+        });
+        using var e = new HeadlessEngine();
+        var platform = Oozaria.Platform.PlatformServices.Current;
+        var links = new List<string>();
+        var pushes = new List<IDictionary<string, string>>();
+        platform.Links.DynamicLinkReceived += (_, a) => links.Add(a.Text);
+        platform.Messaging.MessageReceived += (_, a) => pushes.Add(a.Message.Data);
+        script.Deliver(1, platform);
+        e.Step();
+        Assert.Empty(links);
+        script.Deliver(2, platform);
+        e.Step();
+        Assert.Equal(new[] { "https://gift.oozaria.app/?t=gift" }, links);
+        Assert.Empty(pushes);
+        script.Deliver(3, platform);
+        e.Step();
+        var data = Assert.Single(pushes);
+        Assert.Equal("1", data["update"]);
+        Assert.Equal("v", data["k"]);
     }
 }

@@ -63,6 +63,7 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("")]
     public void AnUnreadableFileIsReportedKeptAsideAndTheStoreStartsEmpty(string content)
     {
+        using var e = new HeadlessEngine(); // the log lines belong to an engine
         File.WriteAllText(FilePath, content);
         Log.ClearRecent();
         var p = new PreferencesStore(FilePath);

@@ -125,15 +125,11 @@ public sealed class LoggingAndExtensionsTests
     [Fact]
     public void Translations_fall_back_to_the_name()
     {
-        var saved = Translations.Lookup;
+        using var e = new HeadlessEngine();
         Translations.Lookup = n => n == "Play" ? "Spielen" : null;
-        try
-        {
-            Assert.Equal("Spielen", Translations.Translate("Play"));
-            Assert.Equal("Gallery", Translations.Translate("Gallery"));
-            Assert.Equal("Galerie", Translations.Translate("Gallery", "Galerie"));
-        }
-        finally { Translations.Lookup = saved; }
+        Assert.Equal("Spielen", Translations.Translate("Play"));
+        Assert.Equal("Gallery", Translations.Translate("Gallery"));
+        Assert.Equal("Galerie", Translations.Translate("Gallery", "Galerie"));
     }
 
     sealed class Label : ILocalizedText

@@ -9,10 +9,9 @@ public sealed class TextCodecTests
 
     static void WithZone(int hours, Action body)
     {
-        var saved = PrefsDate.Zone;
+        using var e = new HeadlessEngine();
         PrefsDate.Zone = Zone(hours);
-        try { body(); }
-        finally { PrefsDate.Zone = saved; }
+        body();
     }
 
     [Theory]

@@ -6,16 +6,12 @@ public sealed class WeightedChoiceTests
 
     static int[] Draw(int n, params int[] weights)
     {
-        var saved = WeightedRandomization.rand;
+        using var e = new HeadlessEngine();
         WeightedRandomization.rand = new Random(20240101);
-        try
-        {
-            var items = weights.Select(w => new Item(w)).ToList();
-            var counts = new int[weights.Length];
-            for (int i = 0; i < n; i++) counts[WeightedRandomization.ChooseIndex(items)]++;
-            return counts;
-        }
-        finally { WeightedRandomization.rand = saved; }
+        var items = weights.Select(w => new Item(w)).ToList();
+        var counts = new int[weights.Length];
+        for (int i = 0; i < n; i++) counts[WeightedRandomization.ChooseIndex(items)]++;
+        return counts;
     }
 
     [Fact]

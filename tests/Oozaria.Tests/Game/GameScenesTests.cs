@@ -25,6 +25,12 @@ public class GameScenesTests
         // The splash covers the screen until the start-up has shown the first screen and faded it out.
         for (int i = 0; i < 600 && !(Gloopster.Ready && SplashOverlay.Instance?.GameObject.ActiveSelf == false); i++) e.Step();
         Assert.True(Gloopster.Ready);
+        // A fresh install meets the age gate first: a year is picked and confirmed with the keys.
+        e.Context.Input.Feed.KeyPress(KeyCode.DownArrow);
+        e.Step(2);
+        e.Context.Input.Feed.KeyPress(KeyCode.Return);
+        e.Step(2);
+        Assert.False(GatePanel.Instance!.IsShowing);
         var mesh = Gloopster.Instance!.GetComponent<MeshFilter>()!.Mesh!;
         var rest = (Vector3[])mesh.Vertices.Clone();
         float MaxMove() => mesh.Vertices.Zip(rest, Vector3.Distance).Max();

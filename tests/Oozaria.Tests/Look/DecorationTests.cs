@@ -12,11 +12,9 @@ public class DecorationTests
     [InlineData(600, RenderQuality.High, 600)]
     public void Placement_MakesTheCountForTheQuality(int childCount, RenderQuality quality, int expected)
     {
-        var old = Gloopster.renderQuality;
-        Gloopster.renderQuality = quality;
-        try
         {
             using var f = new SlimeLookFixture();
+            Gloopster.renderQuality = quality;
             f.SetDecorations(SlimeLookFixture.Deco("star", childCount));
             var copies = All(f.Slime).ToList();
             Assert.Equal(expected, copies.Count);
@@ -29,7 +27,6 @@ public class DecorationTests
                 Assert.InRange(row, 1, g.ymax - 2);
             }
         }
-        finally { Gloopster.renderQuality = old; }
     }
 
     [Fact]

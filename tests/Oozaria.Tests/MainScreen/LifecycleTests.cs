@@ -46,17 +46,17 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void A_failing_finaliser_ends_the_change_and_still_releases_the_overlay()
+    public void A_failing_finaliser_is_reported_and_the_change_still_goes_on_and_releases_the_overlay()
     {
         using var f = new MainScreenFixture();
         var g = f.G;
-        var before = g.slimeName;
         g.RegisterActivityFinalization(() => throw new InvalidOperationException("boom"));
         g.OnChangeSlime("mint_cloud", "gallery");
         f.Step(3);
         Assert.False(g.isChangeInProgress);
         Assert.Equal(0, g.busyCounter);
-        Assert.Equal(before, g.slimeName);
+        Assert.Equal("mint_cloud", g.slimeName);
+        Assert.Contains(Log.Recent, l => l.message.Contains("Caught Exception in Gloopster.FinalizeAllActivities", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -12,9 +12,6 @@ internal sealed class MainScreenFixture : IDisposable
     public MainScreenFixture(string? remoteJson = null, bool onboarded = true, Action<ServicesEngine>? beforeBuild = null)
     {
         LocalizationManager.Reset();
-        Gloopster.NewlyCreatedSlimeID = "";
-        ModalPanel.activeModalPanels = 0;
-        ResizeBySafeAreaTop.DEBUG = ResizeBySafeAreaBottom.DEBUG = false;
         Engine = new ServicesEngine();
         // The controller starts the services on the ad manager, as in the game scene, and fetches these values.
         if (remoteJson != null) Engine.WriteServer(remoteJson);

@@ -7,7 +7,6 @@ public class ScreenFitTests
     {
         var e = new HeadlessEngine(w, h);
         e.Context.SafeArea = safe;
-        ResizeBySafeAreaTop.DEBUG = ResizeBySafeAreaBottom.DEBUG = false;
         var c = UiBuilder.CreateCanvas("Canvas", new Vector2(1125, 2436));
         return (e, c.Transform);
     }
@@ -85,10 +84,10 @@ public class ScreenFitTests
     }
 
     [Theory]
-    [InlineData(false, Economics.Mode.Gacha, -150f - 132f)]
-    [InlineData(true, Economics.Mode.Gacha, 0f)]
-    [InlineData(false, Economics.Mode.Active, -132f)]
-    public void Panels_under_the_information_bar_move_by_its_height_and_the_cut_out(bool dontChange, Economics.Mode threshold, float expectedShift)
+    [InlineData(false, EconomyMode.Gacha, -150f - 132f)]
+    [InlineData(true, EconomyMode.Gacha, 0f)]
+    [InlineData(false, EconomyMode.Active, -132f)]
+    public void Panels_under_the_information_bar_move_by_its_height_and_the_cut_out(bool dontChange, EconomyMode threshold, float expectedShift)
     {
         var (e, canvas) = Canvas(1125, 2436, new Rect(0, 0, 1125, 2304));
         using var _ = e;

@@ -149,11 +149,11 @@ public class AnalyticsTests
                 Assert.Null(lines[2]["inner"]);
                 Assert.True(ServicesEngine.Logged("Caught Exception in GiftReceiver.Init"));
             }
-            // No engine at all: both routines log and return.
+            // No engine at all: both routines return (their complaint goes to standard error, as there is no
+            // engine's log to keep it).
+            Assert.False(EngineContext.HasCurrent);
             Gloopster.CrashlyticsLog("late");
             Gloopster.LogException("Caught Exception in Late.Call");
-            Assert.True(ServicesEngine.Logged("Caught Exception in Gloopster.CrashlyticsLog: "));
-            Assert.True(ServicesEngine.Logged("Caught Exception in Gloopster.LogException: "));
         }
         finally
         {

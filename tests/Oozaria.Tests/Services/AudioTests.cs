@@ -51,7 +51,7 @@ public class AudioTests
         MakeAudioManager(new ManagedAudioClip("B", null));
         Assert.True(ServicesEngine.Logged("Duplicate AudioSrc Objects"));
         Assert.Same(first, AudioManager.Instance);
-        AudioManager.ResetForNewRun();
+        EngineObject.DestroyImmediate(first.GameObject);
         var dup = MakeAudioManager(new ManagedAudioClip("A", null), new ManagedAudioClip("A", null));
         Assert.True(ServicesEngine.Logged("Duplicate clip name: A"));
         Assert.False(dup.IsReady);

@@ -4,24 +4,22 @@ using Oozaria.Platform;
 namespace Oozaria.Tests.Services;
 
 /// <summary>
-/// A headless engine over a stepped clock with fresh platform stand-ins and the services' per-process state reset,
-/// as a new run of the program would have it. Two engines over one data folder are two runs on one device.
+/// A headless engine over a stepped clock with fresh platform stand-ins, as a new run of the program would have it
+/// (the game's run state belongs to the engine, so a new engine starts from the defaults). Two engines over one data
+/// folder are two runs on one device.
 /// </summary>
 internal sealed class ServicesEngine : IDisposable
 {
     public static readonly DateTime T0 = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
 
     readonly bool ownsDir;
-    readonly bool echo;
 
     public ServicesEngine(string? dataDir = null, DateTime? startUtc = null)
     {
-        ResetRunState();
         ownsDir = dataDir == null;
         DataDir = dataDir ?? NewDataDir();
-        echo = Log.EchoToConsole;
-        Log.EchoToConsole = false;
         Context = EngineContext.CreateHeadless(dataDir: DataDir, assetsDir: HeadlessEngine.RepoAssets);
+        Log.EchoToConsole = false;
         Platform = PlatformServices.Install(Context, new PlatformOptions { StartUtc = startUtc ?? T0 });
         Log.ClearRecent();
     }
@@ -58,6 +56,17 @@ internal sealed class ServicesEngine : IDisposable
         Assert.Fail($"Condition not met within {maxSeconds} s.");
     }
 
+    /// <summary>Passes the age gate shown on a fresh install as a player would with the keys: a year, then confirm.</summary>
+    public void PassGate()
+    {
+        Assert.True(GatePanel.Instance!.IsShowing);
+        Context.Input.Feed.KeyPress(KeyCode.DownArrow);
+        Step(2);
+        Context.Input.Feed.KeyPress(KeyCode.Return);
+        // With the consent service on, the gate waits for its answer.
+        StepUntil(() => !GatePanel.Instance!.IsShowing);
+    }
+
     public void WriteServer(string json) => File.WriteAllText(Path.Combine(DataDir, DesktopRemoteConfig.ServerFileName), json);
 
     /// <summary>Makes the ad manager (which hosts the start-up routine) and starts the services.</summary>
@@ -88,28 +97,12 @@ internal sealed class ServicesEngine : IDisposable
 
     public static int LoggedCount(string text) => Log.Recent.Count(l => l.message.Contains(text, StringComparison.Ordinal));
 
-    /// <summary>Forgets the services' per-process state.</summary>
-    public static void ResetRunState()
-    {
-        FirebaseHelper.ResetForNewRun();
-        Gloopster.ResetAnalyticsForNewRun();
-        GatePanel.ResetForNewRun();
-        AppTimer.ResetInstance();
-        VibrationManager.ResetForNewRun();
-        SplashOverlay.ResetForNewRun();
-        AudioManager.ResetForNewRun();
-        MusicManager.ResetForNewRun();
-        MainThreadDispatcher.ResetQueue();
-    }
-
     public void Dispose()
     {
         if (Gloopster.Instance is Gloopster g && !g.IsDestroyed) EngineObject.DestroyImmediate(g.GameObject);
         if (AdManager.Instance is AdManager a && !a.IsDestroyed) EngineObject.DestroyImmediate(a.GameObject);
         if (DebugPanel.Instance is DebugPanel d && !d.IsDestroyed) EngineObject.DestroyImmediate(d.GameObject);
         Context.Dispose();
-        ResetRunState();
-        Log.EchoToConsole = echo;
         if (!ownsDir) return;
         try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

@@ -113,22 +113,6 @@ public class StartupOrderTests
         Assert.NotNull(MainThreadDispatcher.Instance);
     }
 
-    sealed class Service : SingletonComponent<Service> { }
-
-    [Fact]
-    public void Singleton_component_is_made_once_and_a_second_one_is_refused()
-    {
-        using var e = new ServicesEngine();
-        var first = Service.Instance;
-        Assert.Same(first, Service.Instance);
-        Assert.Equal("Service", first.Name);
-        Assert.Single(GameObject.FindObjectsOfType<Service>());
-
-        new GameObject("Other").AddComponent<Service>();
-        Assert.Same(first, Service.Instance);
-        Assert.True(ServicesEngine.Logged("Service: static instance already exist [Other]"));
-    }
-
     [Fact]
     public void Remote_visibility_follows_its_key_and_a_missing_key_hides()
     {

@@ -38,12 +38,17 @@ public class StartupSequenceTests
                 {
                     "property:" + IEventAnalytics.UserPropertyAllowAdPersonalizationSignals, "collection:True", "events:login",
                     "app:FirebaseInited", "events:FirebaseInited", "property:app_version", "property:device_type",
+                    "app:EngineTestGroups", "events:EngineTestGroups",
+                    "app:FirebaseTestGroups", "events:FirebaseTestGroups", "app:FirebaseFirstConfig", "events:FirebaseFirstConfig",
+                    "app:ABTestStart", "events:ABTestStart",
+                    "app:Credits", "events:Credits", // the initial coins
                     "app:DetectedLanguage", "events:DetectedLanguage",
                     "app:FirstInit", "events:FirstInit", "app:FirstUsage", "events:FirstUsage",
                     "app:OtherAppsInstalled", "events:OtherAppsInstalled",
                     "app:AppInit1", "events:AppInit1", "app:AppInit", "events:AppInit",
                 };
-                Assert.Equal(expected, Lines(e).Take(expected.Length));
+                // The EU-region answer comes whenever its query returns, so it is left out of the order.
+                Assert.Equal(expected, Lines(e).Where(l => !l.EndsWith(":AdGDPR", StringComparison.Ordinal)).Take(expected.Length));
 
                 var appInit = e.Events("app").Single(x => x.name == "AppInit").parameters;
                 Assert.Equal("5.24.0", (string?)appInit["version"]);
@@ -75,7 +80,7 @@ public class StartupSequenceTests
                 int before = e.AnalyticsLines.Count;
                 Launch(e);
                 var later = Lines(e).Skip(before).Where(l => l.StartsWith("app:", StringComparison.Ordinal) && l != "app:ScreenChange").ToList();
-                Assert.Equal(new[] { "app:FirebaseInited", "app:RetentionD1", "app:AppInit" }, later);
+                Assert.Equal(new[] { "app:FirebaseInited", "app:EngineTestGroups", "app:FirebaseTestGroups", "app:RetentionD1", "app:AppInit", "app:GatePanelInit" }, later);
                 Assert.False(Gloopster.Instance!.IsFirstRun);
                 Assert.Equal(2, Gloopster.GetEventCount("AppInit"));
                 Quit(e);
@@ -87,7 +92,7 @@ public class StartupSequenceTests
                 int before = e.AnalyticsLines.Count;
                 Launch(e);
                 var later = Lines(e).Skip(before).Where(l => l.StartsWith("app:", StringComparison.Ordinal) && l != "app:ScreenChange").ToList();
-                Assert.Equal(new[] { "app:FirebaseInited", "app:AppInit" }, later);
+                Assert.Equal(new[] { "app:FirebaseInited", "app:EngineTestGroups", "app:FirebaseTestGroups", "app:AppInit", "app:GatePanelInit" }, later);
             }
         }
         finally
@@ -136,7 +141,7 @@ public class StartupSequenceTests
     }
 
     [Fact]
-    public void An_unreadable_current_slime_starts_the_default_one_and_an_unreadable_first_run_time_counts_as_now()
+    public void An_unreadable_current_slime_starts_the_default_one_and_an_unreadable_first_run_time_is_repaired_to_now()
     {
         using var e = new ServicesEngine();
         PlayerPrefs.SetString("slimeName", "no_such_slime");
@@ -146,7 +151,101 @@ public class StartupSequenceTests
         Assert.Equal(Gloopster.DEFAULT_SLIME_NAME, g.slimeName);
         Assert.True(ServicesEngine.Logged("Invalid firstRunTime"));
         Assert.False(g.IsFirstRun);
-        Assert.Equal("yesterday", PlayerPrefs.GetString(Gloopster.FIRST_RUN_TIME_KEY, ""));
         Assert.InRange((DateTime.UtcNow - g.firstRunTime).TotalMinutes, -1, 1);
+        // Repaired in the store, so that the day counts and the day-1 retention work from now on.
+        Assert.Equal(g.firstRunTime, GameUtils.GetPrefsDate(Gloopster.FIRST_RUN_TIME_KEY, DateTime.MinValue));
+    }
+
+    [Fact]
+    public void With_the_gate_passed_the_start_up_waits_one_second_for_the_services_then_six_for_readiness()
+    {
+        var dir = ServicesEngine.NewDataDir();
+        try
+        {
+            using (var e = new ServicesEngine(dir))
+            {
+                Launch(e);
+                Quit(e);
+            }
+            using (var e = new ServicesEngine(dir))
+            {
+                PlayerPrefs.SetInt("GateApproved", 1);
+                e.Dependencies.Result = DependencyStatus.UnavailableMissing;
+                int before = e.AnalyticsLines.Count;
+                Launch(e, 20);
+                Assert.True(ServicesEngine.Logged("AppManager.InitApp - firebase init wait for 1"));
+                Assert.True(ServicesEngine.Logged("IsInitialized: False"));
+                var timeout = e.AnalyticsLines.Skip(before).Single(l => (string?)l["event"] == "InitTimeout");
+                Assert.InRange(SecondsAfterStart(timeout), 7.0, 8.5);
+                // Without the gate the ads start from the start-up routine.
+                Assert.True(AdManager.Instance!.IsInitialized);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    [Fact]
+    public void A_failed_fetch_ends_the_readiness_wait_without_a_time_out()
+    {
+        using var e = new ServicesEngine();
+        e.Remote.Fault = FetchFault.Error;
+        Launch(e);
+        var app = e.Events("app").Select(x => x.name).ToList();
+        Assert.DoesNotContain("InitTimeout", app);
+        Assert.Contains("FirebaseInited", app);
+        var appInit = e.AnalyticsLines.First(l => (string?)l["event"] == "AppInit");
+        Assert.True(SecondsAfterStart(appInit) < 3);
+    }
+
+    [Fact]
+    public void With_the_gate_required_the_start_up_asks_no_consent_and_leaves_the_ads_to_the_gate()
+    {
+        using var e = new ServicesEngine();
+        e.WriteServer("""{"AdmobUMPEnabled": true}""");
+        Launch(e);
+        Assert.True(GatePanel.IsGateRequired());
+        Assert.False(AdManager.Instance!.IsInitialized);
+        Assert.False(ServicesEngine.Logged("firebase init wait for"));
+        e.PassGate();
+        Assert.True(AdManager.Instance.IsInitialized);
+    }
+
+    [Theory]
+    [InlineData(30, true)]
+    [InlineData(50, false)]
+    [InlineData(20, false)]
+    public void The_day_one_retention_is_sent_only_between_24_and_48_hours(int hours, bool sent)
+    {
+        using var e = new ServicesEngine();
+        GameUtils.SetPrefsDate(Gloopster.FIRST_RUN_TIME_KEY, DateTime.UtcNow.AddHours(-hours));
+        Launch(e);
+        Assert.Equal(sent, e.Events("app").Any(x => x.name == "RetentionD1"));
+        Assert.Equal(sent, PlayerPrefs.HasKey(Gloopster.RETENTION_D1_KEY));
+    }
+
+    [Theory]
+    [InlineData(true, false, AppState.Select)]
+    [InlineData(false, false, AppState.Play)]
+    [InlineData(true, true, AppState.Play)]
+    public void A_returning_player_who_finished_onboarding_starts_in_the_selection_unless_a_gift_is_open(bool onboarded, bool giftOpen, AppState expected)
+    {
+        using var e = new ServicesEngine();
+        GameUtils.SetPrefsDate(Gloopster.FIRST_RUN_TIME_KEY, DateTime.UtcNow.AddDays(-5));
+        if (onboarded) PlayerPrefs.SetInt(Gloopster.ONBOARD_COMPLETE_KEY, 1);
+        GameScenes.Start(e.Context);
+        e.StepUntil(() => Gloopster.Instance?.GetComponent<GiftReceiver>() != null);
+        Gloopster.Instance!.GetComponent<GiftReceiver>()!.isActive = giftOpen;
+        e.StepUntil(() => Gloopster.Ready, 15);
+        var g = Gloopster.Instance!;
+        Assert.Equal(expected, g.AppState);
+        Assert.Equal(expected == AppState.Select, g.slimeGallery!.IsGalleryActive());
+        if (expected == AppState.Select)
+        {
+            Assert.Equal(SlimeGallery.Group.Album, g.slimeGallery.activeGroup);
+            Assert.Equal(60, Application.TargetFrameRate);
+        }
     }
 }

@@ -24,7 +24,7 @@ public class NeighbourServicesTests
         new GameObject("Second").AddComponent<Economics>();
         Assert.Same(eco, Economics.Instance);
         Assert.Contains(Log.Recent, l => l.message.Contains("Duplicate Economics Instances found"));
-        Assert.Equal(Economics.Mode.Gacha, Economics.economicsMode);
+        Assert.Equal(Economics.Mode.Gacha, Economics.EconomicsMode);
         Assert.Equal("1,234,567", Economics.FormatCredit(1234567).Replace('\u00a0', ',').Replace('.', ','));
     }
 

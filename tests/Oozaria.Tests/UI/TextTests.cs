@@ -1,7 +1,12 @@
 namespace Oozaria.Tests.UI;
 
-public class TextTests
+public sealed class TextTests : IDisposable
 {
+    // The default fonts are kept per engine.
+    readonly HeadlessEngine engine = new();
+
+    public void Dispose() => engine.Dispose();
+
     static Font DefaultFont => Font.GetDefault(HeadlessEngine.RepoAssets);
 
     static TextSettings Settings(int size = 20, HorizontalWrapMode wrap = HorizontalWrapMode.Wrap,

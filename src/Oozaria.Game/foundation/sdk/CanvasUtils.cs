@@ -5,13 +5,22 @@ public static class CanvasUtils
 {
     public const string DEFAULT_CANVAS_NAME = "Canvas";
 
-    static Transform? _canvas;
-    static EngineContext? owner;
+    /// <summary>The handle of one run.</summary>
+    sealed class Handle
+    {
+        public Transform? canvas;
+    }
+
+    static Transform? _canvas
+    {
+        get => GameServices.Current.State<Handle>().canvas;
+        set => GameServices.Current.State<Handle>().canvas = value;
+    }
 
     /// <summary>Finds the default canvas when no handle is kept yet.</summary>
     public static void Init()
     {
-        if (GameUtils.IsGone(_canvas, owner)) SetCanvas(DEFAULT_CANVAS_NAME);
+        if (GameUtils.IsGone(_canvas)) SetCanvas(DEFAULT_CANVAS_NAME);
     }
 
     /// <summary>Keeps the node of the active object with that name; logs an error and keeps the old handle when there is none.</summary>
@@ -25,13 +34,12 @@ public static class CanvasUtils
             return;
         }
         _canvas = go.Transform;
-        owner = EngineContext.Current;
     }
 
     public static Transform? GetCanvas()
     {
         Init();
-        return GameUtils.IsGone(_canvas, owner) ? null : _canvas;
+        return GameUtils.IsGone(_canvas) ? null : _canvas;
     }
 
     /// <summary>The first node with that name under the canvas; fails when there is no canvas.</summary>
@@ -47,5 +55,5 @@ public static class CanvasUtils
 
     /// <summary>The product of the local scales of the node and its ancestors, stopping below the kept canvas.</summary>
     public static Vector3 LossyScaleInCanvas(Transform node) =>
-        GameUtils.ScaleBelow(node, GameUtils.IsGone(_canvas, owner) ? null : _canvas);
+        GameUtils.ScaleBelow(node, GameUtils.IsGone(_canvas) ? null : _canvas);
 }

@@ -27,19 +27,8 @@ public partial class AdManager : ScriptBehaviour
     bool isMature;
     bool isModalPanelActive;
 
-    static AdManager? instance;
-    static EngineContext? instanceEngine;
-
     /// <summary>The single ad manager of the running engine, set when its component is created.</summary>
-    public static AdManager? Instance
-    {
-        get => instance != null && EngineContext.HasCurrent && ReferenceEquals(instanceEngine, EngineContext.Current) ? instance : null;
-        private set
-        {
-            instance = value;
-            instanceEngine = value == null ? null : EngineContext.Current;
-        }
-    }
+    public static AdManager? Instance => GameServices.CurrentOrNull?.Get<AdManager>();
 
     /// <summary><see cref="Init"/> has run.</summary>
     public bool IsInitialized => isInitialized;
@@ -51,21 +40,28 @@ public partial class AdManager : ScriptBehaviour
     public bool IsModalPanelActive => isModalPanelActive;
 
     /// <summary>Banner height in screen pixels at the top; 0 while no banner is shown.</summary>
-    public static int BannerHeightTop => 0;
+    public static int BannerHeightTop => GameServices.CurrentOrNull?.BannerHeightTop ?? 0;
 
     /// <summary>Banner height in screen pixels at the bottom; 0 while no banner is shown.</summary>
-    public static int BannerHeightBottom => 0;
+    public static int BannerHeightBottom => GameServices.CurrentOrNull?.BannerHeightBottom ?? 0;
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        if (Instance != null && Instance != this)
             Log.Warning("A second ad manager replaces the first: " + Name);
-        Instance = this;
+        var services = GameServices.Current;
+        services.Register(this);
+        // The services' start-up routine runs on this component; the age gate answers the services' child question.
+        services.ServicesHost = this;
+        services.ChildCheck = GatePanel.IsCoppaChild;
+        InitEUStatus();
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (GameServices.CurrentOrNull is not { } services) return;
+        services.Unregister(this);
+        if (services.ServicesHost == this) services.ServicesHost = null;
     }
 
     /// <summary>Stores the adult flag; the first call also sets the manager up. Later calls change only the flag.</summary>

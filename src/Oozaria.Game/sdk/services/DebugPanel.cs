@@ -5,15 +5,19 @@
 public partial class DebugPanel : ScriptBehaviour
 {
     /// <summary>True while the skip button is held.</summary>
-    public static bool SkipPressed;
+    public static bool SkipPressed
+    {
+        get => GameServices.CurrentOrNull?.DebugSkip ?? false;
+        set => GameServices.Current.DebugSkip = value;
+    }
 
     /// <summary>The text of the selected option of the haptic drop-down: a haptic kind's name.</summary>
     public string HapticSelect = "None";
 
-    public static DebugPanel? Instance { get; private set; }
+    public static DebugPanel? Instance => GameServices.CurrentOrNull?.Get<DebugPanel>();
 
     /// <summary>The debug panel exists and is shown.</summary>
-    public static bool IsActive => Instance != null && !Instance.IsDestroyed && Instance.GameObject.ActiveInHierarchy;
+    public static bool IsActive => Instance is DebugPanel panel && panel.GameObject.ActiveInHierarchy;
 
     /// <summary>The skip button's pointer-down handler.</summary>
     public void OnSkipPointerDown() => SkipPressed = true;
@@ -21,10 +25,7 @@ public partial class DebugPanel : ScriptBehaviour
     /// <summary>The skip button's pointer-up handler.</summary>
     public void OnSkipPointerUp() => SkipPressed = false;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => GameServices.Current.Register(this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => GameServices.Current.Unregister(this);
 }

@@ -8,13 +8,23 @@ public static class UserEngagement
 {
     public const string ENGAGEMENT_TIME_KEY = "EngagementTime";
 
-    static float _engagementTime = -1f;
-    static float _lastEngagementTime;
-    static int _frameCount = -999;
-    static EngineContext? _context;
+    /// <summary>The clock of one run: a new engine (a restarted game, or a test) starts it afresh.</summary>
+    sealed class Clock
+    {
+        public float engagementTime = -1f;
+        public float lastEngagementTime;
+        public int frameCount = -999;
+        public Func<bool>? isAdPlaying;
+    }
+
+    static Clock Run => GameServices.Current.State<Clock>();
 
     /// <summary>Answers whether an ad is playing now; set by the ad manager. While it says yes nothing is counted.</summary>
-    public static Func<bool>? IsAdPlaying { get; set; }
+    public static Func<bool>? IsAdPlaying
+    {
+        get => Run.isAdPlaying;
+        set => Run.isAdPlaying = value;
+    }
 
     /// <summary>Total counted seconds as stored.</summary>
     public static float EngagementTime => PlayerPrefs.GetFloat(ENGAGEMENT_TIME_KEY, 0f);
@@ -22,43 +32,32 @@ public static class UserEngagement
     /// <summary>Adds this frame's time; must be called exactly once per frame.</summary>
     public static void Update()
     {
-        ResetIfNewEngine();
+        var run = Run;
         int frame = Time.FrameCount;
-        if (frame == _frameCount)
+        if (frame == run.frameCount)
             throw new InvalidOperationException("Duplicate UserEngagement.Update: This method should be called only once per frame.");
-        _frameCount = frame;
-        if (IsAdPlaying?.Invoke() == true) return;
-        if (_engagementTime < 0f)
+        run.frameCount = frame;
+        if (run.isAdPlaying?.Invoke() == true) return;
+        if (run.engagementTime < 0f)
         {
-            _engagementTime = EngagementTime;
-            _lastEngagementTime = _engagementTime;
+            run.engagementTime = EngagementTime;
+            run.lastEngagementTime = run.engagementTime;
         }
-        _engagementTime += Time.DeltaTime;
+        run.engagementTime += Time.DeltaTime;
     }
 
     /// <summary>Seconds counted since the last call; stores the total.</summary>
     public static double GetEngagementInterval()
     {
-        ResetIfNewEngine();
-        if (_engagementTime < 0f)
+        var run = Run;
+        if (run.engagementTime < 0f)
         {
-            _engagementTime = EngagementTime;
-            _lastEngagementTime = _engagementTime;
+            run.engagementTime = EngagementTime;
+            run.lastEngagementTime = run.engagementTime;
         }
-        double interval = _engagementTime - _lastEngagementTime;
-        _lastEngagementTime = _engagementTime;
-        PlayerPrefs.SetFloat(ENGAGEMENT_TIME_KEY, _engagementTime);
+        double interval = run.engagementTime - run.lastEngagementTime;
+        run.lastEngagementTime = run.engagementTime;
+        PlayerPrefs.SetFloat(ENGAGEMENT_TIME_KEY, run.engagementTime);
         return interval;
-    }
-
-    /// <summary>A new engine (a restarted game, or a test) starts the clock afresh.</summary>
-    static void ResetIfNewEngine()
-    {
-        var current = EngineContext.Current;
-        if (ReferenceEquals(current, _context)) return;
-        _context = current;
-        _engagementTime = -1f;
-        _lastEngagementTime = 0f;
-        _frameCount = -999;
     }
 }

@@ -5,8 +5,11 @@ public static class VersionManager
 
     public const string CUR_VERSION_KEY = "CurAppVersion";
 
-    static string? prevVersion;
-    static EngineContext? prevEngine;
+    /// <summary>The previous launch's version as read by this run.</summary>
+    sealed class Previous
+    {
+        public string? version;
+    }
 
     /// <summary>
     /// The version of the previous launch ("CurAppVersion", the current version when absent), read once per run; the
@@ -16,11 +19,11 @@ public static class VersionManager
     {
         get
         {
-            if (prevVersion != null && EngineContext.HasCurrent && ReferenceEquals(prevEngine, EngineContext.Current)) return prevVersion;
-            prevEngine = EngineContext.Current;
-            prevVersion = PlayerPrefs.GetString(CUR_VERSION_KEY, CURRENT_VERSION);
+            var previous = GameServices.Current.State<Previous>();
+            if (previous.version != null) return previous.version;
+            previous.version = PlayerPrefs.GetString(CUR_VERSION_KEY, CURRENT_VERSION);
             PlayerPrefs.SetString(CUR_VERSION_KEY, CURRENT_VERSION);
-            return prevVersion;
+            return previous.version;
         }
     }
 

@@ -163,6 +163,21 @@ public sealed class SlimeGraphWriter
         w.Reference(id);
     }
 
+    readonly Dictionary<int, byte[]> versions = new();
+
+    /// <summary>A version member: versions of equal value are written once, as one array that every record of the
+    /// slime shares (records each keep their own copy in memory).</summary>
+    void Version(byte[]? v)
+    {
+        if (v is { Length: 3 })
+        {
+            int key = v[0] << 16 | v[1] << 8 | v[2];
+            if (versions.TryGetValue(key, out var first)) v = first;
+            else versions[key] = v;
+        }
+        Ref(v);
+    }
+
     void Str(string? s)
     {
         if (s == null) { w.Null(); return; }
@@ -199,7 +214,7 @@ public sealed class SlimeGraphWriter
     void WriteSlimeData(SlimeData d, int id)
     {
         w.BeginObject(SlimeGraphSchema.SlimeData, id);
-        Ref(d.version);
+        Version(d.version);
         Str(d.slimeUUID);
         Color(d.ambientLightColor);
         Enum(SlimeGraphSchema.SpecialEffect, (int)d.specialEffect);
@@ -266,7 +281,7 @@ public sealed class SlimeGraphWriter
         Str(a.clipName);
         w.Single(a.pitch);
         w.Single(a.volume);
-        Ref(a.version);
+        Version(a.version);
     }
 
     void WriteLight(LightData l, int id)
@@ -278,7 +293,7 @@ public sealed class SlimeGraphWriter
         Color(l.lightColor);
         Vector(l.lightLocalPos);
         Rotation(l.lightLocalRotation);
-        Ref(l.version);
+        Version(l.version);
     }
 
     void WriteMaterial(MaterialData m, int id)
@@ -301,7 +316,7 @@ public sealed class SlimeGraphWriter
         w.Bool(m.isReflection);
         Color(m.emissionColor);
         Ref(m.userTexturePng);
-        Ref(m.version);
+        Version(m.version);
     }
 
     void WriteDeco(DecoElementData d, int id)

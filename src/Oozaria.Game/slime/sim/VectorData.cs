@@ -45,9 +45,3 @@ public sealed class Constraint
     public bool isActive = true;
 }
 
-/// <summary>The smoothed movement of one finger id, kept across touches.</summary>
-public sealed class FingerData
-{
-    /// <summary>Movement per frame in slime-local units, smoothed by half each frame; zero at every touch-down.</summary>
-    public Vector3 averageLocalDelta;
-}

@@ -1,0 +1,175 @@
+/// <summary>
+/// The coin and energy artwork, painted here in colour: a glossy gold coin with an embossed star (a full face and
+/// the frames of its spin), a lightning bolt for energy, and the white sparkle of the landing burst. Each call
+/// paints new pictures; the builders call it once per scene.
+/// </summary>
+public static class CoinArt
+{
+    static readonly Color GoldLight = UiArt.Hex(0xFFE98A);
+    static readonly Color Gold = UiArt.Hex(0xFFC233);
+    static readonly Color GoldDeep = UiArt.Hex(0xF29A0E);
+    static readonly Color Rim = UiArt.Hex(0xE08A0B);
+    static readonly Color Edge = UiArt.Hex(0xB8650A);
+    static readonly Color Outline = UiArt.Hex(0x9A5206);
+
+    /// <summary>The coin seen from the front.</summary>
+    public static Sprite Face(int size = 128) => Sprite.Create(Paint(size, size, p => Coin(p, size, 1f)));
+
+    /// <summary>The frames of one half-turn of the spinning coin, starting face on.</summary>
+    public static List<Sprite> Spin(int frames = 8, int size = 96)
+    {
+        var list = new List<Sprite>(frames);
+        for (int i = 0; i < frames; i++)
+        {
+            float w = MathF.Cos(i * MathF.PI / frames);
+            list.Add(Sprite.Create(Paint(size, size, p => Coin(p, size, w))));
+        }
+        return list;
+    }
+
+    /// <summary>A four-pointed white sparkle with a soft glow, tinted by the burst.</summary>
+    public static Sprite Sparkle(int size = 64) => Sprite.Create(Paint(size, size, p =>
+    {
+        float c = size / 2f;
+        var d = Vector2.Abs(p - new Vector2(c, c)) / c;
+        // An astroid-like star: thin at the arms, full at the centre.
+        float star = MathF.Pow(d.X, 0.5f) + MathF.Pow(d.Y, 0.5f);
+        float core = Math.Clamp((1.05f - star) * 6f, 0f, 1f);
+        float glow = Math.Clamp(1f - d.Length(), 0f, 1f);
+        float a = MathF.Max(core, glow * glow * 0.45f);
+        return new Color(1f, 1f, 1f, a);
+    }));
+
+    /// <summary>The energy meter's lightning bolt, yellow with an orange outline.</summary>
+    public static Sprite Bolt(int size = 128) => Sprite.Create(Paint(size, size, p =>
+    {
+        float s = size / 128f;
+        var q = p / s;
+        float d = MathF.Min(
+            Tri(q, new(74, 120), new(30, 58), new(66, 62)),
+            MathF.Min(Tri(q, new(74, 120), new(66, 62), new(58, 64)),
+                MathF.Min(Tri(q, new(54, 8), new(98, 70), new(62, 66)), Tri(q, new(54, 8), new(62, 66), new(70, 64)))));
+        d = MathF.Min(d, Tri(q, new(30, 58), new(98, 70), new(66, 62)));
+        float inside = Math.Clamp(0.5f - d * s, 0f, 1f);
+        float outline = Math.Clamp(0.5f - (d - 6f) * s, 0f, 1f);
+        var fill = Color.Lerp(UiArt.Hex(0xFFF07A), UiArt.Hex(0xFFC21F), Math.Clamp(1f - q.Y / 128f, 0f, 1f));
+        var col = Color.Lerp(UiArt.Hex(0xF07F00), fill, inside);
+        return new Color(col.r, col.g, col.b, outline);
+    }));
+
+    // ---- the coin ------------------------------------------------------------------------------------------
+
+    /// <summary>The coin at pixel <paramref name="p"/>, squeezed horizontally to <paramref name="w"/> of its width (a turn).</summary>
+    static Color Coin(Vector2 p, int size, float w)
+    {
+        float c = size / 2f, r = c - 2f;
+        float aw = MathF.Max(MathF.Abs(w), 0.06f);
+        float thick = r * 0.16f * MathF.Sqrt(MathF.Max(0f, 1f - w * w));
+        float side = w >= 0 ? 1f : -1f;
+        // The face is an ellipse; behind it the coin's edge shows as the same ellipse moved sideways.
+        var local = new Vector2((p.X - c) / aw, p.Y - c);
+        float face = local.Length() - r;
+        var edgeLocal = new Vector2((p.X - c + side * thick) / aw, p.Y - c);
+        float edgeD = MathF.Min(edgeLocal.Length() - r, Band(p.X - c, -side * thick, 0f, MathF.Abs(p.Y - c) - r));
+        float faceA = Math.Clamp(0.5f - face * aw, 0f, 1f);
+        float edgeA = Math.Clamp(0.5f - edgeD * aw, 0f, 1f);
+        float outA = Math.Clamp(0.5f - (MathF.Min(face, edgeD) - 2.2f / aw) * aw, 0f, 1f);
+        if (outA <= 0f) return new Color(0, 0, 0, 0);
+
+        // The edge: ridged dark gold.
+        float ridge = 0.5f + 0.5f * MathF.Sin((p.Y - c) * 0.9f);
+        var edge = Color.Lerp(Edge, Rim, 0.35f + 0.3f * ridge);
+        var col = Color.Lerp(Outline, edge, edgeA);
+
+        // The face: a raised rim around a domed, lit centre with an embossed star.
+        float rr = local.Length() / r;
+        var lightDir = Vector2.Normalize(new Vector2(-0.6f, 0.8f));
+        var n = local / r;
+        float lit = Math.Clamp(0.55f + 0.6f * Vector2.Dot(new Vector2(n.X * side, n.Y), lightDir), 0f, 1f);
+        Color faceCol;
+        if (rr > 0.8f)
+        {
+            float t = (rr - 0.8f) / 0.2f;
+            float bevel = Math.Clamp(0.5f + 0.9f * Vector2.Dot(new Vector2(n.X * side, n.Y), lightDir) * (1f - 2f * MathF.Abs(t - 0.5f)), 0f, 1f);
+            faceCol = Color.Lerp(Rim, GoldLight, bevel * 0.8f);
+        }
+        else
+        {
+            faceCol = Color.Lerp(GoldDeep, GoldLight, lit);
+            // Inner groove.
+            float groove = MathF.Abs(rr - 0.78f);
+            if (groove < 0.03f) faceCol = Color.Lerp(faceCol, Rim, 0.6f * (1f - groove / 0.03f));
+            var sp = new Vector2(local.X * side, local.Y) / r;
+            float st = StarDist(sp, 0.5f, 0.22f);
+            if (st < 0.02f)
+            {
+                // Emboss: the star is lit on the side toward the light.
+                float e = StarDist(sp - lightDir * 0.04f, 0.5f, 0.22f);
+                float shade = Math.Clamp((e - st) * 18f, -1f, 1f);
+                var starCol = Color.Lerp(Gold, shade > 0 ? GoldLight : GoldDeep, MathF.Abs(shade) * 0.8f);
+                faceCol = Color.Lerp(faceCol, starCol, Math.Clamp((0.02f - st) * 60f, 0f, 1f));
+            }
+            // A soft gloss across the upper left.
+            var g = sp - new Vector2(-0.3f, 0.35f);
+            float gloss = Math.Clamp(1f - (g.X * g.X * 3f + g.Y * g.Y * 9f), 0f, 1f);
+            faceCol = Color.Lerp(faceCol, Color.White, gloss * 0.45f);
+        }
+        col = Color.Lerp(col, faceCol, faceA);
+        return new Color(col.r, col.g, col.b, outA);
+    }
+
+    // A horizontal slab between x0 and x1 (either order), as deep as the face; for the edge between the two ellipses.
+    static float Band(float x, float x0, float x1, float dy)
+    {
+        float lo = MathF.Min(x0, x1), hi = MathF.Max(x0, x1);
+        float dx = MathF.Max(lo - x, x - hi);
+        return MathF.Max(dx, dy);
+    }
+
+    static float StarDist(Vector2 p, float outer, float inner)
+    {
+        float best = float.MaxValue;
+        for (int i = 0; i < 5; i++)
+        {
+            float a = MathF.PI / 2 + i * 2 * MathF.PI / 5;
+            var tip = outer * new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var l = inner * new Vector2(MathF.Cos(a - MathF.PI / 5), MathF.Sin(a - MathF.PI / 5));
+            var rgt = inner * new Vector2(MathF.Cos(a + MathF.PI / 5), MathF.Sin(a + MathF.PI / 5));
+            best = MathF.Min(best, Tri(p, l, rgt, tip));
+            best = MathF.Min(best, Tri(p, Vector2.Zero, l, rgt));
+        }
+        return best;
+    }
+
+    static float Tri(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        Vector2 e0 = b - a, e1 = c - b, e2 = a - c;
+        Vector2 v0 = p - a, v1 = p - b, v2 = p - c;
+        Vector2 pq0 = v0 - e0 * Math.Clamp(Vector2.Dot(v0, e0) / Vector2.Dot(e0, e0), 0, 1);
+        Vector2 pq1 = v1 - e1 * Math.Clamp(Vector2.Dot(v1, e1) / Vector2.Dot(e1, e1), 0, 1);
+        Vector2 pq2 = v2 - e2 * Math.Clamp(Vector2.Dot(v2, e2) / Vector2.Dot(e2, e2), 0, 1);
+        float s = MathF.Sign(e0.X * e2.Y - e0.Y * e2.X);
+        var d0 = new Vector2(pq0.LengthSquared(), s * (v0.X * e0.Y - v0.Y * e0.X));
+        var d1 = new Vector2(pq1.LengthSquared(), s * (v1.X * e1.Y - v1.Y * e1.X));
+        var d2 = new Vector2(pq2.LengthSquared(), s * (v2.X * e2.Y - v2.Y * e2.X));
+        var d = Vector2.Min(Vector2.Min(d0, d1), d2);
+        return -MathF.Sqrt(d.X) * MathF.Sign(d.Y);
+    }
+
+    static Texture2D Paint(int w, int h, Func<Vector2, Color> shade)
+    {
+        var px = new Color32[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                var c = shade(new Vector2(x + 0.5f, y + 0.5f));
+                px[x + y * w] = new Color32(B(c.r), B(c.g), B(c.b), B(c.a));
+            }
+        var tex = new Texture2D(w, h, TextureFormat.RGBA32, false) { FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
+        tex.SetPixels32(px);
+        tex.Apply();
+        return tex;
+    }
+
+    static byte B(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+}

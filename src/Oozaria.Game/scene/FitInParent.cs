@@ -1,0 +1,37 @@
+/// <summary>
+/// Scales an element uniformly so that it fits inside its parent with a margin (never above its own scale), so a
+/// card laid out for a tall phone stays whole and centred on a wide or short window.
+/// </summary>
+public class FitInParent : ScriptBehaviour
+{
+    /// <summary>Fraction of the parent's width and height the element may take.</summary>
+    public float fill = 0.94f;
+
+    /// <summary>The largest scale; 1 keeps the authored size on roomy screens.</summary>
+    public float maxScale = 1f;
+
+    /// <summary>Extra room kept above and below together, for parts that reach out of the element (a badge on its top edge).</summary>
+    public float overhang;
+
+    Vector2 lastParent;
+
+    protected override void OnEnable()
+    {
+        lastParent = default;
+        Apply();
+    }
+
+    protected override void LateUpdate() => Apply();
+
+    void Apply()
+    {
+        if (RectTransform is not RectTransform rt || rt.Parent is not RectTransform parent) return;
+        var p = parent.Rect.size;
+        if (p == lastParent) return;
+        lastParent = p;
+        var own = rt.SizeDelta + new Vector2(0, overhang);
+        if (own.X <= 0 || own.Y <= 0 || p.X <= 0 || p.Y <= 0) return;
+        float s = MathF.Min(maxScale, MathF.Min(p.X * fill / own.X, p.Y * fill / own.Y));
+        rt.LocalScale = new Vector3(s, s, 1f);
+    }
+}
