@@ -21,11 +21,6 @@ internal sealed unsafe class GpuMesh : IDisposable
     ushort[] indexStaging = Array.Empty<ushort>();
     bool reportedInvalid;
 
-    static Vector2[] zero2 = Array.Empty<Vector2>();
-    static Vector3[] zero3 = Array.Empty<Vector3>();
-    static Vector4[] zero4 = Array.Empty<Vector4>();
-    static Color[] white = Array.Empty<Color>();
-
     public GpuMesh(Mesh mesh) => owner = new WeakReference<Mesh>(mesh);
 
     public bool IsOrphan => !owner.TryGetTarget(out _);
@@ -35,7 +30,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     public bool Drawable { get; private set; }
 
     /// <summary>Brings the GPU copy up to date with the mesh; cheap when nothing changed.</summary>
-    public void Sync(Mesh mesh)
+    public void Sync(Mesh mesh, DefaultAttributes d)
     {
         if (uploadedVersion == mesh.Version) return;
         uploadedVersion = mesh.Version;
@@ -51,21 +46,21 @@ internal sealed unsafe class GpuMesh : IDisposable
         {
             DeleteVertexBuffers();
             vertexCapacity = n;
-            vboPos = Create(0, 3, Pick(mesh.Vertices, n, ref zero3), dynamic);
-            vboUv = Create(1, 2, Pick(mesh.UV, n, ref zero2), dynamic);
-            vboNormal = Create(2, 3, Pick(mesh.Normals, n, ref zero3), dynamic);
-            vboColor = Create(3, 4, PickColors(mesh.Colors, n), dynamic);
-            vboTangent = Create(4, 4, Pick(mesh.Tangents, n, ref zero4), dynamic);
-            vboUv2 = Create(5, 2, Pick(mesh.UV2, n, ref zero2), dynamic);
+            vboPos = Create(0, 3, Pick(mesh.Vertices, n, ref d.Zero3), dynamic);
+            vboUv = Create(1, 2, Pick(mesh.UV, n, ref d.Zero2), dynamic);
+            vboNormal = Create(2, 3, Pick(mesh.Normals, n, ref d.Zero3), dynamic);
+            vboColor = Create(3, 4, PickColors(mesh.Colors, n, d), dynamic);
+            vboTangent = Create(4, 4, Pick(mesh.Tangents, n, ref d.Zero4), dynamic);
+            vboUv2 = Create(5, 2, Pick(mesh.UV2, n, ref d.Zero2), dynamic);
         }
         else
         {
-            Update(vboPos, Pick(mesh.Vertices, n, ref zero3));
-            Update(vboUv, Pick(mesh.UV, n, ref zero2));
-            Update(vboNormal, Pick(mesh.Normals, n, ref zero3));
-            Update(vboColor, PickColors(mesh.Colors, n));
-            Update(vboTangent, Pick(mesh.Tangents, n, ref zero4));
-            Update(vboUv2, Pick(mesh.UV2, n, ref zero2));
+            Update(vboPos, Pick(mesh.Vertices, n, ref d.Zero3));
+            Update(vboUv, Pick(mesh.UV, n, ref d.Zero2));
+            Update(vboNormal, Pick(mesh.Normals, n, ref d.Zero3));
+            Update(vboColor, PickColors(mesh.Colors, n, d));
+            Update(vboTangent, Pick(mesh.Tangents, n, ref d.Zero4));
+            Update(vboUv2, Pick(mesh.UV2, n, ref d.Zero2));
         }
 
         int count = tris.Length - tris.Length % 3;
@@ -111,15 +106,15 @@ internal sealed unsafe class GpuMesh : IDisposable
         return defaults.AsSpan(0, n);
     }
 
-    static ReadOnlySpan<Color> PickColors(Color[] data, int n)
+    static ReadOnlySpan<Color> PickColors(Color[] data, int n, DefaultAttributes d)
     {
         if (data.Length >= n) return data.AsSpan(0, n);
-        if (white.Length < n)
+        if (d.White.Length < n)
         {
-            white = new Color[Math.Max(n, white.Length * 2)];
-            Array.Fill(white, Color.White);
+            d.White = new Color[Math.Max(n, d.White.Length * 2)];
+            Array.Fill(d.White, Color.White);
         }
-        return white.AsSpan(0, n);
+        return d.White.AsSpan(0, n);
     }
 
     static uint Create<T>(uint index, int components, ReadOnlySpan<T> data, bool dynamic) where T : unmanaged
@@ -205,4 +200,14 @@ internal sealed unsafe class GpuInstanceBuffer : IDisposable
         if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
         vbo = 0; capacity = 0;
     }
+}
+
+/// <summary>What a mesh without some vertex attribute uploads instead (zeros, white colours), grown as meshes need;
+/// one per renderer, used on the GL thread.</summary>
+internal sealed class DefaultAttributes
+{
+    public Vector2[] Zero2 = Array.Empty<Vector2>();
+    public Vector3[] Zero3 = Array.Empty<Vector3>();
+    public Vector4[] Zero4 = Array.Empty<Vector4>();
+    public Color[] White = Array.Empty<Color>();
 }

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
@@ -36,12 +37,12 @@ internal sealed class GpuShader : IDisposable
     static readonly Regex Number = new(@"(?<![\w.])[-+]?(?:\d+\.?\d*|\.\d+)(?:[eE][-+]?\d+)?", RegexOptions.Compiled);
 
     /// <summary>Uniforms the renderer sets from the camera, the object and the scene, not from the material.</summary>
-    public static readonly HashSet<string> BuiltInNames = new(StringComparer.Ordinal)
+    public static readonly FrozenSet<string> BuiltInNames = new[]
     {
         "mvp", "matModel", "matNormal", "matView", "matProjection", "matViewProj", "_Instanced",
         "_LightDir0", "_LightDir1", "_LightColor0", "_LightColor1", "_AmbientColor", "_WorldSpaceCameraPos", "_Time",
         "_ScreenParams", "_ReflectionIntensity",
-    };
+    }.ToFrozenSet(StringComparer.Ordinal);
 
     readonly Dictionary<string, UniformInfo> builtIns = new(StringComparer.Ordinal);
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -27,7 +28,7 @@ internal sealed class RaylibInput
     const float PinPickRadius = 24f;
     const int ShakeFrames = 10;
 
-    static readonly (KeyboardKey raylib, KeyCode key)[] KeyMap = BuildKeyMap();
+    static readonly ImmutableArray<(KeyboardKey raylib, KeyCode key)> KeyMap = BuildKeyMap();
 
     readonly List<(int id, Vector2 pos)> pinned = new();
     readonly Dictionary<int, Vector2> touches = new();
@@ -37,7 +38,7 @@ internal sealed class RaylibInput
     Vector2 leftStart, rightPivot;
     int shakeLeft;
 
-    static (KeyboardKey, KeyCode)[] BuildKeyMap()
+    static ImmutableArray<(KeyboardKey, KeyCode)> BuildKeyMap()
     {
         var list = new List<(KeyboardKey, KeyCode)>
         {
@@ -52,7 +53,7 @@ internal sealed class RaylibInput
         for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, KeyCode.A + i));
         for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
         for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
-        return list.ToArray();
+        return list.ToImmutableArray();
     }
 
     /// <summary>Reads what raylib polled at the end of the last frame and feeds it to the engine.</summary>

@@ -39,6 +39,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     readonly ShaderLibrary shaders;
     readonly GpuTextures textures;
+    readonly DefaultAttributes defaults = new();
     readonly Dictionary<int, GpuMesh> meshes = new();
     readonly Dictionary<MeshRenderer, GpuInstanceBuffer> instanceBuffers = new(ReferenceEqualityComparer.Instance);
     readonly List<MeshRenderer> renderers = new();
@@ -199,7 +200,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void Draw(in DrawItem item, ref FrameUniforms frame)
     {
         var gm = GetMesh(item.Mesh);
-        gm.Sync(item.Mesh);
+        gm.Sync(item.Mesh, defaults);
         if (!gm.Drawable) return;
         var shader = shaders.Get(item.Material.Shader.Name);
         Rlgl.EnableShader(shader.Id);
@@ -247,7 +248,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var target = textures.SyncTarget(dest).Target;
         uint srcId = textures.Bind(source);
         var gm = GetMesh(quad);
-        gm.Sync(quad);
+        gm.Sync(quad, defaults);
         var shader = shaders.Get(material?.Shader.Name ?? "Unlit");
         RL.BeginTextureMode(target);
         Rlgl.DrawRenderBatchActive();

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -37,8 +38,8 @@ public sealed class ConfigInfo
 /// <summary>One value of the active configuration: the text as stored, with the service's conversions.</summary>
 public readonly struct ConfigValue
 {
-    static readonly string[] TrueWords = { "true", "1", "yes", "y", "on", "t" };
-    static readonly string[] FalseWords = { "false", "0", "no", "n", "off", "f" };
+    static readonly ImmutableArray<string> TrueWords = ["true", "1", "yes", "y", "on", "t"];
+    static readonly ImmutableArray<string> FalseWords = ["false", "0", "no", "n", "off", "f"];
 
     public ConfigValue(string text) => StringValue = text ?? "";
 

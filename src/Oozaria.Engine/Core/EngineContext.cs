@@ -43,11 +43,10 @@ public sealed class EngineContext : IDisposable
         Directory.CreateDirectory(options.DataDir);
     }
 
-    /// <summary>Creates an engine and makes it the current one of the calling flow; that flow's previous engine is
-    /// disposed.</summary>
+    /// <summary>Creates an engine and makes it the current one of the calling flow (and of the threads and tasks it
+    /// starts from then on). An engine the flow had before is left running: whoever made it disposes it.</summary>
     public static EngineContext Create(EngineOptions options, IBackend? backend = null)
     {
-        current.Value?.Dispose();
         var ctx = new EngineContext(options, backend ?? new NullBackend());
         current.Value = ctx;
         ctx.Backend.Initialize(ctx);

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 namespace Oozaria.Engine;
 
 /// <summary>
@@ -36,14 +37,14 @@ public sealed class ResourceStore
     }
 
     /// <summary>The loaders every store starts with.</summary>
-    static readonly Loader[] BuiltInLoaders = BuildLoaders();
+    static readonly ImmutableArray<Loader> BuiltInLoaders = BuildLoaders();
 
     readonly object gate = new();
     readonly Dictionary<(Type type, string path), object> byPath = new();
     readonly Dictionary<(Loader loader, string file), object> byFile = new();
     readonly List<Loader> loaders = new(BuiltInLoaders);
 
-    static Loader[] BuildLoaders()
+    static ImmutableArray<Loader> BuildLoaders()
     {
         var list = new List<Loader>();
         Add(list, f => new TextAsset(File.ReadAllBytes(f), Path.GetFileNameWithoutExtension(f)),
@@ -51,7 +52,7 @@ public sealed class ResourceStore
         Add(list, Texture2D.FromFile, ".png", ".jpg", ".jpeg");
         Add(list, Cubemap.FromFile, ".png");
         Add(list, Wav.Read, ".wav");
-        return list.ToArray();
+        return list.ToImmutableArray();
     }
 
     public ResourceStore(string root)

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Text;
 
 namespace Oozaria.Engine;
@@ -11,7 +12,7 @@ namespace Oozaria.Engine;
 public static class ArabicShaper
 {
     // Forms: isolated, final, initial, medial (0: none). A letter with no initial form joins only to the previous one.
-    static readonly Dictionary<char, (char iso, char fin, char ini, char med)> forms = Build();
+    static readonly FrozenDictionary<char, (char iso, char fin, char ini, char med)> forms = Build().ToFrozenDictionary();
 
     static Dictionary<char, (char, char, char, char)> Build()
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using StbTrueTypeSharp;
 
 namespace Oozaria.Engine;
@@ -56,10 +57,10 @@ public sealed class Font
     }
 
     /// <summary>The file names of the default font and its fallbacks in the asset folder's "fonts" folder.</summary>
-    public static readonly string[] DefaultChain =
-    {
+    public static readonly ImmutableArray<string> DefaultChain =
+    [
         "DejaVuSans.ttf", "NotoSansArabic-Regular.ttf", "DroidSansFallbackFull.ttf", "NanumSquareR.ttf",
-    };
+    ];
 
     public const string DefaultBoldFile = "DejaVuSans-Bold.ttf";
 

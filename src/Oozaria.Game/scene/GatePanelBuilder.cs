@@ -99,6 +99,7 @@ public static class GatePanelBuilder
         selector.scroller = scroller;
         selector.agreeButton = agree;
         selector.focusMark = focus.GameObject;
+        selector.selectionBand = band;
         selector.rowColor = UiArt.InkSoft;
         selector.centreColor = UiArt.Ink;
 
@@ -146,6 +147,10 @@ public static class GatePanelBuilder
         Link(links, "TermsLink", "Terms of Use", AnchorPreset.MiddleRight, () => gate.OpenPolicy(2));
 
         var buttonPanel = UiBuilder.CreateChild(card, "ApproveButtonPanel").Place(AnchorPreset.StretchBottom, new Vector2(0, 400));
+        var byButton = UiBuilder.CreateText(buttonPanel, "Note", "By tapping \"I agree\" you accept the Privacy Policy and the Terms of Use.", 40, UiArt.Ink);
+        byButton.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-160, 150), new Vector2(0, -10));
+        byButton.Alignment = TextAnchor.MiddleCenter;
+        Say(byButton, "GateAgreeByButton");
         var approve = WideButton(buttonPanel, "ApproveButton", "I agree", UiArt.AccentPink, Color.White);
         approve.RectTransform!.Place(AnchorPreset.BottomCenter, new Vector2(600, 150), new Vector2(0, 80));
         approve.OnClick.AddListener(gate.Approve);
@@ -221,6 +226,9 @@ public static class GatePanelBuilder
         under.Type = Image.ImageType.Sliced;
         under.RectTransform!.Place(AnchorPreset.BottomCenter, new Vector2(300, 6), new Vector2(0, 12));
         under.RaycastTarget = false;
+        var fit = text.GameObject.AddComponent<Underline>();
+        fit.text = text;
+        fit.line = under.RectTransform;
         var button = text.GameObject.AddComponent<Button>();
         button.TargetGraphic = text;
         button.OnClick.AddListener(onClick);
@@ -230,7 +238,7 @@ public static class GatePanelBuilder
 
     static GameObject BuildGdprGate(RectTransform root, GatePanel gate)
     {
-        var (screen, card) = Screen(root, "GDPRGate", 1120, "star", UiArt.Sun);
+        var (screen, card) = Screen(root, "GDPRGate", 940, "star", UiArt.Sun);
         Title(card, "Title", "GateAdsTitle", "Ads picked for you?");
         var body = UiBuilder.CreateText(card, "Body",
             "May we show you ads that match your interests? You will see ads either way; this only changes which ones.",
@@ -247,7 +255,7 @@ public static class GatePanelBuilder
         return screen.GameObject;
     }
 
-    /// <summary>An answer button with a "Focus" halo the keyboard shows around it.</summary>
+    /// <summary>An answer button in a holder with the "Focus" halo the keyboard shows behind it.</summary>
     static Button Answer(RectTransform card, string name, string caption, Color color, Color textColor, AnchorPreset side, Vector2 position)
     {
         var holder = UiBuilder.CreateChild(card, name + "Holder").Place(side, new Vector2(380, 150), position);
@@ -257,10 +265,6 @@ public static class GatePanelBuilder
         focus.GameObject.SetActive(false);
         var button = TextButton(holder, name, caption, color, textColor);
         button.RectTransform!.Stretch();
-        // The halo belongs to the button for the keyboard's lookup; it is drawn behind it.
-        focus.Transform.SetParent(button.Transform, false);
-        focus.Transform.SetAsFirstSibling();
-        focus.StretchWithMargins(-16, -16, -16, -16);
         return button;
     }
 

@@ -50,6 +50,9 @@ public class AgeSelector : ScriptBehaviour, IBeginDragHandler, IDragHandler, IEn
     /// <summary>Shown while the keyboard steps this wheel (on screens with two wheels).</summary>
     public GameObject? focusMark;
 
+    /// <summary>The band behind the centre row; it takes the rows' spacing along the axis.</summary>
+    public RectTransform? selectionBand;
+
     /// <summary>The row colour away from the centre and at the centre.</summary>
     public Color rowColor = new(0.48f, 0.42f, 0.56f, 1f);
     public Color centreColor = new(0.23f, 0.15f, 0.35f, 1f);
@@ -107,8 +110,25 @@ public class AgeSelector : ScriptBehaviour, IBeginDragHandler, IDragHandler, IEn
             itemDefPos = items[0].rt.AnchoredPosition;
             itemSize = direction == ScrollDir.Vertical ? items[0].rt.SizeDelta.Y : items[0].rt.SizeDelta.X;
             GameUtils.SafeDestroy(template);
+            FitToSpacing(itemSize * 3f / visibleCount);
         }
         Refresh();
+    }
+
+    /// <summary>With more visible rows than three the rows stand closer: the band and the texts follow the spacing.</summary>
+    void FitToSpacing(float step)
+    {
+        if (step >= itemSize) return;
+        foreach (var mark in new[] { selectionBand, focusMark?.GetComponent<RectTransform>() })
+        {
+            if (mark == null) continue;
+            var size = mark.SizeDelta;
+            float extra = direction == ScrollDir.Vertical ? size.Y - itemSize : size.X - itemSize;
+            mark.SizeDelta = direction == ScrollDir.Vertical ? new Vector2(size.X, step + extra) : new Vector2(step + extra, size.Y);
+        }
+        float textScale = MathF.Min(1f, 1.25f * step / itemSize);
+        foreach (var row in items)
+            if (row.text != null) row.text.FontSize = (int)MathF.Round(row.text.FontSize * textScale);
     }
 
     /// <summary>Years C − 2 down to C − 100 with the placeholder before year C − 1 − "DefaultAgePos" (first when outside).</summary>

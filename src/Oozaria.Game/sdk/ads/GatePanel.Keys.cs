@@ -72,8 +72,9 @@ public partial class GatePanel
 
     static void ShowFocus(GameObject screen, string buttonName, bool focused)
     {
-        var button = GameUtils.FindDeepChild(screen, buttonName);
-        if (button == null) return;
-        GameUtils.FindDeepChild(button, "Focus")?.SetActive(focused);
+        // The halo lies beside the button, under the same holder, so it is drawn behind the button.
+        var holder = GameUtils.FindDeepChild(screen, buttonName)?.Transform.Parent;
+        if (holder == null) return;
+        GameUtils.FindDeepChild(holder.GameObject, "Focus")?.SetActive(focused);
     }
 }
