@@ -21,7 +21,9 @@ public sealed class EngineContext : IDisposable
     bool quitRequested;
 
     /// <summary>The engine of the calling flow.</summary>
-    public static EngineContext Current => current.Value ?? throw new InvalidOperationException("No engine is running.");
+    public static EngineContext Current => CurrentOrNull ?? NoEngine();
+
+    static EngineContext NoEngine() => throw new InvalidOperationException("No engine is running.");
 
     /// <summary>The engine of the calling flow, or null when none is running.</summary>
     public static EngineContext? CurrentOrNull => current.Value;
