@@ -38,12 +38,13 @@ public static class MainScreenBuilder
         var back = BuildBackPanel(root);
         BuildHider(root);
         var dialogs = BuildDialogs(root);
-        var update = BuildUpdatePanel(root);
         BuildNotification(root);
         InfoPanelBuilder.BuildCoinLayer(root, coinCounter);
         Hidden(Dimmed(root, "WaitPanel"));
         Hidden(Dimmed(root, "SavePanel"));
         Hidden(BuildChildrenStart(root));
+        // The update dialog covers every screen but the gate, which must be passed first.
+        var update = BuildUpdatePanel(root);
         GatePanelBuilder.Build(root);
         BuildBusyPanel(root);
         var border = UiBuilder.CreateStretched(root, "DebugiPhoneXBorder");
@@ -446,7 +447,7 @@ public static class MainScreenBuilder
         var panel = Dimmed(root, "UpdatePanel");
         panel.GameObject.AddComponent<ModalPanel>();
         var card = UiBuilder.CreateChild(panel, "Card").Place(AnchorPreset.Center, new Vector2(920, 780));
-        card.GameObject.AddComponent<ScaleTablet>();
+        card.GameObject.AddComponent<FitInParent>();
         Card(card, 64);
         var badge = UiBuilder.CreateImage(card, "Badge", UiArt.Circle(), UiArt.Accent);
         badge.RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(170, 170), new Vector2(0, -60));
@@ -466,6 +467,11 @@ public static class MainScreenBuilder
         later.RectTransform!.Place(AnchorPreset.BottomLeft, new Vector2(380, 140), new Vector2(60, 60));
         var update = TextButton(card, "UpdateButton", "Update", UiArt.Mint, Color.White);
         update.RectTransform!.Place(AnchorPreset.BottomRight, new Vector2(380, 140), new Vector2(-60, 60));
+        var fill = GameUtils.DeepChild<Image>(card.GameObject, "Fill");
+        if (fill != null) fill.Color = new Color(1f, 1f, 1f, 1f);
+        var keys = panel.GameObject.AddComponent<DialogKeys>();
+        keys.Back = later;
+        keys.Confirm = update;
         panel.GameObject.SetActive(false);
         return new UpdateRefs(panel, update, later);
     }

@@ -124,7 +124,7 @@ public partial class Gloopster
         SetViewMode(SlimeViewMode.FullScreen);
         SetFrameRate(false);
         SetAppState(AppState.Play);
-        // The information bar shows the coins on every screen.
+        (economics ?? Economics.Instance)?.InfoPanelShow(true, true, true, false, false);
         (appTimer ?? AppTimer.Instance).Start(TimerSection.playTime);
         if (source == "Quillby")
         {
@@ -220,6 +220,7 @@ public partial class Gloopster
     {
         (PlaySliderPanel ?? CanvasChild("PlaySliderPanel"))?.SetActive(false);
         PlayerPrefs.Save();
+        (economics ?? Economics.Instance)?.ResetInfoPanelAnim();
         DisableMainUI();
 
         bool panelOpened = false;
@@ -370,6 +371,7 @@ public partial class Gloopster
         SocialPanel?.SetActive(false);
         (PlaySliderPanel ?? CanvasChild("PlaySliderPanel"))?.SetActive(false);
         BackPanel?.SetActive(false);
+        (economics ?? Economics.Instance)?.InfoPanelShow(true, false, false, false, false);
         RhythmGameStart();
     }
 
