@@ -5,15 +5,15 @@
 public class CoinBurst : ScriptBehaviour
 {
     public Sprite? sparkle;
-    public Color color = new(1f, 0.86f, 0.35f, 1f);
+    public Color color = new(1f, 0.96f, 0.62f, 1f);
     /// <summary>Bursts per play and seconds between them.</summary>
     public int cycles = 1;
     public float repeatInterval = 0.05f;
     /// <summary>Seconds the system emits and lives: cycles × interval plus <see cref="startLifetime"/>.</summary>
     public float duration = 0.5f;
     public float startLifetime = 0.5f;
-    public int perCycle = 3;
-    public float speed = 260f, size = 34f;
+    public int perCycle = 4;
+    public float speed = 620f, size = 64f;
     public int poolSize = 60;
 
     sealed class Spark

@@ -69,8 +69,13 @@ public static class CoinArt
         // The face is an ellipse; behind it the coin's edge shows as the same ellipse moved sideways.
         var local = new Vector2((p.X - c) / aw, p.Y - c);
         float face = local.Length() - r;
-        var edgeLocal = new Vector2((p.X - c + side * thick) / aw, p.Y - c);
-        float edgeD = MathF.Min(edgeLocal.Length() - r, Band(p.X - c, -side * thick, 0f, MathF.Abs(p.Y - c) - r));
+        // The edge is the face swept back through the coin's thickness.
+        float edgeD = float.MaxValue;
+        for (int k = 1; k <= 6; k++)
+        {
+            var e = new Vector2((p.X - c + side * thick * k / 6f) / aw, p.Y - c);
+            edgeD = MathF.Min(edgeD, e.Length() - r);
+        }
         float faceA = Math.Clamp(0.5f - face * aw, 0f, 1f);
         float edgeA = Math.Clamp(0.5f - edgeD * aw, 0f, 1f);
         float outA = Math.Clamp(0.5f - (MathF.Min(face, edgeD) - 2.2f / aw) * aw, 0f, 1f);
@@ -116,14 +121,6 @@ public static class CoinArt
         }
         col = Color.Lerp(col, faceCol, faceA);
         return new Color(col.r, col.g, col.b, outA);
-    }
-
-    // A horizontal slab between x0 and x1 (either order), as deep as the face; for the edge between the two ellipses.
-    static float Band(float x, float x0, float x1, float dy)
-    {
-        float lo = MathF.Min(x0, x1), hi = MathF.Max(x0, x1);
-        float dx = MathF.Max(lo - x, x - hi);
-        return MathF.Max(dx, dy);
     }
 
     static float StarDist(Vector2 p, float outer, float inner)

@@ -151,7 +151,7 @@ public static class InfoPanelBuilder
         var layer = UiBuilder.CreateStretched(root, "CoinCollector");
         var coinsHolder = UiBuilder.CreateStretched(layer, "Coins");
         var coinImage = UiBuilder.CreateImage(coinsHolder, "FlyingCoin", null, Color.White);
-        coinImage.RectTransform!.Place(AnchorPreset.Center, new Vector2(104, 104));
+        coinImage.RectTransform!.Place(AnchorPreset.Center, new Vector2(140, 140));
         coinImage.RaycastTarget = false;
         var coin = coinImage.GameObject.AddComponent<FlyingCoin>();
         coin.animationSprites = CoinArt.Spin();
@@ -159,11 +159,11 @@ public static class InfoPanelBuilder
         coinImage.GameObject.SetActive(false);
 
         var sumHolder = UiBuilder.CreateChild(layer, "CoinsSum").Place(AnchorPreset.Center, new Vector2(420, 140));
-        var sum = UiBuilder.CreateText(sumHolder, "CoinsSumText", "", 84, UiArt.Sun);
+        var sum = UiBuilder.CreateText(sumHolder, "CoinsSumText", "", 96, UiArt.Hex(0xFFE066));
         sum.RectTransform!.Stretch();
         sum.FontStyle = FontStyle.Bold;
         sum.RaycastTarget = false;
-        var shadow = UiBuilder.CreateText(sumHolder, "CoinsSumShadow", "", 84, new Color(0.42f, 0.2f, 0.02f, 0.55f));
+        var shadow = UiBuilder.CreateText(sumHolder, "CoinsSumShadow", "", 96, new Color(UiArt.Ink.r, UiArt.Ink.g, UiArt.Ink.b, 0.8f));
         shadow.RectTransform!.StretchWithMargins(4, -6, -4, 6);
         shadow.FontStyle = FontStyle.Bold;
         shadow.RaycastTarget = false;
@@ -179,7 +179,7 @@ public static class InfoPanelBuilder
         return collector;
     }
 
-    /// <summary>The "+N" label: it springs up, rises a little and fades away; its shadow follows it.</summary>
+    /// <summary>The "+N" label, above the coins: it springs up, rises a little and fades away; its shadow follows it.</summary>
     static void SumPopAnimation(Text sum, Text shadow)
     {
         var rt = sum.RectTransform!;
@@ -188,16 +188,16 @@ public static class InfoPanelBuilder
         {
             var holder = (RectTransform)rt.Parent!;
             holder.LocalScale = new Vector3(scale, scale, 1);
-            rt.AnchoredPosition = new Vector2(0, rise);
+            rt.AnchoredPosition = new Vector2(0, 130 + rise);
             sum.Color = new Color(sum.Color.r, sum.Color.g, sum.Color.b, alpha);
             shadow.Value = sum.Value;
-            shadow.RectTransform!.AnchoredPosition = new Vector2(0, rise - 6);
-            shadow.Color = new Color(shadow.Color.r, shadow.Color.g, shadow.Color.b, 0.55f * alpha);
+            shadow.RectTransform!.AnchoredPosition = new Vector2(4, 124 + rise);
+            shadow.Color = new Color(shadow.Color.r, shadow.Color.g, shadow.Color.b, 0.8f * alpha);
         }
-        var popping = anim.AddState("Pop", 1.3f, t =>
+        var popping = anim.AddState("Pop", 1.6f, t =>
         {
             float s = t < 0.15f ? 1.25f * MathF.Sin(t / 0.15f * MathF.PI / 2) : 1f + 0.25f * MathF.Max(0f, 1f - (t - 0.15f) / 0.15f);
-            float a = t < 0.7f ? 1f : 1f - (t - 0.7f) / 0.3f;
+            float a = t < 0.75f ? 1f : 1f - (t - 0.75f) / 0.25f;
             Pose(s, 90f * t, a);
         });
         var done = anim.AddState("Done", 0f, _ =>
