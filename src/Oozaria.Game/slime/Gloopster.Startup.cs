@@ -29,11 +29,11 @@ public partial class Gloopster
     const float READY_WAIT_SECONDS = 6f;
 
     /// <summary>Panels of the main canvas hidden at creation (those the main screen does not keep itself).</summary>
-    static readonly string[] HiddenAtCreation =
-    {
+    static readonly ImmutableArray<string> HiddenAtCreation =
+    [
         "ShareCanisterPanel", "FunDonePanel", "GuessCancelPanel", "PlaySliderPanel", "ShareOnboardPanel", "SlimeAvailBadge",
         "SliderClaimDialog", "UpdatePanel", "AboutPanel", "DeleteRemoteDataDialog", "QuillbyFooter",
-    };
+    ];
 
     /// <summary>This controller runs the game's start-up (creation steps, first frame and <see cref="InitApp"/>).</summary>
     public bool runsStartup;
@@ -417,8 +417,9 @@ public partial class Gloopster
     {
         var onboard = GetOnboardState();
         SetPlayPanelVisiblity((int)onboard);
-        // The coin display; the information bar shows itself by the screen it is on.
-        (economics ?? Economics.Instance)?.AddCredits(0, "other", true);
+        var coins = economics ?? Economics.Instance;
+        coins?.AddCredits(0, "other", true);
+        coins?.InfoPanelShow(true, true, true, false, false);
 
         if (!isFirstRun)
         {
@@ -431,7 +432,11 @@ public partial class Gloopster
                 (slimeGallery ?? SlimeGallery.Instance)?.ChangeGroup(SlimeGallery.Group.Album);
             }
         }
-        if (!IsOnboardComplete()) SetMenuState();
+        if (!IsOnboardComplete())
+        {
+            if (onboard <= OnboardState.BeforeCreate) coins?.InfoPanelShow(false, true, false, true, false);
+            SetMenuState();
+        }
 
         if (GatePanel.Instance is GatePanel gate) gate.ShowIfNeeded(OnGateComplete);
         else if (!GatePanel.IsGateRequired()) OnGateComplete();
