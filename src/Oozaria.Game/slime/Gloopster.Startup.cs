@@ -417,8 +417,10 @@ public partial class Gloopster
     {
         var onboard = GetOnboardState();
         SetPlayPanelVisiblity((int)onboard);
-        // The coin display; the information bar shows itself by the screen it is on.
-        (economics ?? Economics.Instance)?.AddCredits(0, "other", true);
+        // The coin display, and the information bar with energy and the get-coins button.
+        var eco = economics ?? Economics.Instance;
+        eco?.AddCredits(0, "other", true);
+        eco?.InfoPanelShow(true, true, true, false, false);
 
         if (!isFirstRun)
         {
@@ -431,7 +433,12 @@ public partial class Gloopster
                 (slimeGallery ?? SlimeGallery.Instance)?.ChangeGroup(SlimeGallery.Group.Album);
             }
         }
-        if (!IsOnboardComplete()) SetMenuState();
+        if (!IsOnboardComplete())
+        {
+            // Before the first pull and the first creation the bar stays out of the way.
+            if (onboard <= OnboardState.BeforeCreate) eco?.InfoPanelShow(false, true, false, true, false);
+            SetMenuState();
+        }
 
         if (GatePanel.Instance is GatePanel gate) gate.ShowIfNeeded(OnGateComplete);
         else if (!GatePanel.IsGateRequired()) OnGateComplete();
