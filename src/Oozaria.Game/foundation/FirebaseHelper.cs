@@ -15,7 +15,7 @@ public class FirebaseHelper
     const string _fetchSuccessKey = "RemoteConfigFetchSuccess";
     static readonly TimeSpan CacheExpiration = TimeSpan.FromMinutes(1);
 
-    static readonly IReadOnlySet<string> NoKeys = new HashSet<string>(StringComparer.Ordinal);
+    static readonly FrozenSet<string> NoKeys = FrozenSet<string>.Empty;
 
     /// <summary>What one run of the services has learnt.</summary>
     sealed class RunState

@@ -7,7 +7,7 @@ using System.Text;
 public static partial class GameUtils
 {
     /// <summary>The pad character trimmed from the URL-safe Base64 form.</summary>
-    internal static readonly char[] base64Padding = { '=' };
+    const char base64Padding = '=';
 
     // ---- preferences dates ------------------------------------------------------------------------
 

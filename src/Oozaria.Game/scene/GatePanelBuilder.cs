@@ -147,6 +147,10 @@ public static class GatePanelBuilder
         Link(links, "TermsLink", "Terms of Use", AnchorPreset.MiddleRight, () => gate.OpenPolicy(2));
 
         var buttonPanel = UiBuilder.CreateChild(card, "ApproveButtonPanel").Place(AnchorPreset.StretchBottom, new Vector2(0, 400));
+        var byButton = UiBuilder.CreateText(buttonPanel, "Note", "By tapping \"I agree\" you accept the Privacy Policy and the Terms of Use.", 40, UiArt.Ink);
+        byButton.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-160, 150), new Vector2(0, -10));
+        byButton.Alignment = TextAnchor.MiddleCenter;
+        Say(byButton, "GateAgreeByButton");
         var approve = WideButton(buttonPanel, "ApproveButton", "I agree", UiArt.AccentPink, Color.White);
         approve.RectTransform!.Place(AnchorPreset.BottomCenter, new Vector2(600, 150), new Vector2(0, 80));
         approve.OnClick.AddListener(gate.Approve);
@@ -222,6 +226,9 @@ public static class GatePanelBuilder
         under.Type = Image.ImageType.Sliced;
         under.RectTransform!.Place(AnchorPreset.BottomCenter, new Vector2(300, 6), new Vector2(0, 12));
         under.RaycastTarget = false;
+        var fit = text.GameObject.AddComponent<Underline>();
+        fit.text = text;
+        fit.line = under.RectTransform;
         var button = text.GameObject.AddComponent<Button>();
         button.TargetGraphic = text;
         button.OnClick.AddListener(onClick);

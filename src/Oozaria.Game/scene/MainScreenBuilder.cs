@@ -38,12 +38,13 @@ public static class MainScreenBuilder
         var back = BuildBackPanel(root);
         BuildHider(root);
         var dialogs = BuildDialogs(root);
-        var update = BuildUpdatePanel(root);
         BuildNotification(root);
         InfoPanelBuilder.BuildCoinLayer(root, coinCounter);
         Hidden(Dimmed(root, "WaitPanel"));
         Hidden(Dimmed(root, "SavePanel"));
         Hidden(BuildChildrenStart(root));
+        // The update dialog covers every screen but the gate, which must be passed first.
+        var update = BuildUpdatePanel(root);
         GatePanelBuilder.Build(root);
         BuildBusyPanel(root);
         var border = UiBuilder.CreateStretched(root, "DebugiPhoneXBorder");
@@ -188,8 +189,64 @@ public static class MainScreenBuilder
         var footer = UiBuilder.CreateChild(rec, "QuillbyFooter").Place(AnchorPreset.StretchBottom, new Vector2(0, 200));
         footer.GameObject.SetActive(false);
 
+        BuildPlaySlider(rec);
         SocialPanelAnimation(social, panel);
         return new PlayRefs(rec, social, maximize);
+    }
+
+    /// <summary>
+    /// The play slider under the top bar: a glossy track that fills with play, the coin at its end lighting up when
+    /// it is full. Nothing on it takes a touch, so the slime below stays playable.
+    /// </summary>
+    static void BuildPlaySlider(RectTransform rec)
+    {
+        var panel = UiBuilder.CreateChild(rec, "PlaySliderPanel").Place(AnchorPreset.TopCenter, new Vector2(560, 120), new Vector2(10, -40));
+        panel.GameObject.AddComponent<LowerByTransformHeight>();
+        panel.GameObject.AddComponent<ScaleTablet>();
+        var bg = UiBuilder.CreateImage(panel, "Background", UiArt.RoundedRect(60), new Color(1, 1, 1, 0.78f));
+        bg.Type = Image.ImageType.Sliced;
+        bg.RaycastTarget = false;
+        bg.RectTransform!.Stretch();
+
+        var sliderRt = UiBuilder.CreateChild(panel, "PlaySlider");
+        sliderRt.StretchWithMargins(30, 34, 96, 34);
+        var track = UiBuilder.CreateImage(sliderRt, "Track", UiArt.RoundedRect(26), UiArt.Hex(0xE9E1F7));
+        track.Type = Image.ImageType.Sliced;
+        track.RaycastTarget = false;
+        track.RectTransform!.Stretch();
+        var fillArea = UiBuilder.CreateStretched(sliderRt, "Fill Area", 4, 4, 4, 4);
+        var fill = UiBuilder.CreateImage(fillArea, "Fill", UiArt.RoundedRect(22), UiArt.AccentPink);
+        fill.Type = Image.ImageType.Sliced;
+        fill.RaycastTarget = false;
+        fill.RectTransform!.Stretch();
+        var shine = UiBuilder.CreateImage(fill.Transform, "Shine", UiArt.RoundedRect(10), new Color(1, 1, 1, 0.35f));
+        shine.Type = Image.ImageType.Sliced;
+        shine.RaycastTarget = false;
+        shine.RectTransform!.SetLayout(new Vector2(0, 0.55f), new Vector2(1, 0.9f), new Vector2(0.5f), Vector2.Zero, new Vector2(-20, 0));
+
+        UiBuilder.CreateChild(sliderRt, "StartPosition").Place(AnchorPreset.MiddleLeft, Vector2.Zero);
+        UiBuilder.CreateChild(sliderRt, "EndPosition").Place(AnchorPreset.MiddleRight, Vector2.Zero);
+
+        // The end marker: a coin whose glow ("Fill") lights when the bar is full; "End" is the coin itself.
+        var marker = UiBuilder.CreateChild(sliderRt, "EndMarker").Place(AnchorPreset.MiddleRight, new Vector2(96, 96), new Vector2(70, 0));
+        var glow = UiBuilder.CreateImage(marker, "Fill", UiArt.Circle(), new Color(1f, 0.86f, 0.4f, 0.55f));
+        glow.RaycastTarget = false;
+        glow.RectTransform!.StretchWithMargins(-16, -16, -16, -16);
+        var end = UiBuilder.CreateImage(marker, "End", UiArt.Circle(), UiArt.Sun);
+        end.RaycastTarget = false;
+        end.RectTransform!.Stretch();
+        var coin = UiBuilder.CreateImage(end.Transform, "Coin", UiArt.Icon("coin"), Color.White);
+        coin.RaycastTarget = false;
+        coin.RectTransform!.StretchWithMargins(14, 14, 14, 14);
+        marker.GameObject.AddComponent<SlideMarker>();
+
+        var slider = sliderRt.GameObject.AddComponent<Slider>();
+        slider.FillRect = fill.RectTransform;
+        slider.Interactable = false;
+        slider.Transition = SelectableTransition.None;
+        slider.SetValueWithoutNotify(0);
+        sliderRt.GameObject.AddComponent<SliderEaser>();
+        panel.GameObject.SetActive(false);
     }
 
     /// <summary>The social panel slides up and fades in; "Minimize" slides it away, "Maximize" brings it back.</summary>
@@ -349,7 +406,37 @@ public static class MainScreenBuilder
         var yes = TextButton(card, "YesButton", "Delete", UiArt.Danger, Color.White);
         yes.RectTransform!.Place(AnchorPreset.BottomRight, new Vector2(380, 140), new Vector2(-60, 70));
         delete.GameObject.SetActive(false);
+        BuildSliderClaimDialog(dialogs);
         return new DialogRefs(delete, no);
+    }
+
+    /// <summary>The dialog that collects the play slider's coins: "CoinCountText" shows the amount, "ClaimButton" takes it.</summary>
+    static void BuildSliderClaimDialog(RectTransform dialogs)
+    {
+        var dialog = Dimmed(dialogs, "SliderClaimDialog");
+        dialog.GameObject.AddComponent<ModalPanel>();
+        var card = UiBuilder.CreateChild(dialog, "Card").Place(AnchorPreset.Center, new Vector2(860, 900));
+        card.GameObject.AddComponent<FitInParent>();
+        Card(card, 64);
+        var title = UiBuilder.CreateText(card, "Title", "Well played!", 66, UiArt.Ink);
+        title.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-80, 110), new Vector2(0, -70));
+        title.FontStyle = FontStyle.Bold;
+        Localize(title, "Well played!");
+        var glow = UiBuilder.CreateImage(card, "Glow", UiArt.Circle(), new Color(1f, 0.86f, 0.4f, 0.45f));
+        glow.RectTransform!.Place(AnchorPreset.Center, new Vector2(330, 330), new Vector2(0, 60));
+        glow.RaycastTarget = false;
+        var disc = UiBuilder.CreateImage(card, "CoinDisc", UiArt.Circle(), UiArt.Sun);
+        disc.RectTransform!.Place(AnchorPreset.Center, new Vector2(240, 240), new Vector2(0, 60));
+        disc.RaycastTarget = false;
+        var coin = UiBuilder.CreateImage(disc.Transform, "Coin", UiArt.Icon("coin"), Color.White);
+        coin.RectTransform!.StretchWithMargins(36, 36, 36, 36);
+        coin.RaycastTarget = false;
+        var count = UiBuilder.CreateText(card, "CoinCountText", "0", 84, UiArt.Ink);
+        count.RectTransform!.Place(AnchorPreset.StretchBottom, new Vector2(-80, 120), new Vector2(0, 250));
+        count.FontStyle = FontStyle.Bold;
+        var claim = TextButton(card, "ClaimButton", "Claim", UiArt.AccentPink, Color.White);
+        claim.RectTransform!.Place(AnchorPreset.BottomCenter, new Vector2(480, 150), new Vector2(0, 70));
+        dialog.GameObject.SetActive(false);
     }
 
     sealed record UpdateRefs(RectTransform Panel, Button Update, Button Later);
@@ -360,7 +447,7 @@ public static class MainScreenBuilder
         var panel = Dimmed(root, "UpdatePanel");
         panel.GameObject.AddComponent<ModalPanel>();
         var card = UiBuilder.CreateChild(panel, "Card").Place(AnchorPreset.Center, new Vector2(920, 780));
-        card.GameObject.AddComponent<ScaleTablet>();
+        card.GameObject.AddComponent<FitInParent>();
         Card(card, 64);
         var badge = UiBuilder.CreateImage(card, "Badge", UiArt.Circle(), UiArt.Accent);
         badge.RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(170, 170), new Vector2(0, -60));
@@ -380,6 +467,11 @@ public static class MainScreenBuilder
         later.RectTransform!.Place(AnchorPreset.BottomLeft, new Vector2(380, 140), new Vector2(60, 60));
         var update = TextButton(card, "UpdateButton", "Update", UiArt.Mint, Color.White);
         update.RectTransform!.Place(AnchorPreset.BottomRight, new Vector2(380, 140), new Vector2(-60, 60));
+        var fill = GameUtils.DeepChild<Image>(card.GameObject, "Fill");
+        if (fill != null) fill.Color = new Color(1f, 1f, 1f, 1f);
+        var keys = panel.GameObject.AddComponent<DialogKeys>();
+        keys.Back = later;
+        keys.Confirm = update;
         panel.GameObject.SetActive(false);
         return new UpdateRefs(panel, update, later);
     }

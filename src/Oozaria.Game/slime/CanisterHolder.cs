@@ -18,7 +18,7 @@ public class CanisterHolder : ScriptBehaviour
     public GameObject? labelBackground;
 
     /// <summary>Tints of the jar ids the catalogue knows; other ids show the default jar.</summary>
-    public static readonly Dictionary<string, Color> JarTints = new(StringComparer.Ordinal)
+    public static readonly FrozenDictionary<string, Color> JarTints = new Dictionary<string, Color>
     {
         ["dc"] = new Color(0.78f, 0.88f, 1f, 1f),
         ["tub"] = new Color(0.74f, 0.96f, 0.86f, 1f),
@@ -26,7 +26,7 @@ public class CanisterHolder : ScriptBehaviour
         ["star"] = new Color(1f, 0.95f, 0.6f, 1f),
         ["cube"] = new Color(0.86f, 0.82f, 1f, 1f),
         ["hrt"] = new Color(1f, 0.78f, 0.88f, 1f),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     public string CanisterID => string.IsNullOrEmpty(canisterID) ? DEFAULT_CANISTER : canisterID;
 

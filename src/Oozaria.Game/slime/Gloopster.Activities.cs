@@ -118,13 +118,13 @@ public partial class Gloopster
         }
         (slimeGallery ?? SlimeGallery.Instance)?.Hide();
         CloseAllDialogs();
-        // The play slider shows itself here once it is part of the game.
+        ShowPlaySlider();
         Transform.Position = Vector3.Zero;
         Transform.LocalScale = Vector3.One;
         SetViewMode(SlimeViewMode.FullScreen);
         SetFrameRate(false);
         SetAppState(AppState.Play);
-        // The information bar shows the coins on every screen.
+        (economics ?? Economics.Instance)?.InfoPanelShow(true, true, true, false, false);
         (appTimer ?? AppTimer.Instance).Start(TimerSection.playTime);
         if (source == "Quillby")
         {
@@ -218,8 +218,9 @@ public partial class Gloopster
     /// </summary>
     public void ShowSlimeSelection(bool checkForDailyReward)
     {
-        CanvasChild("PlaySliderPanel")?.SetActive(false);
+        (PlaySliderPanel ?? CanvasChild("PlaySliderPanel"))?.SetActive(false);
         PlayerPrefs.Save();
+        (economics ?? Economics.Instance)?.ResetInfoPanelAnim();
         DisableMainUI();
 
         bool panelOpened = false;
@@ -250,7 +251,7 @@ public partial class Gloopster
         PlayerPrefs.SetInt("BackButtonClicked", PlayerPrefs.GetInt("BackButtonClicked", 0) + 1);
         if (SlimeCreator.GetCompletedCreationCount() > 0) SetOnboardComplete();
         blockSocialPanel = false;
-        CanvasChild("PlaySlider")?.SetActive(false);
+        (PlaySlider?.GameObject ?? CanvasChild("PlaySlider"))?.SetActive(false);
         if (appState == AppState.Select)
         {
             var gallery = slimeGallery ?? SlimeGallery.Instance;
@@ -368,8 +369,9 @@ public partial class Gloopster
         InitPlayMode("Rhythm");
         MaximizeSocialButtonCG?.GameObject.SetActive(false);
         SocialPanel?.SetActive(false);
-        CanvasChild("PlaySliderPanel")?.SetActive(false);
+        (PlaySliderPanel ?? CanvasChild("PlaySliderPanel"))?.SetActive(false);
         BackPanel?.SetActive(false);
+        (economics ?? Economics.Instance)?.InfoPanelShow(true, false, false, false, false);
         RhythmGameStart();
     }
 

@@ -15,14 +15,14 @@ public partial class Gloopster
     const int UNIQUE_NUMERIC_ID_LIMIT = 2147483599;
 
     /// <summary>Counts at which a count event (name + count) is sent as well.</summary>
-    static readonly int[] CountEventMilestones = { 1, 5, 10, 20, 50, 100 };
+    static readonly ImmutableArray<int> CountEventMilestones = [ 1, 5, 10, 20, 50, 100 ];
 
     /// <summary>Events that carry every stored test group.</summary>
-    static readonly HashSet<string> TestEvents = new(StringComparer.Ordinal)
+    static readonly FrozenSet<string> TestEvents = new[]
     {
         "ABTestStart", "CreateDone", "QuestLevelDone", "AdShowInterstitial", "AdShowRewarded", "GachaBuy", "GachaOpen",
         "AppInit", "ShareGift", "custom_ad_impression", "Pause",
-    };
+    }.ToFrozenSet(StringComparer.Ordinal);
 
     /// <summary>A derived event sent when the source event reaches a count within a number of days of the first run.</summary>
     public readonly struct SpecialEventData
@@ -46,17 +46,17 @@ public partial class Gloopster
             maxAgeDays >= 0 && name == srcEvent && eventCount == this.eventCount && this.maxAgeDays >= maxAgeDays;
     }
 
-    static readonly SpecialEventData[] SpecialEvents =
-    {
+    static readonly ImmutableArray<SpecialEventData> SpecialEvents =
+    [
         new("AdShowInterstitial", 1, 0, "AdShowInterstitial01d0"),
         new("AdShowInterstitial", 5, 0, "AdShowInterstitial05d0"),
         new("AdShowInterstitial", 20, 0, "AdShowInterstitial20d0"),
         new("AdShowInterstitial", 20, 1, "AdShowInterstitial20d1"),
         new("AdShowRewarded", 5, 0, "AdShowRewarded5d0"),
         new("AdShowRewarded", 10, 0, "AdShowRewarded10d0"),
-    };
+    ];
 
-    static readonly IReadOnlyDictionary<(string, int), List<SpecialEventData>> SpecialEventsDict = BuildSpecialEventsDict();
+    static readonly FrozenDictionary<(string, int), ImmutableArray<SpecialEventData>> SpecialEventsDict = BuildSpecialEventsDict();
 
     /// <summary>Set when the start-up routine has shown the first screen.</summary>
     internal bool ready;
@@ -104,7 +104,7 @@ public partial class Gloopster
         int days = -1;
         if (Ready) days = (int)Math.Floor((DateTime.UtcNow - Instance!.firstRunTime).TotalDays);
 
-        if (sendCountEvent && Array.IndexOf(CountEventMilestones, count) >= 0)
+        if (sendCountEvent && CountEventMilestones.Contains(count))
             AnalyticsEvent(name + count.ToString(CultureInfo.InvariantCulture), eventData, false);
 
         if (SpecialEventsDict.TryGetValue((name, count), out var rows))
@@ -209,16 +209,8 @@ public partial class Gloopster
         _ => throw new FormatException($"Unsupported analytics data type for key '{key}': {value.GetType().Name}"),
     };
 
-    static Dictionary<(string, int), List<SpecialEventData>> BuildSpecialEventsDict()
-    {
-        var dict = new Dictionary<(string, int), List<SpecialEventData>>();
-        foreach (var row in SpecialEvents)
-        {
-            if (!dict.TryGetValue(row.GetKey(), out var list)) dict[row.GetKey()] = list = new List<SpecialEventData>();
-            list.Add(row);
-        }
-        return dict;
-    }
+    static FrozenDictionary<(string, int), ImmutableArray<SpecialEventData>> BuildSpecialEventsDict() =>
+        SpecialEvents.GroupBy(row => row.GetKey()).ToFrozenDictionary(g => g.Key, g => g.ToImmutableArray());
 
     /// <summary>"key: value" for every entry, joined with ", "; the empty text for none.</summary>
     public static string AnalyticsDictToStr(Dictionary<string, object>? eventData)

@@ -23,11 +23,11 @@ public partial class Gloopster
     public const string DEFAULT_ALLOWED_LOCALIZATIONS = "Russian, Portuguese, Spanish, Japanese, ChineseSimplified, French";
 
     /// <summary>Languages that automatic detection may give only to installs from the version they arrived in on.</summary>
-    static readonly (string lang, string version)[] LanguageIntroduced =
-    {
+    static readonly ImmutableArray<(string lang, string version)> LanguageIntroduced =
+    [
         ("Russian", "4.90"), ("Portuguese", "4.90"), ("Japanese", "5.00"), ("Spanish", "5.00"),
         ("ChineseSimplified", "5.00"), ("French", "5.45"),
-    };
+    ];
 
     public AppState appState = AppState.Play;
     public bool isMainMenuCreateVisible = true;

@@ -13,7 +13,7 @@ using Oozaria.Platform;
 public partial class Gloopster
 {
     /// <summary>The render layers an icon is drawn with.</summary>
-    public static readonly IReadOnlyList<string> slimeRenderLayers = new[] { "Default", "ChildAddIn", "FunWatermark" };
+    public static readonly ImmutableArray<string> slimeRenderLayers = ["Default", "ChildAddIn", "FunWatermark"];
 
     /// <summary>File name (without extension) of the current slime.</summary>
     public string slimeName = "";

@@ -76,6 +76,7 @@ public partial class Gloopster
         ChildrenStartGamePanel = Find("ChildrenStartGamePanel");
         SlimeDeletePanel = Find("SlimeDeletePanel");
         WaitPanel = Find("WaitPanel");
+        FindPlaySliderObjects(Find);
         DebugiPhoneXBorder = Find("DebugiPhoneXBorder");
         RecordCutoutCanvas = GameUtils.FindRootObject("RecordCutoutCanvas");
         CreateRecordPanel = RecordCutoutCanvas == null ? null : GameUtils.FindDeepChild(RecordCutoutCanvas, "CreateRecordPanel");

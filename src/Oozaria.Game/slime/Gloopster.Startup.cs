@@ -29,11 +29,11 @@ public partial class Gloopster
     const float READY_WAIT_SECONDS = 6f;
 
     /// <summary>Panels of the main canvas hidden at creation (those the main screen does not keep itself).</summary>
-    static readonly string[] HiddenAtCreation =
-    {
+    static readonly ImmutableArray<string> HiddenAtCreation =
+    [
         "ShareCanisterPanel", "FunDonePanel", "GuessCancelPanel", "PlaySliderPanel", "ShareOnboardPanel", "SlimeAvailBadge",
         "SliderClaimDialog", "UpdatePanel", "AboutPanel", "DeleteRemoteDataDialog", "QuillbyFooter",
-    };
+    ];
 
     /// <summary>This controller runs the game's start-up (creation steps, first frame and <see cref="InitApp"/>).</summary>
     public bool runsStartup;
@@ -417,10 +417,9 @@ public partial class Gloopster
     {
         var onboard = GetOnboardState();
         SetPlayPanelVisiblity((int)onboard);
-        // The coin display, and the information bar with energy and the get-coins button.
-        var eco = economics ?? Economics.Instance;
-        eco?.AddCredits(0, "other", true);
-        eco?.InfoPanelShow(true, true, true, false, false);
+        var coins = economics ?? Economics.Instance;
+        coins?.AddCredits(0, "other", true);
+        coins?.InfoPanelShow(true, true, true, false, false);
 
         if (!isFirstRun)
         {
@@ -435,8 +434,7 @@ public partial class Gloopster
         }
         if (!IsOnboardComplete())
         {
-            // Before the first pull and the first creation the bar stays out of the way.
-            if (onboard <= OnboardState.BeforeCreate) eco?.InfoPanelShow(false, true, false, true, false);
+            if (onboard <= OnboardState.BeforeCreate) coins?.InfoPanelShow(false, true, false, true, false);
             SetMenuState();
         }
 

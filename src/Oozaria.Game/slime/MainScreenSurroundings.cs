@@ -13,6 +13,12 @@ public sealed class MainScreenSurroundings : ISlimeSurroundings
 
     public void OnSlimeFingerUp() => c.SetMenuState();
 
+    public bool IsPlaySliderOn => c.IsPlaySliderShown;
+
+    public void PlaySliderTouch(Finger finger) => c.PlaySliderTouch(finger);
+
+    public void PlaySliderFingerUp() => c.PlaySliderFingerUp();
+
     public void HideSocialPanelIfBlocking()
     {
         if (c.IsSocialPanelOpen) c.SocialPanelHide();

@@ -68,7 +68,7 @@ public static class MaterialExtension
         }
     }
 
-    static readonly string[] blendKeywords = { "_ALPHATEST_ON", "_ALPHABLEND_ON", "_ALPHAPREMULTIPLY_ON" };
+    static readonly ImmutableArray<string> blendKeywords = [ "_ALPHATEST_ON", "_ALPHABLEND_ON", "_ALPHAPREMULTIPLY_ON" ];
 
     static void Set(Material m, string? renderType, int src, int dst, int zwrite, string? keyword, int queue)
     {

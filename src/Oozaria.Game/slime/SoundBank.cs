@@ -6,8 +6,8 @@
 public static class SoundBank
 {
     /// <summary>Effect name, file under "sounds/" (without ".wav") and volume.</summary>
-    public static readonly (string name, string file, float volume)[] Effects =
-    {
+    public static readonly ImmutableArray<(string name, string file, float volume)> Effects =
+    [
         ("BtnClick", "click", 0.8f),
         ("ElemSelect", "select", 0.8f),
         ("BuyDIYElement", "coin", 0.9f),
@@ -37,15 +37,15 @@ public static class SoundBank
         ("Bubble", "bubble", 0.8f),
         ("Drip", "drip", 0.8f),
         ("Pour", "pour", 0.7f),
-    };
+    ];
 
     /// <summary>Music track id and file under "music/" (without ".wav").</summary>
-    public static readonly (string id, string file)[] Music =
-    {
+    public static readonly ImmutableArray<(string id, string file)> Music =
+    [
         ("main", "main"),
         ("quest-game", "quest"),
         ("rhythm", "rhythm"),
-    };
+    ];
 
     /// <summary>Tempo of the rhythm loop in beats per minute; its first beat is at 0 s.</summary>
     public const float RHYTHM_BPM = 100f;

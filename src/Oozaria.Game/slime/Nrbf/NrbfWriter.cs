@@ -56,15 +56,15 @@ public sealed class NrbfClassInfo
     {
         Name = name;
         LibraryId = libraryId;
-        MemberNames = members.Select(m => m.name).ToArray();
-        MemberTypes = members.Select(m => m.type).ToArray();
+        MemberNames = members.Select(m => m.name).ToImmutableArray();
+        MemberTypes = members.Select(m => m.type).ToImmutableArray();
     }
 
     public string Name { get; }
     /// <summary>The library id; 0 marks a class of the base library (written as a system class).</summary>
     public int LibraryId { get; }
-    public string[] MemberNames { get; }
-    public NrbfMemberType[] MemberTypes { get; }
+    public ImmutableArray<string> MemberNames { get; }
+    public ImmutableArray<NrbfMemberType> MemberTypes { get; }
     public bool IsSystem => LibraryId == 0;
 }
 

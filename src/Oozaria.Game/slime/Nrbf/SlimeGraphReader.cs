@@ -21,7 +21,7 @@ public static class SlimeGraphReader
     /// <summary>Deepest nesting of records below the root.</summary>
     public const int MaxDepth = 12;
 
-    static readonly HashSet<string> recordClasses = new(SlimeGraphSchema.RecordClassNames, StringComparer.Ordinal);
+    static readonly FrozenSet<string> recordClasses = SlimeGraphSchema.RecordClassNames.ToFrozenSet(StringComparer.Ordinal);
 
     /// <summary>Reads the graph at the stream's position. Any fault of the data is a <see cref="SerializationException"/>.</summary>
     public static SlimeData Read(Stream stream)

@@ -13,11 +13,11 @@ public static class SlimeGraphSchema
     public const string StringListName = "System.Collections.Generic.List`1[[System.String, mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089]]";
 
     /// <summary>The twelve classes of the record, which are the only ones a reader maps.</summary>
-    public static readonly string[] RecordClassNames =
-    {
+    public static readonly ImmutableArray<string> RecordClassNames =
+    [
         "SlimeData", "SerializableColor", "SerializableVector3", "SerializableQuaternion", "SpecialEffect",
         "FlipProtectionLevel", "VibrationType", "AudioSourceData", "LightData", "MaterialData", "DecoElementData", "SlimeRecipeData",
-    };
+    ];
 
     static NrbfMemberType F => NrbfMemberType.Prim(NrbfPrimitiveType.Single);
     static NrbfMemberType B => NrbfMemberType.Prim(NrbfPrimitiveType.Boolean);
