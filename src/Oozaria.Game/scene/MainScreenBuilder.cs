@@ -19,13 +19,14 @@ public static class MainScreenBuilder
         Translations.Lookup ??= term => LocalizationManager.GetTranslation(term);
         ConnectWidgets();
 
-        if (SlimeCreator.Instance == null) new GameObject("SlimeCreator").AddComponent<SlimeCreator>();
-
         var canvas = UiBuilder.CreateCanvas("Canvas", ReferenceResolution, 0f, 10);
         BuildRecordCutoutCanvas();
         var watermark = UiBuilder.CreateCanvas("FunWatermarkCanvas", ReferenceResolution, 0f, 5).GameObject;
         watermark.SetActive(false);
         BuildBowl();
+        var createPanel = CreatorScreenBuilder.Build();
+        var creator = SlimeCreator.Instance ?? new GameObject("SlimeCreator").AddComponent<SlimeCreator>();
+        CreatorScreenBuilder.Wire(creator, createPanel);
 
         var root = canvas.Transform;
         Hidden(UiBuilder.CreateStretched(root, "Background>>>>>>>>>>>>>>>"));
@@ -38,12 +39,14 @@ public static class MainScreenBuilder
         var back = BuildBackPanel(root);
         BuildHider(root);
         var dialogs = BuildDialogs(root);
-        var update = BuildUpdatePanel(root);
+        var recipe = CreatorScreenBuilder.BuildRecipePanel(dialogs.Delete.Transform.Parent!);
         BuildNotification(root);
         InfoPanelBuilder.BuildCoinLayer(root, coinCounter);
         Hidden(Dimmed(root, "WaitPanel"));
         Hidden(Dimmed(root, "SavePanel"));
         Hidden(BuildChildrenStart(root));
+        // The update dialog covers every screen but the gate, which must be passed first.
+        var update = BuildUpdatePanel(root);
         GatePanelBuilder.Build(root);
         BuildBusyPanel(root);
         var border = UiBuilder.CreateStretched(root, "DebugiPhoneXBorder");
@@ -58,6 +61,7 @@ public static class MainScreenBuilder
         g.noWifiIcon = UiArt.Icon("wifi");
 
         Wire(g, play, menu, back, dialogs);
+        g.RecipeRequested = recipe.Show;
         update.Update.OnClick.AddListener(g.OnUpdateClick);
         update.Later.OnClick.AddListener(() => update.Panel.GameObject.SetActive(false));
         return g;
@@ -446,7 +450,7 @@ public static class MainScreenBuilder
         var panel = Dimmed(root, "UpdatePanel");
         panel.GameObject.AddComponent<ModalPanel>();
         var card = UiBuilder.CreateChild(panel, "Card").Place(AnchorPreset.Center, new Vector2(920, 780));
-        card.GameObject.AddComponent<ScaleTablet>();
+        card.GameObject.AddComponent<FitInParent>();
         Card(card, 64);
         var badge = UiBuilder.CreateImage(card, "Badge", UiArt.Circle(), UiArt.Accent);
         badge.RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(170, 170), new Vector2(0, -60));
@@ -466,6 +470,11 @@ public static class MainScreenBuilder
         later.RectTransform!.Place(AnchorPreset.BottomLeft, new Vector2(380, 140), new Vector2(60, 60));
         var update = TextButton(card, "UpdateButton", "Update", UiArt.Mint, Color.White);
         update.RectTransform!.Place(AnchorPreset.BottomRight, new Vector2(380, 140), new Vector2(-60, 60));
+        var fill = GameUtils.DeepChild<Image>(card.GameObject, "Fill");
+        if (fill != null) fill.Color = new Color(1f, 1f, 1f, 1f);
+        var keys = panel.GameObject.AddComponent<DialogKeys>();
+        keys.Back = later;
+        keys.Confirm = update;
         panel.GameObject.SetActive(false);
         return new UpdateRefs(panel, update, later);
     }
@@ -534,6 +543,7 @@ public static class MainScreenBuilder
         var circle = new GameObject("CircleBowl");
         circle.Transform.SetParent(bowl.Transform, false);
         circle.AddComponent<CircleCollider2D>().Radius = 4.6f;
+        CreatorScreenBuilder.BuildBowlFrame(circle.Transform, 4.6f);
         var quest = new GameObject("QuestBowl");
         quest.Transform.SetParent(bowl.Transform, false);
         quest.AddComponent<CircleCollider2D>().Radius = 4.2f;

@@ -124,7 +124,7 @@ public partial class Gloopster
         SetViewMode(SlimeViewMode.FullScreen);
         SetFrameRate(false);
         SetAppState(AppState.Play);
-        // The information bar shows the coins on every screen.
+        (economics ?? Economics.Instance)?.InfoPanelShow(true, true, true, false, false);
         (appTimer ?? AppTimer.Instance).Start(TimerSection.playTime);
         if (source == "Quillby")
         {
@@ -220,6 +220,7 @@ public partial class Gloopster
     {
         (PlaySliderPanel ?? CanvasChild("PlaySliderPanel"))?.SetActive(false);
         PlayerPrefs.Save();
+        (economics ?? Economics.Instance)?.ResetInfoPanelAnim();
         DisableMainUI();
 
         bool panelOpened = false;
@@ -332,7 +333,8 @@ public partial class Gloopster
         if (creator != null) creator.scrollTo = null;
         void Continue() => open(eventMode);
         bool adOnStart = FirebaseHelper.GetInt("AdCreateOnDone", 2) == 0;
-        if (!(adOnStart && AdManager.Instance?.ShowIfAvailable(AdFlow.Create, Continue) == true)) Continue();
+        // However the ad ends (watched, failed or skipped), the creator opens.
+        if (!(adOnStart && AdManager.Instance?.ShowIfAvailable(AdFlow.Create, Continue, Continue, Continue) == true)) Continue();
     }
 
     /// <summary>Closes the open activities, then opens the creator scrolled to <paramref name="elementData"/>.</summary>
@@ -370,6 +372,7 @@ public partial class Gloopster
         SocialPanel?.SetActive(false);
         (PlaySliderPanel ?? CanvasChild("PlaySliderPanel"))?.SetActive(false);
         BackPanel?.SetActive(false);
+        (economics ?? Economics.Instance)?.InfoPanelShow(true, false, false, false, false);
         RhythmGameStart();
     }
 

@@ -28,6 +28,9 @@ public partial class Gloopster
         bool active = MathF.Abs(refractionLevel) > 0.01f;
         if (!active && !isRefractionChanged) return;
         var p = newPos;
+        var uvs = this.uvs;
+        int xmax = this.xmax, ymax = this.ymax;
+        float xSize = this.xSize, ySize = this.ySize;
         if (p.Length < xmax * ymax || uvs.Length < p.Length) return;
         float level = refractionLevel;
         for (int i = 0; i < ymax; i++)

@@ -417,8 +417,9 @@ public partial class Gloopster
     {
         var onboard = GetOnboardState();
         SetPlayPanelVisiblity((int)onboard);
-        // The coin display; the information bar shows itself by the screen it is on.
-        (economics ?? Economics.Instance)?.AddCredits(0, "other", true);
+        var coins = economics ?? Economics.Instance;
+        coins?.AddCredits(0, "other", true);
+        coins?.InfoPanelShow(true, true, true, false, false);
 
         if (!isFirstRun)
         {
@@ -431,7 +432,11 @@ public partial class Gloopster
                 (slimeGallery ?? SlimeGallery.Instance)?.ChangeGroup(SlimeGallery.Group.Album);
             }
         }
-        if (!IsOnboardComplete()) SetMenuState();
+        if (!IsOnboardComplete())
+        {
+            if (onboard <= OnboardState.BeforeCreate) coins?.InfoPanelShow(false, true, false, true, false);
+            SetMenuState();
+        }
 
         if (GatePanel.Instance is GatePanel gate) gate.ShowIfNeeded(OnGateComplete);
         else if (!GatePanel.IsGateRequired()) OnGateComplete();

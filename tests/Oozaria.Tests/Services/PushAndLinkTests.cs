@@ -88,5 +88,10 @@ public class PushAndLinkTests
         f.Engine.PassGate();
         Assert.Equal(1, PlayerPrefs.GetInt(NotifHelper.NOTIFICATIONS_REGISTERED_KEY, 0));
         Assert.True(panel.ActiveSelf);
+
+        // Once the gate is gone, Escape is back: the dialog closes as with its later button.
+        f.Engine.Context.Input.Feed.KeyPress(KeyCode.Escape);
+        f.Step(2);
+        Assert.False(panel.ActiveSelf);
     }
 }

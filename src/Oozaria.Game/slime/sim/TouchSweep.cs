@@ -28,6 +28,30 @@ public sealed class TouchSweep
     // The reach (squared distance over squared reach) and falloff of a run of vertices in a finger's reach.
     readonly float[] runReach = new float[64], runFalloff = new float[64];
 
+    // The grid's arrays and the parameters of the touch in force, taken once per touch (and the buffers per sweep)
+    // for the per-vertex work; each value is the one the parameters give, computed the same way.
+    VectorData[] data = Array.Empty<VectorData>();
+    Vector3[] prev = Array.Empty<Vector3>(), next = Array.Empty<Vector3>();
+    int xmax, flipLevel;
+    float strengthPlusOne, press, limX, limY;
+    bool holdUnderFinger;
+
+    void TakeParams()
+    {
+        var g = Grid;
+        var p = g.Params;
+        data = g.vecData;
+        prev = g.prevPos;
+        next = g.newPos;
+        xmax = g.xmax;
+        flipLevel = (int)p.flipProtectionLevel;
+        strengthPlusOne = p.fingerStrength + 1f;
+        press = p.fingerPressStrength;
+        limX = p.relativeMovementConstraint * g.xSize;
+        limY = p.relativeMovementConstraint * g.ySize;
+        holdUnderFinger = p.isFixedDuringSwipe;
+    }
+
     /// <summary>The plane positions of the bubble centres popped by the last touch, in the order they popped.</summary>
     public ReadOnlySpan<Vector2> PoppedAt => poppedAt.AsSpan(0, popped);
 
@@ -42,6 +66,7 @@ public sealed class TouchSweep
     public TouchReport Touch(Vector3 from, Vector3 delta, bool lifted)
     {
         released = kicked = popped = 0;
+        TakeParams();
         int n = SubStepCount(delta.Length());
         for (int k = 0; k < n; k++)
         {
@@ -60,6 +85,7 @@ public sealed class TouchSweep
     public TouchReport TouchVertex(int i, Vector3 pos, Vector3 f, Vector3 delta, bool lifted)
     {
         released = kicked = popped = 0;
+        TakeParams();
         float dx = pos.X - f.X, dy = pos.Y - f.Y;
         float reach = 1.4f * Grid.Params.fingerRadius;
         float q = (dx * dx + dy * dy) / (reach * reach);
@@ -83,8 +109,8 @@ public sealed class TouchSweep
         float fx = f.X, fy = f.Y;
         // The buffers stay the same arrays through the sweep; a popped bubble changes prev's content, which the
         // vertices after it read.
-        var prev = g.prevPos;
-        var next = g.newPos;
+        var prev = this.prev = g.prevPos;
+        var next = this.next = g.newPos;
         if (prev.Length < xmax * ymax || next.Length < xmax * ymax) return;
         ref var prev0 = ref MemoryMarshal.GetArrayDataReference(prev);
         ref var next0 = ref MemoryMarshal.GetArrayDataReference(next);
@@ -146,14 +172,13 @@ public sealed class TouchSweep
 
     /// <summary>The falloff of a finger's effect at q (squared distance over squared reach, at most 1): close to 1
     /// under the finger.</summary>
-    float Falloff(float q) => 1f / (1f + MathF.Exp(-6f * ((Grid.Params.fingerStrength + 1f) * (1f - 1.4f * MathF.Sqrt(q)) - 0.5f)));
+    float Falloff(float q) => 1f / (1f + MathF.Exp(-6f * (strengthPlusOne * (1f - 1.4f * MathF.Sqrt(q)) - 0.5f)));
 
     /// <summary>The touch of vertex i in the finger's reach, with falloff g: see <see cref="TouchVertex"/>.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     void TouchInReach(int i, Vector3 pos, float g, Vector3 delta, bool lifted)
     {
-        var grid = Grid;
-        var vd = grid.vecData[i];
+        var vd = data[i];
 
         if (lifted)
         {
@@ -170,16 +195,15 @@ public sealed class TouchSweep
         // A sticky bubble's ring stays.
         if (vd.isBubble)
         {
-            grid.newPos[i] = pos;
+            next[i] = pos;
             return;
         }
 
-        var p = grid.Params;
-        if (g > 0.25f && p.isFixedDuringSwipe) vd.isCurrentlyFixed = true;
+        if (g > 0.25f && holdUnderFinger) vd.isCurrentlyFixed = true;
 
         // The four plane neighbours.
-        var prev = grid.prevPos;
-        int xmax = grid.xmax;
+        var prev = this.prev;
+        int xmax = this.xmax;
         var r = prev[i + 1];
         var l = prev[i - 1];
         var b = prev[i - xmax];
@@ -187,7 +211,7 @@ public sealed class TouchSweep
 
         // Plane move, unless it takes the vertex too far from a neighbour.
         var c = new Vector3(pos.X + g * delta.X, pos.Y + g * delta.Y, pos.Z);
-        float limX = p.relativeMovementConstraint * grid.xSize, limY = p.relativeMovementConstraint * grid.ySize;
+        float limX = this.limX, limY = this.limY;
         if (Beyond(c, r, limX) || Beyond(c, l, limX) || Beyond(c, a, limY) || Beyond(c, b, limY))
         {
             c.X = pos.X;
@@ -195,14 +219,14 @@ public sealed class TouchSweep
         }
 
         // Depth: toward the pressed depth, averaged with the four neighbours.
-        float press = p.fingerPressStrength;
+        float press = this.press;
         float cap = (0.5f * g + 0.5f) * 3.4f * press;
         float t = pos.Z + g * press;
         float pressed = press > 0f ? MathF.Min(cap, t) : MathF.Max(cap, t);
         c.Z = (r.Z + l.Z + a.Z + b.Z + 6f * (0.3f * pressed + 0.7f * pos.Z)) / 10f;
 
-        if ((int)p.flipProtectionLevel >= 50) c = ProtectFromFlip(i, pos, c);
-        grid.newPos[i] = c;
+        if (flipLevel >= 50) c = ProtectFromFlip(i, pos, c);
+        next[i] = c;
     }
 
     /// <summary>The finger went up: a kick by stickiness and poke for a strongly touched vertex.</summary>
@@ -210,7 +234,7 @@ public sealed class TouchSweep
     void Release(VectorData vd, int i, Vector3 pos, float g)
     {
         var grid = Grid;
-        grid.newPos[i] = pos;
+        next[i] = pos;
         released++;
         if (g > 0.25f)
         {
@@ -235,11 +259,10 @@ public sealed class TouchSweep
     [MethodImpl(MethodImplOptions.NoInlining)]
     void PopBubble(VectorData vd, int i, Vector3 pos)
     {
-        var grid = Grid;
-        foreach (int ring in vd.childBubbles!) grid.vecData[ring].isBubble = false;
+        foreach (int ring in vd.childBubbles!) data[ring].isBubble = false;
         vd.isBubble = false;
         vd.childBubbles = null;
-        grid.prevPos[i].Z = 0f;
+        prev[i].Z = 0f;
         if (popped == poppedAt.Length) Array.Resize(ref poppedAt, 2 * popped);
         poppedAt[popped++] = new Vector2(pos.X, pos.Y);
     }
@@ -252,15 +275,15 @@ public sealed class TouchSweep
     [MethodImpl(MethodImplOptions.NoInlining)]
     Vector3 ProtectFromFlip(int i, Vector3 pos, Vector3 c)
     {
-        var prev = Grid.prevPos;
-        int xmax = Grid.xmax;
+        var prev = this.prev;
+        int xmax = this.xmax;
         var r = prev[i + 1];
         var l = prev[i - 1];
         var b = prev[i - xmax];
         var a = prev[i + xmax];
         var bl = prev[i - xmax - 1];
         var ar = prev[i + xmax + 1];
-        int level = (int)Grid.Params.flipProtectionLevel;
+        int level = flipLevel;
         if (level >= 50 && level <= 75)
         {
             c = HandleTriangleFlip(pos, c, r, b);
