@@ -9,7 +9,7 @@ public static class GalleryScreenBuilder
     static readonly Color Backdrop = UiArt.Hex(0xF4EEFF);
     static readonly Color Lilac = UiArt.Hex(0xE9E0FA);
 
-    static readonly (SlimeGallery.Group group, string icon, string caption)[] TabLooks =
+    static readonly System.Collections.Immutable.ImmutableArray<(SlimeGallery.Group group, string icon, string caption)> TabLooks =
     [
         (SlimeGallery.Group.Fun, "star", "Fun"),
         (SlimeGallery.Group.User, "heart", "Mine"),
