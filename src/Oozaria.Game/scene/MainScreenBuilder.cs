@@ -19,13 +19,14 @@ public static class MainScreenBuilder
         Translations.Lookup ??= term => LocalizationManager.GetTranslation(term);
         ConnectWidgets();
 
-        if (SlimeCreator.Instance == null) new GameObject("SlimeCreator").AddComponent<SlimeCreator>();
-
         var canvas = UiBuilder.CreateCanvas("Canvas", ReferenceResolution, 0f, 10);
         BuildRecordCutoutCanvas();
         var watermark = UiBuilder.CreateCanvas("FunWatermarkCanvas", ReferenceResolution, 0f, 5).GameObject;
         watermark.SetActive(false);
         BuildBowl();
+        var createPanel = CreatorScreenBuilder.Build();
+        var creator = SlimeCreator.Instance ?? new GameObject("SlimeCreator").AddComponent<SlimeCreator>();
+        CreatorScreenBuilder.Wire(creator, createPanel);
 
         var root = canvas.Transform;
         Hidden(UiBuilder.CreateStretched(root, "Background>>>>>>>>>>>>>>>"));
@@ -38,6 +39,7 @@ public static class MainScreenBuilder
         var back = BuildBackPanel(root);
         BuildHider(root);
         var dialogs = BuildDialogs(root);
+        var recipe = CreatorScreenBuilder.BuildRecipePanel(dialogs.Delete.Transform.Parent!);
         BuildNotification(root);
         InfoPanelBuilder.BuildCoinLayer(root, coinCounter);
         Hidden(Dimmed(root, "WaitPanel"));
@@ -59,6 +61,7 @@ public static class MainScreenBuilder
         g.noWifiIcon = UiArt.Icon("wifi");
 
         Wire(g, play, menu, back, dialogs);
+        g.RecipeRequested = recipe.Show;
         update.Update.OnClick.AddListener(g.OnUpdateClick);
         update.Later.OnClick.AddListener(() => update.Panel.GameObject.SetActive(false));
         return g;
@@ -540,6 +543,7 @@ public static class MainScreenBuilder
         var circle = new GameObject("CircleBowl");
         circle.Transform.SetParent(bowl.Transform, false);
         circle.AddComponent<CircleCollider2D>().Radius = 4.6f;
+        CreatorScreenBuilder.BuildBowlFrame(circle.Transform, 4.6f);
         var quest = new GameObject("QuestBowl");
         quest.Transform.SetParent(bowl.Transform, false);
         quest.AddComponent<CircleCollider2D>().Radius = 4.2f;

@@ -114,6 +114,17 @@ public static class UiArt
             Sub(Sub(Disc(p, new(64, 24), 86), Disc(p, new(64, 24), 72)), Wedge(p)),
             Sub(Sub(Disc(p, new(64, 24), 56), Disc(p, new(64, 24), 42)), Wedge(p)),
             Disc(p, new(64, 30), 12)),
+        "undo" => p =>
+        {
+            var d = p - new Vector2(70, 56);
+            float ring = MathF.Abs(d.Length() - 32) - 8;
+            float a = MathF.Atan2(d.Y, d.X);
+            if (a < -MathF.PI / 2 || a > 0.75f * MathF.PI) ring = MathF.Max(ring, 4);
+            var tip = new Vector2(70, 56) + 32 * new Vector2(MathF.Cos(0.75f * MathF.PI), MathF.Sin(0.75f * MathF.PI));
+            return Union(ring, Triangle(p, tip + new Vector2(-17, 17), tip + new Vector2(17, -17), tip + new Vector2(-20, -20)));
+        },
+        "none" => p => Union(MathF.Abs(Vector2.Distance(p, new(64, 64)) - 44) - 9, Capsule(p, new(34, 34), new(94, 94), 9)),
+        "ring" => p => MathF.Abs(Vector2.Distance(p, new(64, 64)) - 56) - 6,
         _ => p => Disc(p, new(64, 64), 40),
     };
 
