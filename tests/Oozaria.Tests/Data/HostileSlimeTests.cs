@@ -188,4 +188,26 @@ public class HostileSlimeTests
         Assert.Single(Log.Recent, l => l.level == LogLevel.Error && l.message.Contains("no longer finite", StringComparison.Ordinal));
         Assert.True(PlayTwoFingers(rig, 30));
     }
+
+    [Fact]
+    public void AStiffSlimeAfterAFastOneHoldsTogether()
+    {
+        using var rig = new SlimeRig();
+        var g = rig.Gloopster;
+        var fast = BuiltIn(Gloopster.DEFAULT_SLIME_NAME);
+        fast.physicsSpeed = SlimeDataCheck.PhysicsSpeed.Max;
+        fast.stretchFactor = 0.03f;
+        fast.Apply(g, default);
+        rig.Step(60);
+        Assert.Equal(SlimeDataCheck.PhysicsSpeed.Max, g.currentPhysicsSpeed, 3);
+
+        // Strong springs made for a speed of at most 1: the speed in force must not arrive at 2.
+        var stiff = BuiltIn(Gloopster.DEFAULT_SLIME_NAME);
+        stiff.physicsSpeed = 0.7f;
+        stiff.stretchFactor = SlimeDataCheck.MaxSpringStrength;
+        stiff.Apply(g, default);
+        Assert.True(g.currentPhysicsSpeed <= 1f);
+        Assert.True(PlayTwoFingers(rig, 90));
+        Assert.DoesNotContain(Log.Recent, l => l.message.Contains("no longer finite", StringComparison.Ordinal));
+    }
 }
