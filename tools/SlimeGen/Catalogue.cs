@@ -10,6 +10,9 @@ public static class Catalogue
     public sealed record Deco(string Name, string Label, string Model, int Cost, int Count, float Scale, float Height,
         string[] Colors, bool Golden = false, bool AutoColor = false, bool SingleColor = false, bool OwnSound = false, bool Stretch = false, bool Tilt = true);
 
+    /// <summary>The button picture of an element, rendered by tools/ElementIcons.</summary>
+    static string ElementIcon(string name) => SlimeStorage.ICON_PATH + "Elements/" + name;
+
     public static readonly Base[] Bases =
     {
         new("__proto_sticky", "Sticky", "F4C6E0FF", 0, new[] { "Glue", "Activator" }, Feel.Sticky),
@@ -121,7 +124,7 @@ public static class Catalogue
             var p = new CreateElementProto
             {
                 name = b.Name, buttonLabel = b.Label, cost = b.Cost, color = SlimeColorText.HexToColor(b.Hex),
-                buttonImageName = SlimeStorage.ICON_PATH + b.Name,
+                buttonImageName = ElementIcon(b.Name),
             };
             for (int i = 0; i < b.Ingredients.Length; i++)
                 p.ingredientActions.Add(new IngredientAction
@@ -137,7 +140,7 @@ public static class Catalogue
             var c = SlimeColorText.HexToColor(hex);
             cd.protoColors.Add(new CreateElementColor
             {
-                name = name, buttonLabel = Label(name), cost = cost, color = c, buttonColor = c,
+                name = name, buttonLabel = Label(name), cost = cost, color = c, buttonColor = c, buttonImageName = ElementIcon(name),
                 colorType = eye ? ProtoColorType.EyeShadow : ProtoColorType.Normal,
             });
         }
@@ -147,7 +150,7 @@ public static class Catalogue
         {
             cd.decos.Add(new CreateElementDeco
             {
-                name = d.Name, buttonLabel = d.Label, cost = d.Cost, buttonImageName = SlimeStorage.ICON_PATH + d.Name,
+                name = d.Name, buttonLabel = d.Label, cost = d.Cost, buttonImageName = ElementIcon(d.Name),
                 childAutoColor = d.AutoColor, childSingleColor = d.SingleColor, childOverrideSound = d.OwnSound, hasGoldenVersion = d.Golden,
             });
         }
@@ -156,7 +159,7 @@ public static class Catalogue
             var g = d.Name + CreateElementDeco.GOLDEN_DECO_SUFFIX;
             cd.decos.Add(new CreateElementDeco
             {
-                name = g, buttonLabel = "Golden\n" + d.Label.Replace("\n", " "), cost = 60, buttonImageName = SlimeStorage.ICON_PATH + g,
+                name = g, buttonLabel = "Golden\n" + d.Label.Replace("\n", " "), cost = 60, buttonImageName = ElementIcon(g),
                 childSingleColor = true, childOverrideSound = d.OwnSound, isGolden = true,
             });
         }

@@ -17,11 +17,13 @@ public sealed class EngineContext : IDisposable
 {
     static readonly AsyncLocal<EngineContext?> current = new();
 
-    readonly Dictionary<Type, object> parts = new();
+    readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> parts = new();
     bool quitRequested;
 
     /// <summary>The engine of the calling flow.</summary>
-    public static EngineContext Current => current.Value ?? throw new InvalidOperationException("No engine is running.");
+    public static EngineContext Current => CurrentOrNull ?? NoEngine();
+
+    static EngineContext NoEngine() => throw new InvalidOperationException("No engine is running.");
 
     /// <summary>The engine of the calling flow, or null when none is running.</summary>
     public static EngineContext? CurrentOrNull => current.Value;
@@ -111,23 +113,15 @@ public sealed class EngineContext : IDisposable
     /// <summary>The per-engine state of one part of the engine, made by <paramref name="create"/> on first use.</summary>
     internal T Part<T>(Func<EngineContext, T> create) where T : class
     {
+        if (parts.TryGetValue(typeof(T), out var p)) return (T)p;
         lock (parts)
         {
-            if (parts.TryGetValue(typeof(T), out var p)) return (T)p;
-        }
-        var made = create(this);
-        lock (parts)
-        {
-            if (parts.TryGetValue(typeof(T), out var p)) return (T)p;
+            // Made under the lock, so a part is made once even when two threads ask first.
+            if (parts.TryGetValue(typeof(T), out p)) return (T)p;
+            var made = create(this);
             parts[typeof(T)] = made;
             return made;
         }
-    }
-
-    /// <summary>The per-engine state of one part, if it was made.</summary>
-    internal T? PartIfMade<T>() where T : class
-    {
-        lock (parts) return parts.TryGetValue(typeof(T), out var p) ? (T)p : null;
     }
 
     internal void RequestQuit() => quitRequested = true;

@@ -36,6 +36,16 @@ public sealed class MainThreadQueue
     /// <summary>Work waiting (posted or timed), for tests and diagnostics.</summary>
     public int PendingCount { get { lock (gate) return posted.Count + timers.Count; } }
 
+    /// <summary>Moves the timers due at <paramref name="now"/> into the batch, by due time, then in the order set.</summary>
+    void TakeDueTimers(double now)
+    {
+        var due = new List<(double due, long seq, Action action)>();
+        for (int i = timers.Count - 1; i >= 0; i--)
+            if (timers[i].due <= now) { due.Add(timers[i]); timers.RemoveAt(i); }
+        due.Sort(static (x, y) => x.due != y.due ? x.due.CompareTo(y.due) : x.seq.CompareTo(y.seq));
+        foreach (var t in due) batch.Add(t.action);
+    }
+
     /// <summary>Runs, on the calling (main) thread, the work posted so far and the timers due now.</summary>
     public void RunDue()
     {
@@ -46,13 +56,7 @@ public sealed class MainThreadQueue
             running = true;
             batch.AddRange(posted);
             posted.Clear();
-            double now = clock.Now;
-            if (timers.Count > 0)
-            {
-                var due = timers.Where(t => t.due <= now).OrderBy(t => t.due).ThenBy(t => t.seq).ToList();
-                timers.RemoveAll(t => t.due <= now);
-                foreach (var t in due) batch.Add(t.action);
-            }
+            if (timers.Count > 0) TakeDueTimers(clock.Now);
         }
         try
         {

@@ -6,7 +6,7 @@ using System.Text.Json.Serialization;
 /// made of. The tables are authored in "Creator/CreateData.json" of the asset folder; at creation the catalogue
 /// validates them and builds its lookup maps by name.
 /// </summary>
-public class CreateData : ScriptBehaviour
+public partial class CreateData : ScriptBehaviour
 {
     public const string NONE = "None";
     public const string STIR = "Stir";
@@ -51,7 +51,7 @@ public class CreateData : ScriptBehaviour
     public List<CreateElement> elements = new();
 
     /// <summary>The album stages, built when first needed.</summary>
-    public List<object>? levels;
+    public List<AlbumStage>? levels;
 
     protected override void Awake()
     {

@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 
 /// <summary>One catalogue element a slime can be made of: a base slime, colour, decoration, decoration colour or jar.</summary>
 [Serializable]
-public abstract class CreateElement : IWeighted
+public abstract partial class CreateElement : IWeighted
 {
     /// <summary>Kinds of elements; the member names appear in lower case in stored keys.</summary>
     public enum ElemType { proto = 0, deco = 1, color = 2, decocolor = 3, canister = 4 }
@@ -98,7 +98,7 @@ public class CreateElementColor : CreateElement
 
 /// <summary>A decoration, possibly with a golden twin named after it with "_gold".</summary>
 [Serializable]
-public class CreateElementDeco : CreateElement
+public partial class CreateElementDeco : CreateElement
 {
     public const string GOLDEN_DECO_SUFFIX = "_gold";
 

@@ -98,8 +98,7 @@ public class Economics : ScriptBehaviour
         var existing = Instance;
         if (existing != null && existing != this && !existing.IsDestroyed)
             throw new InvalidOperationException("Duplicate Economics Instances found");
-        credits = PlayerPrefs.GetInt(CREDITS_KEY, 0);
-        StoreInt(CREDITS_KEY, credits);
+        SetCredits(PlayerPrefs.GetInt(CREDITS_KEY, 0));
         GameServices.Current.Register(this);
         FindInfoPanel();
         if (!PlayerPrefs.HasKey(ENERGY_LAST_REFILL_KEY)) GameUtils.SetPrefsDate(ENERGY_LAST_REFILL_KEY, UtcNow);
@@ -113,6 +112,7 @@ public class Economics : ScriptBehaviour
     {
         if (InfoPanel != null && IsCurrencyActive) InfoPanel.SetActive(true);
         energy = Math.Clamp(PlayerPrefs.GetInt(ENERGY_KEY, MAX_ENERGY), 0, MAX_ENERGY);
+        EnergyText?.Set(energy, true);
     }
 
     protected override void Update()
@@ -187,13 +187,13 @@ public class Economics : ScriptBehaviour
 
     /// <summary>
     /// Grants the initial coins once per install: remote "InitialCredits" (default 800), only when that is at least
-    /// the balance (otherwise nothing, and a later call tries again). Without <paramref name="force"/> it waits for a
-    /// handled remote configuration (this run's or an earlier one).
+    /// the balance (otherwise nothing, and a later call tries again). Without <paramref name="force"/> it waits until a
+    /// remote configuration has been handled on this device.
     /// </summary>
     public void InitUserCoins(bool force)
     {
         if (PlayerPrefs.GetInt(COIN_COUNT_INITED_KEY, 0) == 1) return;
-        if (!force && !FirebaseHelper.IsRemoteConfigReady && !FirebaseHelper.WasFetchedOnce()) return;
+        if (!force && !Gloopster.IsRemotedConfigLoadedOnceOrMore()) return;
         int amount = FirebaseHelper.GetInt("InitialCredits", INITIAL_CREDITS_DEFAULT);
         if (amount < credits) return;
         PlayerPrefs.SetInt(COIN_COUNT_INITED_KEY, 1);

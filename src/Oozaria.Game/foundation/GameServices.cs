@@ -34,7 +34,7 @@ public sealed class GameServices
     public static GameServices Current => For(EngineContext.Current);
 
     /// <summary>The game services of the current engine, or null when no engine runs.</summary>
-    public static GameServices? CurrentOrNull => EngineContext.HasCurrent ? For(EngineContext.Current) : null;
+    public static GameServices? CurrentOrNull => EngineContext.CurrentOrNull is { } context ? For(context) : null;
 
     public EngineContext Context { get; }
 

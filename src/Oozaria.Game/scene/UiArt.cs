@@ -107,6 +107,8 @@ public static class UiArt
         "coin" => p => Union(Sub(Disc(p, new(64, 64), 58), Disc(p, new(64, 64), 46)), Star(p, new(64, 64), 30, 13)),
         "plus" => p => Union(Capsule(p, new(64, 28), new(64, 100), 11), Capsule(p, new(28, 64), new(100, 64), 11)),
         "star" => p => Star(p, new(64, 62), 58, 25),
+        "heart" => p => Heart(p),
+        "heart-outline" => p => Sub(Heart(p), Heart(new Vector2(64, 60) + (p - new Vector2(64, 60)) * 1.45f)),
         "jar" => p => Union(
             RoundBox(p, new(64, 52), new(46, 48), 26),
             RoundBox(p, new(64, 108), new(38, 12), 6)),
@@ -114,8 +116,24 @@ public static class UiArt
             Sub(Sub(Disc(p, new(64, 24), 86), Disc(p, new(64, 24), 72)), Wedge(p)),
             Sub(Sub(Disc(p, new(64, 24), 56), Disc(p, new(64, 24), 42)), Wedge(p)),
             Disc(p, new(64, 30), 12)),
+        "undo" => p =>
+        {
+            var d = p - new Vector2(70, 56);
+            float ring = MathF.Abs(d.Length() - 32) - 8;
+            float a = MathF.Atan2(d.Y, d.X);
+            if (a < -MathF.PI / 2 || a > 0.75f * MathF.PI) ring = MathF.Max(ring, 4);
+            var tip = new Vector2(70, 56) + 32 * new Vector2(MathF.Cos(0.75f * MathF.PI), MathF.Sin(0.75f * MathF.PI));
+            return Union(ring, Triangle(p, tip + new Vector2(-17, 17), tip + new Vector2(17, -17), tip + new Vector2(-20, -20)));
+        },
+        "none" => p => Union(MathF.Abs(Vector2.Distance(p, new(64, 64)) - 44) - 9, Capsule(p, new(34, 34), new(94, 94), 9)),
+        "ring" => p => MathF.Abs(Vector2.Distance(p, new(64, 64)) - 56) - 6,
         _ => p => Disc(p, new(64, 64), 40),
     };
+
+    // Two discs and a point below them; y grows upwards in the icon's pixels.
+    static float Heart(Vector2 p) => Union(
+        Disc(p, new(42, 78), 26), Disc(p, new(86, 78), 26),
+        Triangle(p, new(18, 70), new(110, 70), new(64, 16)));
 
     // A cone above the centre keeps only the upper arcs of the wifi rings.
     static float Wedge(Vector2 p)

@@ -333,7 +333,8 @@ public partial class Gloopster
         if (creator != null) creator.scrollTo = null;
         void Continue() => open(eventMode);
         bool adOnStart = FirebaseHelper.GetInt("AdCreateOnDone", 2) == 0;
-        if (!(adOnStart && AdManager.Instance?.ShowIfAvailable(AdFlow.Create, Continue) == true)) Continue();
+        // However the ad ends (watched, failed or skipped), the creator opens.
+        if (!(adOnStart && AdManager.Instance?.ShowIfAvailable(AdFlow.Create, Continue, Continue, Continue) == true)) Continue();
     }
 
     /// <summary>Closes the open activities, then opens the creator scrolled to <paramref name="elementData"/>.</summary>

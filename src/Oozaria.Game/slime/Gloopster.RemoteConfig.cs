@@ -66,6 +66,7 @@ public partial class Gloopster
 
         // 4 to 6.
         HandleFirstConfig();
+        RetireChangedTestGroups();
         UpdateDailyReward();
         if (IsDebugDevice(FirebaseHelper.GetString("DebugDevices", "") ?? "", DeviceUniqueIdentifier)) DebugPanel.Show(true);
     }
@@ -134,6 +135,26 @@ public partial class Gloopster
             }
         }
         AnalyticsEvent("ABTestStart", new Dictionary<string, object> { ["secondsFromInit"] = secondsFromInit });
+    }
+
+    /// <summary>
+    /// Stops every stored group whose test the configuration has changed: the group the first configuration would
+    /// give now (derived as when groups are assigned) is compared with the stored one, and a group that differs is
+    /// logged and removed, so that later events carry nothing for it and it is never assigned again. A configuration
+    /// that lost its values (a failed fetch serves the ones activated before) changes nothing.
+    /// </summary>
+    void RetireChangedTestGroups()
+    {
+        foreach (var (n, key) in TestGroupKeys)
+        {
+            var stored = PlayerPrefs.GetString(key, "");
+            if (stored.Length == 0) continue;
+            var raw = GetTestGroupName(n);
+            if (raw.ToLowerInvariant() == "nothing") raw = "";
+            if (NormalizeTestGroupName(raw) == stored) continue;
+            Log.Info("Test group changed. Stopping it: " + stored);
+            PlayerPrefs.DeleteKey(key);
+        }
     }
 
     /// <summary>"FirebaseFirstConfig" is 1: a configuration has been handled on this install.</summary>

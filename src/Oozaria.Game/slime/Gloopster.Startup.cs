@@ -466,6 +466,8 @@ public partial class Gloopster
             {
                 LoadSlimeOrDefault(FirebaseHelper.GetString("InitialSlime", DEFAULT_SLIME_NAME));
                 InitPlayMode("");
+                // Before the first play the coins stay out of sight, as on the first screen.
+                (economics ?? Economics.Instance)?.InfoPanelShow(false, true, false, true, false);
             }
             InitAds();
             NotifHelper.RequestAllPermissionsForStage(RequestStage.GateClose);

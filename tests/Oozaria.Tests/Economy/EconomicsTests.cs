@@ -64,14 +64,18 @@ public class EconomicsTests
     [InlineData(1200, 1200, 0)]
     public void Initial_coins_against_an_earlier_balance(int balance, int after, int flag)
     {
-        using var rig = new EconomyRig(beforeCreation: () => PlayerPrefs.SetInt("credits", balance));
-        rig.Eco.InitUserCoins(true);
+        using var rig = new EconomyRig(beforeCreation: () =>
+        {
+            PlayerPrefs.SetInt("credits", balance);
+            PlayerPrefs.SetInt("FirebaseFirstConfig", 1); // a configuration was handled on this device before
+        });
+        rig.Eco.InitUserCoins(false);
         Assert.Equal(after, rig.Eco.Credits);
         Assert.Equal(flag, PlayerPrefs.GetInt("IsCoinCountInited", 0));
         if (flag == 0)
         {
             rig.Eco.AddCredits(-400, "gachaBuy", false);
-            rig.Eco.InitUserCoins(true); // a later call tries again
+            rig.Eco.InitUserCoins(false); // a later call tries again
             Assert.Equal(1600, rig.Eco.Credits);
             Assert.Equal(1, PlayerPrefs.GetInt("IsCoinCountInited"));
         }

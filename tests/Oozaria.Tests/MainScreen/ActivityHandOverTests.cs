@@ -155,9 +155,9 @@ public class ActivityHandOverTests
         g.OnRhythmClick();
         Assert.False(g.blockSocialPanel);
         Assert.True(f.Find("NotificationPanel").ActiveSelf);
+        // The creator is there: the create button opens it (after starting the ads).
         g.OnCreateStart();
-        Assert.False(g.IsBusy());
-        Assert.True(g.BackPanel!.ActiveSelf);
+        Assert.Equal(SlimeCreator.State.ProtoSelect, SlimeCreator.Instance!.state);
         Assert.True(AdManager.Instance!.IsInitialized);
     }
 

@@ -179,6 +179,21 @@ public class PlaySliderTests
     }
 
     [Fact]
+    public void A_finger_lift_adds_a_fifth_of_a_second_at_most_once_a_second()
+    {
+        using var f = InPlay();
+        var g = f.G;
+        f.Step(40);
+        g.PlaySliderFingerUp();
+        g.PlaySliderFingerUp();
+        Assert.Equal(0.2f, g.playMoveTotal, 5);
+        f.Step(35);
+        g.PlaySliderFingerUp();
+        Assert.Equal(0.4f, g.playMoveTotal, 5);
+        Assert.Equal(0.4f / 5f, g.PlaySlider!.valTo, 5);
+    }
+
+    [Fact]
     public void A_finger_stroking_the_slime_fills_the_slider()
     {
         using var f = InPlay();

@@ -78,15 +78,25 @@ public class RemoteReactionTests
         Assert.Equal("PriceTest_low", (string?)start["TEST_GROUP_1"]);
         Assert.Equal("GachaBuy", (string?)start["CUSTOM_EVENTS_TEST_GROUP_1"]);
 
-        // A later update with other values assigns nothing and reports the first configuration no more.
-        f.Engine.WriteServer("""{"TestGroup1": "Other", "TestGroup4": "D"}""");
+        // A later update with the same tests keeps the groups; a new test assigns nothing.
+        f.Engine.WriteServer("""{"TestGroup1": "Price Test_low", "TEST_2_GROUP": "B", "TestGroup4": "D"}""");
         f.Engine.Remote.ExpireCache();
         Assert.True(FirebaseHelper.StartRemoteConfigFetch());
         f.Engine.StepSeconds(1);
         Assert.Equal("PriceTest_low", PlayerPrefs.GetString("TEST_1_GROUP", ""));
+        Assert.Equal("B", PlayerPrefs.GetString("TEST_2_GROUP", ""));
         Assert.False(PlayerPrefs.HasKey("TEST_4_GROUP"));
+
+        // A changed test stops its group for good; the others stay.
+        f.Engine.WriteServer("""{"TestGroup1": "Other", "TEST_2_GROUP": "B"}""");
+        f.Engine.Remote.ExpireCache();
+        Assert.True(FirebaseHelper.StartRemoteConfigFetch());
+        f.Engine.StepSeconds(1);
+        Assert.False(PlayerPrefs.HasKey("TEST_1_GROUP"));
+        Assert.Equal("B", PlayerPrefs.GetString("TEST_2_GROUP", ""));
+        Assert.True(ServicesEngine.Logged("Test group changed. Stopping it: PriceTest_low"));
         Assert.Single(f.Engine.Events("app"), x => x.name == "FirebaseFirstConfig");
-        Assert.Equal(2, f.Engine.Events("app").Count(x => x.name == "FirebaseTestGroups"));
+        Assert.Equal(3, f.Engine.Events("app").Count(x => x.name == "FirebaseTestGroups"));
     }
 
     [Fact]

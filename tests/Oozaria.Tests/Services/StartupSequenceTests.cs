@@ -248,4 +248,35 @@ public class StartupSequenceTests
             Assert.Equal(60, Application.TargetFrameRate);
         }
     }
+
+    [Fact]
+    public void A_consent_service_that_never_answers_holds_the_start_up_only_as_long_as_the_readiness_wait()
+    {
+        var dir = ServicesEngine.NewDataDir();
+        try
+        {
+            using (var e = new ServicesEngine(dir))
+            {
+                e.WriteServer("""{"AdmobUMPEnabled": true}""");
+                Launch(e);
+                Quit(e);
+            }
+            using (var e = new ServicesEngine(dir))
+            {
+                PlayerPrefs.SetInt("GateApproved", 1);
+                PlayerPrefs.SetInt("BirthYear", 1990);
+                ((DesktopConsent)e.Platform.Consent).NeverAnswers = true;
+                Launch(e, 20);
+                Assert.True(ServicesEngine.Logged("The consent dialog did not answer in time"));
+                Assert.True(AdManager.Instance!.IsInitialized);
+                var appInit = e.AnalyticsLines.Last(l => (string?)l["event"] == "AppInit");
+                // 1 s for the services at most, 6 s for the consent, then the (already satisfied) readiness wait.
+                Assert.InRange(SecondsAfterStart(appInit), 6.0, 8.5);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
 }

@@ -140,6 +140,22 @@ public class SmallComponentTests
     }
 
     [Fact]
+    public void A_camera_move_zooms_with_the_move_and_ends_on_the_target()
+    {
+        using var engine = new HeadlessEngine();
+        var cam = new GameObject("Cam").AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = 4;
+        var move = new MoveTransform(cam.Transform, new Vector3(2, 0, -10), null, 8f, 1f, 0, EaseFunc.Linear);
+        move.Update();
+        engine.Step(15); move.Update();
+        Assert.Equal(6f, cam.OrthographicSize, 1);
+        Assert.Equal(1f, cam.Transform.Position.X, 1);
+        engine.Step(16); move.Update();
+        Assert.Equal((8f, new Vector3(2, 0, -10)), (cam.OrthographicSize, cam.Transform.Position));
+    }
+
+    [Fact]
     public void An_event_list_fires_by_index_and_ignores_the_rest()
     {
         using var engine = new HeadlessEngine();

@@ -44,6 +44,21 @@ internal static class DesktopProgram
         return null;
     }
 
+    /// <summary>
+    /// How to reach a display: xvfb-run with a private server (its search for a free display starts at a random
+    /// number, given before "-a", so runs started at the same moment, ours or another build's, do not pick the same
+    /// one), none when
+    /// DISPLAY is set, or null when there is no display.
+    /// </summary>
+    public static string[]? DisplayWrapper()
+    {
+        var xvfb = FindOnPath("xvfb-run");
+        if (xvfb != null)
+            return new[] { xvfb, "-n", Random.Shared.Next(200, 4000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-a", "-s", "-screen 0 1280x1024x24" };
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Array.Empty<string>();
+        return null;
+    }
+
     /// <summary>Runs the program with the given arguments, optionally through a wrapper (xvfb-run and its options).</summary>
     public static Result Run(IEnumerable<string> args, IEnumerable<string>? wrapper = null, int timeoutSeconds = 180)
     {
@@ -66,4 +81,11 @@ internal static class DesktopProgram
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
+}
+
+/// <summary>The tests that start the real program in a window run one at a time: each starts its own display server.</summary>
+[CollectionDefinition(Name)]
+public sealed class WindowTests
+{
+    public const string Name = "Window";
 }
