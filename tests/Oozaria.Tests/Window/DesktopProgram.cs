@@ -59,10 +59,14 @@ internal static class DesktopProgram
         return null;
     }
 
-    /// <summary>Runs the program with the given arguments, optionally through a wrapper (xvfb-run and its options).</summary>
-    public static Result Run(IEnumerable<string> args, IEnumerable<string>? wrapper = null, int timeoutSeconds = 180)
+    /// <summary>Runs the program with the given arguments, optionally through a wrapper (xvfb-run and its options) and
+    /// with extra environment variables.</summary>
+    public static Result Run(IEnumerable<string> args, IEnumerable<string>? wrapper = null, int timeoutSeconds = 180,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (environment != null)
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
         var command = new List<string>();
         if (wrapper != null) command.AddRange(wrapper);
         command.Add(DotnetHost());
