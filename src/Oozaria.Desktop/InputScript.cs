@@ -11,6 +11,8 @@ namespace Oozaria.Desktop;
 /// <item><c>"key": "Escape"</c> (a key name as in <see cref="KeyCode"/>), with an optional <c>"phase": "down"|"up"</c>
 /// (default: pressed and released);</item>
 /// <item><c>"text": "typed text"</c>;</item>
+/// <item><c>"wheel": -3, "x": 270, "y": 480</c>, the mouse wheel turned by that many notches (negative towards the
+/// user, which scrolls down) with the pointer there;</item>
 /// <item><c>"screenshot": "path.png"</c>, written after that frame is drawn;</item>
 /// <item><c>"resize": "480x800"</c>, the window's new size in pixels before that frame runs (headless: the screen size);</item>
 /// <item><c>"link": "https://..."</c>, an incoming link delivered before that frame runs, as if the running app was opened from it;</item>
@@ -26,6 +28,7 @@ internal sealed class InputScript
     public sealed record FingerStep(int Frame, int Id, int Phase, Vector2 TopDownPosition) : Step(Frame);
     public sealed record KeyStep(int Frame, KeyCode Key, bool? Down) : Step(Frame);
     public sealed record TextStep(int Frame, string Text) : Step(Frame);
+    public sealed record WheelStep(int Frame, float Notches, Vector2 TopDownPosition) : Step(Frame);
     public sealed record ScreenshotStep(int Frame, string Path) : Step(Frame);
     public sealed record ResizeStep(int Frame, int Width, int Height) : Step(Frame);
     public sealed record LinkStep(int Frame, string Link) : Step(Frame);
@@ -111,6 +114,13 @@ internal sealed class InputScript
             return new KeyStep(frame, code, down);
         }
         if (o.TryGetProperty("text", out var text)) return new TextStep(frame, text.GetString() ?? "");
+        if (o.TryGetProperty("wheel", out var wheel))
+        {
+            float n = wheel.GetSingle();
+            float wx = o.TryGetProperty("x", out var xe) ? xe.GetSingle() : 0, wy = o.TryGetProperty("y", out var ye) ? ye.GetSingle() : 0;
+            if (!float.IsFinite(n) || !float.IsFinite(wx) || !float.IsFinite(wy)) throw new FormatException("wheel and its position must be finite");
+            return new WheelStep(frame, n, new Vector2(wx, wy));
+        }
         if (o.TryGetProperty("screenshot", out var shot))
         {
             string path = shot.GetString() ?? "";
@@ -213,6 +223,9 @@ internal sealed class InputScript
                     break;
                 case TextStep ts:
                     feed.Type(ts.Text);
+                    break;
+                case WheelStep ws:
+                    feed.Wheel(ws.Notches, new Vector2(ws.TopDownPosition.X, screenHeight - ws.TopDownPosition.Y));
                     break;
             }
         }
