@@ -118,4 +118,31 @@ public class OddFileTests
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void AnOddReplayScriptOrPreferencesFileIsRefusedAtOnce(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = TempDir();
+        try
+        {
+            var script = Path.Combine(dir, "script.jsonl");
+            MakeOdd(kind, script);
+            var before = Describe(script);
+            Assert.Throws<FormatException>(() => Oozaria.Desktop.InputScript.Load(script));
+            Assert.Equal(before, Describe(script));
+
+            var prefs = Path.Combine(dir, "prefs.json");
+            MakeOdd(kind, prefs);
+            var store = new PreferencesStore(prefs);
+            Assert.Equal("", store.GetString("slimeName", ""));
+            // Kept aside like a corrupt file (a folder is not a preferences file at all).
+            Assert.Equal(kind != "folder", store.RecoveredFrom != null);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 }
