@@ -11,6 +11,8 @@ namespace Oozaria.Desktop;
 /// <item><c>"key": "Escape"</c> (a key name as in <see cref="KeyCode"/>), with an optional <c>"phase": "down"|"up"</c>
 /// (default: pressed and released);</item>
 /// <item><c>"text": "typed text"</c>;</item>
+/// <item><c>"wheel": -3, "x": 270, "y": 480</c>, the mouse wheel turned by that many notches (negative towards the
+/// user, which scrolls down) with the pointer there;</item>
 /// <item><c>"screenshot": "path.png"</c>, written after that frame is drawn;</item>
 /// <item><c>"resize": "480x800"</c>, the window's new size in pixels before that frame runs (headless: the screen size);</item>
 /// <item><c>"link": "https://..."</c>, an incoming link delivered before that frame runs, as if the running app was opened from it;</item>
@@ -26,6 +28,7 @@ internal sealed class InputScript
     public sealed record FingerStep(int Frame, int Id, int Phase, Vector2 TopDownPosition) : Step(Frame);
     public sealed record KeyStep(int Frame, KeyCode Key, bool? Down) : Step(Frame);
     public sealed record TextStep(int Frame, string Text) : Step(Frame);
+    public sealed record WheelStep(int Frame, float Notches, Vector2 TopDownPosition) : Step(Frame);
     public sealed record ScreenshotStep(int Frame, string Path) : Step(Frame);
     public sealed record ResizeStep(int Frame, int Width, int Height) : Step(Frame);
     public sealed record LinkStep(int Frame, string Link) : Step(Frame);
@@ -34,8 +37,8 @@ internal sealed class InputScript
     /// <summary>The most data entries a push step may carry.</summary>
     public const int MaxPushEntries = 64;
 
-    /// <summary>The largest width or height a resize step may ask for.</summary>
-    public const int MaxResize = 16384;
+    /// <summary>The largest width or height a resize step may ask for: the same as the window's --size.</summary>
+    public const int MaxResize = 8192;
 
     readonly Dictionary<int, List<Step>> byFrame = new();
 
@@ -43,10 +46,12 @@ internal sealed class InputScript
 
     public static InputScript Load(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists) throw new FormatException($"{path}: no such file");
-        if (info.Length > MaxFileBytes) throw new FormatException($"{path}: larger than {MaxFileBytes / (1024 * 1024)} MB");
-        return Parse(File.ReadAllLines(path), path);
+        if (!File.Exists(path)) throw new FormatException($"{path}: no such file");
+        string text;
+        try { text = BoundedFile.ReadAllText(path, MaxFileBytes); }
+        catch (FileTooLargeException) { throw new FormatException($"{path}: larger than {MaxFileBytes / (1024 * 1024)} MB"); }
+        catch (IOException ex) { throw new FormatException($"{path}: {ex.Message}"); }
+        return Parse(text.Split('\n').Select(l => l.TrimEnd('\r')), path);
     }
 
     public static InputScript Parse(IEnumerable<string> lines, string name = "script")
@@ -111,6 +116,13 @@ internal sealed class InputScript
             return new KeyStep(frame, code, down);
         }
         if (o.TryGetProperty("text", out var text)) return new TextStep(frame, text.GetString() ?? "");
+        if (o.TryGetProperty("wheel", out var wheel))
+        {
+            float n = wheel.GetSingle();
+            float wx = o.TryGetProperty("x", out var xe) ? xe.GetSingle() : 0, wy = o.TryGetProperty("y", out var ye) ? ye.GetSingle() : 0;
+            if (!float.IsFinite(n) || !float.IsFinite(wx) || !float.IsFinite(wy)) throw new FormatException("wheel and its position must be finite");
+            return new WheelStep(frame, n, new Vector2(wx, wy));
+        }
         if (o.TryGetProperty("screenshot", out var shot))
         {
             string path = shot.GetString() ?? "";
@@ -213,6 +225,9 @@ internal sealed class InputScript
                     break;
                 case TextStep ts:
                     feed.Type(ts.Text);
+                    break;
+                case WheelStep ws:
+                    feed.Wheel(ws.Notches, new Vector2(ws.TopDownPosition.X, screenHeight - ws.TopDownPosition.Y));
                     break;
             }
         }

@@ -63,6 +63,8 @@ internal sealed class RaylibInput
         var pos = new Vector2(mouse.X, screenHeight - mouse.Y);
         bool ctrl = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
 
+        float wheel = RL.GetMouseWheelMove();
+        if (wheel != 0) feed.Wheel(wheel, pos);
         if (PollTouches(feed, screenHeight)) { ReleaseMouseFingers(feed, pos); }
         else PollMouse(feed, pos, ctrl);
 

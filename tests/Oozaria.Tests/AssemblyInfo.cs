@@ -1,2 +1,3 @@
-// The engine has one current context per process, so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every engine, its game services and its log belong to the flow of control that made it, so test classes run in
+// parallel; the tests inside one class run one after another.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -30,6 +30,14 @@ public sealed class InputFeed
     /// <summary>A key pressed and released: down in the next frame, up in the one after.</summary>
     public void KeyPress(KeyCode key) { keyEvents.Add((key, true)); keyEvents.Add((key, false)); }
     public void Type(string s) => text.Append(s);
+    /// <summary>The mouse wheel turned by <paramref name="notches"/> (positive away from the user) with the pointer at <paramref name="screenPos"/>.</summary>
+    public void Wheel(float notches, Vector2 screenPos)
+    {
+        wheel += notches;
+        WheelPosition = screenPos;
+    }
+    internal float wheel;
+    internal Vector2 WheelPosition { get; private set; }
     /// <summary>The device's acceleration in g; (0, 0, -1) is lying flat, face up.</summary>
     public Vector3 Acceleration { get; set; } = new(0, 0, -1);
 }
@@ -61,6 +69,10 @@ public sealed class InputState
     public bool GetKeyDown(KeyCode k) => downNow.Contains(k);
     public bool GetKeyUp(KeyCode k) => upNow.Contains(k);
     public bool AnyKeyDown => downNow.Count > 0;
+    /// <summary>Wheel notches turned since the last frame (positive away from the user).</summary>
+    public float MouseScrollDelta { get; private set; }
+    /// <summary>The mouse pointer's position in screen pixels (y from the bottom), as of the last wheel turn.</summary>
+    public Vector2 MousePosition { get; private set; }
 
     internal void BeginFrame(float unscaledDelta)
     {
@@ -136,6 +148,9 @@ public sealed class InputState
         }
         else InputString = "";
         Acceleration = Feed.Acceleration;
+        MouseScrollDelta = Feed.wheel;
+        Feed.wheel = 0;
+        MousePosition = Feed.WheelPosition;
     }
 
     bool IsDeferred(int id)
@@ -163,6 +178,8 @@ public static class Input
     public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
     public static bool GetKeyUp(KeyCode k) => S.GetKeyUp(k);
     public static bool AnyKeyDown => S.AnyKeyDown;
+    public static float MouseScrollDelta => S.MouseScrollDelta;
+    public static Vector2 MousePosition => S.MousePosition;
 }
 
 public static class InputContext

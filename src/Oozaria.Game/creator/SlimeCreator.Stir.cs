@@ -9,14 +9,18 @@ public partial class SlimeCreator
 {
     public const string DEFAULT_ACTION_PANEL_MODE = "3";
 
-    /// <summary>The stir bar (a slider under "StirSlider").</summary>
-    public Slider? StirSlider;
+    /// <summary>The stir bar: the eased slider on "StirSlider".</summary>
+    public SliderEaser? StirSlider;
     Text? stirText;
     Material?[]? previewBaseMaterials;
 
     void InitStirSlider()
     {
-        StirSlider = StirSliderObject?.GetComponent<Slider>() ?? (StirSliderObject == null ? null : GameUtils.DeepChild<Slider>(StirSliderObject, "Slider"));
+        if (StirSliderObject != null)
+        {
+            StirSlider = StirSliderObject.GetComponent<SliderEaser>() ?? StirSliderObject.AddComponent<SliderEaser>();
+            StirSlider.Init();
+        }
         stirText = ActionsPanels == null ? null : GameUtils.DeepChild<Text>(ActionsPanels, "ActionText");
     }
 
@@ -152,7 +156,7 @@ public partial class SlimeCreator
         {
             StirSliderObject?.SetActive(true);
             ActionsPanels?.SetActive(true);
-            if (StirSlider != null) StirSlider.Value = 0;
+            StirSlider?.Set(0, false);
             float total = MathF.Max(0.01f, steps.Sum(s => s.seconds)), done = 0;
             foreach (var (text, seconds) in steps)
             {
@@ -161,12 +165,12 @@ public partial class SlimeCreator
                 while (Time.TimeSinceStart - start < seconds)
                 {
                     if (!IsActive || state != stage) { HideStirPanel(); yield break; }
-                    if (StirSlider != null) StirSlider.Value = (done + Time.TimeSinceStart - start) / total;
+                    StirSlider?.Set((done + Time.TimeSinceStart - start) / total, false);
                     yield return null;
                 }
                 done += seconds;
             }
-            if (StirSlider != null) StirSlider.Value = 1;
+            StirSlider?.Set(1, false);
             yield return new WaitForSeconds(SLIDER_DELAY);
             HideStirPanel();
         }

@@ -122,6 +122,7 @@ public partial class SlimeCreator : ScriptBehaviour
             LabelInput.CharacterLimit = 0;
         }
         InitStirSlider();
+        HideStirPanel();
 
         if (ActionsPanels != null)
         {

@@ -7,6 +7,6 @@ public partial class GiftCreator : ScriptBehaviour
         var g = Gloopster.Instance;
         if (g == null || !FirebaseHelper.IsInitialized) return false;
         var e = g.uiElement;
-        return e != null && e.isUser && e.isLocal && !e.isQuest;
+        return e is { isUser: true, isLocal: true, isQuest: false };
     }
 }

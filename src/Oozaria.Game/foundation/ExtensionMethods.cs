@@ -56,4 +56,17 @@ public static class ExtensionMethods
         });
         return list;
     }
+
+    /// <summary>Enabled: fully visible, blocking raycasts and interactable.</summary>
+    public static void Enable(this CanvasGroup g) => g.SetEnabled(true);
+
+    /// <summary>Disabled: invisible, letting raycasts through, not interactable.</summary>
+    public static void Disable(this CanvasGroup g) => g.SetEnabled(false);
+
+    public static void SetEnabled(this CanvasGroup g, bool on)
+    {
+        g.Alpha = on ? 1f : 0f;
+        g.BlocksRaycasts = on;
+        g.Interactable = on;
+    }
 }

@@ -65,9 +65,17 @@ public class ScrollSnap : ScriptBehaviour, IBeginDragHandler, IDragHandler, IEnd
     }
 
     /// <summary>Measures the pages, shows the starting page and wires the buttons; later calls do nothing.</summary>
-    public void Initialize()
+    public void Initialize() => Initialize(false);
+
+    /// <summary>
+    /// As <see cref="Initialize()"/>; when <paramref name="force"/>d on an initialised scroller, measures the pages
+    /// again (their number or width changed) and stays on the current page, silently.
+    /// </summary>
+    public void Initialize(bool force)
     {
-        if (IsInitialized) return;
+        if (IsInitialized && !force) return;
+        bool wired = IsInitialized;
+        if (wired) _startingScreen = _currentScreen;
         _scrollRect = GetComponent<ScrollRect>() ?? throw new InvalidOperationException("ScrollSnap '" + Name + "' needs a scroll view on its object.");
         _screensContainer = _scrollRect.Content ?? throw new InvalidOperationException("ScrollSnap '" + Name + "' needs the scroll view's content.");
         if (ShouldDistributePages) DistributePages();
@@ -86,8 +94,11 @@ public class ScrollSnap : ScriptBehaviour, IBeginDragHandler, IDragHandler, IEnd
         _currentScreen = _startingScreen;
         _targetScreen = _startingScreen;
         SetNewScreen(_startingScreen);
-        NextButton?.GetComponent<Button>()?.OnClick.AddListener(NextScreen);
-        PrevButton?.GetComponent<Button>()?.OnClick.AddListener(PreviousScreen);
+        if (!wired)
+        {
+            NextButton?.GetComponent<Button>()?.OnClick.AddListener(NextScreen);
+            PrevButton?.GetComponent<Button>()?.OnClick.AddListener(PreviousScreen);
+        }
         if (_positions.Count > 1) _maxDistance = Vector3.Distance(_positions[0], _positions[1]) * 0.5f;
         IsInitialized = true;
     }
@@ -133,6 +144,18 @@ public class ScrollSnap : ScriptBehaviour, IBeginDragHandler, IDragHandler, IEnd
         _lerp = 1;
         if (!triggerChangeEvent) _currentScreen = index;
         SetNewScreen(index);
+    }
+
+    /// <summary>Shows the page at once, without a move and without raising <see cref="OnChange"/>.</summary>
+    public void JumpToScreen(int index)
+    {
+        if (_positions.Count == 0) return;
+        index = Math.Clamp(index, 0, _positions.Count - 1);
+        _targetScreen = index;
+        _currentScreen = index;
+        _lerp = 0;
+        SetNewScreen(index);
+        Place(_positions[index]);
     }
 
     /// <summary>Marks the page's toggle and, when it is a new page, makes it current and raises <see cref="OnChange"/>.</summary>

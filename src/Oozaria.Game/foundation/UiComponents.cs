@@ -302,3 +302,43 @@ public static class Duplicator
         return null;
     }
 }
+
+/// <summary>
+/// Scrolls a vertical scroll view (on the same object) with the mouse wheel while the pointer is over it: each notch
+/// moves the content by a share of the view's height, and the content glides there over a few frames, never past
+/// its ends.
+/// </summary>
+public class WheelScroll : ScriptBehaviour
+{
+    /// <summary>Share of the view's height moved per notch.</summary>
+    public float notchShare = 0.22f;
+    /// <summary>Share of the remaining distance covered per 1/60 s.</summary>
+    public float glide = 0.25f;
+    ScrollRect? scroll;
+    float target;
+    bool gliding;
+
+    protected override void Update()
+    {
+        scroll ??= GetComponent<ScrollRect>();
+        if (scroll?.Content is not { } content || !scroll.Vertical) return;
+        var view = scroll.Viewport ?? scroll.RectTransform;
+        if (view == null) return;
+        float max = MathF.Max(0, content.Rect.height * content.LocalScale.Y - view.Rect.height);
+        float wheel = Input.MouseScrollDelta;
+        if (wheel != 0 && !scroll.IsDragging && Canvas.RectangleContainsScreenPoint(view, Input.MousePosition))
+        {
+            if (!gliding) target = content.AnchoredPosition.Y;
+            target = Math.Clamp(target - wheel * notchShare * view.Rect.height, 0, max);
+            gliding = true;
+        }
+        if (!gliding) return;
+        if (scroll.IsDragging) { gliding = false; return; }
+        float y = content.AnchoredPosition.Y;
+        float k = 1f - MathF.Pow(1f - glide, Math.Clamp(Time.UnscaledDeltaTime * 60f, 0f, 4f));
+        float next = MathF.Abs(target - y) < 0.5f ? target : y + (target - y) * k;
+        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, next);
+        scroll.StopMovement();
+        if (next == target) gliding = false;
+    }
+}

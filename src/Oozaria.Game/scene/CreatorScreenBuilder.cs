@@ -258,6 +258,10 @@ public static class CreatorScreenBuilder
         Frac(dots, 0.08f, 0.3f, 0.92f, 0.9f);
         for (int i = 0; i < 3; i++)
         {
+            // A thin rim keeps a white colour visible on the white tile.
+            var rim = UiBuilder.CreateImage(dots, "Rim" + i, UiArt.Circle(), TileEdge);
+            rim.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(33, 33), new Vector2(i * 20 - 1.5f, (i % 2 == 0 ? 6 : -6)));
+            rim.RaycastTarget = false;
             var dot = UiBuilder.CreateImage(dots, "Color" + i, UiArt.Circle(), Color.White);
             dot.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(30, 30), new Vector2(i * 20, (i % 2 == 0 ? 6 : -6)));
             dot.RaycastTarget = false;
@@ -314,10 +318,10 @@ public static class CreatorScreenBuilder
 
     static void BuildStir(RectTransform panel)
     {
-        var sliderRoot = UiBuilder.CreateChild(panel, "StirSlider").Place(AnchorPreset.BottomCenter, new Vector2(300, 40), new Vector2(0, 60));
+        var slider = UiBuilder.CreateSlider(panel, "StirSlider");
+        var sliderRoot = slider.RectTransform!;
+        sliderRoot.Place(AnchorPreset.BottomCenter, new Vector2(300, 40), new Vector2(0, 60));
         sliderRoot.GameObject.AddComponent<ResizeBySafeAreaBottom>().resizeTop = true;
-        var slider = UiBuilder.CreateSlider(sliderRoot, "Slider");
-        slider.RectTransform!.Stretch();
         slider.Interactable = false;
         var bg = GameUtils.DeepChild<Image>(slider.GameObject, "Background")!;
         bg.Sprite = UiArt.RoundedRect(14);

@@ -301,40 +301,7 @@ public static class MainScreenBuilder
 
     // ---- selection screen ------------------------------------------------------------------------------------
 
-    static SlimeGallery BuildSelectionScreen(Transform root)
-    {
-        var galleryObject = new GameObject("SlimeGallery");
-        var panel = UiBuilder.CreateStretched(root, "SlimeSelectPanel");
-        var bg = panel.GameObject.AddComponent<Image>();
-        bg.Color = new Color(0.96f, 0.94f, 1f, 1f);
-
-        var content = UiBuilder.CreateStretched(panel, "SelectContent", 0, 230, 0, 170);
-        content.GameObject.AddComponent<LowerByTransformHeight>();
-        var title = UiBuilder.CreateText(content, "SelectTitle", "Choose a slime", 64, UiArt.Ink);
-        title.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-80, 110), new Vector2(0, -10));
-        title.FontStyle = FontStyle.Bold;
-        Localize(title, "Choose a slime");
-
-        var scroll = UiBuilder.CreateScrollView(content, "SlimeScroll");
-        scroll.RectTransform!.StretchWithMargins(40, 0, 40, 130);
-        var grid = scroll.Content!;
-        grid.Place(AnchorPreset.StretchTop, new Vector2(0, 100));
-        var layout = grid.Add<GridLayoutGroup>();
-        layout.CellSize = new Vector2(320, 370);
-        layout.Spacing = new Vector2(24, 28);
-        layout.ConstraintMode = GridLayoutGroup.Constraint.FixedColumnCount;
-        layout.ConstraintCount = 3;
-        layout.ChildAlignment = TextAnchor.UpperCenter;
-        layout.Padding = new RectOffset(0, 0, 10, 40);
-        grid.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-
-        var gallery = galleryObject.AddComponent<SlimeGallery>();
-        gallery.SlimeSelectPanel = panel.GameObject;
-        var filler = panel.GameObject.AddComponent<SlimeSelectionGrid>();
-        filler.grid = grid;
-        panel.GameObject.SetActive(false);
-        return gallery;
-    }
+    static SlimeGallery BuildSelectionScreen(Transform root) => GalleryScreenBuilder.Build(root);
 
     static MenuRefs BuildMainMenu(Transform root)
     {

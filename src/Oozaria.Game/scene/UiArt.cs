@@ -107,6 +107,8 @@ public static class UiArt
         "coin" => p => Union(Sub(Disc(p, new(64, 64), 58), Disc(p, new(64, 64), 46)), Star(p, new(64, 64), 30, 13)),
         "plus" => p => Union(Capsule(p, new(64, 28), new(64, 100), 11), Capsule(p, new(28, 64), new(100, 64), 11)),
         "star" => p => Star(p, new(64, 62), 58, 25),
+        "heart" => p => Heart(p),
+        "heart-outline" => p => Sub(Heart(p), Heart(new Vector2(64, 60) + (p - new Vector2(64, 60)) * 1.45f)),
         "jar" => p => Union(
             RoundBox(p, new(64, 52), new(46, 48), 26),
             RoundBox(p, new(64, 108), new(38, 12), 6)),
@@ -127,6 +129,11 @@ public static class UiArt
         "ring" => p => MathF.Abs(Vector2.Distance(p, new(64, 64)) - 56) - 6,
         _ => p => Disc(p, new(64, 64), 40),
     };
+
+    // Two discs and a point below them; y grows upwards in the icon's pixels.
+    static float Heart(Vector2 p) => Union(
+        Disc(p, new(42, 78), 26), Disc(p, new(86, 78), 26),
+        Triangle(p, new(18, 70), new(110, 70), new(64, 16)));
 
     // A cone above the centre keeps only the upper arcs of the wifi rings.
     static float Wedge(Vector2 p)

@@ -208,7 +208,7 @@ public partial class Gloopster
     {
         if (SocialPanel == null) return;
         GameObject? Child(string name) => GameUtils.FindDeepChild(SocialPanel, name);
-        var e = uiElement;
+        var e = uiElement is { } current ? current : (SlimeUIElement?)null;
 
         // 1. Gifts.
         bool offered = IsSharingEnabled() || FirebaseHelper.GetInt("GiftForChildren", 0) > 0;
@@ -226,14 +226,14 @@ public partial class Gloopster
 
         // 4. Delete.
         var delete = Child("DeleteButton");
-        bool canDelete = e != null && e.isUser && !(e.isQuest && e.isLocal);
+        bool canDelete = e is { IsDeleteable: true };
         if (delete != null)
         {
             delete.SetActive(canDelete);
             var button = delete.GetComponent<Button>();
             if (button != null && canDelete)
             {
-                var slime = e!;
+                var slime = e!.Value;
                 button.OnClick.RemoveAllListeners();
                 button.OnClick.AddListener(() => OnDeleteSlimeClick(slime));
             }
@@ -253,13 +253,13 @@ public partial class Gloopster
             nameText.GameObject.SetActive(label.Length > 0);
         }
         Child("SlimeNameIfEmpty")?.SetActive(label.Length == 0);
-        bool canRename = e != null && e.isUser && e.isLocal && !e.isQuest;
+        bool canRename = e is { isUser: true, isLocal: true, isQuest: false };
         Child("RenameButton")?.SetActive(canRename);
         Child("RenamePanel")?.SetActive(label.Length > 0 || canRename);
 
         // 7. The jar of the current slime.
         var holder = CreateRecordPanel == null ? null : GameUtils.DeepChild<CanisterHolder>(CreateRecordPanel, "CanisterHolder");
-        if (holder != null && e != null) holder.Set(e);
+        if (holder != null && e is { } shown) holder.Set(shown);
 
         // 8. The fluid blend's floating buttons are placed by the blend when it exists.
 

@@ -119,21 +119,25 @@ public class SceneTests
 
     public static class Hooks
     {
-        public static bool Armed;
-        public static readonly List<string> Order = new();
+        // Armed only for the test's own flow: hooks of this assembly run by another test stay silent.
+        static readonly AsyncLocal<List<string>?> order = new();
+
+        public static List<string>? Order => order.Value;
+
+        public static void Arm() => order.Value = new List<string>();
 
         [AppStart(order: 2)]
         static void Second()
         {
-            if (!Armed) return;
-            Order.Add("second sees " + (GameObject.Find("Dispatcher") != null ? "dispatcher" : "nothing"));
+            if (Order is not { } order) return;
+            order.Add("second sees " + (GameObject.Find("Dispatcher") != null ? "dispatcher" : "nothing"));
         }
 
         [AppStart(order: 1)]
         static void First()
         {
-            if (!Armed) return;
-            Order.Add("first");
+            if (Order is not { } order) return;
+            order.Add("first");
             var go = new GameObject("Dispatcher");
             EngineObject.DontDestroyOnLoad(go);
         }
@@ -143,22 +147,17 @@ public class SceneTests
     public void AppStartHooksRunInOrderBeforeAnySceneObject()
     {
         using var e = new HeadlessEngine();
-        Hooks.Order.Clear();
-        Hooks.Armed = true;
-        try
+        Hooks.Arm();
+        bool dispatcherSeenByScene = false;
+        SceneManager.Register("loader", () =>
         {
-            bool dispatcherSeenByScene = false;
-            SceneManager.Register("loader", () =>
-            {
-                Hooks.Order.Add("scene");
-                dispatcherSeenByScene = GameObject.Find("Dispatcher") != null;
-            });
-            e.Context.LoadFirstScene("loader", typeof(SceneTests).Assembly);
-            Assert.Equal(new[] { "first", "second sees dispatcher", "scene" }, Hooks.Order);
-            Assert.True(dispatcherSeenByScene);
-            Assert.NotNull(GameObject.Find("Dispatcher")); // survived the first load
-        }
-        finally { Hooks.Armed = false; }
+            Hooks.Order!.Add("scene");
+            dispatcherSeenByScene = GameObject.Find("Dispatcher") != null;
+        });
+        e.Context.LoadFirstScene("loader", typeof(SceneTests).Assembly);
+        Assert.Equal(new[] { "first", "second sees dispatcher", "scene" }, Hooks.Order);
+        Assert.True(dispatcherSeenByScene);
+        Assert.NotNull(GameObject.Find("Dispatcher")); // survived the first load
     }
 
     sealed class Holder : ScriptBehaviour

@@ -185,7 +185,7 @@ public class LifecycleTests
         using var f = new MainScreenFixture();
         var name = f.AddUserSlime("Bye");
         f.ChangeTo(name);
-        f.G.OnDeleteSlimeClick(f.G.uiElement!);
+        f.G.OnDeleteSlimeClick(f.G.uiElement!.Value);
         GameUtils.DeepChild<Button>(f.G.SlimeDeletePanel!, "YesButton")!.Press();
         Assert.False(File.Exists(SlimeStorage.GetPersistentFname(name)));
         Assert.False(File.Exists(SlimeStorage.GetPersistentIconFname(name)));

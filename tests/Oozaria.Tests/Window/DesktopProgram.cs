@@ -44,8 +44,41 @@ internal static class DesktopProgram
         return null;
     }
 
-    /// <summary>Runs the program with the given arguments, optionally through a wrapper (xvfb-run and its options).</summary>
+    /// <summary>
+    /// How to reach a display: xvfb-run with a private server (its search for a free display starts at a random
+    /// number, given before "-a", so runs started at the same moment, ours or another build's, do not pick the same
+    /// one), none when
+    /// DISPLAY is set, or null when there is no display.
+    /// </summary>
+    public static string[]? DisplayWrapper()
+    {
+        var xvfb = FindOnPath("xvfb-run");
+        if (xvfb != null)
+            return new[] { xvfb, "-n", Random.Shared.Next(200, 4000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-a", "-s", "-screen 0 1280x1024x24" };
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Array.Empty<string>();
+        return null;
+    }
+
+    /// <summary>
+    /// Runs the program with the given arguments, optionally through a wrapper (xvfb-run and its options). When the
+    /// display server it was given turns out unreachable (on a loaded machine another one may have just taken it, or
+    /// it went away), the program cannot even open its window; it is started again on a fresh server, twice at most.
+    /// </summary>
     public static Result Run(IEnumerable<string> args, IEnumerable<string>? wrapper = null, int timeoutSeconds = 180)
+    {
+        var argList = args.ToList();
+        var wrapperList = wrapper?.ToList();
+        for (int attempt = 0; ; attempt++)
+        {
+            var result = RunOnce(argList, wrapperList, timeoutSeconds);
+            bool ownServer = wrapperList is { Count: > 0 } w && Path.GetFileName(w[0]) == "xvfb-run";
+            bool noDisplay = (result.StdOut + result.StdErr).Contains("Failed to open display", StringComparison.Ordinal);
+            if (attempt >= 2 || !ownServer || !noDisplay) return result;
+            wrapperList = DisplayWrapper()!.ToList();
+        }
+    }
+
+    static Result RunOnce(IEnumerable<string> args, IEnumerable<string>? wrapper, int timeoutSeconds)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var command = new List<string>();
@@ -66,4 +99,11 @@ internal static class DesktopProgram
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
+}
+
+/// <summary>The tests that start the real program in a window run one at a time: each starts its own display server.</summary>
+[CollectionDefinition(Name)]
+public sealed class WindowTests
+{
+    public const string Name = "Window";
 }

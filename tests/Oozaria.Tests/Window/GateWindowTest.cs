@@ -6,6 +6,7 @@ namespace Oozaria.Tests.Window;
 /// A fresh install in the real window: the birth-year screen, a year chosen by dragging the wheel and with the arrow
 /// keys, confirmed with Return; a second start on the same data folder shows no gate.
 /// </summary>
+[Collection(WindowTests.Name)]
 public sealed class GateWindowTest : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "oozaria-gate-" + Guid.NewGuid().ToString("N"));
@@ -17,13 +18,7 @@ public sealed class GateWindowTest : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    static string[]? DisplayWrapper()
-    {
-        var xvfb = DesktopProgram.FindOnPath("xvfb-run");
-        if (xvfb != null) return new[] { xvfb, "-a", "-s", "-screen 0 1280x1024x24" };
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Array.Empty<string>();
-        return null;
-    }
+    static string[]? DisplayWrapper() => DesktopProgram.DisplayWrapper();
 
     static JsonElement Prefs(string data) => JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))).RootElement;
 

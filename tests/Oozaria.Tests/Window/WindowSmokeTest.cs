@@ -6,6 +6,7 @@ namespace Oozaria.Tests.Window;
 /// Runs the real program. The window tests need a display: it uses xvfb-run when installed, else the current
 /// DISPLAY, and skip when neither exists — unless OOZARIA_REQUIRE_WINDOW=1, when it fails instead.
 /// </summary>
+[Collection(WindowTests.Name)]
 public sealed class WindowSmokeTest : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "oozaria-smoke-" + Guid.NewGuid().ToString("N"));
@@ -19,14 +20,7 @@ public sealed class WindowSmokeTest : IDisposable
 
     static bool WindowRequired => Environment.GetEnvironmentVariable("OOZARIA_REQUIRE_WINDOW") == "1";
 
-    /// <summary>How to reach a display: the xvfb-run wrapper, none (DISPLAY is set), or null when there is no display.</summary>
-    static string[]? DisplayWrapper()
-    {
-        var xvfb = DesktopProgram.FindOnPath("xvfb-run");
-        if (xvfb != null) return new[] { xvfb, "-a", "-s", "-screen 0 1280x1024x24" };
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Array.Empty<string>();
-        return null;
-    }
+    static string[]? DisplayWrapper() => DesktopProgram.DisplayWrapper();
 
     [SkippableFact]
     public void Window_runs_a_scripted_drag_and_resize_and_writes_screenshots_that_are_not_flat()
