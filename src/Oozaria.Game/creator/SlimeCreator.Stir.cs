@@ -1,9 +1,8 @@
 using System.Collections;
 
 /// <summary>
-/// The stir stages between the picks, the close and the label stage. Stirring by hand and the finishing label are
-/// not built yet: meanwhile each stir mixes the pick in by itself while the stir bar fills, and the label stage says
-/// that saving a new slime is not available yet.
+/// The stir stages between the picks. Stirring by hand is not built yet: meanwhile each stir mixes the pick in by
+/// itself while the stir bar fills; an undo asked for during a stir undoes its pick when the stir notices it.
 /// </summary>
 public partial class SlimeCreator
 {
