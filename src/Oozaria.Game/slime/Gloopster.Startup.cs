@@ -178,6 +178,7 @@ public partial class Gloopster
     {
         if (!runsStartup) return;
         CrashlyticsLog("Gloopster.Start() - begin");
+        SlimeStorage.RemoveStaleTempFiles();
         TrackingManager.TrackingStatusDetermined += OnTrackingStatusDetermined;
         TrackingManager.Init(GatePanel.ReadyForAnalytics(), new HashSet<string> { "CreateDone10" });
         var stopwatch = RealtimeTimer.Start();
