@@ -1,6 +1,11 @@
 #version 330
 // Lit slime surface: soft wrapped diffuse with a little light bleeding through, a broad wet sheen plus a sharp
-// clear-coat highlight, and a Fresnel-weighted cube-map reflection. Material keywords arrive as int uniforms of the
+// clear-coat highlight, and a Fresnel-weighted cube-map reflection. Highlights are seen from a near eye in front of
+// the slime (the real camera is orthographic, so every pixel would see the light's mirror image at the same angle and
+// a flat stretch would light up all at once): a flat area shows one small glint and a curved one a glint that follows
+// its curvature. Where the normal bends sharply within a pixel the lobes widen, so folds shade smoothly instead of as
+// bright lines. The slime surface itself is a thick body: what the clear material lets through is its own deeper
+// colour, not the background (see _SlimeBody). Material keywords arrive as int uniforms of the
 // same name (1 when enabled): _DETAIL_MULX2, _METALLICGLOSSMAP, _EMISSION, _SPECULARHIGHLIGHTS_OFF,
 // _GLOSSYREFLECTIONS_OFF, _BLEND_COLORS_ON. The floats _SpecularHighlights and _GlossyReflections mirror the two
 // "off" keywords; either one switches.
@@ -46,6 +51,10 @@ uniform vec4 _LightColor1;
 uniform vec3 _WorldSpaceCameraPos;
 uniform vec4 _Time;
 uniform vec4 _SlimeGrid;
+uniform mat4 matView;
+// 1 for the slime's body: the same surface drawn opaque behind the decorations in its own deeper colour, which is
+// what a clear slime lets through instead of the background.
+uniform float _SlimeBody;
 
 // Colour shift of the fluid colour blend: (hue turn, saturation and value offsets in the 2x-1 form).
 uniform sampler2D _Particles;
@@ -114,6 +123,16 @@ void main()
     }
     albedo *= fragColor.a;
 
+    if (_SlimeBody > 0.5)
+    {
+        vec3 body = albedo.rgb * mix(vec3(0.8), albedo.rgb, 0.5);
+        vec3 nb = normalize(fragNormal);
+        float lit = clamp((abs(dot(nb, normalize(-_LightDir0))) + 0.35) / 1.35, 0.0, 1.0);
+        body *= _AmbientColor.rgb * 0.7 + _LightColor0.rgb * (0.35 + 0.3 * lit);
+        finalColor = vec4(body, 1.0);
+        return;
+    }
+
     float metallic = _Metallic;
     float smoothness = _Glossiness;
     if (_METALLICGLOSSMAP == 1)
@@ -154,6 +173,20 @@ void main()
     }
 
     float nv = clamp(dot(n, v), 1e-4, 1.0);
+
+    // The eye the highlights are seen from: straight in front of this fragment's stretch of surface, at a distance of
+    // about the view's size, so the mirror direction turns across the screen as it would for a real eye.
+    vec3 toEye = _WorldSpaceCameraPos - fragPosition;
+    vec3 axis = vec3(matView[0][2], matView[1][2], matView[2][2]);
+    if (dot(axis, axis) < 1e-8) axis = v;
+    axis = normalize(axis);
+    if (dot(axis, toEye) < 0.0) axis = -axis;
+    vec3 lateral = toEye - axis * dot(toEye, axis);
+    vec3 vs = normalize(lateral + axis * 7.0);
+    // How much the normal turns across one pixel: a sharp bend widens the highlight instead of drawing a seam.
+    vec3 dnx = dFdx(n), dny = dFdy(n);
+    float bend = min(dot(dnx, dnx) + dot(dny, dny), 0.5);
+
     vec3 f0 = mix(vec3(0.04), albedo.rgb, metallic);
     vec3 diffuseColour = albedo.rgb * (1.0 - metallic);
     bool highlights = _SpecularHighlights > 0.5 && _SPECULARHIGHLIGHTS_OFF == 0;
@@ -175,14 +208,18 @@ void main()
         colour += diffuseColour * lc * (wrap * 0.62 + through);
         if (highlights && nlRaw > 0.0)
         {
-            vec3 h = normalize(l + v);
+            vec3 h = normalize(l + vs);
             float nh = clamp(dot(n, h), 0.0, 1.0);
             float nl = clamp(nlRaw, 0.0, 1.0);
-            vec3 f = fresnel(clamp(dot(v, h), 0.0, 1.0), f0, 0.0);
-            // Broad sheen from the material's own smoothness, and a thin wet coat on top of it.
-            vec3 spec = f * ggx(nh, a) * visibility(nl, nv, a);
-            float coat = ggx(nh, 0.02) * visibility(nl, nv, 0.02) * 0.04 * smoothness;
-            colour += (spec + vec3(coat)) * lc * nl;
+            vec3 f = fresnel(clamp(dot(vs, h), 0.0, 1.0), f0, 0.0);
+            // A soft sheen from the material's own smoothness, capped so it tints and never whitens a whole area,
+            // and a small, bright wet glint on top. Both widen where the surface bends sharply within a pixel.
+            float sheenA = clamp(sqrt(max(a, 0.12) * max(a, 0.12) + 2.0 * bend), 0.12, 1.0);
+            vec3 sheen = f * (ggx(nh, sheenA) / ggx(1.0, sheenA)) * 4.0;
+            float glintN = mix(300.0, 2400.0, smoothness * smoothness);
+            glintN = glintN / (1.0 + glintN * bend * 0.5);
+            float glint = pow(nh, glintN) * (0.4 + 1.1 * smoothness) * clamp(glintN / 300.0, 0.2, 1.0);
+            colour += (sheen + vec3(glint)) * lc * nl;
         }
     }
 

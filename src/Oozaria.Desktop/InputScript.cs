@@ -37,8 +37,8 @@ internal sealed class InputScript
     /// <summary>The most data entries a push step may carry.</summary>
     public const int MaxPushEntries = 64;
 
-    /// <summary>The largest width or height a resize step may ask for.</summary>
-    public const int MaxResize = 16384;
+    /// <summary>The largest width or height a resize step may ask for: the same as the window's --size.</summary>
+    public const int MaxResize = 8192;
 
     readonly Dictionary<int, List<Step>> byFrame = new();
 
@@ -46,10 +46,12 @@ internal sealed class InputScript
 
     public static InputScript Load(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists) throw new FormatException($"{path}: no such file");
-        if (info.Length > MaxFileBytes) throw new FormatException($"{path}: larger than {MaxFileBytes / (1024 * 1024)} MB");
-        return Parse(File.ReadAllLines(path), path);
+        if (!File.Exists(path)) throw new FormatException($"{path}: no such file");
+        string text;
+        try { text = BoundedFile.ReadAllText(path, MaxFileBytes); }
+        catch (FileTooLargeException) { throw new FormatException($"{path}: larger than {MaxFileBytes / (1024 * 1024)} MB"); }
+        catch (IOException ex) { throw new FormatException($"{path}: {ex.Message}"); }
+        return Parse(text.Split('\n').Select(l => l.TrimEnd('\r')), path);
     }
 
     public static InputScript Parse(IEnumerable<string> lines, string name = "script")

@@ -274,9 +274,10 @@ public sealed class DesktopRemoteConfig : IRemoteConfig
     {
         if (!File.Exists(serverPath))
             throw new IOException($"No server: '{ServerFileName}' is not in the data folder.");
-        var info = new FileInfo(serverPath);
-        if (info.Length > 1 << 20) throw new InvalidDataException($"'{ServerFileName}' is larger than 1 MiB.");
-        var root = JsonNode.Parse(File.ReadAllText(serverPath)) as JsonObject
+        string text;
+        try { text = BoundedFile.ReadAllText(serverPath, 1 << 20); }
+        catch (FileTooLargeException) { throw new InvalidDataException($"'{ServerFileName}' is larger than 1 MiB."); }
+        var root = JsonNode.Parse(text) as JsonObject
             ?? throw new InvalidDataException($"'{ServerFileName}' does not hold a JSON object.");
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (key, node) in root) values[key] = ValueText(node);
@@ -301,7 +302,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfig
         if (!File.Exists(statePath)) return;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(statePath)) as JsonObject ?? throw new InvalidDataException("not an object");
+            var root = JsonNode.Parse(BoundedFile.ReadAllText(statePath, 4 << 20)) as JsonObject ?? throw new InvalidDataException("not an object");
             if (root["active"] is JsonObject a)
                 foreach (var (k, n) in a) active[k] = ValueText(n);
             if (root["fetched"] is JsonObject f)

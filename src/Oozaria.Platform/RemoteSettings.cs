@@ -65,7 +65,7 @@ public sealed class DesktopRemoteSettings : IRemoteSettings
             var info = new FileInfo(path);
             if (!info.Exists) return result;
             if (info.Length > MaxFileBytes) throw new InvalidDataException($"{FileName} is larger than {MaxFileBytes} bytes.");
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(BoundedFile.ReadAllText(path, MaxFileBytes));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"{FileName} must hold a JSON object.");
             foreach (var p in doc.RootElement.EnumerateObject())
                 result[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() ?? "" : p.Value.GetRawText();

@@ -8,6 +8,7 @@ using Oozaria.Engine.Raylib;
 // Usage: dotnet run --project tools/ElementIcons [-- ASSETS_DIR]   (under xvfb-run -a without a display)
 
 const int IconSize = 192;
+const double FrameTime = 1.0 / 30;
 // Half the height the camera sees: the bowl with its rim fills the middle square of the 540 x 960 window.
 const float CameraView = 9.6f;
 // A matte white base shows each colour as it is, without a sheen over it.
@@ -25,9 +26,11 @@ if (Directory.Exists(data)) Directory.Delete(data, true);
 Directory.CreateDirectory(data);
 File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"OnBoardComplete\":{\"t\":\"i\",\"v\":1}}\n");
 
-using var ctx = EngineContext.Create(new EngineOptions { AssetsDir = assets, DataDir = data, Width = 540, Height = 960 }, new RaylibBackend());
+// A stepped clock and a fixed seed: every run makes the same pictures.
+using var ctx = EngineContext.Create(new EngineOptions { AssetsDir = assets, DataDir = data, Width = 540, Height = 960, Clock = new ManualClock() }, new RaylibBackend());
+Rng.InitState(20261229);
 GameScenes.Start(ctx);
-for (int i = 0; i < 600 && !Gloopster.Ready; i++) ctx.Step();
+for (int i = 0; i < 600 && !Gloopster.Ready; i++) ctx.Step(FrameTime);
 
 var g = Gloopster.Instance ?? throw new InvalidOperationException("The game scene did not start.");
 var cd = CreateData.Instance ?? throw new InvalidOperationException("No element catalogue.");
@@ -74,11 +77,12 @@ static string CreateElementIconPath(string name) => SlimeStorage.ICON_PATH + "El
 
 void Frames(int n)
 {
-    for (int i = 0; i < n; i++) ctx.Step();
+    for (int i = 0; i < n; i++) ctx.Step(FrameTime);
 }
 
 void Show(string slime, float view = CameraView)
 {
+    Rng.InitState(20261229);
     g.ChangeSlime(SlimeUIElement.BuiltIn(slime), new SlimeInitOverrides());
     // In the creator's bowl, as the player mixes it.
     g.Bowl?.SetActive(true);

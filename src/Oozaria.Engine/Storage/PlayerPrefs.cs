@@ -20,6 +20,9 @@ public sealed class PreferencesStore
         if (filePath != null) Load(filePath);
     }
 
+    /// <summary>Largest preferences file read; a larger one is kept aside like a corrupt one.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     public string? FilePath { get; }
 
     /// <summary>Set when the file could not be read at start; names where the bad file was kept.</summary>
@@ -30,7 +33,7 @@ public sealed class PreferencesStore
         if (!File.Exists(path)) return;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new InvalidDataException("not a JSON object");
+            var root = JsonNode.Parse(BoundedFile.ReadAllText(path, MaxFileBytes)) as JsonObject ?? throw new InvalidDataException("not a JSON object");
             foreach (var (key, node) in root)
             {
                 if (node is not JsonObject o || o["t"] is not JsonValue t || o["v"] is not JsonValue v)

@@ -42,7 +42,12 @@ public class CreateElementButton : ScriptBehaviour
         if (picture == null && ce.IsNone() && CreatorLook.Current.NoneMark is { } mark)
         {
             SetPicture(Child("Image"), mark.Texture);
-            if (Child<RawImage>("Image") is { } raw) raw.Color = CreatorLook.Current.NoneMarkColor;
+            if (Child<RawImage>("Image") is { } raw)
+            {
+                raw.Color = CreatorLook.Current.NoneMarkColor;
+                // The mark sits smaller in the picture's place, on the tile's face.
+                raw.UvRect = new Rect(-0.3f, -0.3f, 1.6f, 1.6f);
+            }
         }
         else SetPicture(Child("Image"), picture);
         var text = Child<Text>("Text");

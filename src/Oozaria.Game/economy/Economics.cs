@@ -429,12 +429,12 @@ public class Economics : ScriptBehaviour
     void SetPart(string name, bool on) => GameUtils.FindDeepChild(InfoPanel!, name)?.SetActive(on);
 
     // The partner panel, special events, daily missions and album stages have no screens in this build yet: their
-    // icons stay hidden. Every catalogue element counts as unlocked in the album, so nothing is left to collect.
+    // icons stay hidden.
     static bool IsPartnerIconEnabled => false;
     static bool AreSpecialEventsActive => false;
     static bool AreDailyMissionsActive => false;
     static int AlbumLevelMode => 0;
-    static bool IsAnythingLeftInAlbum => false;
+    static bool IsAnythingLeftInAlbum => CreateData.Instance?.AnythingLeftInAlbum() ?? false;
 
     // ---- remote configuration ----------------------------------------------------------------------------
 

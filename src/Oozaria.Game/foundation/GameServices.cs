@@ -17,6 +17,8 @@ using Oozaria.Platform;
 /// <item>the few narrow members through which the foundation reaches later subsystems, which those subsystems set
 /// (the foundation itself names none of them).</item>
 /// </list>
+/// Like the rest of the game it is used from its engine's main thread; other threads hand work over with
+/// <c>MainThreadDispatcher.RunOnMainThread</c>.
 /// </remarks>
 public sealed class GameServices
 {

@@ -10,13 +10,14 @@ public static partial class GameUtils
     /// Reads a file of the persistent data folder or of the asset folder at once, blocking until it is read.
     /// "File://" goes in front unless the text already starts with "File:" or "jar:". A missing or unreadable file, any
     /// other scheme and a path outside those two folders are not exceptions: the request carries an error text and no data.
+    /// Only a regular file is read, and only when it holds at most <paramref name="maxBytes"/>.
     /// </summary>
-    public static FileReadRequest ReadFromFile(string fileName)
+    public static FileReadRequest ReadFromFile(string fileName, long maxBytes = FileReadRequest.DefaultMaxBytes)
     {
         string url = fileName.StartsWith("File:", StringComparison.Ordinal) || fileName.StartsWith("jar:", StringComparison.Ordinal)
             ? fileName
             : "File://" + fileName;
-        return FileReadRequest.Read(url, Application.PersistentDataPath, Application.AssetsPath);
+        return FileReadRequest.Read(url, maxBytes, Application.PersistentDataPath, Application.AssetsPath);
     }
 
     /// <summary>Removes a leading lower-case "file:" and a "//" after it; other texts come back unchanged.</summary>
@@ -151,10 +152,16 @@ public sealed class FileReadRequest
 
     public bool Success => Error.Length == 0;
 
+    /// <summary>Largest file read unless the caller says otherwise.</summary>
+    public const long DefaultMaxBytes = 16 * 1024 * 1024;
+
+    /// <summary>Set when the file was refused for its size, before anything of it was read.</summary>
+    public bool TooLarge { get; private init; }
+
     /// <summary>The bytes read as UTF-8; empty when the read failed.</summary>
     public string Text => Data == null ? "" : System.Text.Encoding.UTF8.GetString(Data);
 
-    internal static FileReadRequest Read(string url, params string[] allowedRoots)
+    internal static FileReadRequest Read(string url, long maxBytes, params string[] allowedRoots)
     {
         string? path = null;
         if (url.StartsWith("File://", StringComparison.OrdinalIgnoreCase)) path = url["File://".Length..];
@@ -173,7 +180,11 @@ public sealed class FileReadRequest
             return Fail(url, "Path is outside the data and asset folders: " + path);
         try
         {
-            return new FileReadRequest(url, "", File.ReadAllBytes(full));
+            return new FileReadRequest(url, "", BoundedFile.ReadAllBytes(full, maxBytes));
+        }
+        catch (FileTooLargeException ex)
+        {
+            return new FileReadRequest(url, "Cannot read file: " + ex.Message, null) { TooLarge = true };
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

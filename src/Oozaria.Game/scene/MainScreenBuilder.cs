@@ -651,7 +651,7 @@ public static class MainScreenBuilder
     }
 
     /// <summary>A jar: the tinted jar shape, the slime's icon inside it and a label under it.</summary>
-    static CanisterHolder Jar(Transform parent, string name, Vector2 size, bool withLabel)
+    internal static CanisterHolder Jar(Transform parent, string name, Vector2 size, bool withLabel)
     {
         var rt = UiBuilder.CreateChild(parent, name);
         rt.SizeDelta = size;

@@ -41,6 +41,8 @@ public class ChildSlime
     public Vector3 defLocalScale;
 
     /// <summary>A copy with a random depth offset, turn, size and placement in its triangle.</summary>
+    Spacing? runSpacing;
+
     public ChildSlime(GameObject copy, int vertex, int xmax, float scale, float height, bool allow3dRotation, bool allowStretch, Random? random = null)
     {
         var rnd = random ?? Random.Shared;
@@ -112,7 +114,8 @@ public class ChildSlime
         float k = Math.Clamp(1f - 0.07f * zb, 0.9f, 1.15f);
         if (allowStretch)
         {
-            var spacing = GameServices.Current.State<Spacing>();
+            // The run's spacing object stays the same while its values follow every grid build.
+            var spacing = runSpacing ??= GameServices.Current.State<Spacing>();
             float sx = Math.Clamp((R.X - A.X) / spacing.x, 0.8f, 1.2f);
             float sy = Math.Clamp((D.Y - A.Y) / spacing.y, 0.8f, 1.2f);
             stretchX = 0.95f * stretchX + 0.05f * sx * (1f + 0.4f * (1f - sy));

@@ -146,7 +146,7 @@ public partial class Gloopster
         CleanUp();
     }
 
-    /// <summary>Step 4 and 5 of the change: the slime, or the default slime when its file cannot be read.</summary>
+    /// <summary>Step 4 and 5 of the change: the slime, or the default slime when anything keeps it from loading.</summary>
     SlimeUIElement ChangeSlimeWithFallback(SlimeUIElement element)
     {
         try
@@ -154,9 +154,9 @@ public partial class Gloopster
             ChangeSlime(element, default);
             return element;
         }
-        catch (SerializationException ex)
+        catch (Exception ex)
         {
-            Log.Warning("Unable to load slime: " + element.name + ". Loading default...");
+            Log.Warning("Unable to load slime: " + element.name + " (" + ex.Message + "). Loading default...");
             if (element.name == DEFAULT_SLIME_NAME) ExceptionDispatchInfo.Capture(ex).Throw();
             var fallback = ElementOf(DEFAULT_SLIME_NAME);
             ChangeSlime(fallback, default);

@@ -88,6 +88,10 @@ public partial class Gloopster
 
         // The grid: buffers, rest shape, triangles, vertex states and springs.
         grid.Build();
+        // The speed in force carries over from the previous slime, but never above what this slime's springs are
+        // made for (its own speed, or 1): a fast slime before a stiff one would blow the new grid up.
+        float speedLimit = MathF.Max(1f, physicsSpeed);
+        if (!(currentPhysicsSpeed <= speedLimit)) currentPhysicsSpeed = speedLimit;
 
         // Texture coordinates and colours of the vertices.
         int n = xmax * ymax;

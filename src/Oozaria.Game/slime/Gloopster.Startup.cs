@@ -178,6 +178,7 @@ public partial class Gloopster
     {
         if (!runsStartup) return;
         CrashlyticsLog("Gloopster.Start() - begin");
+        SlimeStorage.RemoveStaleTempFiles();
         TrackingManager.TrackingStatusDetermined += OnTrackingStatusDetermined;
         TrackingManager.Init(GatePanel.ReadyForAnalytics(), new HashSet<string> { "CreateDone10" });
         var stopwatch = RealtimeTimer.Start();
@@ -223,8 +224,10 @@ public partial class Gloopster
         }
         catch (Exception ex) when (name != DEFAULT_SLIME_NAME)
         {
-            Log.Warning("Unable to load file. Loading default...");
+            Log.Warning("Unable to load slime: " + name + " (" + ex.Message + "). Loading default...");
             if (ex is not SerializationException) LogException("Caught Exception in Gloopster.Start", ex, this);
+            // The stored choice is reset, so the same failure doesn't come back at every start.
+            if (PlayerPrefs.GetString("slimeName", DEFAULT_SLIME_NAME) == name) PlayerPrefs.SetString("slimeName", DEFAULT_SLIME_NAME);
             ChangeSlime(DEFAULT_SLIME_NAME, default);
         }
     }

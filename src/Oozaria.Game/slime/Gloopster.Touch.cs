@@ -35,6 +35,8 @@ public partial class Gloopster
     /// <summary>This frame's fingers: the touch service's plus the demonstration finger.</summary>
     readonly List<Finger> frameFingers = new(16);
     bool frameStepReady;
+    /// <summary>Whether the frame step has already reported a grid that turned non-finite (it reports once).</summary>
+    bool gridFaultLogged;
 
     public bool IsFingerActive => isFingerActive;
     public bool IsFingerTouching => isFingerTouching;
@@ -118,6 +120,14 @@ public partial class Gloopster
         CreateBubbleEffect();
 
         float totalMovement = grid.Integrate();
+        // The movement is not finite as soon as any vertex is: put the slime back at rest rather than lose it.
+        if (!float.IsFinite(totalMovement))
+        {
+            if (!gridFaultLogged) Log.Error("The slime's grid was no longer finite; it was put back at rest");
+            gridFaultLogged = true;
+            grid.RestoreToRest();
+            totalMovement = 0f;
+        }
         grid.RelaxSprings();
 
         ApplySpecialEffects();

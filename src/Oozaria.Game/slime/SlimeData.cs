@@ -155,11 +155,46 @@ public class SlimeData
         }
     }
 
-    /// <summary>Sets the controller from this record, then rebuilds the slime. <paramref name="strict"/> (a slime
-    /// from outside) makes an element the app lacks an error, <see cref="MissingSlimeElementException"/>, instead
-    /// of a warning.</summary>
+    /// <summary>
+    /// Sets the controller from this record, then rebuilds the slime. The whole record is checked first (<see
+    /// cref="SlimeDataCheck"/>: numbers brought into range, a record the game can't show refused) and everything it
+    /// names is looked up before the controller changes, so a record that fails changes nothing. <paramref
+    /// name="strict"/> (a slime from outside) makes an element the app lacks an error, <see
+    /// cref="MissingSlimeElementException"/>, instead of a warning. Any other fault is a <see
+    /// cref="System.Runtime.Serialization.SerializationException"/> ("Invalid slime data: …").
+    /// </summary>
     public void Apply(Gloopster c, SlimeInitOverrides overrides, bool strict = false)
     {
+        SlimeDataCheck.Check(this);
+
+        Texture? reflection = null;
+        Material[]? slimeMaterials = null;
+        List<DecoElement> decorations;
+        try
+        {
+            if (!string.IsNullOrEmpty(reflectionMap))
+            {
+                reflection = SlimeResources.LoadCubemap(reflectionMap);
+                if (reflection == null) Log.Warning("Missing reflection map: " + reflectionMap);
+            }
+            if (strict)
+                foreach (var a in new[] { audioMove, audioStart, audioStop, audioBubble })
+                    if (a != null && SlimeResources.LoadAudioClip(a.clipName ?? "") == null)
+                        MissingSlimeElementException.throwIfEnabled("Missing AudioClip: " + a.clipName, strict);
+            if (c.slimeRenderer != null)
+            {
+                var first = slimeMat1?.GetMaterial(strict);
+                slimeMaterials = slimeMat2 != null
+                    ? new Material[] { first!, slimeMat2.GetMaterial(strict)! }
+                    : new Material[] { first! };
+            }
+            decorations = BuildDecorations(strict);
+        }
+        catch (Exception ex) when (ex is not (MissingSlimeElementException or System.Runtime.Serialization.SerializationException or OutOfMemoryException))
+        {
+            throw new System.Runtime.Serialization.SerializationException("Invalid slime data: " + ex.Message, ex);
+        }
+
         c.slimeUUID = slimeUUID ?? "";
         c.ambientLightColor = ambientLightColor;
         c.specialEffect = specialEffect;
@@ -167,13 +202,7 @@ public class SlimeData
         c.textureOverrideColor = textureOverrideColor;
         c.applyInitialForces = applyInitialForces;
         c.refractionLevel = refractionLevel;
-
-        if (string.IsNullOrEmpty(reflectionMap)) c.reflectionMap = null;
-        else
-        {
-            c.reflectionMap = SlimeResources.LoadCubemap(reflectionMap);
-            if (c.reflectionMap == null) Log.Warning("Missing reflection map: " + reflectionMap);
-        }
+        c.reflectionMap = reflection;
 
         c.reflectionIntensity = reflectionIntensity;
         c.velocityDecay = velocityDecay;
@@ -216,16 +245,21 @@ public class SlimeData
             if (childLightData == null) lightData.Apply(c.ChildLight);
         }
 
-        if (c.slimeRenderer != null)
-        {
-            var first = slimeMat1?.GetMaterial(strict);
-            c.slimeRenderer.Materials = slimeMat2 != null
-                ? new Material[] { first!, slimeMat2.GetMaterial(strict)! }
-                : new Material[] { first! };
-        }
+        if (c.slimeRenderer != null && slimeMaterials != null) c.slimeRenderer.Materials = slimeMaterials;
 
-        ApplyChildren(c, true, strict);
+        c.decoData = decorations;
+        c.currentDecoIndex = 0;
         c.Init(overrides);
+    }
+
+    /// <summary>One decoration per record, in order.</summary>
+    List<DecoElement> BuildDecorations(bool strict)
+    {
+        var list = new List<DecoElement>();
+        if (decoData == null) return list;
+        foreach (var d in decoData)
+            if (d != null) list.Add(new DecoElement(d, strict));
+        return list;
     }
 
     /// <summary>Sets the finger-move, finger-start and finger-stop sounds.</summary>
@@ -239,15 +273,14 @@ public class SlimeData
     /// <summary>Appends one decoration per record (after clearing the list when <paramref name="reset"/> is set).</summary>
     public void ApplyChildren(Gloopster c, bool reset, bool strict = false)
     {
+        var built = BuildDecorations(strict);
         if (reset)
         {
             c.decoData = new List<DecoElement>();
             c.currentDecoIndex = 0;
         }
         c.decoData ??= new List<DecoElement>();
-        if (decoData == null) return;
-        foreach (var d in decoData)
-            if (d != null) c.decoData.Add(new DecoElement(d, strict));
+        c.decoData.AddRange(built);
     }
 
     /// <summary>Previews the first decoration: appended when the slot is new, else it replaces the last entry.</summary>

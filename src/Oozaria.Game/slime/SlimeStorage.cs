@@ -101,6 +101,17 @@ public static class SlimeStorage
         }
     }
 
+    /// <summary>Removes the temporary files of saves that earlier runs didn't finish: beside the preferences and in
+    /// the slime and icon folders.</summary>
+    public static void RemoveStaleTempFiles()
+    {
+        var root = Application.PersistentDataPath;
+        if (string.IsNullOrEmpty(root)) return;
+        AtomicFile.RemoveStaleTemps(root);
+        AtomicFile.RemoveStaleTemps(Path.Combine(root, SLIME_PATH));
+        AtomicFile.RemoveStaleTemps(Path.Combine(root, ICON_PATH));
+    }
+
     // ---- Reading ---------------------------------------------------------------------------------------------
 
     /// <summary>The record of slime <paramref name="name"/>, read and migrated but not applied.</summary>
@@ -220,11 +231,15 @@ public static class SlimeStorage
 
     public static string Base64UrlEncode(ReadOnlySpan<byte> bytes) => SlimeFileFormat.Base64UrlEncode(bytes);
 
-    /// <summary>The whole file through the blocking reader, or null when it is missing or unreadable.</summary>
+    /// <summary>
+    /// The whole file through the blocking reader, or null when it is missing or unreadable. A file larger than a
+    /// share string may inflate to is refused before it is read, as invalid slime data.
+    /// </summary>
     static byte[]? ReadFile(string path)
     {
-        var request = GameUtils.ReadFromFile(path);
+        var request = GameUtils.ReadFromFile(path, MaxInflatedBytes);
         if (request.Success) return request.Data;
+        if (request.TooLarge) throw new SerializationException("Invalid slime data: the file is larger than " + MaxInflatedBytes + " bytes: " + path);
         Log.Warning("Unable to read " + path + ": " + request.Error);
         return null;
     }

@@ -159,8 +159,36 @@ public class CreatorFlowTests
 
         Assert.True(c.OnCreateFinalize());
         Assert.Equal(SlimeCreator.State.Inactive, c.state);
+        f.Step(5); // the play screen is covered for three frames while the creator closes
         Assert.False(c.MainPanel!.ActiveSelf);
         Assert.False(c.OnCreateFinalize());
+    }
+
+    [Fact]
+    public void TheBlendPickerDimsTheSlimesOwnColourHidesNoneAndUndoAndOffersClose()
+    {
+        using var f = Open(out var c);
+        c.OnCreateFinalize();
+        var red = Cd.allProtoColors["Red"];
+        f.G.ChangeSlimeColor(red.color);
+        var blended = new List<Color>();
+        c.StartBlend = blended.Add;
+        c.ShowColorSelectForFluid();
+        Assert.Equal(SlimeCreator.State.Inactive, c.state);
+        Assert.True(c.InBlendColorSelect);
+        Assert.True(c.ColorBlendHeaderPanel!.ActiveSelf);
+        Assert.False(GameUtils.FindDeepChild(c.CreateColorPanel!, "CreateProtoColorButton-None")!.ActiveSelf);
+        Assert.All(c.undoButtons, b => Assert.False(b.ActiveSelf));
+        Assert.All(c.closeButtons, b => Assert.True(b.ActiveSelf)); // even while onboarding
+        var redButton = c.elementsToButtons[red].GameObject;
+        Assert.Equal(0.3f, GameUtils.DeepChild<Graphic>(redButton, "Text")!.Color.a, 4);
+        Assert.Equal(c.overlayColor, GameUtils.DeepChild<Graphic>(redButton, "Overlay")!.Color);
+        Assert.Equal(1f, GameUtils.DeepChild<Graphic>(c.elementsToButtons[Cd.allProtoColors["Blue"]].GameObject, "Text")!.Color.a);
+
+        c.OnCreateColor(Cd.allProtoColors["Blue"]);
+        Assert.Equal(new[] { Cd.allProtoColors["Blue"].color }, blended);
+        Assert.False(c.MainPanel!.ActiveSelf);
+        Assert.False(c.InBlendColorSelect);
     }
 
     [Fact]

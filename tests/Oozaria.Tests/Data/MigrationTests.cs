@@ -92,8 +92,8 @@ public class MigrationTests
         Assert.Equal(1.0f, d.vibrationMoveDistance);
         Assert.Equal(0.93421f, d.fluidVelocityDissipation);
         Assert.Equal(1.0f, d.fluidParticeRadius);
-        // Members the old file lacks stay zero.
-        Assert.Equal(0f, d.stretchFactor);
+        // Members the old file lacks stay zero, except the physics ones, which take a fresh slime's values.
+        Assert.Equal(new SlimeParams().stretchFactor, d.stretchFactor);
         Assert.False(d.isFixedDuringSwipe);
         Assert.Null(d.audioMove);
     }

@@ -103,6 +103,26 @@ public class EconomicsTests
     }
 
     [Fact]
+    public void A_refresh_moves_the_counter_without_analytics_or_a_pop_and_a_gain_pops()
+    {
+        using var rig = new EconomyRig(beforeCreation: () => PlayerPrefs.SetInt("credits", 300));
+        var anim = rig.Eco.InfoPanelAnim!;
+        rig.Eco.AddCredits(0, "other", true);
+        Assert.False(anim.IsTriggerSet("Pop"));
+        Assert.Equal(300, rig.Counter.valTo);
+        Assert.Empty(rig.CreditEvents());
+
+        rig.Eco.AddCredits(40, "daily", false); // silent: the counter keeps its target
+        Assert.Equal(300, rig.Counter.valTo);
+        Assert.False(anim.IsTriggerSet("Pop"));
+        rig.Eco.AddCredits(10, "move", true);
+        Assert.True(anim.IsTriggerSet("Pop"));
+        Assert.Equal(350, rig.Counter.valTo);
+        rig.Eco.AddEnergy(5);
+        Assert.True(anim.IsTriggerSet("EnergyPop"));
+    }
+
+    [Fact]
     public void Pausing_sends_the_aggregate_and_a_sum_of_zero_sends_nothing()
     {
         using var rig = new EconomyRig();

@@ -3,7 +3,10 @@ namespace Oozaria.Tests;
 /// <summary>Writes every engine callback it gets, as "name:Callback", into <see cref="Trace"/>.</summary>
 public class Recorder : ScriptBehaviour
 {
-    public static readonly List<string> Trace = new();
+    static readonly AsyncLocal<List<string>?> trace = new();
+
+    /// <summary>The callbacks recorded in this test's flow of control (test classes run in parallel).</summary>
+    public static List<string> Trace => trace.Value ??= new List<string>();
 
     public static string Joined => string.Join(" ", Trace);
 

@@ -59,8 +59,26 @@ internal static class DesktopProgram
         return null;
     }
 
-    /// <summary>Runs the program with the given arguments, optionally through a wrapper (xvfb-run and its options).</summary>
+    /// <summary>
+    /// Runs the program with the given arguments, optionally through a wrapper (xvfb-run and its options). When the
+    /// display server it was given turns out unreachable (on a loaded machine another one may have just taken it, or
+    /// it went away), the program cannot even open its window; it is started again on a fresh server, twice at most.
+    /// </summary>
     public static Result Run(IEnumerable<string> args, IEnumerable<string>? wrapper = null, int timeoutSeconds = 180)
+    {
+        var argList = args.ToList();
+        var wrapperList = wrapper?.ToList();
+        for (int attempt = 0; ; attempt++)
+        {
+            var result = RunOnce(argList, wrapperList, timeoutSeconds);
+            bool ownServer = wrapperList is { Count: > 0 } w && Path.GetFileName(w[0]) == "xvfb-run";
+            bool noDisplay = (result.StdOut + result.StdErr).Contains("Failed to open display", StringComparison.Ordinal);
+            if (attempt >= 2 || !ownServer || !noDisplay) return result;
+            wrapperList = DisplayWrapper()!.ToList();
+        }
+    }
+
+    static Result RunOnce(IEnumerable<string> args, IEnumerable<string>? wrapper, int timeoutSeconds)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var command = new List<string>();

@@ -8,7 +8,7 @@ namespace Oozaria.Game.Nrbf;
 /// Reads the object graph of a slime file with the System.Formats.Nrbf decoder (made for untrusted input) and maps it
 /// onto <see cref="SlimeData"/> by class and member names. Only the record's own twelve classes, an enumeration shape
 /// (one Int32 member "value__") and the list shape ("_items", "_size", "_version") are accepted; no type is ever
-/// taken from the data. Members an older file lacks stay zero, false or none. Counts, lengths and nesting are bounded.
+/// taken from the data. Members an older file lacks stay zero, false or none, except the physics ones, which take a fresh slime's values. Counts, lengths and nesting are bounded.
 /// </summary>
 public static class SlimeGraphReader
 {
@@ -50,8 +50,8 @@ public static class SlimeGraphReader
         {
             return new Mapper().SlimeData(rc);
         }
-        catch (SerializationException) { throw; }
-        catch (Exception ex) when (ex is InvalidOperationException or InvalidCastException or KeyNotFoundException or ArgumentException or OverflowException)
+        catch (SerializationException ex) when (ex.Message.StartsWith("Invalid slime data: ", StringComparison.Ordinal)) { throw; }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             throw new SerializationException("Invalid slime data: " + ex.Message, ex);
         }
@@ -105,7 +105,7 @@ public static class SlimeGraphReader
             return c;
         }
 
-        static float Float(ClassRecord r, string m) => r.HasMember(m) ? r.GetSingle(m) : 0f;
+        static float Float(ClassRecord r, string m, float missing = 0f) => r.HasMember(m) ? r.GetSingle(m) : missing;
         static bool Bool(ClassRecord r, string m) => r.HasMember(m) && r.GetBoolean(m);
         static int Int(ClassRecord r, string m) => r.HasMember(m) ? r.GetInt32(m) : 0;
         static string? Str(ClassRecord r, string m) => r.HasMember(m) ? r.GetString(m) : null;
@@ -232,6 +232,8 @@ public static class SlimeGraphReader
         public SlimeData SlimeData(ClassRecord r)
         {
             open.Add(r.Id);
+            // A physics member the file lacks takes the value of a fresh slime, not zero.
+            var fresh = new SlimeParams();
             var d = new SlimeData
             {
                 version = Bytes(r, "version"),
@@ -245,18 +247,18 @@ public static class SlimeGraphReader
                 refractionLevel = Float(r, "refractionLevel"),
                 reflectionMap = Str(r, "reflectionMap"),
                 reflectionIntensity = Float(r, "reflectionIntensity"),
-                velocityDecay = Float(r, "velocityDecay"),
-                stretchFactor = Float(r, "stretchFactor"),
-                tightnessFactor = Float(r, "tightnessFactor"),
-                physicsSpeed = Float(r, "physicsSpeed"),
-                materialStickiness = Float(r, "materialStickiness"),
-                pokeEffect = Float(r, "pokeEffect"),
-                relativeMovementConstraint = Float(r, "relativeMovementConstraint"),
-                fingerPressStrength = Float(r, "fingerPressStrength"),
+                velocityDecay = Float(r, "velocityDecay", fresh.velocityDecay),
+                stretchFactor = Float(r, "stretchFactor", fresh.stretchFactor),
+                tightnessFactor = Float(r, "tightnessFactor", fresh.tightnessFactor),
+                physicsSpeed = Float(r, "physicsSpeed", fresh.physicsSpeed),
+                materialStickiness = Float(r, "materialStickiness", fresh.materialStickiness),
+                pokeEffect = Float(r, "pokeEffect", fresh.pokeEffect),
+                relativeMovementConstraint = Float(r, "relativeMovementConstraint", fresh.relativeMovementConstraint),
+                fingerPressStrength = Float(r, "fingerPressStrength", fresh.fingerPressStrength),
                 isFixedDuringSwipe = Bool(r, "isFixedDuringSwipe"),
                 flipProtectionLevel = (FlipProtectionLevel)EnumValue(r, "flipProtectionLevel", "FlipProtectionLevel"),
-                fingerRadius = Float(r, "fingerRadius"),
-                fingerStrength = Float(r, "fingerStrength"),
+                fingerRadius = Float(r, "fingerRadius", fresh.fingerRadius),
+                fingerStrength = Float(r, "fingerStrength", fresh.fingerStrength),
                 shadowEnhancementFactor = Float(r, "shadowEnhancementFactor"),
                 shadowEnhancementThreshold = Float(r, "shadowEnhancementThreshold"),
                 isStickyBubble = Bool(r, "isStickyBubble"),

@@ -359,6 +359,26 @@ public sealed class SlimeGrid
         currentPhysicsSpeed = target + (currentPhysicsSpeed - target) * keptFraction;
     }
 
+    /// <summary>
+    /// Puts every vertex back at rest: both position buffers at the rest shape, no velocity, no bubble, nothing held
+    /// but the border, and the physics speed in force at its target (1 when the target itself is not finite).
+    /// </summary>
+    public void RestoreToRest()
+    {
+        origPos.AsSpan().CopyTo(newPos1);
+        origPos.AsSpan().CopyTo(newPos2);
+        for (int i = 0; i < vecData.Length; i++)
+        {
+            var vd = vecData[i];
+            vd.velocity = Vector3.Zero;
+            vd.isBubble = false;
+            vd.childBubbles?.Clear();
+            vd.isCurrentlyFixed = vd.isLastFixed = vd.isPermanentlyFixed;
+            vd.isFlipped = false;
+        }
+        currentPhysicsSpeed = float.IsFinite(Params.physicsSpeed) ? Params.physicsSpeed : 1f;
+    }
+
     /// <summary>Stops every vertex and flattens the current positions to depth 0.</summary>
     public void StopMovement()
     {
