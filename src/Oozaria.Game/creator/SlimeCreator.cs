@@ -184,6 +184,7 @@ public partial class SlimeCreator : ScriptBehaviour
         LabelInput = GameUtils.DeepChild<InputField>(main, "LabelInput");
         StirSliderObject = F("StirSlider");
         ActionsPanels = F("ActionsPanels");
+        FindFinishObjects(main);
         closeButtons.Clear();
         closeButtons.AddRange(GameUtils.FindDeepChildren(main, "CreateCloseButton").Select(t => t.GameObject));
         undoButtons.Clear();
