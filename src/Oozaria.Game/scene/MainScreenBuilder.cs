@@ -307,7 +307,7 @@ public static class MainScreenBuilder
     {
         var menu = UiBuilder.CreateChild(root, "MainMenu").Place(AnchorPreset.StretchBottom, new Vector2(-72, 190), new Vector2(0, 36));
         menu.GameObject.AddComponent<ResizeBySafeAreaBottom>().resizeTop = true;
-        menu.GameObject.AddComponent<ScaleTablet>();
+        menu.GameObject.AddComponent<MainMenuFit>();
         Card(menu, 60);
         var cats = UiBuilder.CreateChild(menu, "CategoriesHolder").Place(AnchorPreset.StretchMiddle, new Vector2(-420, 150), new Vector2(-150, 0));
         var coinsIcon = UiBuilder.CreateImage(cats, "CategoryIcon", UiArt.Icon("star"), UiArt.Sun);

@@ -234,6 +234,11 @@ public class GalleryTests
         for (int i = 0; i < 8; i++) f.AddUserSlime("Mine " + i);
         f.G.ShowSlimeSelection();
         f.Step(5);
+        // The main menu's create button shows on User, Album and Premade only (remote "GalleryHideCreate" 1).
+        gallery.ChangeGroup(Group.Store);
+        Assert.False(f.G.isMainMenuCreateVisible);
+        gallery.ChangeGroup(Group.Album);
+        Assert.True(f.G.isMainMenuCreateVisible);
         var toggle = gallery.tabButtons.First(b => b.GameObject.Name == "Toggle-User");
         gallery.OnChangeSelectionTab(toggle);
         f.Step(5);
@@ -246,6 +251,29 @@ public class GalleryTests
         f.Step(10); // 10 frames at 1/30 s are longer than the 0.25 s the scroll may take
         Assert.Equal(1f, view.VerticalNormalizedPosition, 3);
         Assert.Contains(Log.Recent, l => l.message.Contains("GalleryTab"));
+    }
+
+    [Fact]
+    public void The_mouse_wheel_scrolls_the_page_under_the_pointer_and_stops_at_its_end()
+    {
+        using var f = new MainScreenFixture();
+        f.G.ShowSlimeSelection();
+        var gallery = f.G.slimeGallery!;
+        gallery.ChangeGroup(Group.Premade);
+        f.Step(5);
+        var view = gallery.Tabs[Group.Premade].scroller;
+        var content = view.Content!;
+        var centre = view.Viewport!.WorldRect.center;
+        f.Engine.Context.Input.Feed.Wheel(-2, centre);
+        f.Step(30);
+        float y = content.AnchoredPosition.Y;
+        Assert.Equal(2 * 0.22f * view.Viewport.Rect.height, y, 1f);
+        f.Engine.Context.Input.Feed.Wheel(-2, centre + new Vector2(0, 5000)); // not over the page
+        f.Step(10);
+        Assert.Equal(y, content.AnchoredPosition.Y);
+        f.Engine.Context.Input.Feed.Wheel(-1000, centre);
+        f.Step(60);
+        Assert.Equal(content.Rect.height - view.Viewport.Rect.height, content.AnchoredPosition.Y, 1f);
     }
 
     [Theory]
