@@ -81,6 +81,7 @@ try
     if (options.OpenLink != null) ((DesktopDynamicLinks)platform.Links).Deliver(options.OpenLink);
     if (options.Push.Count > 0) ((DesktopMessaging)platform.Messaging).Deliver(DesktopMessaging.FromEntries(options.Push));
     GameScenes.Start(context);
+    var allocations = AllocationWindow.FromEnvironment();
     int frame = 0;
     while (!context.QuitRequested && !interrupted && (options.Frames == 0 || frame < options.Frames))
     {
@@ -88,9 +89,11 @@ try
         script?.Resize(frame, context);
         script?.Feed(frame, context.Input.Feed, context.ScreenHeight);
         script?.Deliver(frame, platform);
+        allocations?.BeforeStep(frame);
         if (context.Clock is ManualClock) context.Step(1.0 / Math.Max(1, context.TargetFrameRate));
         else if (options.Headless) PacedStep(context);
         else context.Step();
+        allocations?.AfterStep(frame);
         if (script != null)
             foreach (var step in script.At(frame))
                 if (step is InputScript.ScreenshotStep shot && !WriteScreenshot(context, shot.Path)) exitCode = 1;

@@ -40,7 +40,13 @@ internal sealed unsafe class GpuTextures : IDisposable
     readonly List<int> sweepScratch = new();
     readonly TextureReleaseQueue released;
 
-    public GpuTextures(RenderingState rendering) => released = new TextureReleaseQueue(rendering);
+    readonly Action<Texture> free;
+
+    public GpuTextures(RenderingState rendering)
+    {
+        released = new TextureReleaseQueue(rendering);
+        free = Free; // made once: a method group passed each frame would be a new delegate each frame
+    }
 
     /// <summary>The GPU copies of cube maps.</summary>
     public RaylibCubemap Cubes { get; } = new();
@@ -171,7 +177,7 @@ internal sealed unsafe class GpuTextures : IDisposable
     /// drawn; a temporary render texture keeps its target, as the pool keeps it for reuse. A released texture that is
     /// drawn again is simply uploaded anew.
     /// </summary>
-    public int FreeReleased() => released.Drain(Free);
+    public int FreeReleased() => released.Drain(free);
 
     void Free(Texture t)
     {

@@ -114,7 +114,8 @@ public sealed class RaylibBackend : IRenderBackend
 
         scene!.Collect(context);
         float time = (float)context.Time.TimeSinceStart;
-        foreach (var cam in context.Rendering.CamerasByDepth()) DrawCamera(context, cam, time);
+        var cameras = context.Rendering.CamerasByDepth();
+        for (int i = 0; i < cameras.Count; i++) DrawCamera(context, cameras[i], time); // by index: no boxed enumerator
 
         RL.BeginTextureMode(screen);
         try { ui.Draw(context); }

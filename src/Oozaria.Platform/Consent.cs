@@ -196,7 +196,7 @@ public sealed class DesktopConsent : IConsentService
         if (storePath == null || !File.Exists(storePath)) return;
         try
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(storePath, Encoding.UTF8));
+            var read = JsonSerializer.Deserialize<Dictionary<string, string>>(BoundedFile.ReadAllText(storePath, 1 << 20));
             if (read != null) foreach (var (k, v) in read) store[k] = v ?? "";
         }
         catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException)
@@ -224,7 +224,7 @@ public sealed class DesktopConsent : IConsentService
         if (!File.Exists(path)) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path, Encoding.UTF8));
+            using var doc = JsonDocument.Parse(BoundedFile.ReadAllText(path, 1 << 20));
             var root = doc.RootElement;
             if (root.TryGetProperty("status", out var s) && Enum.TryParse<ConsentStatus>(s.GetString(), true, out var st)) StatusOnUpdate = st;
             if (root.TryGetProperty("inEea", out var e)) InEea = e.ValueKind == JsonValueKind.Null ? null : e.GetBoolean();

@@ -130,7 +130,7 @@ public sealed class DesktopMessaging : IMessaging
         {
             if (File.Exists(tokenPath))
             {
-                var t = File.ReadAllText(tokenPath).Trim();
+                var t = BoundedFile.ReadAllText(tokenPath, 4096).Trim();
                 if (t.Length > 0) return t;
             }
             var fresh = Guid.NewGuid().ToString("N");

@@ -88,8 +88,9 @@ Drag(view + new Vector2(0, -height * 0.15f), view + new Vector2(0, height * 0.2f
 Step(30);
 Shot("gallery-04-premade-dragged");
 
-// A swipe to the left goes back one page (User).
-Drag(view + new Vector2(width * 0.3f, 0), view - new Vector2(width * 0.3f, 0), 8);
+// A swipe to the left moves on one page (Store).
+float across = premade.RectTransform!.WorldRect.width * 0.35f;
+Drag(view + new Vector2(across, 0), view - new Vector2(across, 0), 8);
 Step(30);
 Shot("gallery-05-swiped");
 

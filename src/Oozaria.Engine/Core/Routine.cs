@@ -59,6 +59,8 @@ public sealed class Routine : YieldInstruction
     internal Func<bool>? WaitCondition;
     internal bool WaitConditionValue;
     internal Routine? WaitRoutine;
+    /// <summary>One of its iterators is inside MoveNext; a stop then disposes them once it returns.</summary>
+    internal bool Running;
 
     internal Routine(Behaviour owner, IEnumerator e)
     {
@@ -94,20 +96,35 @@ public sealed class RoutineRunner
 
     internal void StopAll(Behaviour owner)
     {
-        foreach (var r in active)
-            if (r.Owner == owner) r.IsDone = true;
+        // By index: a cleanup block may start routines, which join the end of the list.
+        for (int i = 0; i < active.Count; i++)
+            if (!active[i].IsDone && active[i].Owner == owner) Finish(active[i]);
     }
 
     internal void StopAllOn(GameObject go)
     {
-        foreach (var r in active)
-            if (!r.IsDone && r.Owner.GameObject == go) r.IsDone = true;
+        for (int i = 0; i < active.Count; i++)
+            if (!active[i].IsDone && active[i].Owner.GameObject == go) Finish(active[i]);
     }
 
+    /// <summary>Ends a routine and disposes its iterators, innermost first, so their <c>finally</c> blocks run once, as
+    /// leaving a <c>foreach</c> would. A routine that stops itself is disposed when its MoveNext returns.</summary>
     void Finish(Routine r)
     {
         r.IsDone = true;
-        r.Stack.Clear();
+        if (!r.Running) DisposeStack(r);
+    }
+
+    static void DisposeStack(Routine r)
+    {
+        while (r.Stack.Count > 0) DisposeIterator(r, r.Stack.Pop());
+    }
+
+    static void DisposeIterator(Routine r, IEnumerator e)
+    {
+        if (e is not IDisposable d) return;
+        try { d.Dispose(); }
+        catch (Exception ex) { Log.Exception(ex, $"Routine cleanup on '{r.Owner.Name}'"); }
     }
 
     /// <summary>Resumes every routine whose wait is over.</summary>
@@ -167,18 +184,21 @@ public sealed class RoutineRunner
         {
             var top = r.Stack.Peek();
             bool moved;
+            r.Running = true;
             try
             {
                 moved = top.MoveNext();
             }
             catch (Exception ex)
             {
+                r.Running = false;
                 Log.Exception(ex, $"Routine on '{r.Owner.Name}'");
                 Finish(r);
                 return;
             }
-            if (r.IsDone) return; // stopped from inside
-            if (!moved) { r.Stack.Pop(); continue; }
+            r.Running = false;
+            if (r.IsDone) { DisposeStack(r); return; } // stopped from inside
+            if (!moved) { DisposeIterator(r, r.Stack.Pop()); continue; }
             r.WaitFromFrame = time.FrameCount;
             switch (top.Current)
             {

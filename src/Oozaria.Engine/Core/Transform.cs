@@ -13,7 +13,8 @@ public class Transform : Component
 
     public Transform? Parent => parent;
 
-    public IReadOnlyList<Transform> Children => children;
+    /// <summary>The children in order. A <c>foreach</c> over it makes no garbage.</summary>
+    public ChildList Children => new(children);
 
     public int ChildCount => children.Count;
 
@@ -187,3 +188,22 @@ public class Transform : Component
         Touch();
     }
 }
+
+/// <summary>A read-only view of a transform's children whose enumerator is a struct, so walking them allocates nothing.</summary>
+public readonly struct ChildList : IReadOnlyList<Transform>
+{
+    readonly List<Transform> list;
+
+    internal ChildList(List<Transform> list) => this.list = list;
+
+    public int Count => list.Count;
+
+    public Transform this[int index] => list[index];
+
+    public List<Transform>.Enumerator GetEnumerator() => list.GetEnumerator();
+
+    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => list.GetEnumerator();
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => list.GetEnumerator();
+}
+

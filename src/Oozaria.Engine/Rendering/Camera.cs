@@ -28,8 +28,8 @@ public class Camera : Behaviour
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public static Camera? Main => EngineContext.Current.Rendering.MainCamera;
 
-    /// <summary>Enabled cameras sorted by depth.</summary>
-    public static List<Camera> AllCamerasByDepth() => EngineContext.Current.Rendering.CamerasByDepth();
+    /// <summary>Enabled cameras sorted by depth; the list is reused by the next call.</summary>
+    public static IReadOnlyList<Camera> AllCamerasByDepth() => EngineContext.Current.Rendering.CamerasByDepth();
 
     RenderingState Registry => GameObject.World.Context.Rendering;
 

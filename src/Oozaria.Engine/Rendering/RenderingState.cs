@@ -37,12 +37,22 @@ public sealed class RenderingState
         }
     }
 
-    /// <summary>Enabled cameras sorted by depth (equal depths in the order they were enabled).</summary>
-    public List<Camera> CamerasByDepth()
+    readonly List<Camera> byDepth = new();
+
+    /// <summary>Enabled cameras sorted by depth (equal depths in the order they were enabled). The list is reused: it
+    /// holds until the next call, so a frame's drawing makes no garbage.</summary>
+    public IReadOnlyList<Camera> CamerasByDepth()
     {
-        var list = cameras.Where(c => c.IsActiveAndEnabled).ToList();
-        list.Sort((a, b) => a.Depth.CompareTo(b.Depth));
-        return list;
+        byDepth.Clear();
+        foreach (var c in cameras)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            // Insertion after every camera of the same or a lower depth keeps the enabling order among equals.
+            int i = byDepth.Count;
+            while (i > 0 && byDepth[i - 1].Depth > c.Depth) i--;
+            byDepth.Insert(i, c);
+        }
+        return byDepth;
     }
 
     /// <summary>Enabled lights, in the order they were enabled.</summary>

@@ -1,9 +1,8 @@
 using System.Collections;
 
 /// <summary>
-/// The stir stages between the picks, the close and the label stage. Stirring by hand and the finishing label are
-/// not built yet: meanwhile each stir mixes the pick in by itself while the stir bar fills, and the label stage says
-/// that saving a new slime is not available yet.
+/// The stir stages between the picks. Stirring by hand is not built yet: meanwhile each stir mixes the pick in by
+/// itself while the stir bar fills; an undo asked for during a stir undoes its pick when the stir notices it.
 /// </summary>
 public partial class SlimeCreator
 {
@@ -142,7 +141,7 @@ public partial class SlimeCreator
             g.currentDecoIndex = index + 1;
             SetState(State.ChildrenSelect, false);
         }
-        else OpenLabelStage();
+        else ShowLabelSelection();
     }
 
     /// <summary>
@@ -164,6 +163,7 @@ public partial class SlimeCreator
                 float start = Time.TimeSinceStart;
                 while (Time.TimeSinceStart - start < seconds)
                 {
+                    if (IsUndo && state == stage) { HideStirPanel(); Undo(); yield break; }
                     if (!IsActive || state != stage) { HideStirPanel(); yield break; }
                     StirSlider?.Set((done + Time.TimeSinceStart - start) / total, false);
                     yield return null;
@@ -174,6 +174,7 @@ public partial class SlimeCreator
             yield return new WaitForSeconds(SLIDER_DELAY);
             HideStirPanel();
         }
+        if (IsUndo && state == stage) { Undo(); yield break; }
         if (!IsActive || state != stage) yield break;
         if (next is { } n) SetState(n, false);
     }
@@ -203,57 +204,6 @@ public partial class SlimeCreator
         return result;
     }
 
-    // ---- label stage, close and undo ---------------------------------------------------------------------------
-
-    void OpenLabelStage()
-    {
-        var g = gloopster ?? Gloopster.Instance;
-        if (g != null) g.currentDecoIndex = 0;
-        SetState(State.LabelSelect, false);
-        CreateDonePanel?.SetActive(true);
-        DoneInterface?.SetActive(true);
-    }
-
-    /// <summary>The close buttons: ends the creation without saving and goes back where the player came from.</summary>
-    public void OnCreateCancel() => CloseCreation(() => (gloopster ?? Gloopster.Instance)?.RevertToPreviousState());
-
-    /// <summary>Closes the creation: cancel analytics, state <see cref="State.Inactive"/>, panels hidden, full-screen view; then <paramref name="then"/>.</summary>
-    public void CloseCreation(Action? then)
-    {
-        Gloopster.CrashlyticsLog("Creation cancelled");
-        var decos = recipeData.decos ?? new List<string?>();
-        var colors = recipeData.decoColors ?? new List<string?>();
-        Gloopster.AnalyticsEvent("CreateCancel", new Dictionary<string, object>
-        {
-            ["state"] = state.ToString(),
-            ["proto"] = recipeData.proto ?? "",
-            ["color"] = recipeData.color ?? "",
-            ["deco"] = decos.Count > 0 ? decos[0] ?? "" : "",
-            ["decoColors"] = colors.Count > 0 ? colors[0] ?? "" : "",
-            ["deco2"] = decos.Count > 1 ? decos[1] ?? "" : "",
-            ["decoColors2"] = colors.Count > 1 ? colors[1] ?? "" : "",
-            ["hasLabel"] = false,
-        });
-        SetState(State.Inactive, false);
-        inBlendColorSelect = false;
-        HideStirPanel();
-        MainPanel?.SetActive(false);
-        SetInfoPanelVisible(true);
-        RestoreBackdrop();
-        var g = gloopster ?? Gloopster.Instance;
-        if (g != null)
-        {
-            g.currentDecoIndex = 0;
-            g.Transform.Position = Vector3.Zero;
-            g.SetViewMode(Gloopster.SlimeViewMode.FullScreen);
-            g.Bowl?.SetActive(false);
-            g.EnableSlimeGraphics();
-        }
-        AppTimer.Instance.StopAll();
-        if (then != null && g != null) GameUtils.DelayedFrameActionInvoke(g, then, 3);
-        else then?.Invoke();
-    }
-
     /// <summary>The close button of the colour-blend picker: just hides the grid.</summary>
     public void OnCloseBlendPicker()
     {
@@ -261,15 +211,13 @@ public partial class SlimeCreator
         MainPanel?.SetActive(false);
     }
 
-    /// <summary>The undo buttons (undoing a step is not built yet).</summary>
-    public void OnUndo() => (gloopster ?? Gloopster.Instance)?.ShowNotification(Translations.Translate("Undo is not available yet"));
-
     /// <summary>Escape while the creator is open: the same as a close button when one is shown.</summary>
     public bool OnBack()
     {
         if (inBlendColorSelect) { OnCloseBlendPicker(); return true; }
         if (state == State.Inactive) return false;
         if (CreateChildrenColorPanel is { ActiveSelf: true }) { OnCancelChildColor(); return true; }
+        if (CreateCancelPanel is { ActiveSelf: true }) { OnCreateCancelBack(); return true; }
         if (closeButtons.Any(b => b.ActiveInHierarchy) || state == State.LabelSelect) { OnCreateCancel(); return true; }
         return true;
     }

@@ -184,6 +184,7 @@ public partial class SlimeCreator : ScriptBehaviour
         LabelInput = GameUtils.DeepChild<InputField>(main, "LabelInput");
         StirSliderObject = F("StirSlider");
         ActionsPanels = F("ActionsPanels");
+        FindFinishObjects(main);
         closeButtons.Clear();
         closeButtons.AddRange(GameUtils.FindDeepChildren(main, "CreateCloseButton").Select(t => t.GameObject));
         undoButtons.Clear();
@@ -511,8 +512,11 @@ public partial class SlimeCreator : ScriptBehaviour
         return true;
     }
 
-    /// <summary>Finished creations: the event count of "CreateDone".</summary>
-    public static int GetCompletedCreationCount() => Gloopster.GetEventCount(CREATE_DONE_KEY);
+    const string CREATE_DONE_COUNT_KEY = Gloopster.EVENT_COUNT_PREFIX + CREATE_DONE_KEY;
+
+    /// <summary>Finished creations: the event count of "CreateDone". The play step asks every frame, so the key is a
+    /// constant rather than built per call.</summary>
+    public static int GetCompletedCreationCount() => PlayerPrefs.GetInt(CREATE_DONE_COUNT_KEY, 0);
 
     /// <summary>"New" + the kind's name capitalised + "IsUsed" + the minutes in two digits, e.g. "NewProtoIsUsed01".</summary>
     public static string GetNewIsUsedKey(CreateElement.ElemType elemType, int lockMinutes)

@@ -183,7 +183,7 @@ public class Economics : ScriptBehaviour
     public void SkipCreditAnimation() => CreditText?.Set(credits, true);
 
     /// <summary>The amount with group separators and no decimals.</summary>
-    public static string FormatCredit(int n) => string.Format(CultureInfo.CurrentCulture, "{0:n0}", n);
+    public static string FormatCredit(int n) => n.ToString("n0", CultureInfo.CurrentCulture); // no boxed argument
 
     /// <summary>
     /// Grants the initial coins once per install: remote "InitialCredits" (default 800), only when that is at least

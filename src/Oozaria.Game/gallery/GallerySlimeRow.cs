@@ -56,6 +56,11 @@ public class GallerySlimeItem : ScriptBehaviour
     public RawImage? LikeButtonImage;
     public Texture? LikeTextureOn, LikeTextureOff;
     public Animator? animator;
+    /// <summary>Holds the icon; it moves down by <see cref="iconDropWithoutLabel"/> when the cell has no label.</summary>
+    public RectTransform? iconFrame;
+    public float iconDropWithoutLabel;
+    Vector2 iconFrameHome;
+    bool iconFrameKnown;
     /// <summary>The cell's own buttons, wired to this cell when it wakes (copies of the template wire themselves).</summary>
     public Button? selectButton, deleteButton, likeButton;
 
@@ -89,7 +94,14 @@ public class GallerySlimeItem : ScriptBehaviour
         main?.Enable();
         ShowIcon();
         if (text != null && !ReferenceEquals(text.Value, e.localizedLabel)) text.Value = e.localizedLabel;
-        if (label != null) label.SetEnabled(!string.IsNullOrEmpty(e.localizedLabel));
+        bool labelled = !string.IsNullOrEmpty(e.localizedLabel);
+        if (label != null) label.SetEnabled(labelled);
+        if (iconFrame != null)
+        {
+            if (!iconFrameKnown) { iconFrameHome = iconFrame.AnchoredPosition; iconFrameKnown = true; }
+            var at = labelled ? iconFrameHome : iconFrameHome - new Vector2(0, iconDropWithoutLabel);
+            if (iconFrame.AnchoredPosition != at) iconFrame.AnchoredPosition = at;
+        }
         deleteBtn?.SetEnabled(e.IsDeleteable);
         giftIndicator?.SetEnabled(!e.isLocal);
         UpdateLikeIcon();

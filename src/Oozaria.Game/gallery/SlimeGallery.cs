@@ -309,7 +309,7 @@ public partial class SlimeGallery : ScriptBehaviour
             anim.SetTrigger(g == Group.Quest ? "Show" : "Hide");
         PlayerPrefs.SetInt(TAB_USED_PREFIX + g, 1);
         bool showCreate = FirebaseHelper.GetInt("GalleryHideCreate", 1) != 1 || g is Group.User or Group.Album or Group.Premade;
-        Deep(Gloopster.Instance?.MainMenu, "CreateButton")?.SetActive(showCreate);
+        Gloopster.Instance?.SetMainMenuCreate(showCreate);
         foreach (var b in tabButtons)
         {
             bool on = GroupOfButton(b.GameObject.Name) == g;

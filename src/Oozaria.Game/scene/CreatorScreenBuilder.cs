@@ -35,6 +35,7 @@ public static class CreatorScreenBuilder
         BuildStir(panel);
         BuildLabelPanel(panel);
         BuildDonePanel(panel);
+        BuildCancelPanel(panel);
         Hidden(UiBuilder.CreateStretched(panel, "CreateCanisterPanel"));
         UiBuilder.CreateStretched(panel, "Dialogs");
         panel.GameObject.AddComponent<CreatorTitles>();
@@ -351,35 +352,75 @@ public static class CreatorScreenBuilder
 
     static void BuildLabelPanel(RectTransform panel)
     {
-        var root = UiBuilder.CreateChild(panel, "CreateLabelPanel").Place(AnchorPreset.BottomCenter, new Vector2(340, 190), new Vector2(0, 30));
-        var bg = Rounded(root, "Card", 26, Card);
+        var root = UiBuilder.CreateStretched(panel, "CreateLabelPanel");
+        var jar = MainScreenBuilder.Jar(root, "CreateLabelCanisterHolder", new Vector2(170, 212), withLabel: false);
+        jar.RectTransform!.Place(AnchorPreset.Center, new Vector2(170, 212), new Vector2(0, 70));
+        var card = UiBuilder.CreateChild(root, "LabelCard").Place(AnchorPreset.BottomCenter, new Vector2(340, 190), new Vector2(0, 30));
+        card.GameObject.AddComponent<ResizeBySafeAreaBottom>().resizeTop = true;
+        var bg = Rounded(card, "Card", 26, Card);
         bg.RectTransform!.Stretch();
-        var input = UiBuilder.CreateInputField(root, "LabelInput", "Name your slime", 20);
-        input.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-40, 50), new Vector2(0, -20));
+        var title = UiBuilder.CreateText(card, "Title", "Name your slime", 20, UiArt.Ink);
+        title.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-40, 30), new Vector2(0, -12));
+        title.FontStyle = FontStyle.Bold;
+        Localize(title, "Name your slime");
+        var input = UiBuilder.CreateInputField(card, "LabelInput", "Type a name", 20);
+        input.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-40, 50), new Vector2(0, -46));
         input.CharacterLimit = 24;
-        var display = UiBuilder.CreateText(root, "DisplayText", "", 16, UiArt.InkSoft);
-        display.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-40, 30), new Vector2(0, -76));
-        TextButton(root, "CreateLabelOkButton", "OK", UiArt.AccentPink, Color.White).RectTransform!.Place(AnchorPreset.BottomRight, new Vector2(130, 46), new Vector2(-20, 18));
-        TextButton(root, "CreateLabelSkipButton", "Skip", Tile, UiArt.Ink).RectTransform!.Place(AnchorPreset.BottomLeft, new Vector2(130, 46), new Vector2(20, 18));
+        var display = UiBuilder.CreateText(card, "DisplayText", "", 16, UiArt.InkSoft);
+        display.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-40, 24), new Vector2(0, -100));
+        TextButton(card, "CreateLabelOkButton", "OK", UiArt.AccentPink, Color.White).RectTransform!.Place(AnchorPreset.BottomCenter, new Vector2(160, 46), new Vector2(0, 16));
+        TextButton(card, "CreateLabelSkipButton", "Skip", Tile, UiArt.Ink).RectTransform!.Place(AnchorPreset.BottomCenter, new Vector2(160, 46), new Vector2(0, 16));
         root.GameObject.SetActive(false);
     }
 
     static void BuildDonePanel(RectTransform panel)
     {
         var root = UiBuilder.CreateStretched(panel, "CreateDonePanel");
-        var done = UiBuilder.CreateChild(root, "DoneInterface").Place(AnchorPreset.BottomCenter, new Vector2(340, 200), new Vector2(0, 30));
+        var jar = MainScreenBuilder.Jar(root, "CreateDoneCanisterHolder", new Vector2(190, 238), withLabel: true);
+        jar.RectTransform!.Place(AnchorPreset.Center, new Vector2(190, 238), new Vector2(0, 80));
+        jar.label!.FontSize = 18;
+        jar.labelBackground!.GetComponent<RectTransform>()!.Place(AnchorPreset.BottomCenter, new Vector2(210, 34), new Vector2(0, -20));
+        var done = UiBuilder.CreateChild(root, "DoneInterface").Place(AnchorPreset.BottomCenter, new Vector2(340, 170), new Vector2(0, 30));
         done.GameObject.AddComponent<ResizeBySafeAreaBottom>().resizeTop = true;
         var card = Rounded(done, "Card", 26, Card);
         card.RectTransform!.Stretch();
         var title = UiBuilder.CreateText(done, "Title", "What a slime!", 24, UiArt.Ink);
-        title.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-30, 40), new Vector2(0, -16));
+        title.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-30, 40), new Vector2(0, -14));
         title.FontStyle = FontStyle.Bold;
         Localize(title, "What a slime!");
-        var note = UiBuilder.CreateText(done, "Note", "Naming and keeping a new slime is not available yet.", 15, UiArt.InkSoft);
-        note.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-40, 56), new Vector2(0, -58));
-        Localize(note, "Naming and keeping a new slime is not available yet.");
-        TextButton(done, "DoneBackButton", "Back to play", UiArt.AccentPink, Color.White).RectTransform!.Place(AnchorPreset.BottomCenter, new Vector2(200, 50), new Vector2(0, 18));
+        var coins = Rounded(done, "CoinDisplay", 18, Tile);
+        coins.RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(140, 36), new Vector2(0, -58));
+        var coinIcon = UiBuilder.CreateImage(coins.Transform, "CoinIcon", UiArt.Circle(), UiArt.Hex(0xFFC83D));
+        coinIcon.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(24, 24), new Vector2(18, 0));
+        var coinsText = UiBuilder.CreateText(coins.Transform, "CoinsText", "", 18, UiArt.Ink);
+        coinsText.RectTransform!.StretchWithMargins(36, 0, 8, 0);
+        coinsText.FontStyle = FontStyle.Bold;
+        coins.GameObject.SetActive(false);
+        TextButton(done, "CreateDoneButton", "Keep it!", UiArt.AccentPink, Color.White).RectTransform!.Place(AnchorPreset.BottomCenter, new Vector2(200, 52), new Vector2(0, 18));
         root.GameObject.SetActive(false);
+    }
+
+    static void BuildCancelPanel(RectTransform panel)
+    {
+        var root = UiBuilder.CreateStretched(panel, "CreateCancelPanel");
+        var dim = root.GameObject.AddComponent<Image>();
+        dim.Color = UiArt.Dim;
+        var card = Rounded(root, "Card", 26, Card);
+        card.RectTransform!.Place(AnchorPreset.Center, new Vector2(310, 200));
+        var title = UiBuilder.CreateText(card.Transform, "Title", "Stop mixing?", 22, UiArt.Ink);
+        title.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-30, 36), new Vector2(0, -18));
+        title.FontStyle = FontStyle.Bold;
+        Localize(title, "Stop mixing?");
+        var note = UiBuilder.CreateText(card.Transform, "Note", "This slime will not be kept.", 16, UiArt.InkSoft);
+        note.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-30, 30), new Vector2(0, -60));
+        Localize(note, "This slime will not be kept.");
+        TextButton(card.Transform, "CreateCancelNoButton", "Keep mixing", Tile, UiArt.Ink).RectTransform!.Place(AnchorPreset.BottomLeft, new Vector2(130, 46), new Vector2(18, 18));
+        TextButton(card.Transform, "CreateCancelYesButton", "Stop", UiArt.AccentPink, Color.White).RectTransform!.Place(AnchorPreset.BottomRight, new Vector2(130, 46), new Vector2(-18, 18));
+        root.GameObject.SetActive(false);
+        var empty = UiBuilder.CreateStretched(panel, "EmptyPanel");
+        empty.GameObject.AddComponent<Image>().Color = SlimeCreator.BackdropColor;
+        empty.SetAsFirstSibling();
+        empty.GameObject.SetActive(false);
     }
 
     // ---- bowl ------------------------------------------------------------------------------------------------
@@ -553,11 +594,19 @@ public static class CreatorScreenBuilder
                 t.GameObject.GetComponent<Button>()?.OnClick.AddListener(action);
         }
         Click("CreateCloseButton", () => { if (creator.InBlendColorSelect) creator.OnCloseBlendPicker(); else creator.OnCreateCancel(); });
-        Click("CreateUndoButton", creator.OnUndo);
+        Click("CreateUndoButton", creator.OnUndoClick);
         Click("ChildColorCancelButton", creator.OnCancelChildColor);
         Click("ChildColorDoneButton", creator.OnCreateChildColorDone);
-        Click("DoneBackButton", creator.OnCreateCancel);
-        Click("CreateLabelSkipButton", creator.OnCreateCancel);
+        Click("CreateDoneButton", creator.OnCreateDone);
+        Click("CreateLabelOkButton", creator.OnCreateLabelComplete);
+        Click("CreateLabelSkipButton", creator.OnCreateLabelComplete);
+        Click("CreateCancelYesButton", creator.OnCreateCancelConfirm);
+        Click("CreateCancelNoButton", creator.OnCreateCancelBack);
+        if (creator.LabelInput is { } label)
+        {
+            label.OnValueChanged.AddListener(creator.OnChangeLabelText);
+            label.OnEndEdit.AddListener(creator.OnChangeCreateLabel);
+        }
         Click("LettersPreview", creator.ShowLetterInput);
         if (creator.LetterInput is { } letters)
         {

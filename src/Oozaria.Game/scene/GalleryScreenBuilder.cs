@@ -365,11 +365,14 @@ public static class GalleryScreenBuilder
         cardButton.Colors = MainScreenBuilder.PressColors();
         item.selectButton = cardButton;
 
-        var glow = UiBuilder.CreateImage(card, "Glow", UiArt.Circle(), Lilac);
-        glow.RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(390, 390), new Vector2(0, -34));
+        var frame = UiBuilder.CreateChild(card, "IconFrame").Place(AnchorPreset.TopCenter, new Vector2(400, 400), new Vector2(0, -30));
+        item.iconFrame = frame;
+        item.iconDropWithoutLabel = 50;
+        var glow = UiBuilder.CreateImage(frame, "Glow", UiArt.Circle(), Lilac);
+        glow.RectTransform!.Place(AnchorPreset.Center, new Vector2(390, 390));
         glow.RaycastTarget = false;
-        var icon = UiBuilder.CreateRawImage(card, "SlimeImage", null);
-        icon.RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(400, 400), new Vector2(0, -30));
+        var icon = UiBuilder.CreateRawImage(frame, "SlimeImage", null);
+        icon.RectTransform!.Place(AnchorPreset.Center, new Vector2(400, 400));
         icon.RaycastTarget = false;
         item.slimeImage = icon;
 
@@ -475,35 +478,115 @@ public static class GalleryScreenBuilder
 }
 
 /// <summary>
-/// Fits the gallery column into the window: full width in a portrait window; in a wide window a column of portrait
-/// proportions in the middle, scaled to the height, with the side panels beside it. The column leaves room for the
-/// top bar and the main menu.
+/// Fits the gallery column into the window between the top bar and the main menu: full width in a portrait window; in
+/// a wide window a column of portrait proportions in the middle, scaled to the height, with the side panels beside it.
+/// The top bar counts only where it lies above the column.
 /// </summary>
 public class GalleryColumnFit : ScriptBehaviour
 {
     public const float TabStripHeight = 170;
-    public const float TopInset = 240, BottomInset = 250;
-    /// <summary>The column's design size: narrower than this it is not scaled; its height is never below MinHeight.</summary>
+    public const float Margin = 16, DefaultTop = 240, DefaultBottom = 250;
+    /// <summary>The column's design width and the least height it is laid out for; a shorter space scales it down.</summary>
     public const float DesignWidth = 1125, MaxWidth = 1300, MinHeight = 1500;
     public RectTransform? overlayLeft, overlayRight;
     Vector2 lastSize = new(-1, -1);
+    Rect lastMenu, lastInfo;
 
     protected override void LateUpdate()
     {
         if (RectTransform is not { } rt || rt.Parent is not RectTransform parent) return;
         var size = parent.Rect.size;
-        if (size == lastSize) return;
+        var g = Gloopster.Instance;
+        var menu = g?.MainMenu is { ActiveInHierarchy: true } m ? m.RectTransform?.WorldRect ?? default : default;
+        var info = InfoRect();
+        if (size == lastSize && menu == lastMenu && info == lastInfo) return;
         lastSize = size;
-        float availH = MathF.Max(1, size.Y - TopInset - BottomInset);
-        float s = MathF.Min(1f, availH / MinHeight);
-        float w = MathF.Min(size.X / s, size.X / s < DesignWidth * 1.2f ? size.X / s : MaxWidth);
-        rt.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0)).SetPivot(new Vector2(0.5f, 0));
-        rt.SizeDelta = new Vector2(w, availH / s);
-        rt.AnchoredPosition = new Vector2(0, BottomInset);
-        rt.LocalScale = new Vector3(s, s, 1);
-        float side = MathF.Max(0, (size.X - w * s) / 2);
-        if (overlayLeft != null) overlayLeft.OffsetMax = new Vector2(-(size.X / 2 - side), 0);
-        if (overlayRight != null) overlayRight.OffsetMin = new Vector2(size.X / 2 - side, 0);
+        lastMenu = menu;
+        lastInfo = info;
+        var world = parent.WorldRect;
+        float unitsPerPixel = world.height > 0 ? size.Y / world.height : 1f;
+        float bottom = menu.height > 0 ? (menu.yMax - world.yMin) * unitsPerPixel + Margin : DefaultBottom;
+
+        // First the width at the default top, then the top bar only if it lies over that column.
+        float top = DefaultTop;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float availH = MathF.Max(1, size.Y - top - bottom);
+            float s = MathF.Min(1f, availH / MinHeight);
+            float w = size.X / s < DesignWidth * 1.2f ? size.X / s : MaxWidth;
+            float half = w * s / 2 / unitsPerPixel;
+            float cx = world.center.X;
+            bool overlaps = info.width > 0 && info.xMax > cx - half && info.xMin < cx + half;
+            float wantTop = info.width > 0 ? (overlaps ? (world.yMax - info.yMin) * unitsPerPixel + Margin : Margin * 2) : DefaultTop;
+            if (pass == 0 && MathF.Abs(wantTop - top) > 0.5f) { top = wantTop; continue; }
+            rt.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0)).SetPivot(new Vector2(0.5f, 0));
+            rt.SizeDelta = new Vector2(w, availH / s);
+            rt.AnchoredPosition = new Vector2(0, bottom);
+            rt.LocalScale = new Vector3(s, s, 1);
+            float side = MathF.Max(0, (size.X - w * s) / 2);
+            if (overlayLeft != null) overlayLeft.OffsetMax = new Vector2(-(size.X / 2 - side), 0);
+            if (overlayRight != null) overlayRight.OffsetMin = new Vector2(size.X / 2 - side, 0);
+            break;
+        }
+    }
+
+    GameObject? infoBar;
+    int infoSearchFrame = -1000;
+
+    /// <summary>The screen rectangle of what the top bar shows (its visible children), or none.</summary>
+    Rect InfoRect()
+    {
+        // The bar is looked up once (again every couple of seconds while it is missing), not every frame.
+        if ((infoBar == null || infoBar.IsDestroyed) && Time.FrameCount - infoSearchFrame > 60)
+        {
+            infoSearchFrame = Time.FrameCount;
+            infoBar = GameUtils.FindRootObject("Canvas") is { } canvas ? GameUtils.FindDeepChild(canvas, "InfoPanel") : null;
+        }
+        var bar = infoBar;
+        if (bar == null || bar.IsDestroyed || !bar.ActiveInHierarchy) return default;
+        Rect r = default;
+        bool any = false;
+        for (int i = 0; i < bar.Transform.ChildCount; i++)
+        {
+            var child = bar.Transform.GetChild(i).GameObject;
+            if (!child.ActiveInHierarchy || child.RectTransform is not { } crt) continue;
+            var w = crt.WorldRect;
+            if (w.width <= 0 || w.height <= 0) continue;
+            r = any ? new Rect(MathF.Min(r.xMin, w.xMin), MathF.Min(r.yMin, w.yMin), MathF.Max(r.xMax, w.xMax) - MathF.Min(r.xMin, w.xMin), MathF.Max(r.yMax, w.yMax) - MathF.Min(r.yMin, w.yMin)) : w;
+            any = true;
+        }
+        return r;
+    }
+}
+
+/// <summary>
+/// The main menu's bar at a size that suits the window: smaller on tablet-shaped screens, and in a wide window no
+/// taller than a share of the height, so the gallery above it keeps its room.
+/// </summary>
+public class MainMenuFit : ScriptBehaviour
+{
+    public float TabletScale = 0.8f;
+    /// <summary>Largest share of the canvas height the bar may take in a wide window.</summary>
+    public float WideHeightShare = 0.14f;
+    Vector3 original;
+    bool inited;
+
+    protected override void OnEnable()
+    {
+        if (!inited) { inited = true; original = Transform.LocalScale; }
+        Apply();
+    }
+
+    protected override void Update() => Apply();
+
+    void Apply()
+    {
+        if (RectTransform is not { } rt || rt.Parent is not RectTransform parent) return;
+        float s = GameUtils.IsDeviceTabletAspectRatio() ? TabletScale : 1f;
+        if (Screen.Width > Screen.Height && rt.Rect.height > 0)
+            s = MathF.Min(s, parent.Rect.height * WideHeightShare / rt.Rect.height);
+        var want = original * s;
+        if (Transform.LocalScale != want) Transform.LocalScale = want;
     }
 }
 

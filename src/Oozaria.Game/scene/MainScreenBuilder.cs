@@ -307,7 +307,7 @@ public static class MainScreenBuilder
     {
         var menu = UiBuilder.CreateChild(root, "MainMenu").Place(AnchorPreset.StretchBottom, new Vector2(-72, 190), new Vector2(0, 36));
         menu.GameObject.AddComponent<ResizeBySafeAreaBottom>().resizeTop = true;
-        menu.GameObject.AddComponent<ScaleTablet>();
+        menu.GameObject.AddComponent<MainMenuFit>();
         Card(menu, 60);
         var cats = UiBuilder.CreateChild(menu, "CategoriesHolder").Place(AnchorPreset.StretchMiddle, new Vector2(-420, 150), new Vector2(-150, 0));
         var coinsIcon = UiBuilder.CreateImage(cats, "CategoryIcon", UiArt.Icon("star"), UiArt.Sun);
@@ -651,7 +651,7 @@ public static class MainScreenBuilder
     }
 
     /// <summary>A jar: the tinted jar shape, the slime's icon inside it and a label under it.</summary>
-    static CanisterHolder Jar(Transform parent, string name, Vector2 size, bool withLabel)
+    internal static CanisterHolder Jar(Transform parent, string name, Vector2 size, bool withLabel)
     {
         var rt = UiBuilder.CreateChild(parent, name);
         rt.SizeDelta = size;

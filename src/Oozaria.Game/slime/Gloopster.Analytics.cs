@@ -10,7 +10,8 @@ using Oozaria.Platform;
 /// </summary>
 public partial class Gloopster
 {
-    const string EVENT_COUNT_PREFIX = "ACTR-";
+    /// <summary>The start of an event's count key; a constant key is this plus the event name, built at compile time.</summary>
+    public const string EVENT_COUNT_PREFIX = "ACTR-";
     const string UNIQUE_NUMERIC_ID_KEY = "UniqueNumericId";
     const int UNIQUE_NUMERIC_ID_LIMIT = 2147483599;
 

@@ -14,8 +14,8 @@ public interface ISlimeSurroundings
     /// <summary>The creator is inactive.</summary>
     bool IsCreatorInactive => true;
 
-    /// <summary>Completed creations: the stored count of "CreateDone".</summary>
-    int CompletedCreationCount => PlayerPrefs.GetInt("CreateDone", 0);
+    /// <summary>Completed creations: the creator's count of finished creations (the event count of "CreateDone").</summary>
+    int CompletedCreationCount => SlimeCreator.GetCompletedCreationCount();
 
     /// <summary>The play slider is on; it then turns play into coins instead of the economy.</summary>
     bool IsPlaySliderOn => false;

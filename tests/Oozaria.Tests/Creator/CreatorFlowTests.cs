@@ -159,6 +159,7 @@ public class CreatorFlowTests
 
         Assert.True(c.OnCreateFinalize());
         Assert.Equal(SlimeCreator.State.Inactive, c.state);
+        f.Step(5); // the play screen is covered for three frames while the creator closes
         Assert.False(c.MainPanel!.ActiveSelf);
         Assert.False(c.OnCreateFinalize());
     }

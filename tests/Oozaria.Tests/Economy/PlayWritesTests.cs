@@ -12,8 +12,7 @@ public class PlayWritesTests
         using var f = new MainScreenFixture("""{ "EnergyActive": 1 }""", beforeBuild: _ =>
         {
             // A player with a first creation behind them, so play pays coins, and energy to refill.
-            PlayerPrefs.SetInt("CreateDone", 1);
-            PlayerPrefs.SetInt("ACTR-CreateDone", 1);
+            Gloopster.SetEventCount(SlimeCreator.CREATE_DONE_KEY, 1);
             PlayerPrefs.SetInt("energy", 60);
             // The age gate was passed before.
             PlayerPrefs.SetInt(GatePanel.BIRTH_YEAR_KEY, 1990);

@@ -254,4 +254,69 @@ public class RoutineTests
         e.Step(5, Dt);
         Assert.Equal(4, calledAt);
     }
+
+    static IEnumerator Guarded(Host h, string label, IEnumerator? inner = null)
+    {
+        try
+        {
+            if (inner != null) yield return inner;
+            while (true) yield return null;
+        }
+        finally { h.Note("finally " + label); }
+    }
+
+    public static TheoryData<string> StopWays => new() { "StopRoutine", "StopAllRoutines", "deactivate", "destroy", "self" };
+
+    [Theory]
+    [MemberData(nameof(StopWays))]
+    public void AStoppedRoutineRunsItsCleanupOnceNestedOnesFirst(string way)
+    {
+        using var e = new HeadlessEngine();
+        var h = MakeHost();
+        e.Step();
+        IEnumerator Self()
+        {
+            try
+            {
+                yield return null;
+                h.StopAllRoutines();
+                h.Note("after stop");
+                yield return null;
+                h.Note("never");
+            }
+            finally { h.Note("finally outer"); }
+        }
+        var r = h.StartRoutine(way == "self" ? Self() : Guarded(h, "outer", Guarded(h, "inner")));
+        e.Step(2);
+        switch (way)
+        {
+            case "StopRoutine": h.StopRoutine(r); break;
+            case "StopAllRoutines": h.StopAllRoutines(); break;
+            case "deactivate": h.GameObject.SetActive(false); break;
+            case "destroy": EngineObject.Destroy(h.GameObject); break;
+        }
+        e.Step(3);
+        if (way != "destroy") h.StopRoutine(r); // a second stop finds nothing left to clean
+        var cleanups = h.Trace.Where(t => t.Contains("finally") || t.Contains("stop") || t.Contains("never"))
+            .Select(t => t[(t.IndexOf(':') + 1)..]).ToArray();
+        Assert.True(r.IsDone);
+        Assert.Equal(way == "self" ? new[] { "after stop", "finally outer" } : new[] { "finally inner", "finally outer" }, cleanups);
+    }
+
+    [Fact]
+    public void ARoutineThatFailsCleansUpTheRoutinesItWasWaitingIn()
+    {
+        using var e = new HeadlessEngine();
+        var h = MakeHost();
+        e.Step();
+        IEnumerator Throws()
+        {
+            yield return null;
+            throw new InvalidOperationException("boom");
+        }
+        var r = h.StartRoutine(Guarded(h, "outer", Throws()));
+        e.Step(3);
+        Assert.True(r.IsDone);
+        Assert.Single(h.Trace, t => t.EndsWith("finally outer"));
+    }
 }

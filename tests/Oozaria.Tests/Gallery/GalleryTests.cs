@@ -234,6 +234,11 @@ public class GalleryTests
         for (int i = 0; i < 8; i++) f.AddUserSlime("Mine " + i);
         f.G.ShowSlimeSelection();
         f.Step(5);
+        // The main menu's create button shows on User, Album and Premade only (remote "GalleryHideCreate" 1).
+        gallery.ChangeGroup(Group.Store);
+        Assert.False(f.G.isMainMenuCreateVisible);
+        gallery.ChangeGroup(Group.Album);
+        Assert.True(f.G.isMainMenuCreateVisible);
         var toggle = gallery.tabButtons.First(b => b.GameObject.Name == "Toggle-User");
         gallery.OnChangeSelectionTab(toggle);
         f.Step(5);

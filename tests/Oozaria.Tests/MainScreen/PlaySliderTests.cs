@@ -18,7 +18,7 @@ public class PlaySliderTests
         var f = new MainScreenFixture(remoteJson, beforeBuild: _ =>
         {
             if (playedFirstPeriod) PlayerPrefs.SetInt("PlayedFirstCreate", 1);
-            PlayerPrefs.SetInt("CreateDone", 1);
+            Gloopster.SetEventCount(SlimeCreator.CREATE_DONE_KEY, 1);
             // The age gate was passed before.
             PlayerPrefs.SetInt(GatePanel.BIRTH_YEAR_KEY, 1990);
             GameUtils.SetPrefsDate(GatePanel.GATE_APPROVED_KEY, Services.ServicesEngine.T0);

@@ -298,7 +298,7 @@ public class FrameStepTests
         var around = new TestSurroundings { FirstRun = true };
         g.Surroundings = around;
         new GameObject("Economics").AddComponent<Economics>();
-        PlayerPrefs.SetInt("CreateDone", 1); // the economy counts moving play once a creation is done
+        Gloopster.SetEventCount(SlimeCreator.CREATE_DONE_KEY, 1); // the economy counts moving play once a creation is done
         rig.Step(30);
         rig.Down(1, -2, 0);
         for (int k = 0; k < 420; k++)

@@ -83,7 +83,7 @@ public class NeighbourServicesTests
         Assert.Equal(0, eco.Credits);
         Assert.Equal(0f, eco.slimeMoveTime);
 
-        PlayerPrefs.SetInt("CreateDone", 1);
+        Gloopster.SetEventCount(SlimeCreator.CREATE_DONE_KEY, 1); // what the creator counts when a creation is finished
         rig.Step(70);
         Play();
         Assert.Equal(eco.CreditsMovement + eco.CreditsFingerUp, eco.Credits);

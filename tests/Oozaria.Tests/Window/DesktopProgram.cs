@@ -60,17 +60,19 @@ internal static class DesktopProgram
     }
 
     /// <summary>
-    /// Runs the program with the given arguments, optionally through a wrapper (xvfb-run and its options). When the
-    /// display server it was given turns out unreachable (on a loaded machine another one may have just taken it, or
-    /// it went away), the program cannot even open its window; it is started again on a fresh server, twice at most.
+    /// Runs the program with the given arguments, optionally through a wrapper (xvfb-run and its options) and with
+    /// extra environment variables. When the display server it was given turns out unreachable (on a loaded machine
+    /// another one may have just taken it, or it went away), the program cannot even open its window; it is started
+    /// again on a fresh server, twice at most.
     /// </summary>
-    public static Result Run(IEnumerable<string> args, IEnumerable<string>? wrapper = null, int timeoutSeconds = 180)
+    public static Result Run(IEnumerable<string> args, IEnumerable<string>? wrapper = null, int timeoutSeconds = 180,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var argList = args.ToList();
         var wrapperList = wrapper?.ToList();
         for (int attempt = 0; ; attempt++)
         {
-            var result = RunOnce(argList, wrapperList, timeoutSeconds);
+            var result = RunOnce(argList, wrapperList, timeoutSeconds, environment);
             bool ownServer = wrapperList is { Count: > 0 } w && Path.GetFileName(w[0]) == "xvfb-run";
             bool noDisplay = (result.StdOut + result.StdErr).Contains("Failed to open display", StringComparison.Ordinal);
             if (attempt >= 2 || !ownServer || !noDisplay) return result;
@@ -78,9 +80,12 @@ internal static class DesktopProgram
         }
     }
 
-    static Result RunOnce(IEnumerable<string> args, IEnumerable<string>? wrapper, int timeoutSeconds)
+    static Result RunOnce(IEnumerable<string> args, IEnumerable<string>? wrapper, int timeoutSeconds,
+        IReadOnlyDictionary<string, string>? environment)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (environment != null)
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
         var command = new List<string>();
         if (wrapper != null) command.AddRange(wrapper);
         command.Add(DotnetHost());

@@ -1,21 +1,3 @@
-/// <summary>The places where an ad may be shown (the members the game passes so far, with their fixed numbers).</summary>
-public enum AdFlow
-{
-    Create = 0,
-    CreateMid = 1,
-    CreateCancel = 2,
-    CreateEnd = 3,
-    Change = 6,
-    Play = 21,
-    PlayEnd = 22,
-    PlayEndFiller = 23,
-    ShareClose = 26,
-    BannerPlay = 27,
-    BannerGallery = 28,
-    BannerCreate = 30,
-    BannerFun = 31,
-}
-
 /// <summary>
 /// The ad manager's scene component. It exists before the main controller (the services' start-up routine runs on
 /// it). Until ad networks are attached it has no network to show from: every ask answers "no ad", so callers go on
