@@ -321,7 +321,8 @@ public class WheelScroll : ScriptBehaviour
     protected override void Update()
     {
         scroll ??= GetComponent<ScrollRect>();
-        if (scroll?.Content is not { } content || !scroll.Vertical) return;
+        // A sideways drag handed to an outer view may have switched the vertical axis off for a while; the wheel still scrolls.
+        if (scroll?.Content is not { } content) return;
         var view = scroll.Viewport ?? scroll.RectTransform;
         if (view == null) return;
         float max = MathF.Max(0, content.Rect.height * content.LocalScale.Y - view.Rect.height);

@@ -231,16 +231,18 @@ public partial class SlimeGallery : ScriptBehaviour
         EnsureLists();
         UpdateSlimeUIElements();
         Gloopster.AnalyticsEvent("GalleryShow", new Dictionary<string, object>());
+        var controller = Gloopster.Instance;
+        if (controller != null && !controller.IsOnboardComplete() && CreateData.Instance is { } catalogue && !catalogue.AnythingLeftInAlbum())
+            controller.SetOnboardComplete();
         ShowQuestLevel();
         ChangeGroup(activeGroup, true);
         if (TabScroller?.GetComponent<ScrollRect>() is { } s) OnTabScrollChange(s.NormalizedPosition);
         ApplyTabletLayout();
         if (showBanner) AdManager.Instance?.ShowIfAvailable(AdFlow.BannerGallery);
-        var g = Gloopster.Instance;
-        if (g != null)
+        if (controller != null)
         {
-            g.BusyPanelShow(false);
-            g.StartRoutine(ReleaseBusyAfterFrames(g, 2));
+            controller.BusyPanelShow(false);
+            controller.StartRoutine(ReleaseBusyAfterFrames(controller, 2));
         }
     }
 

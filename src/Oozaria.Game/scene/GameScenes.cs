@@ -33,7 +33,9 @@ public static class GameScenes
     /// </summary>
     static void BuildGame()
     {
-        new GameObject("AdManager").AddComponent<AdManager>();
+        var ads = new GameObject("AdManager");
+        ads.AddComponent<AdManager>();
+        ads.AddComponent<ANRDetector>();
         new GameObject("CreateData").AddComponent<CreateData>();
         MainScreenBuilder.Build(canvas =>
         {

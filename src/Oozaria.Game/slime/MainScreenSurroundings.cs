@@ -11,7 +11,12 @@ public sealed class MainScreenSurroundings : ISlimeSurroundings
 
     public bool IsCreatorInactive => (c.slimeCreator ?? SlimeCreator.Instance)?.IsInactive ?? true;
 
-    public void OnSlimeFingerUp() => c.SetMenuState();
+    public void OnSlimeFingerUp()
+    {
+        c.SetMenuState();
+        FingerPanel.Instance?.Set();
+        (c.slimeCreator ?? SlimeCreator.Instance)?.OnFingerUp();
+    }
 
     public bool IsPlaySliderOn => c.IsPlaySliderShown;
 
@@ -26,11 +31,11 @@ public sealed class MainScreenSurroundings : ISlimeSurroundings
 
     public void ReopenSocialPanelAfterIdle()
     {
-        if (c.blockSocialPanel || c.SocialPanel == null || c.IsSocialPanelOpen || c.appState != AppState.Play) return;
+        // A minimised panel stays in the scene but is not open; the maximise button's press does nothing while the
+        // button is hidden or switched off.
+        if (c.blockSocialPanel || c.SocialPanel == null || c.IsSocialPanelOpen) return;
         if ((DateTime.UtcNow - c.firstRunTime).TotalMinutes <= 2) return;
-        var button = c.MaximizeSocialButtonCG;
-        if (button == null || !button.GameObject.ActiveInHierarchy) return;
-        button.GetComponent<Button>()?.Press();
+        c.MaximizeSocialButtonCG?.GetComponent<Button>()?.Press();
     }
 
     public bool HasTouchArea => c.blocker != null;

@@ -210,4 +210,26 @@ public class HostileSlimeTests
         Assert.True(PlayTwoFingers(rig, 90));
         Assert.DoesNotContain(Log.Recent, l => l.message.Contains("no longer finite", StringComparison.Ordinal));
     }
+
+    /// <summary>A reference to a record the graph doesn't hold is only found when the member is read.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AMemberReferenceThatGoesNowhereIsInvalidSlimeData(bool inTheMaterial)
+    {
+        using var e = new HeadlessEngine();
+        var ms = new MemoryStream();
+        ms.Write(SlimeStorage.slimeFileCode);
+        ms.Write(SlimeStorage.currentVersion);
+        var w = new NrbfWriter(ms);
+        w.Header(1);
+        w.Library(2, SlimeGraphSchema.GameLibrary);
+        w.BeginObject(new NrbfClassInfo("SlimeData", 2, ("slimeMat1", NrbfMemberType.Class("MaterialData", 2)), ("slimeUUID", NrbfMemberType.String)), 1);
+        if (inTheMaterial) { w.Reference(99); w.Null(); }
+        else { w.Null(); w.Reference(99); }
+        w.MessageEnd();
+
+        var ex = Assert.Throws<SerializationException>(() => SlimeStorage.GetSlimeDataFromBase64Compressed(SlimeStorage.EncodeShareString(ms.ToArray())));
+        Assert.StartsWith("Invalid slime data: ", ex.Message);
+    }
 }

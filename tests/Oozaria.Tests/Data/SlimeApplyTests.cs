@@ -28,6 +28,9 @@ public class SlimeApplyTests
         using var e = new HeadlessEngine();
         var c = Controller();
         var data = SlimeStorage.GetSlimeData("candy_shop");
+        // The decoration models exist, as the scene's model table has them.
+        foreach (var d in data.decoData!)
+            if (!string.IsNullOrEmpty(d!.childObject)) SlimeResources.RegisterModel(d.childObject, () => new GameObject("model"));
         data.Apply(c, default);
 
         Assert.Equal(data.slimeUUID, c.slimeUUID);
@@ -45,11 +48,20 @@ public class SlimeApplyTests
         Assert.Equal(data.slimeMat1.mainTx, mat.MainTexture?.Name);
 
         var again = new SlimeData(c);
-        // Decoration models are made elsewhere; until they exist the snapshot has no model name to give back.
-        for (int i = 0; i < again.decoData!.Count; i++) again.decoData[i]!.childObject = data.decoData![i]!.childObject;
-        // Light records hold the values as applied (rotation normalised by the engine, activity from the scene).
+        Assert.Equal(data.decoData!.Select(d => d!.childObject), again.decoData!.Select(d => d!.childObject));
+        // Colour, place and turn of each light are the record's (the turn up to the engine's normalising); kind,
+        // intensity and activity follow the rules for mixed kinds and the scene, checked on their own below.
+        foreach (var (want, got) in new[] { (data.lightData, again.lightData), (data.childLightData ?? data.lightData, again.childLightData) })
+        {
+            Assert.NotNull(want);
+            Assert.NotNull(got);
+            Assert.Equal((Color)want.lightColor, (Color)got.lightColor);
+            Assert.Equal((Vector3)want.lightLocalPos, (Vector3)got.lightLocalPos);
+            var q = Quaternion.Normalize(want.lightLocalRotation);
+            Assert.True(MathF.Abs(Quaternion.Dot(q, got.lightLocalRotation)) > 0.9999f, $"turn {q} became {(Quaternion)got.lightLocalRotation}");
+        }
         again.lightData = data.lightData; again.childLightData = data.childLightData;
-        again.decoData = again.decoData.Select(d => d).ToList();
+        again.decoData = again.decoData!.Select(d => d).ToList();
         data.decoData = data.decoData!.ToList();
         SlimeAssert.Equal(Normalise(data), Normalise(again));
     }

@@ -244,7 +244,13 @@ public class SlimeFileTests
     {
         using var e = new HeadlessEngine();
         Log.ClearRecent();
+        string data = Path.GetDirectoryName(Path.GetDirectoryName(SlimeStorage.GetPersistentFname("x"))!)!;
+        string[] Files() => (Directory.Exists(data) ? Directory.GetFiles(data, "*", SearchOption.AllDirectories) : [])
+            .Concat(Directory.GetFiles(Environment.CurrentDirectory)).Order().ToArray();
+        var before = Files();
         SlimeStorage.SaveSlimeData("", SlimeSamples.Typical());
         Assert.Contains(Log.Recent, l => l.level == LogLevel.Error && l.message == "Missing file name");
+        Assert.DoesNotContain(Log.Recent, l => l.message.Contains("saved"));
+        Assert.Equal(before, Files());
     }
 }

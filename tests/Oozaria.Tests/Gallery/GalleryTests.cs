@@ -253,6 +253,29 @@ public class GalleryTests
         Assert.Contains(Log.Recent, l => l.message.Contains("GalleryTab"));
     }
 
+    [Fact]
+    public void The_mouse_wheel_scrolls_the_page_under_the_pointer_and_stops_at_its_end()
+    {
+        using var f = new MainScreenFixture();
+        f.G.ShowSlimeSelection();
+        var gallery = f.G.slimeGallery!;
+        gallery.ChangeGroup(Group.Premade);
+        f.Step(5);
+        var view = gallery.Tabs[Group.Premade].scroller;
+        var content = view.Content!;
+        var centre = view.Viewport!.WorldRect.center;
+        f.Engine.Context.Input.Feed.Wheel(-2, centre);
+        f.Step(30);
+        float y = content.AnchoredPosition.Y;
+        Assert.Equal(2 * 0.22f * view.Viewport.Rect.height, y, 1f);
+        f.Engine.Context.Input.Feed.Wheel(-2, centre + new Vector2(0, 5000)); // not over the page
+        f.Step(10);
+        Assert.Equal(y, content.AnchoredPosition.Y);
+        f.Engine.Context.Input.Feed.Wheel(-1000, centre);
+        f.Step(60);
+        Assert.Equal(content.Rect.height - view.Viewport.Rect.height, content.AnchoredPosition.Y, 1f);
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]

@@ -141,10 +141,28 @@ public class AppStateTests
     {
         using var f = new MainScreenFixture("{}");
         Assert.False(PlayerPrefs.HasKey("lastSessionTime"));
+        // A screen is reported once until a pause forgets it.
+        Gloopster.SetAnalyticsScreen("Play", "Main");
+        int screens = Gloopster.GetEventCount("ScreenChange");
+        Gloopster.SetAnalyticsScreen("Play", "Main");
+        Assert.Equal(screens, Gloopster.GetEventCount("ScreenChange"));
         f.Engine.Context.SetPaused(true);
         Assert.True(PlayerPrefs.HasKey("lastSessionTime"));
+        // The fixture's fetch is over; the resume starts a new one and zeroes the activity timers.
+        Assert.False(FirebaseHelper.IsRemoteConfigUpdateInProgress);
+        var timers = AppTimer.Instance;
+        timers.Start(TimerSection.playTime);
+        f.Engine.Step(3, 0.25);
+        timers.StopAll();
+        Assert.True(timers.GetAnalyticsData()["playTime"] > 0);
+        int fetches = Log.Recent.Count(l => l.message == "StartingRemoteConfigurationFetch");
         f.Engine.Context.SetPaused(false);
-        Assert.True(FirebaseHelper.IsRemoteConfigUpdateInProgress || FirebaseHelper.IsRemoteConfigReady);
+        Assert.True(FirebaseHelper.IsRemoteConfigUpdateInProgress);
+        Assert.Equal(fetches + 1, Log.Recent.Count(l => l.message == "StartingRemoteConfigurationFetch"));
+        Assert.All(timers.GetAnalyticsData().Values, v => Assert.Equal(0f, v));
+        Gloopster.SetAnalyticsScreen("Play", "Main");
+        Assert.Equal(screens + 1, Gloopster.GetEventCount("ScreenChange"));
+        f.Engine.StepUntil(() => !FirebaseHelper.IsRemoteConfigUpdateInProgress, 15);
 
         PlayerPrefs.DeleteKey("lastSessionTime");
         f.Engine.Context.SetFocus(false);

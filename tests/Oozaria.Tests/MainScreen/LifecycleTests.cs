@@ -125,10 +125,19 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void A_built_in_slime_without_identity_gets_the_hash_of_its_name()
+    public void A_slime_without_identity_gets_the_hash_of_its_name()
     {
         Assert.Equal("a9993e364706816aba3e25717850c26c9cd0d89d", Gloopster.GetHashStr("abc"));
-        Assert.Equal(40, Gloopster.GetHashStr("icee_fucsia_stars").Length);
+        using var f = new MainScreenFixture();
+        // A slime of the game's own (no saved-name metadata) whose current-version record has no identity, so
+        // reading it makes none.
+        var data = SlimeStorage.GetSlimeData("ocean_wave");
+        data.slimeUUID = "";
+        data.version = SlimeStorage.currentVersion.ToArray();
+        SlimeStorage.SaveSlimeData(SlimeStorage.GetPersistentFname("noid_slime"), data);
+        f.G.ChangeSlime(SlimeUIElement.BuiltIn("noid_slime"), default);
+        Assert.Equal("noid_slime", f.G.slimeName);
+        Assert.Equal("7f2eb62d", f.G.slimeUUID); // the first 8 hex digits of the name's SHA-1
     }
 
     [Fact]

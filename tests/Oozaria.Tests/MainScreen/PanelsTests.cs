@@ -11,7 +11,7 @@ public class PanelsTests
     {
         using var f = new MainScreenFixture();
         var g = f.G;
-        Assert.Equal((false, 1f, 0), (g.BusyPanel!.ActiveSelf, 1f, g.busyCounter));
+        Assert.Equal((false, 0), (g.BusyPanel!.ActiveSelf, g.busyCounter));
 
         // Hidden, then visible, then one release: drawn from the second request on, still up at count 1.
         g.BusyPanelShow(false);

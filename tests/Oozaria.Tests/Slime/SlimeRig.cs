@@ -77,4 +77,8 @@ public sealed class TestSurroundings : ISlimeSurroundings
     public bool IsFirstRun => FirstRun;
     public bool IsWaitPanelShown => WaitPanelShown;
     public void OnSlimeFingerUp() => FingerUps++;
+    public int SocialHides { get; set; }
+    public int SocialReopens { get; set; }
+    public void HideSocialPanelIfBlocking() => SocialHides++;
+    public void ReopenSocialPanelAfterIdle() => SocialReopens++;
 }
