@@ -402,11 +402,12 @@ public partial class SlimeCreator
                     RemoveLast(recipeData.decoColorsReal);
                     RemoveLast(recipeData.decoLetters);
                 }
-                RestoreStirEffects(g);
+                RestoreStirEffects(g, state == State.ChildrenStir ? decoIndex : decoIndex - 1);
                 if (state == State.ChildrenSelect)
                 {
                     CreateChildrenPanel?.SetActive(false);
-                    if (g != null) GameUtils.DelayedFrameActionInvoke(g, () => SetState(State.ChildrenSelect, true), 1);
+                    // A pick made in the frame between does not get thrown back.
+                    if (g != null) GameUtils.DelayedFrameActionInvoke(g, () => { if (state == State.ChildrenSelect) SetState(State.ChildrenSelect, true); }, 1);
                     else SetState(State.ChildrenSelect, true);
                 }
                 else SetState(State.ChildrenSelect, true);
@@ -418,13 +419,12 @@ public partial class SlimeCreator
                     if (g.slimelight != null) g.slimelight.Color = origLightColor;
                     TintSlime(g, protoColor);
                 }
-                RestoreStirEffects(g);
+                RestoreStirEffects(g, 0);
                 CreateChildrenPanel?.SetActive(false);
                 SetState(State.ColorSelect, false);
                 break;
             case State.ProtoStir:
             case State.ColorSelect:
-                RestoreStirEffects(g);
                 CreateColorPanel?.SetActive(false);
                 SetState(State.ProtoSelect, false);
                 break;
@@ -439,5 +439,5 @@ public partial class SlimeCreator
     }
 
     /// <summary>Puts back what a stir changed on the slime besides the pick (sound pitch, slow-down, overlays).</summary>
-    partial void RestoreStirEffects(Gloopster? g);
+    partial void RestoreStirEffects(Gloopster? g, int decoIndex);
 }

@@ -1,8 +1,9 @@
 using System.Collections;
 
 /// <summary>
-/// The stir stages between the picks. Stirring by hand is not built yet: meanwhile each stir mixes the pick in by
-/// itself while the stir bar fills; an undo asked for during a stir undoes its pick when the stir notices it.
+/// The stir stages between the picks: each advances only while the player stirs the slime with a finger, fills the
+/// stir bar and goes on to the next stage; an undo or a close during a stir runs it out at once, gives back what it
+/// changed on the slime and then undoes or stops.
 /// </summary>
 public partial class SlimeCreator
 {
@@ -26,22 +27,48 @@ public partial class SlimeCreator
     /// <summary>Name of the chosen action-banner variant ("" before a base was picked).</summary>
     public string CurrentActionPanelName => ActionModeTransform?.Name ?? "";
 
-    /// <summary>Chooses the action-banner variant named by remote "CreateActionPanelMode"; an unknown one is reported and replaced.</summary>
+    /// <summary>Chooses the action-banner variant named by remote "CreateActionPanelMode"; an unknown one is reported and "0" used.</summary>
     public void InitActions()
     {
         var mode = FirebaseHelper.GetString("CreateActionPanelMode", DEFAULT_ACTION_PANEL_MODE);
         if (!actionTransforms.TryGetValue(mode, out var variant))
         {
-            if (actionTransforms.Count > 0) Log.Error("Unknown action panel mode: " + mode);
-            variant = actionTransforms.Values.FirstOrDefault();
+            Log.Error("Illegal CreateActionPanelMode: " + mode);
+            if (!actionTransforms.TryGetValue("0", out variant)) variant = actionTransforms.Values.FirstOrDefault();
         }
         ActionModeTransform = variant;
         foreach (var v in actionTransforms.Values) v.SetActive(v == variant);
         ActionPanel1 = variant == null ? null : GameUtils.FindDeepChild(variant, "ActionPanel1");
         ActionPanel2 = variant == null ? null : GameUtils.FindDeepChild(variant, "ActionPanel2");
-        CurrentActionPanel = ActionPanel1;
+        CurrentActionPanel = null;
+        ActionPanel1?.SetActive(false);
         ActionPanel2?.SetActive(false);
     }
+
+    /// <summary>Shows the next action banner (the two banners alternate) with the text.</summary>
+    public void EnterAction(string text, Sprite? icon)
+    {
+        ActionsPanels?.SetActive(true);
+        var next = CurrentActionPanel == ActionPanel1 && ActionPanel2 != null ? ActionPanel2 : ActionPanel1;
+        if (CurrentActionPanel != null && CurrentActionPanel != next) CurrentActionPanel.SetActive(false);
+        CurrentActionPanel = next;
+        if (next == null) return;
+        next.SetActive(true);
+        var t = GameUtils.DeepChild<Text>(next, "ActionText");
+        if (t != null) t.Value = text ?? "";
+        var iconImage = GameUtils.DeepChild<Image>(next, "ActionIcon");
+        if (iconImage != null)
+        {
+            iconImage.GameObject.SetActive(icon != null);
+            if (icon != null) iconImage.Sprite = icon;
+        }
+        next.GetComponent<Animator>()?.SetTrigger("Enter");
+    }
+
+    /// <summary>The picture of an ingredient's icon name (set by the screen that draws the banners).</summary>
+    public Func<string, Sprite?>? UiIcon;
+
+    public void ExitAction() => CurrentActionPanel?.GetComponent<Animator>()?.SetTrigger("Exit");
 
     public void HideStirPanel()
     {
@@ -49,18 +76,198 @@ public partial class SlimeCreator
         ActionsPanels?.SetActive(false);
     }
 
-    /// <summary>A finger that touched the slime was lifted (stirring by hand is not built yet).</summary>
-    public void OnFingerUp() { }
+    /// <summary>A finger that touched the slime was lifted during a stir: the stir hint comes back a little later.</summary>
+    public void OnFingerUp()
+    {
+        if (state is not (State.ProtoStir or State.ColorStir or State.ChildrenStir)) return;
+        fingerUpTime = Time.TimeSinceStart;
+    }
+
+    /// <summary>When the last finger left the slime during a stir (game seconds; below 0 for none).</summary>
+    public float fingerUpTime = -1;
+
+    /// <summary>Seconds before the stir hint shows again after a finger is lifted.</summary>
+    public static float FingerUpHintDelay(bool onboarding) => onboarding ? 0.5f : 4f;
+
+    // ---- stir arithmetic ---------------------------------------------------------------------------------------
+
+    /// <summary>Seconds of stirring for a base: the sum of its actions' times (the shared "Stir" included) by the factor.</summary>
+    public static float IngredientStirDuration(IEnumerable<IngredientAction> actions, float factor) => actions.Sum(a => a.time) * factor;
+
+    /// <summary>Seconds of stirring for a colour: ten times the factor, half again for eye shadow.</summary>
+    public static float ColorStirDuration(float stirDurationFactor, bool eyeShadow) => stirDurationFactor * 10f * (eyeShadow ? 1.5f : 1f);
+
+    /// <summary>Steps of the decoration stir: 300 times the factor, truncated.</summary>
+    public static int ChildrenStirFrames(float stirDurationFactor) => (int)(stirDurationFactor * 300f);
+
+    /// <summary>Steps a new touch on the slime jumps the decoration stir ahead.</summary>
+    public static int TouchJump(int frames) => frames / 40 + 1;
+
+    /// <summary>Progress of the colour spread in a frame: real time with a finger, a slow creep (5%) without.</summary>
+    public static float SpreadStep(float deltaTime, bool fingerActive) => fingerActive ? deltaTime : 0.05f * deltaTime;
+
+    /// <summary>A decoration can only slow the slime, by at most 40%: Lerp(own, decoration's, 0.4) kept in [0.6 × own, own].</summary>
+    public static float PhysicsSpeedByChild(float physicsSpeed, float decoPhysicsSpeed)
+    {
+        float v = physicsSpeed + (decoPhysicsSpeed - physicsSpeed) * 0.4f;
+        float lo = MathF.Min(0.6f * physicsSpeed, physicsSpeed), hi = MathF.Max(0.6f * physicsSpeed, physicsSpeed);
+        return Math.Clamp(v, lo, hi);
+    }
+
+    public static void ChangePhysicsSpeedByChild(Gloopster g, SlimeData decoData) =>
+        g.physicsSpeed = PhysicsSpeedByChild(g.physicsSpeed, decoData.physicsSpeed);
+
+    /// <summary>A hue shifted for the automatic recolour, always in [0, 1) (a negative remainder wraps round).</summary>
+    public static float RecolourHue(float hue, float hue0, float slimeHue)
+    {
+        float h = (hue - hue0 + slimeHue) % 1f;
+        if (h < 0) h += 1f;
+        return h >= 1f ? 0f : h;
+    }
+
+    /// <summary>Colour of a hue, saturation and value (each 0..1; the hue wraps).</summary>
+    public static Color HsvToRgb(float h, float s, float v, float a = 1f)
+    {
+        h = RecolourHue(h, 0, 0) * 6f;
+        s = Math.Clamp(s, 0f, 1f);
+        v = Math.Clamp(v, 0f, 1f);
+        int i = (int)MathF.Floor(h) % 6;
+        float f = h - MathF.Floor(h), p = v * (1 - s), q = v * (1 - s * f), t = v * (1 - s * (1 - f));
+        return i switch
+        {
+            0 => new Color(v, t, p, a),
+            1 => new Color(q, v, p, a),
+            2 => new Color(p, v, t, a),
+            3 => new Color(p, q, v, a),
+            4 => new Color(t, p, v, a),
+            _ => new Color(v, p, q, a),
+        };
+    }
+
+    // ---- what a stir changes and gives back ----------------------------------------------------------------------
+
+    sealed class StirSaved
+    {
+        public float physicsSpeed, relativeMovementConstraint, fingerPressStrength;
+        public bool isFixedDuringSwipe;
+        public float? movePitch, startPitch, stopPitch;
+    }
+
+    /// <summary>The slime as it was when each decoration's grid opened, by decoration index.</summary>
+    readonly Dictionary<int, StirSaved> beforeDeco = new();
+
+    /// <summary>Remembers the slime before a decoration is picked (its pick and stir change sounds and physics).</summary>
+    void RememberBeforeDeco(Gloopster g) => beforeDeco[g.currentDecoIndex] = SaveSlime(g);
+
+    StirSaved SaveSlime(Gloopster g) => new()
+    {
+        physicsSpeed = g.physicsSpeed,
+        relativeMovementConstraint = g.relativeMovementConstraint,
+        fingerPressStrength = g.fingerPressStrength,
+        isFixedDuringSwipe = g.isFixedDuringSwipe,
+        movePitch = g.audioSlimeMove?.Pitch,
+        startPitch = g.audioSlimeStart?.Pitch,
+        stopPitch = g.audioSlimeStop?.Pitch,
+    };
+
+    static void RestorePhysics(Gloopster g, StirSaved s)
+    {
+        g.physicsSpeed = s.physicsSpeed;
+        g.relativeMovementConstraint = s.relativeMovementConstraint;
+        g.fingerPressStrength = s.fingerPressStrength;
+        g.isFixedDuringSwipe = s.isFixedDuringSwipe;
+    }
+
+    /// <summary>An undone decoration gives back the slow-down and the pitch variety it brought, so picks and undos never add up.</summary>
+    partial void RestoreStirEffects(Gloopster? g, int decoIndex)
+    {
+        if (g == null || !beforeDeco.Remove(decoIndex, out var s)) return;
+        RestorePhysics(g, s);
+        if (s.movePitch is { } m && g.audioSlimeMove != null) g.audioSlimeMove.Pitch = m;
+        if (s.startPitch is { } a && g.audioSlimeStart != null) g.audioSlimeStart.Pitch = a;
+        if (s.stopPitch is { } b && g.audioSlimeStop != null) g.audioSlimeStop.Pitch = b;
+    }
+
+    /// <summary>Is the player stirring this frame? A finger moved on the slime (replaceable for scripted stirring).</summary>
+    public Func<bool>? IsStirring;
+
+    bool FingerActive(Gloopster? g) => IsStirring?.Invoke() ?? (g != null && g.isFingerActive);
+
+    void ShowStirPanel()
+    {
+        StirSliderObject?.SetActive(true);
+        StirSlider?.Set(0, false);
+        fingerUpTime = -1;
+    }
+
+    /// <summary>The end of a stir: the full bar for a moment, unless it was undone or closed.</summary>
+    IEnumerator FinishStir()
+    {
+        FingerPanel.Instance?.Hide();
+        if (!IsActive) yield break;
+        StirSlider?.Set(1, false);
+        yield return new WaitForSeconds(SLIDER_DELAY);
+    }
+
+    /// <summary>After the restore: the undo asked for meanwhile, else the next stage while the creation is open.</summary>
+    void EndStir(State stage, Action next)
+    {
+        HideStirPanel();
+        (gloopster ?? Gloopster.Instance)?.DisableFingers();
+        if (state != stage) return;
+        if (IsUndo) Undo();
+        else if (IsActive) next();
+    }
 
     // ---- the stir stages -----------------------------------------------------------------------------------
 
-    /// <summary>Mixes the base slime: its ingredients are poured in turn, then it turns into the base itself.</summary>
-    public void StartIngredientStir(CreateElementProto proto)
+    /// <summary>Mixes the base slime: each ingredient is poured in while the player stirs, then the base shows itself.</summary>
+    public void StartIngredientStir(CreateElementProto proto) => StartRoutine(IngredientStirCR(proto));
+
+    IEnumerator IngredientStirCR(CreateElementProto proto)
     {
-        float unit = FirebaseHelper.GetFloat("StirDurationFactorIngredient", 0.6f);
-        var steps = proto.ingredientActions.Select(a => (text: IngredientText(a.ingredient), seconds: a.time * unit)).ToList();
-        if (steps.Count == 0) steps.Add((IngredientText(CreateData.STIR), 2 * unit));
-        StartRoutine(StandInStirCR(State.ProtoStir, steps, () => ShowBaseSlime(proto), State.ColorSelect));
+        var g = gloopster ?? Gloopster.Instance;
+        CreateProtoPanel?.SetActive(false);
+        yield return null;
+        ShowBaseSlime(proto);
+        createProto = proto.name;
+        if (g == null) { EndStir(State.ProtoStir, () => SetState(State.ColorSelect, false)); yield break; }
+        var saved = SaveSlime(g);
+        float factor = FirebaseHelper.GetFloat("StirDurationFactorIngredient", 0.6f);
+        bool tapPerIngredient = FirebaseHelper.GetBool("TapPerIngredient", true);
+        var actions = proto.ingredientActions.Count > 0
+            ? proto.ingredientActions.ToList()
+            : new List<IngredientAction> { new() { ingredient = CreateData.STIR, time = 2 } };
+        g.isFixedDuringSwipe = false;
+        g.relativeMovementConstraint = MathF.Min(saved.relativeMovementConstraint, 0.06f);
+        yield return null;
+        yield return null;
+        ShowStirPanel();
+        float duration = MathF.Max(0.001f, IngredientStirDuration(actions, factor)), total = 0;
+        for (int k = 0; k < actions.Count; k++)
+        {
+            var a = actions[k];
+            var ing = CreateData.Instance?.allIngredients.GetValueOrDefault(a.ingredient);
+            float part = a.time * factor, d = 0;
+            EnterAction(IngredientText(a.ingredient), string.IsNullOrEmpty(ing?.icon) ? null : UiIcon?.Invoke(ing.icon));
+            while (d < part && IsActive && state == State.ProtoStir)
+            {
+                if (FingerActive(g))
+                {
+                    d += Time.DeltaTime;
+                    total += Time.DeltaTime;
+                }
+                g.physicsSpeed += (1f - g.physicsSpeed) * 0.03f;
+                StirSlider?.Set((Math.Min(d / part, 1) + k) / actions.Count, true);
+                yield return null;
+            }
+            if (tapPerIngredient) g.DisableFingers();
+            ExitAction();
+        }
+        yield return FinishStir();
+        ActionsPanels?.SetActive(false);
+        RestorePhysics(g, saved);
+        EndStir(State.ProtoStir, () => SetState(State.ColorSelect, false));
     }
 
     static string IngredientText(string ingredient)
@@ -88,17 +295,55 @@ public partial class SlimeCreator
         g.EnableSlimeGraphics();
     }
 
-    /// <summary>Mixes the chosen colour into the slime over <paramref name="duration"/> seconds.</summary>
-    public void StartColorStir(float duration, bool eyeShadow)
+    /// <summary>Mixes the chosen colour in: it spreads while the player stirs (creeping slowly without a finger), then settles.</summary>
+    public void StartColorStir(float duration, bool eyeShadow) => StartRoutine(ColorStirCR(createColor, duration, eyeShadow));
+
+    IEnumerator ColorStirCR(Color color, float duration, bool eyeShadow)
     {
         var g = gloopster ?? Gloopster.Instance;
-        var color = createColor;
-        var steps = new List<(string, float)> { (Translations.Translate(eyeShadow ? "Mix in the eye shadow" : "Mix in the colour"), duration) };
-        StartRoutine(StandInStirCR(State.ColorStir, steps, () =>
+        if (eyeShadow) duration *= 1.5f;
+        CreateColorPanel?.SetActive(false);
+        yield return null;
+        if (g == null) { EndStir(State.ColorStir, () => SetState(State.ChildrenSelect, false)); yield break; }
+        var saved = SaveSlime(g);
+        var hsv = GameUtils.GetColorHSV(color);
+        var lightEnd = eyeShadow ? HsvToRgb(hsv[0], 0.75f, 1f) : origLightColor;
+        var startColor = g.SlimeMaterial?.Color ?? color;
+        g.relativeMovementConstraint = 0.06f;
+        g.isFixedDuringSwipe = false;
+        g.physicsSpeed = MathF.Max(saved.physicsSpeed, 0.38f);
+        var particles = eyeShadow ? EyeShadowParticles : ColorParticles;
+        particles?.SetActive(true);
+        ShowStirPanel();
+        float part = MathF.Max(0.001f, duration / 2), d = 0, total = 0;
+        while (d < part && IsActive && state == State.ColorStir)
         {
-            if (g != null) TintSlime(g, color);
-            if (eyeShadow && g?.slimelight != null) g.slimelight.Color = Color.Lerp(origLightColor, color, 0.3f);
-        }, State.ChildrenSelect));
+            float step = SpreadStep(Time.DeltaTime, FingerActive(g));
+            d += step;
+            total += step;
+            float k = Math.Clamp(d / part, 0, 1);
+            TintSlime(g, Color.Lerp(startColor, color, k));
+            if (g.slimelight != null) g.slimelight.Color = Color.Lerp(origLightColor, lightEnd, k);
+            StirSlider?.Set(total / duration, true);
+            yield return null;
+        }
+        TintSlime(g, color);
+        particles?.SetActive(false);
+        d = 0;
+        while (d < part && IsActive && state == State.ColorStir)
+        {
+            if (FingerActive(g))
+            {
+                d += Time.DeltaTime;
+                total += Time.DeltaTime;
+            }
+            StirSlider?.Set(total / duration, true);
+            yield return null;
+        }
+        yield return FinishStir();
+        RestorePhysics(g, saved);
+        if (g.slimelight != null) g.slimelight.Color = lightEnd;
+        EndStir(State.ColorStir, () => SetState(State.ChildrenSelect, false));
     }
 
     /// <summary>
@@ -111,29 +356,84 @@ public partial class SlimeCreator
         if (g.SlimeMaterial is { } m) m.Color = new Color(color.r, color.g, color.b, m.Color.a);
     }
 
-    /// <summary>Stirs the decoration in; then offers a second one or goes on to the label.</summary>
-    public void StartChildrenStir(string child, int frames, bool autoColor, bool overrideSound)
+    /// <summary>Stirs the decoration in, its pieces dropping in as the player stirs; then a second one or the label.</summary>
+    public void StartChildrenStir(string child, int frames, bool autoColor, bool overrideSound) =>
+        StartRoutine(ChildrenStirCR(child, frames, autoColor, overrideSound));
+
+    IEnumerator ChildrenStirCR(string child, int frames, bool autoColor, bool overrideSound)
     {
         var g = gloopster ?? Gloopster.Instance;
-        float seconds = frames / 30f;
-        var steps = new List<(string, float)>();
-        if (child.Length > 0) steps.Add((Translations.Translate("Stir in the decoration"), seconds));
-        StartRoutine(ChildrenStirCR(child, steps, g));
-        _ = autoColor;
-        _ = overrideSound;
-    }
-
-    IEnumerator ChildrenStirCR(string child, List<(string, float)> steps, Gloopster? g)
-    {
-        yield return StandInStirCR(State.ChildrenStir, steps, () => { if (g != null && child.Length > 0) ShowPreviewedDecoration(g); }, null);
-        if (!IsActive || state != State.ChildrenStir) yield break;
+        CreateChildrenPanel?.SetActive(false);
+        CreateChildrenColorPanel?.SetActive(false);
+        bool stirred = false;
         if (child.Length > 0)
         {
-            recipeData.decos!.Add(child);
+            yield return null;
+            recipeData.decos!.Add(recipeDecoName.Length > 0 ? recipeDecoName : child);
             recipeData.decoColors!.Add(recipeDecoColor);
             recipeData.decoColorsReal!.Add(recipeDecoColorReal);
             recipeData.decoLetters!.Add(InLettersDeco ? recipeDecoLetters : "");
+            if (g != null)
+            {
+                ShowPreviewedDecoration(g);
+                if (autoColor) AutoRecolour(g);
+                var pieces = g.CurChildren;
+                if (pieces is { Count: > 0 })
+                {
+                    stirred = true;
+                    try
+                    {
+                        var data = SlimeStorage.GetSlimeData(child);
+                        ChangePhysicsSpeedByChild(g, data);
+                    }
+                    catch (Exception ex) when (ex is IOException or ArgumentException or System.Runtime.Serialization.SerializationException)
+                    {
+                        Log.Warning("Decoration data not read: " + ex.Message);
+                    }
+                }
+            }
+            ShowStirPanel();
         }
+        if (g != null)
+        {
+            float pitch = 0.8f + 0.4f * (float)Random.Shared.NextDouble();
+            foreach (var src in new[] { g.audioSlimeMove, g.audioSlimeStart, g.audioSlimeStop })
+                if (src != null) GameUtils.SetAudioPitch(src, src.Pitch * pitch);
+        }
+        var saved = g == null ? null : SaveSlime(g);
+        if (g != null && saved != null)
+        {
+            g.relativeMovementConstraint = MathF.Min(0.03f, saved.relativeMovementConstraint);
+            g.physicsSpeed = MathF.Max(saved.physicsSpeed, 0.38f);
+            g.isFixedDuringSwipe = false;
+        }
+        if (stirred && g?.CurChildren is { } list)
+        {
+            // The pieces drop in step by step as the player stirs; a new touch jumps ahead.
+            foreach (var c in list) c.go?.SetActive(false);
+            int step = 0, jump = TouchJump(frames);
+            bool wasActive = false;
+            while (step < frames && state == State.ChildrenStir)
+            {
+                if (!IsActive) { step = frames; break; }
+                bool active = FingerActive(g);
+                if (active && !wasActive) step += jump;
+                else if (active) step++;
+                wasActive = active;
+                int shown = (int)MathF.Ceiling(list.Count * Math.Min(step, frames) / (float)Math.Max(1, frames));
+                for (int i = 0; i < list.Count; i++) list[i].go?.SetActive(i < shown);
+                StirSlider?.Set(shown / (float)Math.Max(1, list.Count), true);
+                yield return null;
+            }
+            foreach (var c in list) c.go?.SetActive(true);
+        }
+        if (stirred) yield return FinishStir();
+        else FingerPanel.Instance?.Hide();
+        if (g != null && saved != null) RestorePhysics(g, saved);
+        HideStirPanel();
+        if (state != State.ChildrenStir) yield break;
+        if (IsUndo) { Undo(); yield break; }
+        if (!IsActive) yield break;
         int index = g?.currentDecoIndex ?? 0;
         bool extraHidden = isOnboarding && OnboardHideItems().Contains("deco-extra");
         if (child.Length > 0 && index + 1 < MAX_DECOS && !extraHidden && g != null)
@@ -141,42 +441,28 @@ public partial class SlimeCreator
             g.currentDecoIndex = index + 1;
             SetState(State.ChildrenSelect, false);
         }
-        else ShowLabelSelection();
+        else
+        {
+            slimeIcon = RenderIcon(g);
+            ShowLabelSelection();
+        }
+        g?.DisableFingers();
     }
 
-    /// <summary>
-    /// Shows the stir bar and the action banner, applies the pick, fills the bar step by step, holds it full for a
-    /// moment and goes on to <paramref name="next"/> unless the creation was closed or undone meanwhile.
-    /// </summary>
-    IEnumerator StandInStirCR(State stage, List<(string text, float seconds)> steps, Action apply, State? next)
+    /// <summary>The decoration's pieces take the slime's hue, keeping their hue offsets from the first piece.</summary>
+    static void AutoRecolour(Gloopster g)
     {
-        apply();
-        if (steps.Count > 0)
+        var mats = g.CurDeco?.childMaterials;
+        if (mats == null || mats.Length == 0 || mats[0] == null) return;
+        var slime = GameUtils.GetColorHSV(g.textureOverrideColor);
+        float h0 = GameUtils.GetColorHSV(mats[0]!.Color)[0];
+        foreach (var m in mats)
         {
-            StirSliderObject?.SetActive(true);
-            ActionsPanels?.SetActive(true);
-            StirSlider?.Set(0, false);
-            float total = MathF.Max(0.01f, steps.Sum(s => s.seconds)), done = 0;
-            foreach (var (text, seconds) in steps)
-            {
-                if (stirText != null) stirText.Value = text;
-                float start = Time.TimeSinceStart;
-                while (Time.TimeSinceStart - start < seconds)
-                {
-                    if (IsUndo && state == stage) { HideStirPanel(); Undo(); yield break; }
-                    if (!IsActive || state != stage) { HideStirPanel(); yield break; }
-                    StirSlider?.Set((done + Time.TimeSinceStart - start) / total, false);
-                    yield return null;
-                }
-                done += seconds;
-            }
-            StirSlider?.Set(1, false);
-            yield return new WaitForSeconds(SLIDER_DELAY);
-            HideStirPanel();
+            if (m == null) continue;
+            var hsv = GameUtils.GetColorHSV(m.Color);
+            m.Color = HsvToRgb(RecolourHue(hsv[0], h0, slime[0]), Math.Clamp(hsv[1] + 2 * slime[1] - 1, 0, 1),
+                Math.Clamp(hsv[2] + 2 * slime[2] - 1, 0, 1), m.Color.a);
         }
-        if (IsUndo && state == stage) { Undo(); yield break; }
-        if (!IsActive || state != stage) yield break;
-        if (next is { } n) SetState(n, false);
     }
 
     /// <summary>Rebuilds the decorations on the live slime at once, keeping the decoration being chosen.</summary>

@@ -380,6 +380,7 @@ public partial class SlimeCreator : ScriptBehaviour
             case State.Inactive:
                 showAdNextTime = true;
                 isUndo = false;
+                beforeDeco.Clear();
                 HideIngredientEffects();
                 moveCamera = null;
                 break;
@@ -411,6 +412,7 @@ public partial class SlimeCreator : ScriptBehaviour
                 break;
             case State.ChildrenSelect:
                 selectedDecoElement = null;
+                if (g != null) RememberBeforeDeco(g);
                 SetDecoNumberTitle((g?.currentDecoIndex ?? 0) + 1);
                 CreateLabelPanel?.SetActive(false);
                 UpdateElements(CreateElement.ElemType.deco, null);

@@ -15,6 +15,7 @@ public class CreatorFinishTests
             Gloopster.SetEventCount(SlimeCreator.CREATE_DONE_KEY, completedCreations);
         });
         c = SlimeCreator.Instance!;
+        c.IsStirring = () => true; // the player stirs all the time
         var creator = c;
         if (paid != null) c.PayCreateCredits = () => paid.Add(creator.state.ToString());
         c.ShowAd = (_, _) => false;

@@ -13,6 +13,7 @@ public class CreatorFlowTests
             Gloopster.SetEventCount(SlimeCreator.CREATE_DONE_KEY, completedCreations);
         });
         c = SlimeCreator.Instance!;
+        c.IsStirring = () => true; // the player stirs all the time
         f.G.CreateStartRequested!(false);
         f.Step(3);
         return f;
@@ -62,6 +63,7 @@ public class CreatorFlowTests
         c.OnCreateProto(sticky);
         Assert.Equal(SlimeCreator.State.ProtoStir, c.state);
         Assert.Equal("__proto_sticky", c.recipeData.proto);
+        f.Step(); // the grid hides, then the base slime shows
         Assert.Equal(sticky.color, c.protoColor);
         Assert.Equal("__proto_sticky", f.G.slimeName);
         StepUntil(f, () => c.state == SlimeCreator.State.ColorSelect);
