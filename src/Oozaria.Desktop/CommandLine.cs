@@ -8,13 +8,16 @@ internal sealed class CommandLine
     public const string Usage = """
         Usage: Oozaria [options]
           --data-dir DIR      keep saves and logs in DIR (default: $XDG_DATA_HOME/Oozaria or ~/.local/share/Oozaria)
-          --size WxH          window size in pixels (default 540x960)
+          --size WxH          window size in pixels, each side 64..8192 (default 540x960)
           --frames N          quit after N frames
+          --fixed-step        advance the game clock by exactly one frame each frame, whatever the wall time
+          --seed N            seed the game's random source, so chance events repeat
           --screenshot PATH   write the last frame drawn as a PNG when quitting
           --input FILE        replay a script: one JSON object a line, see README.md
           --open-link URL     start as if opened from this link
           --push KEY=VALUE    start as if opened from a push message with this data (repeatable)
           --headless          run without a window (nothing is drawn)
+          --gpu-check         check the GPU's texture copies and read-back, print one line a check, and exit
           --help              show this text
         """;
 
@@ -28,7 +31,11 @@ internal sealed class CommandLine
     public string? OpenLink { get; private set; }
     public List<KeyValuePair<string, string>> Push { get; } = new();
     public bool Headless { get; private set; }
-    /// <summary>Hidden: run the GPU texture self-check (<see cref="GpuCheck"/>) instead of the game.</summary>
+    /// <summary>Every frame advances the game clock by one frame at the target rate (headless runs of a set length always do).</summary>
+    public bool FixedStep { get; private set; }
+    /// <summary>The seed of the engine's random source; null leaves it as it starts.</summary>
+    public int? Seed { get; private set; }
+    /// <summary>Run the GPU texture self-check (<see cref="GpuCheck"/>) instead of the game.</summary>
     public bool GpuCheck { get; private set; }
     public bool Help { get; private set; }
 
@@ -50,6 +57,14 @@ internal sealed class CommandLine
                 case "--help": case "-h": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--gpu-check": o.GpuCheck = true; break;
+                case "--fixed-step": o.FixedStep = true; break;
+                case "--seed":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) { error = $"--seed needs a whole number, got '{v}'"; return null; }
+                    o.Seed = seed;
+                    break;
+                }
                 case "--data-dir":
                     o.DataDir = Value();
                     if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }

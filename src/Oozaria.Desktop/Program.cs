@@ -34,9 +34,9 @@ var engineOptions = new EngineOptions
 {
     Width = options.Width,
     Height = options.Height,
-    // Headless runs of a set number of frames step a clock by hand, one frame at the target rate each, so they run as
-    // fast as they can; open-ended headless runs keep real time.
-    Clock = options.Headless && options.Frames > 0 ? new ManualClock() : null,
+    // Headless runs of a set number of frames and --fixed-step runs step a clock by hand, one frame at the target rate
+    // each, so a script lands on the same game moments however loaded the machine is; other runs keep real time.
+    Clock = options.FixedStep || (options.Headless && options.Frames > 0) ? new ManualClock() : null,
 };
 if (options.DataDir != null) engineOptions.DataDir = Path.GetFullPath(options.DataDir);
 
@@ -52,6 +52,8 @@ catch (Exception ex)
     if (EngineContext.HasCurrent) EngineContext.Current.Dispose();
     return 1;
 }
+
+if (options.Seed is int seed) context.Random.InitState(seed);
 
 bool interrupted = false;
 Console.CancelKeyPress += (_, e) => { e.Cancel = true; interrupted = true; };

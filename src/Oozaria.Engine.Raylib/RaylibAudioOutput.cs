@@ -12,6 +12,9 @@ internal sealed class RaylibAudioOutput : IDisposable
     /// <summary>Frames per buffer: about 46 ms, so two buffers carry the sound across a slow frame or two.</summary>
     public const int FramesPerBuffer = 2048;
 
+    /// <summary>What a start without a sound device prints on the console, and all it prints about sound.</summary>
+    public const string NoDeviceLine = "no sound device: the game is silent";
+
     readonly float[] buffer = new float[FramesPerBuffer * 2];
     AudioStream stream;
     Mixer? mixer;
@@ -27,11 +30,17 @@ internal sealed class RaylibAudioOutput : IDisposable
         this.mixer = mixer;
         try
         {
+            // Looking for a device on a machine without one makes the sound library and the system's sound layer
+            // print a screenful of complaints; the one thing worth saying is said below, in one line.
+            AlsaQuiet.Silence();
+            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib_cs.Raylib.InitAudioDevice();
+            Raylib_cs.Raylib.SetTraceLogLevel(RaylibBackend.TraceLevel);
             deviceOpen = Raylib_cs.Raylib.IsAudioDeviceReady();
             if (!deviceOpen)
             {
                 Log.Info("No sound device; audio stays silent.");
+                Console.Error.WriteLine(NoDeviceLine);
                 return false;
             }
             Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(FramesPerBuffer);
@@ -87,4 +96,21 @@ internal sealed class RaylibAudioOutput : IDisposable
     }
 
     public void Dispose() => Close();
+}
+
+/// <summary>Stops the system's sound library from printing its own error messages (where that library is present).</summary>
+internal static unsafe partial class AlsaQuiet
+{
+    [System.Runtime.InteropServices.LibraryImport("libasound.so.2")]
+    private static partial int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler);
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    static void Ignore(nint file, int line, nint function, int err, nint format) { }
+
+    public static void Silence()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { snd_lib_error_set_handler(&Ignore); }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
+    }
 }

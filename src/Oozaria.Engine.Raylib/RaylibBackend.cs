@@ -46,11 +46,15 @@ public sealed class RaylibBackend : IRenderBackend
 
     public bool CloseRequested => open && RL.WindowShouldClose();
 
+    /// <summary>How much raylib itself reports: warnings and errors, everything with OOZARIA_VERBOSE=1.</summary>
+    internal static TraceLogLevel TraceLevel =>
+        Environment.GetEnvironmentVariable("OOZARIA_VERBOSE") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning;
+
     /// <summary>Opens the window. Throws when no window can be opened (no display, no GL).</summary>
     public void Initialize(EngineContext context)
     {
         if (DisplayProbe.WhyNoWindow() is { } why) throw new InvalidOperationException("Could not open a window: " + why + ".");
-        RL.SetTraceLogLevel(Environment.GetEnvironmentVariable("OOZARIA_VERBOSE") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        RL.SetTraceLogLevel(TraceLevel);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(context.ScreenWidth, context.ScreenHeight, "Oozaria");
         if (!RL.IsWindowReady())

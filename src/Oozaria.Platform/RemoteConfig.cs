@@ -273,7 +273,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfig
     Dictionary<string, string> ReadServer()
     {
         if (!File.Exists(serverPath))
-            throw new IOException($"No server: '{ServerFileName}' is not in the data folder.");
+            throw new RemoteConfigMissingException($"No server: '{ServerFileName}' is not in the data folder.");
         string text;
         try { text = BoundedFile.ReadAllText(serverPath, 1 << 20); }
         catch (FileTooLargeException) { throw new InvalidDataException($"'{ServerFileName}' is larger than 1 MiB."); }
@@ -348,3 +348,6 @@ public sealed class DesktopRemoteConfig : IRemoteConfig
         return o;
     }
 }
+
+/// <summary>A fetch found no configuration to read: the normal case on a machine that was given none.</summary>
+public sealed class RemoteConfigMissingException(string message) : IOException(message);

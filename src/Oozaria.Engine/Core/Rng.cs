@@ -17,6 +17,9 @@ public static class Rng
 
     /// <summary>A uniform float in 0..1, both ends included.</summary>
     public static float Value => S.Value;
+
+    /// <summary>A new generator seeded from the shared sequence (a fresh unseeded one with no engine).</summary>
+    public static System.Random NewGenerator() => EngineContext.CurrentOrNull?.Random.NewGenerator() ?? new System.Random();
 }
 
 /// <summary>One engine's random sequence.</summary>
@@ -36,4 +39,7 @@ public sealed class RandomSource
 
     /// <summary>A uniform float in 0..1, both ends included.</summary>
     public float Value => random.Next(0, (1 << 24) + 1) / (float)(1 << 24);
+
+    /// <summary>A new generator seeded from this sequence, for code that keeps its own: a seeded run repeats it too.</summary>
+    public System.Random NewGenerator() => new System.Random(random.Next());
 }

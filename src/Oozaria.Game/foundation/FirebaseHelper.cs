@@ -157,6 +157,8 @@ public class FirebaseHelper
         try
         {
             if (fetchTask.IsCanceled) Log.Info("RemoteConfig:  Fetch canceled.");
+            else if (fetchTask.IsFaulted && fetchTask.Exception?.GetBaseException() is RemoteConfigMissingException missing)
+                Log.Info("RemoteConfig:  No configuration to fetch; the defaults stay. " + missing.Message);
             else if (fetchTask.IsFaulted)
                 Log.Warning("RemoteConfig:  Fetch encountered an error: " + (fetchTask.Exception?.GetBaseException().Message ?? "no message"));
             else if (fetchTask.IsCompleted) Log.Info("RemoteConfig:  Fetch completed successfully!");

@@ -9,7 +9,7 @@ public static class WeightedRandomization
 {
     sealed class Generator
     {
-        public Random random = new();
+        public Random random = Rng.NewGenerator();
     }
 
     /// <summary>The generator of the weighted choice only, one per engine; tests seed their own.</summary>

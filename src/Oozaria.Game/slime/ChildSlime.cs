@@ -45,7 +45,7 @@ public class ChildSlime
 
     public ChildSlime(GameObject copy, int vertex, int xmax, float scale, float height, bool allow3dRotation, bool allowStretch, Random? random = null)
     {
-        var rnd = random ?? Random.Shared;
+        var rnd = random ?? Rng.NewGenerator();
         zdelta = -(float)rnd.NextDouble() * 0.05f - height;
         baseZRotation = allowStretch ? -20f + (float)rnd.NextDouble() * 40f : (float)rnd.NextDouble() * 360f;
         v = vertex;
@@ -58,7 +58,7 @@ public class ChildSlime
         this.zdelta = zdelta;
         baseZRotation = zrotation;
         v = vertex;
-        Init(copy, vertex, xmax, scale, allow3dRotation, false, false, random ?? Random.Shared);
+        Init(copy, vertex, xmax, scale, allow3dRotation, false, false, random ?? Rng.NewGenerator());
     }
 
     void Init(GameObject copy, int vertex, int xmax, float scale, bool allow3dRotation, bool randomizeScale, bool allowStretch, Random rnd)

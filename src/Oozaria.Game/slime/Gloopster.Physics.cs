@@ -12,7 +12,7 @@ public partial class Gloopster
     public Gloopster()
     {
         simParams = new SlimeParams();
-        grid = new SlimeGrid(simParams, new Random());
+        grid = new SlimeGrid(simParams, Rng.NewGenerator());
         sweep = new TouchSweep(grid);
         bubbleCentreAllowed = IsBubbleCentreAllowed;
     }

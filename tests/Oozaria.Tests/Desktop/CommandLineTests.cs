@@ -10,7 +10,7 @@ public class CommandLineTests
         var o = CommandLine.Parse(new[]
         {
             "--data-dir", "d", "--size", "720x1280", "--frames", "90", "--screenshot", "s.png", "--input", "i.jsonl",
-            "--open-link", "https://x.test/?t=gift", "--push", "update=1", "--push", "a=b=c", "--headless",
+            "--open-link", "https://x.test/?t=gift", "--push", "update=1", "--push", "a=b=c", "--headless", "--fixed-step", "--seed", "-7",
         }, out var error);
         Assert.Null(error);
         Assert.NotNull(o);
@@ -18,6 +18,23 @@ public class CommandLineTests
         Assert.Equal("https://x.test/?t=gift", o.OpenLink);
         Assert.Equal(new[] { new KeyValuePair<string, string>("update", "1"), new("a", "b=c") }, o.Push);
         Assert.True(o.Headless);
+        Assert.Equal((true, (int?)-7), (o.FixedStep, o.Seed));
+    }
+
+    [Fact]
+    public void The_readme_and_the_help_text_name_the_same_options_and_size_limits()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "README.md"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var readme = File.ReadAllLines(Path.Combine(dir.FullName, "README.md"));
+        var documented = readme.Where(l => l.StartsWith("| `--", StringComparison.Ordinal))
+            .Select(l => l[3..l.IndexOf(' ', 3)].TrimEnd('`')).ToHashSet();
+        var helped = CommandLine.Usage.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("--", StringComparison.Ordinal))
+            .Select(l => l.Split(' ')[0]).ToHashSet();
+        Assert.Equal(documented.Order(), helped.Order());
+        Assert.Contains(readme, l => l.StartsWith("| `--size WxH`", StringComparison.Ordinal) && l.Contains("64..8192", StringComparison.Ordinal));
+        Assert.Contains("64..8192", CommandLine.Usage, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -32,6 +49,8 @@ public class CommandLineTests
     [InlineData("--data-dir")]
     [InlineData("--screenshot", "--headless")]
     [InlineData("--nonsense")]
+    [InlineData("--seed", "one")]
+    [InlineData("--seed")]
     public void Rejects_bad_options_with_one_line(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

@@ -103,7 +103,9 @@ public class RemoteConfigTests
         e.StepSeconds(2);
         Assert.Equal(1, notices);
         Assert.False(FirebaseHelper.WasFetchedOnce());
-        Assert.True(ServicesEngine.Logged("RemoteConfig:  Fetch encountered an error: No server"));
+        // No file is the normal case: said at the information level only.
+        Assert.Contains(Log.Recent, l => l.level == LogLevel.Info && l.message.StartsWith("RemoteConfig:  No configuration to fetch", StringComparison.Ordinal));
+        Assert.DoesNotContain(Log.Recent, l => l.level != LogLevel.Info && l.message.Contains("RemoteConfig", StringComparison.Ordinal));
         Assert.True(ServicesEngine.Logged("RemoteConfig:  Fetch failed for unknown reason"));
     }
 
