@@ -98,7 +98,10 @@ public class CreatorFinishTests
         Assert.Equal("Wobbles", c.CreateDoneCanisterHolder!.label!.Value);
         c.OnCreateDone();
         StepUntil(f, () => !f.G.IsChangeInProgress);
-        Assert.Contains(SlimeStorage.CreateUserFname(f.G.slimeUUID, true, false, false, "Wobbles", f.G.canisterID, ""), f.G.slimeName);
+        // The name starts with the seconds left until 2100, which may tick between the save and this line: compare
+        // everything after them.
+        string expected = SlimeStorage.CreateUserFname(f.G.slimeUUID, true, false, false, "Wobbles", f.G.canisterID, "");
+        Assert.EndsWith(expected[expected.IndexOf('$')..], f.G.slimeName);
         Assert.Single(UserSlimeFiles());
     }
 

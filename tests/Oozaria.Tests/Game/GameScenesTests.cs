@@ -31,6 +31,10 @@ public class GameScenesTests
         e.Context.Input.Feed.KeyPress(KeyCode.Return);
         e.Step(2);
         Assert.False(GatePanel.Instance!.IsShowing);
+        // Passing the gate gives a first-run player the initial slime: let that change finish and its wobble fade
+        // before taking the resting shape.
+        for (int i = 0; i < 600 && Gloopster.Instance!.IsChangeInProgress; i++) e.Step();
+        e.Step(90);
         var mesh = Gloopster.Instance!.GetComponent<MeshFilter>()!.Mesh!;
         var rest = (Vector3[])mesh.Vertices.Clone();
         float MaxMove() => mesh.Vertices.Zip(rest, Vector3.Distance).Max();
