@@ -19,7 +19,8 @@ public class Track
 
 /// <summary>
 /// Holds the music tracks, each on a looping source that is silent until faded in, and cross-fades between them:
-/// the current track rises to <see cref="volume"/>, every other falls to 0 and stops when the fade ends.
+/// the current track rises to full and every other falls to 0 (and stops when the fade ends), all scaled by
+/// <see cref="volume"/>.
 /// </summary>
 /// <remarks>The scene builder sets <see cref="tracks"/> before the component wakes.</remarks>
 public class MusicManager : ScriptBehaviour
@@ -85,12 +86,16 @@ public class MusicManager : ScriptBehaviour
     {
         if (!inFade) return;
         timer += Time.DeltaTime;
-        foreach (var track in tracks)
-        {
-            if (track.audioSource == null) continue;
-            float target = track == current ? volume : 0f;
-            track.audioSource.Volume = fadeDuration > 0f ? Easings.Apply(track.startVolume, target, timer, fadeDuration) : target;
-        }
+        // During the delay every track keeps its start volume; then each eases from it toward full (the current
+        // track) or silence, scaled by the master volume.
+        if (timer >= 0f)
+            foreach (var track in tracks)
+            {
+                if (track.audioSource == null) continue;
+                float target = track == current ? 1f : 0f;
+                float eased = fadeDuration > 0f ? Easings.Apply(track.startVolume, target, Math.Min(timer, fadeDuration), fadeDuration) : target;
+                track.audioSource.Volume = eased * volume;
+            }
         if (timer < fadeDuration) return;
         foreach (var track in tracks)
             if (track != current) track.audioSource?.Stop();

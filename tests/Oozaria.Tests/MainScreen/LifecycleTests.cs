@@ -140,6 +140,60 @@ public class LifecycleTests
         Assert.Equal("7f2eb62d", f.G.slimeUUID); // the first 8 hex digits of the name's SHA-1
     }
 
+    [Theory]
+    [InlineData("SaveSlime", false)]
+    [InlineData("SaveIcon", true)]
+    public void A_save_that_cannot_write_reports_where_and_raises(string location, bool iconFails)
+    {
+        using var f = new MainScreenFixture();
+        var g = f.G;
+        g.displayLabel = "Fresh";
+        // A plain file where the folder should be: the folder cannot be made.
+        string slimes = Path.GetDirectoryName(SlimeStorage.GetPersistentFname("x"))!;
+        string icons = Path.GetDirectoryName(SlimeStorage.GetPersistentIconFname("x"))!;
+        string blocked = iconFails ? icons : slimes;
+        if (Directory.Exists(blocked)) Directory.Delete(blocked, true);
+        if (iconFails && blocked == slimes) Assert.Fail("icons and slimes share a folder");
+        Directory.CreateDirectory(Path.GetDirectoryName(blocked)!);
+        File.WriteAllText(blocked, "not a folder");
+
+        Assert.ThrowsAny<IOException>(() => g.InitSlimeAndSave(true, true, false, false));
+        var events = File.ReadAllLines(Path.Combine(f.DataDir, "analytics.jsonl"))
+            .Where(l => l.Contains("\"service\":\"app\"", StringComparison.Ordinal)).ToArray();
+        var io = Assert.Single(events, l => l.Contains("\"event\":\"ErrorIO\"", StringComparison.Ordinal));
+        Assert.Contains($"\"location\":\"{location}\"", io);
+        Assert.Contains("\"fname\":\"" + g.slimeName + "\"", io);
+        Assert.Equal(iconFails, File.Exists(SlimeStorage.GetPersistentFname(g.slimeName))); // nothing is rolled back
+    }
+
+    [Fact]
+    public void An_icon_that_cannot_be_written_is_reported_as_an_error_and_raised()
+    {
+        using var f = new MainScreenFixture();
+        string dir = Path.Combine(f.DataDir, "icon-is-a-folder.jpg");
+        Directory.CreateDirectory(dir);
+        Assert.ThrowsAny<Exception>(() => f.G.SaveIcon(dir));
+        var error = Assert.Single(File.ReadAllLines(Path.Combine(f.DataDir, "analytics.jsonl")),
+            l => l.Contains("\"service\":\"app\"", StringComparison.Ordinal) && l.Contains("\"event\":\"Error\"", StringComparison.Ordinal));
+        Assert.Contains("\"type\":\"SaveIcon\"", error);
+    }
+
+    [Fact]
+    public void Changing_the_slime_plays_its_start_sound_unless_told_not_to()
+    {
+        using var f = new MainScreenFixture();
+        var g = f.G;
+        var start = g.audioSlimeStart!;
+        start.Clip = new AudioClip("start", new float[44100], 1, 44100);
+        start.Stop();
+        g.ChangeSlime("ocean_wave", default);
+        Assert.True(start.IsPlaying);
+        start.Stop();
+        var quiet = new SlimeInitOverrides { playSoundOnStart = new SlimeOverride<bool>(false, SlimeOverrideMode.View) };
+        g.ChangeSlime("candy_shop", quiet);
+        Assert.False(start.IsPlaying);
+    }
+
     [Fact]
     public void New_identities_are_22_url_safe_characters_and_differ()
     {

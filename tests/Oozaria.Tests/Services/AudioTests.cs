@@ -106,6 +106,27 @@ public class AudioTests
         Assert.All(mm.tracks, t => Assert.False(t.audioSource!.IsPlaying));
     }
 
+    [Fact]
+    public void Music_fades_ease_toward_full_or_silence_and_the_master_volume_scales_them()
+    {
+        using var e = new ServicesEngine();
+        var mm = MakeMusic();
+        mm.volume = 0.5f;
+        e.Step();
+        mm.FadeTo("main", 0f, 0.5f);
+        e.Step(1, 0.25);
+        Assert.Equal(0.25f, Volumes(mm).main, 3); // halfway from 0 to 1, times 0.5
+        e.Step(1, 0.25);
+        Assert.Equal(0.5f, Volumes(mm).main, 3);
+        mm.FadeTo("quest-game", 0f, 0.5f);
+        e.Step(1, 0.25);
+        // main: halfway from its start 0.5 to 0, times 0.5; quest: halfway from 0 to 1, times 0.5.
+        Assert.Equal(0.125f, Volumes(mm).main, 3);
+        Assert.Equal(0.25f, Volumes(mm).quest, 3);
+        e.Step(1, 0.25);
+        Assert.Equal((0f, 0.5f), Volumes(mm));
+    }
+
     [Theory]
     [InlineData(0.3, false)]
     [InlineData(0.6, true)]

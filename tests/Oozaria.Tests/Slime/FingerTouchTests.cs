@@ -69,6 +69,21 @@ public class FingerTouchTests
     }
 
     [Theory]
+    // Worked by hand for the vertex under the finger: G = 1 / (1 + e^(-6 ((strength + 1) - 0.5))); the plane move is
+    // G dx, the depth 6 * 0.3 * min(1.7 (0.5 G + 0.5), 0.5 G) / 10.
+    [InlineData(0f, 0.476287f, 0.0857317f)] // G = 1 / (1 + e^-3) = 0.952574
+    [InlineData(0.5f, 0.498764f, 0.0897775f)] // G = 1 / (1 + e^-6) = 0.997527
+    public void A_finger_moving_half_a_unit_moves_and_presses_the_vertex_under_it(float strength, float x, float z)
+    {
+        var (rig, g, i) = Flat();
+        using var _ = rig;
+        g.fingerStrength = strength;
+        g.CalculateFingerTouch(HeldFinger(), i, g.prevPos[i], Vector3.Zero, new Vector3(0.5f, 0, 0));
+        Assert.Equal(x, g.newPos[i].X, 1e-5f);
+        Assert.Equal(z, g.newPos[i].Z, 1e-5f);
+    }
+
+    [Theory]
     [InlineData(0.5f, true)]
     [InlineData(2.5f, false)]
     public void The_plane_move_stops_when_it_would_take_the_vertex_past_the_neighbour_limit(float dx, bool moves)

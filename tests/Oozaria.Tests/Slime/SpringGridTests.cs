@@ -47,6 +47,18 @@ public class SpringGridTests
         Assert.Equal(g.origPos, g.mesh!.Vertices);
     }
 
+    [Theory]
+    // Worked by hand: a sphere cap of radius 24.6 grid steps, 0.1 units deep per 41 steps, plus 0.2 sin((x + y) / 10).
+    [InlineData(20, 20, -0.211360f)] // -0.06 + 0.2 sin 4
+    [InlineData(30, 20, -0.246604f)] // -0.1 * sqrt(24.6^2 - 10^2) / 41 + 0.2 sin 5
+    [InlineData(40, 5, -0.195506f)]  // outside the cap: only the ripple, 0.2 sin 4.5
+    [InlineData(0, 0, 0f)]
+    public void Rest_depths_at_a_few_vertices(int x, int y, float z)
+    {
+        using var rig = new SlimeRig();
+        Assert.Equal(z, rig.Gloopster.origPos[rig.Gloopster.vi(x, y)].Z, 1e-5f);
+    }
+
     [Fact]
     public void Springs_come_in_the_documented_number_order_and_rest_length()
     {
