@@ -88,6 +88,7 @@ public static class SlimeObjectBuilder
         if (parent != null) go.Transform.SetParent(parent, false);
         go.Transform.Position = new Vector3(0f, 0f, -20f);
         var cam = go.AddComponent<Camera>();
+        go.AddComponent<CameraRefit>();
         cam.Orthographic = true;
         cam.NearClipPlane = 0.3f;
         cam.FarClipPlane = 100f;
