@@ -138,20 +138,7 @@ public static class CoinArt
         return best;
     }
 
-    static float Tri(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
-    {
-        Vector2 e0 = b - a, e1 = c - b, e2 = a - c;
-        Vector2 v0 = p - a, v1 = p - b, v2 = p - c;
-        Vector2 pq0 = v0 - e0 * Math.Clamp(Vector2.Dot(v0, e0) / Vector2.Dot(e0, e0), 0, 1);
-        Vector2 pq1 = v1 - e1 * Math.Clamp(Vector2.Dot(v1, e1) / Vector2.Dot(e1, e1), 0, 1);
-        Vector2 pq2 = v2 - e2 * Math.Clamp(Vector2.Dot(v2, e2) / Vector2.Dot(e2, e2), 0, 1);
-        float s = MathF.Sign(e0.X * e2.Y - e0.Y * e2.X);
-        var d0 = new Vector2(pq0.LengthSquared(), s * (v0.X * e0.Y - v0.Y * e0.X));
-        var d1 = new Vector2(pq1.LengthSquared(), s * (v1.X * e1.Y - v1.Y * e1.X));
-        var d2 = new Vector2(pq2.LengthSquared(), s * (v2.X * e2.Y - v2.Y * e2.X));
-        var d = Vector2.Min(Vector2.Min(d0, d1), d2);
-        return -MathF.Sqrt(d.X) * MathF.Sign(d.Y);
-    }
+    static float Tri(Vector2 p, Vector2 a, Vector2 b, Vector2 c) => UiArt.Triangle(p, a, b, c);
 
     static Texture2D Paint(int w, int h, Func<Vector2, Color> shade)
     {

@@ -161,7 +161,8 @@ public static class UiArt
         return (pa - ba * h).Length() - r;
     }
 
-    static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    /// <summary>Signed distance from p to the triangle abc (negative inside).</summary>
+    internal static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
     {
         Vector2 e0 = b - a, e1 = c - b, e2 = a - c;
         Vector2 v0 = p - a, v1 = p - b, v2 = p - c;
