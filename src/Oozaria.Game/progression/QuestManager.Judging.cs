@@ -217,8 +217,8 @@ public partial class QuestManager
     {
         var dir = Path.GetDirectoryName(SlimeStorage.GetPersistentFname("x"))!;
         if (!Directory.Exists(dir)) return [];
-        return Directory.GetFiles(dir, SlimeStorage.USER_SLIME_PREFIX + "*")
-            .Select(Path.GetFileName)
+        return Directory.GetFiles(dir, SlimeStorage.USER_SLIME_PREFIX + "*" + SlimeStorage.SLIME_EXT)
+            .Select(Path.GetFileNameWithoutExtension)
             .Where(n => n != null && SlimeUIElement.ParseName(n!, out _, out var id, out _, out bool isQuest, out _, out _, out _) && isQuest && id == uuid)
             .Select(n => new SlimeUIElement(n!))
             .ToList();

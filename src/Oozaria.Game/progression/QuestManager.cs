@@ -205,7 +205,10 @@ public partial class QuestManager : ScriptBehaviour
     bool Ad(AdFlow flow, Action? complete, Action? error = null, Action? skip = null) =>
         ShowAd?.Invoke(flow, complete, error, skip) ?? AdManager.Instance?.ShowIfAvailable(flow, complete, error, skip) ?? false;
 
-    static void Sound(string name) => AudioManager.Instance?.Play(name);
+    /// <summary>Plays a named sound (replaceable in tests).</summary>
+    public Action<string> PlaySound = name => AudioManager.Instance?.Play(name);
+
+    void Sound(string name) => PlaySound(name);
 
     // ---- entry points -----------------------------------------------------------------------------------------
 

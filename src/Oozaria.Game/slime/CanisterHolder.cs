@@ -26,6 +26,7 @@ public class CanisterHolder : ScriptBehaviour
         ["star"] = new Color(1f, 0.95f, 0.6f, 1f),
         ["cube"] = new Color(0.86f, 0.82f, 1f, 1f),
         ["hrt"] = new Color(1f, 0.78f, 0.88f, 1f),
+        ["gold"] = new Color(1f, 0.86f, 0.45f, 1f),
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     public string CanisterID => string.IsNullOrEmpty(canisterID) ? DEFAULT_CANISTER : canisterID;
