@@ -272,42 +272,48 @@ public class FingerPanel : MustInit.Item
         else OnboardCharacter.SetActive(false);
     }
 
-    /// <summary>Chooses the onboarding hint for the player's progress.</summary>
+    /// <summary>The hints <see cref="Set"/> chooses between.</summary>
+    public enum Hint { Off, Unchanged, PointCreate, PointGacha, PointHome, PlaySample }
+
+    /// <summary>
+    /// The onboarding decision: off before the controller is ready; on the selection screen the create button
+    /// before the first creation, else the gacha offer; in play by onboarding state when the first gacha purchase is
+    /// not on offer or the home button was used, else the home button.
+    /// </summary>
+    public static Hint ChooseHint(bool ready, AppState appState, Gloopster.OnboardState onboard, bool firstGachaOnOffer,
+        bool backButtonUsed, bool playedFirstCreate)
+    {
+        if (!ready) return Hint.Off;
+        if (appState == AppState.Select)
+            return onboard == Gloopster.OnboardState.BeforeCreate ? Hint.PointCreate : Hint.PointGacha;
+        if (firstGachaOnOffer && !backButtonUsed) return Hint.PointHome;
+        return onboard switch
+        {
+            Gloopster.OnboardState.Done => playedFirstCreate ? Hint.Unchanged : Hint.PointHome,
+            Gloopster.OnboardState.BeforeCreate => Hint.PointHome,
+            Gloopster.OnboardState.BeforePlay => Hint.PlaySample,
+            Gloopster.OnboardState.FirstCreate => Hint.Off,
+            _ => Hint.Unchanged,
+        };
+    }
+
+    /// <summary>Chooses the onboarding hint for the player's progress and shows it.</summary>
     public void Set()
     {
         var g = Gloopster.Instance;
-        if (!Gloopster.Ready || g == null)
+        bool ready = Gloopster.Ready && g != null;
+        var hint = !ready
+            ? Hint.Off
+            : ChooseHint(true, g!.appState, g.GetOnboardState(), Gacha.IsFirstGachaBuyAvailable?.Invoke(true) ?? false,
+                g.WasBackButtonUsed(), PlayerPrefs.HasKey("PlayedFirstCreate"));
+        switch (hint)
         {
-            SetState(State.OFF);
-            return;
+            case Hint.Off: SetState(State.OFF); break;
+            case Hint.PointCreate: Point(CreateButton, 1f, true); break;
+            case Hint.PointGacha: Gacha.PointGacha?.Invoke(); break;
+            case Hint.PointHome: PointHome(); break;
+            case Hint.PlaySample: PlaySample(0.5f); break;
         }
-        var onboard = g.GetOnboardState();
-        if (g.appState == AppState.Select)
-        {
-            if (onboard == Gloopster.OnboardState.BeforeCreate) Point(CreateButton, 1f, true);
-            else Gacha.PointGacha?.Invoke();
-            return;
-        }
-        bool firstGachaOnOffer = Gacha.IsFirstGachaBuyAvailable?.Invoke(true) ?? false;
-        if (!firstGachaOnOffer || g.WasBackButtonUsed())
-        {
-            switch (onboard)
-            {
-                case Gloopster.OnboardState.Done:
-                    if (!PlayerPrefs.HasKey("PlayedFirstCreate")) PointHome();
-                    break;
-                case Gloopster.OnboardState.BeforeCreate:
-                    PointHome();
-                    break;
-                case Gloopster.OnboardState.BeforePlay:
-                    PlaySample(0.5f);
-                    break;
-                case Gloopster.OnboardState.FirstCreate:
-                    SetState(State.OFF);
-                    break;
-            }
-        }
-        else PointHome();
     }
 
     void PointHome() => Point(HomeButton, 3f, false);
