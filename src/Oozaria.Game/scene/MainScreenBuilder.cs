@@ -42,6 +42,7 @@ public static class MainScreenBuilder
         var recipe = CreatorScreenBuilder.BuildRecipePanel(dialogs.Delete.Transform.Parent!);
         BuildNotification(root);
         InfoPanelBuilder.BuildCoinLayer(root, coinCounter);
+        FingerPanelBuilder.Build(root, back.Home.GameObject, menu.Create?.GameObject);
         Hidden(Dimmed(root, "WaitPanel"));
         Hidden(Dimmed(root, "SavePanel"));
         Hidden(BuildChildrenStart(root));
