@@ -211,7 +211,7 @@ public partial class QuestManager
         {
             if (!skipStir) InitStirPanel(true, "TextProto");
             StirSliderInit();
-            if (duration > 3 && !StirAuto) StirSampleRequested?.Invoke(1.5f);
+            if (duration > 3 && !StirAuto) RequestStirSample(1.5f);
             mat?.SetFloat("_BumpScale", 0);
             if (g.audioSlimeMove != null) g.audioSlimeMove.Pitch = startPitch;
             var start = target + new Vector3(0, 0, 4.75f);
@@ -284,7 +284,7 @@ public partial class QuestManager
         try
         {
             InitStirPanel(true, "TextColor");
-            if (!StirAuto) StirSampleRequested?.Invoke(1.5f);
+            if (!StirAuto) RequestStirSample(1.5f);
             if (IsActive) yield return null;
             if (renderer != null && renderer.Materials.Length > 1)
             {
@@ -591,7 +591,7 @@ public partial class QuestManager
             press = g.fingerPressStrength;
             fixedSwipe = g.isFixedDuringSwipe;
             StirSliderInit();
-            if (!StirAuto) StirSampleRequested?.Invoke(1.5f);
+            if (!StirAuto) RequestStirSample(1.5f);
             if (autoColor) ApplyAutoColor();
             g.relativeMovementConstraint = 0.01f;
             g.fingerPressStrength = 0;

@@ -112,7 +112,10 @@ public partial class QuestManager : ScriptBehaviour
         currentLevelIndex = lastLevelIndex = PlayerPrefs.GetInt(CURRENT_LEVEL_KEY, 0);
         gloopster = GetComponent<Gloopster>() ?? Gloopster.Instance;
         FindSceneObjects();
+        if (QuestPanel != null) backSubscription = BackNavigation.Current.Subscribe(QuestPanel, OnBack);
     }
+
+    IDisposable? backSubscription;
 
     protected override void Start()
     {
@@ -126,7 +129,11 @@ public partial class QuestManager : ScriptBehaviour
         Log.Info("........ QuestManager.Start: " + started.Total().ToString("0.000", CultureInfo.InvariantCulture));
     }
 
-    protected override void OnDestroy() => GameServices.CurrentOrNull?.Unregister(this);
+    protected override void OnDestroy()
+    {
+        backSubscription?.Dispose();
+        GameServices.CurrentOrNull?.Unregister(this);
+    }
 
     void FindSceneObjects()
     {
@@ -190,7 +197,6 @@ public partial class QuestManager : ScriptBehaviour
         }
         if (state == State.NoEnergy) NoEnergyUpdate();
         UpdateMusicPanel();
-        if (QuestPanel is { ActiveInHierarchy: true } && Input.GetKeyDown(KeyCode.Escape)) OnBack();
     }
 
     /// <summary>The move sound's base level: 0.7 while a stir runs by itself, else 0.</summary>
@@ -199,7 +205,14 @@ public partial class QuestManager : ScriptBehaviour
     /// <summary>A real finger left the slime: during a manual stir the guide shows the stir again after 4 s.</summary>
     public void OnFingerUp()
     {
-        if (IsStirState && !StirAuto) StirSampleRequested?.Invoke(STIR_SAMPLE_DELAY);
+        if (IsStirState && !StirAuto) RequestStirSample(STIR_SAMPLE_DELAY);
+    }
+
+    /// <summary>The finger guide shows how to stir after the given seconds.</summary>
+    void RequestStirSample(float delay)
+    {
+        StirSampleRequested?.Invoke(delay);
+        FingerPanel.Instance?.StirSample(delay);
     }
 
     bool Ad(AdFlow flow, Action? complete, Action? error = null, Action? skip = null) =>
@@ -628,7 +641,7 @@ public partial class QuestManager : ScriptBehaviour
         return true;
     }
 
-    /// <summary>Escape: closes the topmost quest dialog, or asks whether to leave the level.</summary>
+    /// <summary>Back (Escape): closes the topmost quest dialog, or asks whether to leave the level.</summary>
     public bool OnBack()
     {
         if (state == State.Inactive) return false;

@@ -262,12 +262,17 @@ public class QuestFlowTests
     }
 
     [Fact]
-    public void CancellingReportsTheInactiveStateAndGoesBack()
+    public void BackAsksBeforeLeavingAndCancellingReportsTheInactiveState()
     {
         using var rig = new Rig();
+        rig.F.Engine.PassGate(); // the gate keeps back to itself while it shows
         rig.Start();
-        rig.Q.OnQuestCancel();
+        BackNavigation.Current.Press(); // back asks first
         Assert.True(rig.Q.QuestCancelPanel!.ActiveSelf);
+        BackNavigation.Current.Press(); // and back again keeps playing
+        Assert.False(rig.Q.QuestCancelPanel.ActiveSelf);
+        Assert.Equal(QuestManager.State.ProtoSelect, rig.Q.state);
+        rig.Q.OnQuestCancel();
         rig.Q.OnQuestCancelConfirm();
         rig.Step(6);
         Assert.Equal(QuestManager.State.Inactive, rig.Q.state);
