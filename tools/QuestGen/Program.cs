@@ -122,19 +122,12 @@ var palettes = new Dictionary<string, (uint top, uint bottom, uint blob)>
 foreach (var (stage, (top, bottom, blob)) in palettes)
     File.WriteAllBytes(Path.Combine(bgDir, stage + ".png"), Background(360, 640, top, bottom, blob, stage.Length * 7919));
 
-// Level and stage names in the language tables.
-var en_ = new Dictionary<string, string>();
-var fr_ = new Dictionary<string, string>();
-foreach (var (_, en, fr) in names) { en_[en] = en; fr_[en] = fr; }
-(string key, string en, string fr)[] stageNames =
-[
-    ("QuestStageMeadow", "Sunny Meadow", "Prairie ensoleillée"), ("QuestStageCandy", "Candy Land", "Pays des bonbons"),
-    ("QuestStageOcean", "Deep Ocean", "Océan profond"), ("QuestStageStarlight", "Starlight", "Lumière des étoiles"),
-    ("QuestStageLegacy", "Slime Quest", "Quête de slime"),
-];
-foreach (var (key, en, fr) in stageNames) { en_[key] = en; fr_[key] = fr; }
-MergeTable(Path.Combine(assets, "Localization", "English.json"), en_);
-MergeTable(Path.Combine(assets, "Localization", "French.json"), fr_);
+// Level and stage names and the quest screen's texts in the language tables.
+foreach (var (_, en, _) in names)
+    if (!QuestGen.Texts.Table.Any(row => row[0] == en)) throw new InvalidOperationException("No translations of the level name " + en);
+for (int lang = 0; lang < QuestGen.Texts.Languages.Length; lang++)
+    MergeTable(Path.Combine(assets, "Localization", QuestGen.Texts.Languages[lang] + ".json"),
+        QuestGen.Texts.Table.ToDictionary(row => row[0], row => row[lang + 1]));
 Console.WriteLine($"Wrote {levels.Count} levels in {stageIndex} stages to {Path.Combine(dataDir, "qd.txt")}");
 return 0;
 
@@ -144,12 +137,12 @@ static JsonArray Arr(IEnumerable<string> items) => new(items.Select(s => (JsonNo
 static string LevelUuid(string name) =>
     Convert.ToBase64String(SHA1.HashData(Encoding.UTF8.GetBytes("quest:" + name))[..16]).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
-// Adds or replaces the terms in a language table, keeping its other entries and its key order (new keys sorted in).
+// Adds the terms a language table lacks, keeping its entries and their order (new keys sorted in).
 static void MergeTable(string path, Dictionary<string, string> terms)
 {
     var table = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
     var all = table.ToDictionary(p => p.Key, p => (string)p.Value!, StringComparer.Ordinal);
-    foreach (var (k, v) in terms) all[k] = v;
+    foreach (var (k, v) in terms) all.TryAdd(k, v);
     var sorted = new JsonObject();
     foreach (var k in all.Keys.OrderBy(k => k, StringComparer.Ordinal)) sorted[k] = all[k];
     var options = new JsonSerializerOptions { WriteIndented = true, IndentSize = 1, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };

@@ -367,7 +367,7 @@ public static class QuestScreenBuilder
 
     // ---- summaries ------------------------------------------------------------------------------------------------
 
-    static readonly (string name, string caption)[] ResultCaptions =
+    static readonly ImmutableArray<(string name, string caption)> ResultCaptions =
     [
         ("ProtoResult", "Base"), ("ProtoColorResult", "Colour"), ("DecoResult", "Deco"),
         ("DecoColorResult", "Deco colours"), ("DecoResult2", "Deco 2"), ("DecoColorResult2", "Deco 2 colours"),
