@@ -60,6 +60,8 @@ public static class GameScenes
         mustInit.items.Add(BuildSplash(canvas));
         var coins = GameUtils.DeepChild<CoinCollector>(canvas, "CoinCollector");
         if (coins != null) mustInit.items.Add(coins);
+        var blends = GameUtils.DeepChild<GetBlendsPanel>(canvas, "FloatingButtonsPanel");
+        if (blends != null) mustInit.items.Add(blends);
         go.SetActive(true);
     }
 

@@ -193,8 +193,46 @@ public static class MainScreenBuilder
         footer.GameObject.SetActive(false);
 
         BuildPlaySlider(rec);
+        BuildFloatingButtons(rec);
         SocialPanelAnimation(social, panel);
         return new PlayRefs(rec, social, maximize);
+    }
+
+    /// <summary>
+    /// The colour blend's floating buttons at the right edge above the social panel: the colour-mix button (a drop, with
+    /// the remaining-blends badge, kept hidden as blends are unlimited) and the camera button. Both start hidden; the
+    /// blend shows them when they may be used. The panel itself has ordered start-up as the blend allowance.
+    /// </summary>
+    static void BuildFloatingButtons(RectTransform rec)
+    {
+        var panel = UiBuilder.CreateChild(rec, "FloatingButtonsPanel").Place(AnchorPreset.BottomRight, new Vector2(190, 400), new Vector2(-40, 560));
+        panel.Pivot = new Vector2(1f, 0f);
+        panel.GameObject.AddComponent<ScaleTablet>();
+        var stack = panel.GameObject.AddComponent<VerticalLayoutGroup>();
+        stack.Spacing = 28;
+        stack.ChildAlignment = TextAnchor.LowerCenter;
+        stack.ChildControlWidth = stack.ChildControlHeight = false;
+
+        var mixHolder = UiBuilder.CreateChild(panel, "ColorMixButtonHolder");
+        mixHolder.SizeDelta = new Vector2(170, 170);
+        var mix = IconButton(mixHolder, "ColorMixButton", "drop", 170, Color.White, UiArt.AccentPink);
+        mix.RectTransform!.Place(AnchorPreset.Center, new Vector2(170, 170));
+        var badge = UiBuilder.CreateImage(mixHolder, "RemainingBlendsBadge", UiArt.Circle(), UiArt.Accent);
+        badge.RectTransform!.Place(AnchorPreset.TopRight, new Vector2(64, 64), new Vector2(8, 8));
+        badge.RaycastTarget = false;
+        var count = UiBuilder.CreateText(badge.Transform, "RemainingBlendsText", "", 36, Color.White);
+        count.RectTransform!.Stretch();
+        count.Alignment = TextAnchor.MiddleCenter;
+        count.FontStyle = FontStyle.Bold;
+        mixHolder.GameObject.SetActive(false);
+
+        var cameraHolder = UiBuilder.CreateChild(panel, "CameraButtonHolder");
+        cameraHolder.SizeDelta = new Vector2(150, 150);
+        var camera = IconButton(cameraHolder, "CameraButton", "camera", 150, UiArt.Accent);
+        camera.RectTransform!.Place(AnchorPreset.Center, new Vector2(150, 150));
+        cameraHolder.GameObject.SetActive(false);
+
+        panel.GameObject.AddComponent<GetBlendsPanel>();
     }
 
     /// <summary>
@@ -546,6 +584,8 @@ public static class MainScreenBuilder
         Click(play.Social, "ShareButton", () => g.ShowNotification(Translations.Translate("Share")));
         Click(play.Social, "GiftButton", () => g.ShowNotification(Translations.Translate("Gift")));
         Click(play.Social, "RecipeButton", g.ShowRecipe);
+        Click(play.RecPanel, "ColorMixButton", () => SlimeCreator.Instance?.ShowColorSelectForFluid());
+        Click(play.RecPanel, "CameraButton", () => g.ShowNotification(Translations.Translate("Photos are not available yet")));
         play.Maximize.GameObject.GetComponent<Button>()!.OnClick.AddListener(g.OnSocialPanelShow);
         back.Home.OnClick.AddListener(g.OnClickSlimeSelection);
         dialogs.No.OnClick.AddListener(() => dialogs.Delete.GameObject.SetActive(false));

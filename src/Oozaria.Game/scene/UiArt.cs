@@ -126,6 +126,9 @@ public static class UiArt
             return Union(ring, Triangle(p, tip + new Vector2(-17, 17), tip + new Vector2(17, -17), tip + new Vector2(-20, -20)));
         },
         "none" => p => Union(MathF.Abs(Vector2.Distance(p, new(64, 64)) - 44) - 9, Capsule(p, new(34, 34), new(94, 94), 9)),
+        "drop" => p => Union(Disc(p, new(64, 50), 34), Triangle(p, new(32, 62), new(96, 62), new(64, 114))),
+        "camera" => p => Union(Sub(Union(RoundBox(p, new(64, 56), new(50, 34), 12), RoundBox(p, new(64, 92), new(20, 10), 5)),
+            Disc(p, new(64, 56), 22)), Disc(p, new(64, 56), 13)),
         "ring" => p => MathF.Abs(Vector2.Distance(p, new(64, 64)) - 56) - 6,
         _ => p => Disc(p, new(64, 64), 40),
     };
