@@ -205,16 +205,12 @@ public static class MainScreenBuilder
     /// </summary>
     static void BuildFloatingButtons(RectTransform rec)
     {
-        var panel = UiBuilder.CreateChild(rec, "FloatingButtonsPanel").Place(AnchorPreset.BottomRight, new Vector2(190, 400), new Vector2(-40, 560));
+        var panel = UiBuilder.CreateChild(rec, "FloatingButtonsPanel").Place(AnchorPreset.BottomRight, new Vector2(190, 360), new Vector2(-40, 560));
         panel.Pivot = new Vector2(1f, 0f);
         panel.GameObject.AddComponent<ScaleTablet>();
-        var stack = panel.GameObject.AddComponent<VerticalLayoutGroup>();
-        stack.Spacing = 28;
-        stack.ChildAlignment = TextAnchor.LowerCenter;
-        stack.ChildControlWidth = stack.ChildControlHeight = false;
 
-        var mixHolder = UiBuilder.CreateChild(panel, "ColorMixButtonHolder");
-        mixHolder.SizeDelta = new Vector2(170, 170);
+        // The colour-mix button on top, the camera button under it.
+        var mixHolder = UiBuilder.CreateChild(panel, "ColorMixButtonHolder").Place(AnchorPreset.TopCenter, new Vector2(170, 170));
         var mix = IconButton(mixHolder, "ColorMixButton", "drop", 170, Color.White, UiArt.AccentPink);
         mix.RectTransform!.Place(AnchorPreset.Center, new Vector2(170, 170));
         var badge = UiBuilder.CreateImage(mixHolder, "RemainingBlendsBadge", UiArt.Circle(), UiArt.Accent);
@@ -226,8 +222,7 @@ public static class MainScreenBuilder
         count.FontStyle = FontStyle.Bold;
         mixHolder.GameObject.SetActive(false);
 
-        var cameraHolder = UiBuilder.CreateChild(panel, "CameraButtonHolder");
-        cameraHolder.SizeDelta = new Vector2(150, 150);
+        var cameraHolder = UiBuilder.CreateChild(panel, "CameraButtonHolder").Place(AnchorPreset.BottomCenter, new Vector2(150, 150));
         var camera = IconButton(cameraHolder, "CameraButton", "camera", 150, UiArt.Accent);
         camera.RectTransform!.Place(AnchorPreset.Center, new Vector2(150, 150));
         cameraHolder.GameObject.SetActive(false);

@@ -356,12 +356,15 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
         var rt = FloatingButtonsPanel?.RectTransform;
         if (rt == null) return;
         float baseY = GameUtils.FindInCanvas("CategoriesHolder")?.GameObject.RectTransform?.Rect.height ?? 0f;
-        float target = baseY + y;
+        float target = baseY + y + FloatingMargin;
         if (floatingMove != null) StopRoutine(floatingMove);
         floatingMove = null;
         if (duration <= 0f) rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, target);
         else floatingMove = StartRoutine(MoveFloatingCR(rt, target, duration));
     }
+
+    /// <summary>Space between the floating buttons and what they rest on, in canvas units.</summary>
+    public const float FloatingMargin = 24f;
 
     public void FixFloatingButtonsY() => SetFloatingButtonsY(lastY, 0f);
 
