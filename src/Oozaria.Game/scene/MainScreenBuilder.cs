@@ -579,7 +579,7 @@ public static class MainScreenBuilder
         Click(play.Social, "ShareButton", () => g.ShowNotification(Translations.Translate("Share")));
         Click(play.Social, "GiftButton", () => g.ShowNotification(Translations.Translate("Gift")));
         Click(play.Social, "RecipeButton", g.ShowRecipe);
-        Click(play.RecPanel, "ColorMixButton", () => SlimeCreator.Instance?.ShowColorSelectForFluid());
+        Click(play.RecPanel, "ColorMixButton", () => Main_Fluid_Simulation.Instance?.OpenBlendPicker());
         Click(play.RecPanel, "CameraButton", () => g.ShowNotification(Translations.Translate("Photos are not available yet")));
         play.Maximize.GameObject.GetComponent<Button>()!.OnClick.AddListener(g.OnSocialPanelShow);
         back.Home.OnClick.AddListener(g.OnClickSlimeSelection);

@@ -143,7 +143,11 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
         LinkVelocity();
         ready = true;
         var sc = SlimeCreator.Instance;
-        if (sc != null) sc.StartBlend = StartBlend;
+        if (sc != null)
+        {
+            sc.StartBlend = StartBlend;
+            sc.ResetPlaySlider = () => Slime?.ResetProgress();
+        }
     }
 
     /// <summary>The dye size from the object's world scale in x and z, the longer side getting the dye resolution.</summary>
@@ -381,10 +385,39 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
         floatingMove = null;
     }
 
+    // ---- the blend picker
+
+    GameObject? pickerHid;
+
+    /// <summary>The colour-mix button: the creator's colour grid opens as the blend picker over the play screen, whose
+    /// own panels step aside until the picker closes (with a colour, which starts the blend, or without).</summary>
+    public void OpenBlendPicker()
+    {
+        var creator = SlimeCreator.Instance;
+        if (creator == null) return;
+        HideButtons();
+        pickerHid = GameUtils.FindInCanvas("RecPanel")?.GameObject;
+        pickerHid?.SetActive(false);
+        Economics.Instance?.InfoPanelShow(false, false, false, false, false);
+        creator.ShowColorSelectForFluid();
+    }
+
+    /// <summary>The picker closed: the play screen's panels return, and the colour-mix button too when no blend started.</summary>
+    void ClosePickerIfDone()
+    {
+        if (pickerHid == null || (SlimeCreator.Instance?.InBlendColorSelect ?? false)) return;
+        pickerHid.SetActive(true);
+        pickerHid = null;
+        Economics.Instance?.InfoPanelShow(true, true, true, false, false);
+        if (!m_inColorBlend && AllowBlend) ColorMixButtonHolder?.SetActive(true);
+        if (AllowScreenshot && BackButtonUsedTwice()) CameraButtonHolder?.SetActive(true);
+    }
+
     // ---- the frame step
 
     protected override void Update()
     {
+        if (pickerHid != null) ClosePickerIfDone();
         if (!m_inColorBlend) return;
         // The phase rule: without the play slider, the phase grows with the frames in which dye was added.
         if (m_particlesAdded)
