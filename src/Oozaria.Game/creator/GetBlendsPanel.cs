@@ -10,15 +10,24 @@ public sealed class GetBlendsPanel : MustInit.Item
     public GameObject? RemainingBlendsBadge;
     public Text? RemainingBlendsText;
 
-    bool subscribed;
+    bool subscribed, started;
+
+    /// <summary>A panel outside the ordered start-up (no start-up list holds it) starts on its own first frame.</summary>
+    protected override void Start()
+    {
+        if (!started) LateInit();
+    }
 
     public override void LateInit()
     {
+        if (started) return;
+        started = true;
         GameServices.Current.Register(this);
         RemainingBlendsBadge = GameUtils.FindInCanvas("RemainingBlendsBadge")?.GameObject;
         RemainingBlendsText = RemainingBlendsBadge == null ? null : GameUtils.DeepChild<Text>(RemainingBlendsBadge, "RemainingBlendsText");
         if (FirebaseHelper.IsRemoteConfigReady) HideBadge();
-        else if (!subscribed)
+        // Every later update notice hides it again, whether or not the configuration was ready at start.
+        if (!subscribed)
         {
             subscribed = true;
             FirebaseHelper.RemoteConfigUpdateAction += HideBadge;

@@ -59,11 +59,13 @@ public sealed class Fluid_Dynamics_Finger_Emitter : ScriptBehaviour
         fluid.AddVelocity(hit.TextureCoord, velocity, VelocityRadiusTexels(fluid.GetWidth(), w));
     }
 
-    /// <summary>The dye radius in texels for a slime <paramref name="worldWidth"/> wide.</summary>
-    public float ParticlesRadiusTexels(int dyeWidth, float worldWidth) => m_particlesRadius * dyeWidth / worldWidth;
+    /// <summary>A radius of <paramref name="worldRadius"/> world units in texels of a texture <paramref name="texels"/>
+    /// wide that covers a slime <paramref name="worldWidth"/> wide.</summary>
+    public static float RadiusInTexels(float worldRadius, int texels, float worldWidth) => worldRadius * texels / worldWidth;
 
-    /// <summary>The velocity radius in texels for a slime <paramref name="worldWidth"/> wide.</summary>
-    public float VelocityRadiusTexels(int velocityWidth, float worldWidth) => m_velocityRadius * velocityWidth / worldWidth;
+    float ParticlesRadiusTexels(int dyeWidth, float worldWidth) => RadiusInTexels(m_particlesRadius, dyeWidth, worldWidth);
+
+    float VelocityRadiusTexels(int velocityWidth, float worldWidth) => RadiusInTexels(m_velocityRadius, velocityWidth, worldWidth);
 
     /// <summary>Development only: R resets the blend; X starts a blend with the slime's complementary hue (when none
     /// runs) and strokes a synthetic finger up the middle of the screen for fifteen frames.</summary>

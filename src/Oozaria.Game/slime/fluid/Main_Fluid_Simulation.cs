@@ -90,6 +90,10 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
     public bool m_particlesAdded;
     public bool ready;
 
+    /// <summary>Dye and velocity splats taken since start-up (those refused outside a blend not counted).</summary>
+    public int ParticleSplats { get; private set; }
+    public int VelocitySplats { get; private set; }
+
     /// <summary>Advances the daily mission of blends (set by the daily missions when they exist).</summary>
     public Action? BlendMissionProgress;
 
@@ -483,6 +487,7 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
         if (!m_inColorBlend || m_tempMat == null || Solver?.m_particlesBufferRT == null) return;
         SetSizeInShaders();
         Solver.AddParticles(position, fRadius, fStrength / 500f);
+        ParticleSplats++;
         m_tempMat.SetTexture("_Particles", ShownParticles);
         m_particlesAdded = true;
     }
@@ -492,6 +497,7 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
     {
         if (!m_inColorBlend || Solver?.m_velocityBufferRT == null) return;
         Solver.AddVelocity(position, velocity, fRadius);
+        VelocitySplats++;
     }
 
     public void AddObstacleCircle(Vector2 position, float radius, bool bStatic) { }
