@@ -150,6 +150,9 @@ public partial class SlimeCreator : ScriptBehaviour
     {
         var started = RealtimeTimer.Start();
         gloopster ??= Gloopster.Instance;
+        FindStirEffects();
+        EyeShadowParticles?.SetActive(false);
+        ColorParticles?.SetActive(false);
         gloopster?.RegisterActivityFinalization(OnCreateFinalize);
         if (gloopster != null) gloopster.CreateStartRequested = OnCreateAfterAd;
         if (MainPanel != null) PrepareDecoPreviews(MainPanel);
@@ -201,11 +204,7 @@ public partial class SlimeCreator : ScriptBehaviour
         ColorParticles?.SetActive(false);
     }
 
-    void HideIngredientEffects()
-    {
-        if (IngParticles == null) return;
-        foreach (var c in IngParticles.Transform.Children) c.GameObject.SetActive(false);
-    }
+    void HideIngredientEffects() => HideAllIngredients();
 
     // ---- opening ----------------------------------------------------------------------------------------------
 
@@ -457,6 +456,7 @@ public partial class SlimeCreator : ScriptBehaviour
     protected override void Update()
     {
         moveCamera?.Update();
+        UpdateStirHint();
         // Escape is back: it closes what a close or back button would.
         if (MainPanel is { ActiveInHierarchy: true } && Input.GetKeyDown(KeyCode.Escape) && !(LetterInput?.IsFocused ?? false)) OnBack();
     }
