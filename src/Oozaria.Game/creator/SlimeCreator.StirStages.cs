@@ -9,7 +9,7 @@ using System.Collections;
 /// </summary>
 public partial class SlimeCreator
 {
-    /// <summary>Where the slime sits (behind its usual place) while its base is being mixed.</summary>
+    /// <summary>How far behind its place in the bowl the slime starts while its base is being mixed.</summary>
     public static readonly Vector3 IngredientStartPosition = new(0, 0, 4.75f);
     public const string DEFAULT_START_SLIME = "__ing_glue_clear";
     public const int BASE_QUEUE = 2100, START_LOOK_QUEUE = 2900, OVERLAY_QUEUE = 2910;
@@ -178,7 +178,10 @@ public partial class SlimeCreator
             EndStir(State.ProtoStir, () => SetState(State.ColorSelect, false));
             yield break;
         }
+        // The creator keeps the slime at its own depth behind the bowl; the stir moves it from further back to there.
+        var home = g.Transform.Position;
         ShowBaseSlime(g, p);
+        g.Transform.Position = home;
         createProto = p.name;
         BaseSlimeShown?.Invoke(g);
         var light = g.DirectionalLight ?? g.slimelight;
@@ -239,7 +242,7 @@ public partial class SlimeCreator
         float startIntensity = start?.lightData?.lightIntensity ?? saved.lightIntensity;
         SetBump(baseCopies, 0);
         if (g.audioSlimeMove != null) GameUtils.SetAudioPitch(g.audioSlimeMove, saved.movePitch * 0.8f);
-        g.Transform.Position = IngredientStartPosition;
+        g.Transform.Position = home + IngredientStartPosition;
         g.relativeMovementConstraint = startConstraint;
         g.isFixedDuringSwipe = false;
         g.physicsSpeed = 1;
@@ -327,7 +330,7 @@ public partial class SlimeCreator
                     light.Intensity = Lerp(startIntensity, saved.lightIntensity, b);
                     light.Transform.LocalRotation = Quaternion.Slerp(startRotation, saved.lightRotation, Math.Clamp(b, 0, 1));
                 }
-                g.Transform.Position = Vector3.Lerp(IngredientStartPosition, Vector3.Zero, Math.Clamp(b, 0, 1));
+                g.Transform.Position = home + Vector3.Lerp(IngredientStartPosition, Vector3.Zero, Math.Clamp(b, 0, 1));
                 g.bubbleFrequency = Lerp(0, saved.bubbleFrequency, MathF.Pow(Math.Clamp(b, 0, 1), 0.4f));
                 bool smear = ing?.overlaySmearEffect ?? false;
                 float refractionTarget = smear ? Lerp(0, 0.45f, d / (0.2f * part)) : Lerp(startRefraction, saved.refractionLevel, b);
@@ -399,7 +402,7 @@ public partial class SlimeCreator
         if (g.audioSlimeStop != null) g.audioSlimeStop.Clip = saved.stopClip;
         g.ResetAudioStart();
         g.ResetAudioStop();
-        g.Transform.Position = Vector3.Zero;
+        g.Transform.Position = home;
         HideAllIngredients();
         EndStir(State.ProtoStir, () => SetState(State.ColorSelect, false));
     }

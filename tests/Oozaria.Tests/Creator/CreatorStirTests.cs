@@ -169,6 +169,7 @@ public class CreatorStirLookTests
             g.slimeRenderer.Materials = new[] { g.slimeRenderer.Material!, second };
             own = g.slimeRenderer.Materials.ToArray();
         };
+        var home = f.G.Transform.Position;
         c.OnCreateProto(Cd.allProtos["__proto_fluffy"]);
         f.Step(5);
         // Copies of both own materials under the start look and a slot for the foam's overlay.
@@ -177,13 +178,13 @@ public class CreatorStirLookTests
         Assert.True(during.Length >= 3);
         Assert.Equal(new[] { SlimeCreator.BASE_QUEUE, SlimeCreator.BASE_QUEUE, SlimeCreator.START_LOOK_QUEUE },
             during.Take(3).Select(m => m.RenderQueue));
-        Assert.Equal(SlimeCreator.IngredientStartPosition, f.G.Transform.Position);
+        Assert.Equal(home + SlimeCreator.IngredientStartPosition, f.G.Transform.Position);
 
         if (undo) c.OnUndoClick();
         else stirring = true;
         f.Engine.StepUntil(() => c.state == (undo ? SlimeCreator.State.ProtoSelect : SlimeCreator.State.ColorSelect), 30);
         Assert.Equal(own!, Mats(f));
-        Assert.Equal(Vector3.Zero, f.G.Transform.Position);
+        Assert.Equal(home, f.G.Transform.Position);
         Assert.False(c.IsUndo);
     }
 
