@@ -10,17 +10,13 @@ public static class StirResources
     public const string OVERLAY_SHADER = "StirOverlay";
 
     /// <summary>The overlays the catalogue may name, each with its texture painter and tint.</summary>
-    public static readonly IReadOnlyList<string> OverlayNames = new[]
-    {
-        "Overlays/Glue", "Overlays/ClearGlue", "Overlays/Foam", "Overlays/Lotion", "Overlays/Clay", "Overlays/Glitter", "Overlays/Paint",
-    };
+    public static readonly System.Collections.Immutable.ImmutableArray<string> OverlayNames = System.Collections.Immutable.ImmutableArray.Create(
+        "Overlays/Glue", "Overlays/ClearGlue", "Overlays/Foam", "Overlays/Lotion", "Overlays/Clay", "Overlays/Glitter", "Overlays/Paint");
 
     /// <summary>The particle presets the catalogue may name.</summary>
-    public static readonly IReadOnlyList<string> ParticleNames = new[]
-    {
+    public static readonly System.Collections.Immutable.ImmutableArray<string> ParticleNames = System.Collections.Immutable.ImmutableArray.Create(
         "drops-white", "drops-clear", "drops-blue", "drops-gold", "drops-silver", "drops-pink", "foam", "powder", "beads", "crunchy",
-        "glitter", "snow", "flakes",
-    };
+        "glitter", "snow", "flakes");
 
     sealed class Cache
     {

@@ -258,6 +258,25 @@ public class CreatorStirLookTests
         SlimeCreator.UpdateParticles(null, true, Vector3.Zero);
     }
 
+    [Fact]
+    public void EveryIngredientNamesParticlesOverlaysAndSoundsThatExist()
+    {
+        using var e = new HeadlessEngine();
+        new GameObject("CreateData").AddComponent<CreateData>();
+        e.Step();
+        var ings = CreateData.Instance!.allIngredients.Values.ToList();
+        Assert.NotEmpty(ings);
+        foreach (var i in ings)
+        {
+            Assert.True(i.particles.Length == 0 || StirResources.ParticleNames.Contains(i.particles), i.name + ": " + i.particles);
+            Assert.True(i.overlayMaterial.Length == 0 || StirResources.LoadMaterial(i.overlayMaterial) != null, i.name + ": " + i.overlayMaterial);
+            Assert.True(i.audio.Length == 0 || SoundBank.Load(i.audio) != null, i.name + ": " + i.audio);
+        }
+        Assert.Contains(ings, i => i.overlayMaterial.Length > 0 && i.overlaySmearEffect);
+        Assert.NotNull(StirResources.LoadMaterial(StirResources.SPOT_MATERIAL));
+        Assert.Null(StirResources.LoadMaterial("Overlays/Nothing"));
+    }
+
     [Theory]
     [InlineData(0f, 20f)]
     [InlineData(1f, 4f)]
