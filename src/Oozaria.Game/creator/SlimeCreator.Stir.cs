@@ -87,35 +87,8 @@ public partial class SlimeCreator
     /// <summary>When the last finger left the slime during a stir (game seconds; below 0 for none).</summary>
     public float fingerUpTime = -1;
 
-    /// <summary>
-    /// Shows the finger guide's stir hint at a place on the slime (zero: the guide's default place). The onboarding
-    /// finger guide sets it; until then the request is only kept (<see cref="StirHintDue"/>).
-    /// </summary>
-    public Action<Vector2>? ShowStirHint;
-
-    /// <summary>Game time at which the pending stir hint shows (below 0 when none is pending), and where.</summary>
-    public float StirHintDue { get; private set; } = -1;
-    public Vector2 StirHintPos { get; private set; }
-
-    /// <summary>Asks for the stir hint after a delay; a later request replaces an earlier one.</summary>
-    public void RequestStirHint(float delay, Vector2 at)
-    {
-        StirHintDue = Time.TimeSinceStart + delay;
-        StirHintPos = at;
-    }
-
-    public void CancelStirHint() => StirHintDue = -1;
-
-    /// <summary>Shows the pending stir hint once it is due, unless the player is stirring by then or the stir ended.</summary>
-    void UpdateStirHint()
-    {
-        if (StirHintDue < 0 || Time.TimeSinceStart < StirHintDue) return;
-        StirHintDue = -1;
-        var g = gloopster ?? Gloopster.Instance;
-        if (state is not (State.ProtoStir or State.ColorStir or State.ChildrenStir) || !IsActive) return;
-        if (g != null && g.isFingerTouching) return;
-        ShowStirHint?.Invoke(StirHintPos);
-    }
+    /// <summary>The finger guide's stir hint after a delay, at a place on the slime (zero: the guide's default place).</summary>
+    public void RequestStirHint(float delay, Vector2 at) => FingerPanel.Instance?.StirSample(delay, at);
 
     /// <summary>Seconds before the stir hint shows again after a finger is lifted.</summary>
     public static float FingerUpHintDelay(bool onboarding) => onboarding ? 0.5f : 4f;
@@ -235,7 +208,6 @@ public partial class SlimeCreator
     IEnumerator FinishStir()
     {
         FingerPanel.Instance?.Hide();
-        CancelStirHint();
         if (!IsActive) yield break;
         StirSlider?.Set(1, false);
         yield return new WaitForSeconds(SLIDER_DELAY);
@@ -244,7 +216,6 @@ public partial class SlimeCreator
     /// <summary>After the restore: the undo asked for meanwhile, else the next stage while the creation is open.</summary>
     void EndStir(State stage, Action next)
     {
-        CancelStirHint();
         HideStirPanel();
         (gloopster ?? Gloopster.Instance)?.DisableFingers();
         if (state != stage) return;
@@ -291,6 +262,7 @@ public partial class SlimeCreator
                 }
             }
             ShowStirPanel();
+            RequestStirHint(1.5f, Vector2.Zero);
         }
         if (g != null)
         {
@@ -395,7 +367,7 @@ public partial class SlimeCreator
         MainPanel?.SetActive(false);
     }
 
-    /// <summary>Escape while the creator is open: the same as a close button when one is shown.</summary>
+    /// <summary>Back (Escape) while the creator is open: the same as a close button when one is shown.</summary>
     public bool OnBack()
     {
         if (inBlendColorSelect) { OnCloseBlendPicker(); return true; }
