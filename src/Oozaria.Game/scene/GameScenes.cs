@@ -62,6 +62,8 @@ public static class GameScenes
         if (coins != null) mustInit.items.Add(coins);
         var blends = GameUtils.DeepChild<GetBlendsPanel>(canvas, "FloatingButtonsPanel");
         if (blends != null) mustInit.items.Add(blends);
+        var guide = GameUtils.DeepChild<FingerPanel>(canvas, "FingerPanel");
+        if (guide != null) mustInit.items.Add(guide);
         go.SetActive(true);
     }
 
