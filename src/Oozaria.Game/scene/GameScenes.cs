@@ -60,6 +60,8 @@ public static class GameScenes
         mustInit.items.Add(BuildSplash(canvas));
         var coins = GameUtils.DeepChild<CoinCollector>(canvas, "CoinCollector");
         if (coins != null) mustInit.items.Add(coins);
+        var rhythm = GameUtils.DeepChild<RhythmGame>(canvas, "RhythmGame");
+        if (rhythm != null) mustInit.items.Add(rhythm);
         go.SetActive(true);
     }
 

@@ -33,6 +33,7 @@ public static class MainScreenBuilder
         var gallery = BuildSelectionScreen(root);
         var play = BuildPlayScreen(root);
         var menu = BuildMainMenu(root);
+        RhythmScreenBuilder.Build(root);
         var coinCounter = InfoPanelBuilder.BuildInfoPanel(root);
         // The coin manager finds the info panel's parts when it wakes.
         if (Economics.Instance == null) new GameObject("Economics").AddComponent<Economics>();
@@ -211,8 +212,18 @@ public static class MainScreenBuilder
         bg.RaycastTarget = false;
         bg.RectTransform!.Stretch();
 
-        var sliderRt = UiBuilder.CreateChild(panel, "PlaySlider");
+        var sliderRt = BuildEasedSlider(panel, "PlaySlider");
         sliderRt.StretchWithMargins(30, 34, 96, 34);
+        panel.GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// An eased progress bar with its track, fill and shine, "StartPosition" and "EndPosition", and an "EndMarker"
+    /// coin (the template of its stop markers), driven by a <see cref="SliderEaser"/>; placed by the caller.
+    /// </summary>
+    internal static RectTransform BuildEasedSlider(RectTransform parent, string name)
+    {
+        var sliderRt = UiBuilder.CreateChild(parent, name);
         var track = UiBuilder.CreateImage(sliderRt, "Track", UiArt.RoundedRect(26), UiArt.Hex(0xE9E1F7));
         track.Type = Image.ImageType.Sliced;
         track.RaycastTarget = false;
@@ -249,7 +260,7 @@ public static class MainScreenBuilder
         slider.Transition = SelectableTransition.None;
         slider.SetValueWithoutNotify(0);
         sliderRt.GameObject.AddComponent<SliderEaser>();
-        panel.GameObject.SetActive(false);
+        return sliderRt;
     }
 
     /// <summary>The social panel slides up and fades in; "Minimize" slides it away, "Maximize" brings it back.</summary>

@@ -66,7 +66,7 @@ public static class UiArt
         return MathF.Max(ring, -gap);
     })));
 
-    /// <summary>An icon of the set by name: share, gift, delete, rename, home, close, check, down, up, recipe, coin, plus, jar, star.</summary>
+    /// <summary>An icon of the set by name: share, gift, delete, rename, home, close, check, down, up, recipe, coin, plus, jar, star, arrow (and its outline), ...</summary>
     public static Sprite Icon(string name) => Cached("icon-" + name, () => Sprite.Create(Draw(IconSize, IconSize, IconShape(name))));
 
     static Func<Vector2, float> IconShape(string name) => name switch
@@ -127,6 +127,8 @@ public static class UiArt
         },
         "none" => p => Union(MathF.Abs(Vector2.Distance(p, new(64, 64)) - 44) - 9, Capsule(p, new(34, 34), new(94, 94), 9)),
         "ring" => p => MathF.Abs(Vector2.Distance(p, new(64, 64)) - 56) - 6,
+        "arrow" => p => Arrow(p) - 4,
+        "arrow-outline" => p => MathF.Abs(Arrow(p) - 4) - 5,
         _ => p => Disc(p, new(64, 64), 40),
     };
 
@@ -192,6 +194,11 @@ public static class UiArt
         }
         return best;
     }
+
+    /// <summary>A chunky arrow pointing right (the rhythm game's arrows; turned for the other directions).</summary>
+    static float Arrow(Vector2 p) => Union(
+        RoundBox(p, new(46, 64), new(28, 15), 6),
+        Triangle(p, new(62, 22), new(62, 106), new(108, 64)));
 
     static Vector2 Rotate(Vector2 v, float a) => new(v.X * MathF.Cos(a) - v.Y * MathF.Sin(a), v.X * MathF.Sin(a) + v.Y * MathF.Cos(a));
 

@@ -29,4 +29,11 @@ public partial class FingerPanel : MustInit.Item
 
     /// <summary>Chooses the hint that fits the player's progress; nothing to show until the demonstrations exist.</summary>
     public void Set() => isHidden = false;
+
+    /// <summary>Shows the hand swiping in <paramref name="direction"/> after <paramref name="delay"/> seconds; nothing to
+    /// show until the demonstrations exist.</summary>
+    public void SwipeSample(Direction direction, float delay)
+    {
+        if (direction is < Direction.Right or > Direction.Down) Log.Error("Problem with swipe direction in FingerPanel");
+    }
 }
