@@ -5,13 +5,13 @@
 public class RhythmArrow : ScriptBehaviour
 {
     /// <summary>Lane colours by direction: Right, Up, Left, Down.</summary>
-    public static readonly IReadOnlyList<Color> LaneColors = new[]
-    {
+    public static readonly ImmutableArray<Color> LaneColors =
+    [
         new Color(1f, 0.37f, 0.64f, 1f),
         new Color(0.18f, 0.77f, 0.65f, 1f),
         new Color(0.55f, 0.36f, 0.96f, 1f),
         new Color(1f, 0.73f, 0.22f, 1f),
-    };
+    ];
 
     /// <summary>Below the judge line by this many canvas units an arrow is gone.</summary>
     public const float FADE_DISTANCE = 160f;

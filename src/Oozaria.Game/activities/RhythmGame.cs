@@ -105,18 +105,18 @@ public class RhythmGame : MustInit.Item
     public readonly List<(Direction direction, Animator? animator)> expectedDirections = new();
 
     /// <summary>The six bar patterns: per beat of the bar, whether it also gets a half-beat arrow.</summary>
-    public static readonly IReadOnlyList<bool[]> BarTypes = new[]
-    {
-        new[] { false, false, false, false },
-        new[] { false, false, true, false },
-        new[] { false, false, false, true },
-        new[] { false, true, true, false },
-        new[] { false, false, true, true },
-        new[] { false, true, false, true },
-    };
+    public static readonly ImmutableArray<ImmutableArray<bool>> BarTypes =
+    [
+        [false, false, false, false],
+        [false, false, true, false],
+        [false, false, false, true],
+        [false, true, true, false],
+        [false, false, true, true],
+        [false, true, false, true],
+    ];
 
     /// <summary>The arrow's x position on the track, by direction (Right, Up, Left, Down).</summary>
-    public static readonly IReadOnlyList<float> xPositions = new[] { 210f, -70f, -210f, 70f };
+    public static readonly ImmutableArray<float> xPositions = [210f, -70f, -210f, 70f];
 
     /// <summary>Reached when the level routine ends a level (for the player: the result panel shows).</summary>
     public event Action? LevelEnded;

@@ -10,10 +10,10 @@ public static class RhythmScreenBuilder
     public const float TRACK_BASE = 620f;
 
     /// <summary>The colours the rhythm slimes take, level by level.</summary>
-    public static readonly IReadOnlyList<Color> SlimeColors = new[]
-    {
+    public static readonly ImmutableArray<Color> SlimeColors =
+    [
         UiArt.Hex(0xFF5FA2), UiArt.Hex(0x2EC4A6), UiArt.Hex(0x8B5CF6), UiArt.Hex(0xFFB938), UiArt.Hex(0x4DB8FF), UiArt.Hex(0xFF7A59),
-    };
+    ];
 
     public static RhythmGame Build(Transform root)
     {
