@@ -123,6 +123,7 @@ public class RhythmGame : MustInit.Item
 
     Routine? levelRoutine, pauseRoutine, resumeRoutine;
     bool finaliserRegistered;
+    IDisposable? backSubscription;
     /// <summary>The level waits at a tutorial stop for the shown swipe.</summary>
     bool tutorialPaused;
 
@@ -148,6 +149,7 @@ public class RhythmGame : MustInit.Item
         starsAnimator ??= Child("Stars")?.GetComponent<Animator>();
         coinCountText ??= Child("CoinCountText")?.GetComponent<Text>();
         finger ??= FingerPanel.Instance;
+        backSubscription ??= BackNavigation.Current.Subscribe(GameObject, OnBack);
         slider?.GameObject.SetActive(false);
         GameObject.SetActive(false);
     }
@@ -166,6 +168,7 @@ public class RhythmGame : MustInit.Item
 
     protected override void OnDestroy()
     {
+        backSubscription?.Dispose();
         GameServices.CurrentOrNull?.Unregister(this);
     }
 
@@ -642,13 +645,12 @@ public class RhythmGame : MustInit.Item
         else Leave();
     }
 
-    /// <summary>Escape during a level: the quit question, or keep playing when it is already asked.</summary>
+    /// <summary>The back key during a level does what the level's home button does (the quit question and the
+    /// result panel answer it themselves, as dialogs).</summary>
     public bool OnBack()
     {
         if (!GameObject.ActiveInHierarchy) return false;
-        if (cancelPanel != null && cancelPanel.ActiveSelf) OnQuitCancelled();
-        else if (levelDonePanel != null && levelDonePanel.ActiveSelf) OnNextClicked();
-        else OnHomeClicked();
+        if (cancelPanel == null || !cancelPanel.ActiveSelf) OnHomeClicked();
         return true;
     }
 

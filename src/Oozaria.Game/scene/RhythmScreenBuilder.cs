@@ -62,9 +62,13 @@ public static class RhythmScreenBuilder
 
         panel.GameObject.SetActive(false);
         home.OnClick.AddListener(game.OnHomeClicked);
-        Button(cancel, "KeepPlayingButton").OnClick.AddListener(game.OnQuitCancelled);
+        var keep = Button(cancel, "KeepPlayingButton");
+        keep.OnClick.AddListener(game.OnQuitCancelled);
+        cancel.GameObject.GetComponent<ModalPanel>()!.BackButton = keep;
         Button(cancel, "LeaveButton").OnClick.AddListener(game.OnQuit);
-        Button(done, "NextButton").OnClick.AddListener(game.OnNextClicked);
+        var next = Button(done, "NextButton");
+        next.OnClick.AddListener(game.OnNextClicked);
+        done.GameObject.GetComponent<ModalPanel>()!.BackButton = next;
         return game;
     }
 

@@ -14,6 +14,7 @@ public class RhythmGameTests
         public Rig(bool tutorialDone = true)
         {
             F = new MainScreenFixture();
+            if (GatePanel.Instance?.IsShowing == true) F.Engine.PassGate();
             if (tutorialDone) PlayerPrefs.SetInt(RhythmGame.TUTORIAL_DONE_KEY, 1);
             R = GameUtils.DeepChild<RhythmGame>(GameUtils.FindRootObject("Canvas")!, "RhythmGame")!;
             R.Init();
@@ -337,7 +338,7 @@ public class RhythmGameTests
     }
 
     [Fact]
-    public void Home_pauses_with_the_quit_question_keep_playing_goes_on_and_quit_opens_the_selection()
+    public void Home_or_escape_pauses_with_the_quit_question_keep_playing_goes_on_and_quit_opens_the_selection()
     {
         using var rig = new Rig();
         rig.Start120();
@@ -355,6 +356,16 @@ public class RhythmGameTests
         rig.F.Engine.StepSeconds(1);
         Assert.False(r.cancelPanel.ActiveSelf);
         Assert.True(r.MusicTime > before + 0.5f);
+
+        // Escape is the home button, and again keeps playing.
+        Assert.True(BackNavigation.Current.Press());
+        Assert.True(r.cancelPanel.ActiveSelf);
+        rig.F.Step(10);
+        Assert.True(r.cancelPanel.ActiveSelf);
+        Assert.True(BackNavigation.Current.Press());
+        rig.F.Step(2);
+        Assert.False(r.cancelPanel.ActiveSelf);
+        Assert.False(r.gamePaused);
 
         r.OnHomeClicked();
         rig.F.Step(10);
