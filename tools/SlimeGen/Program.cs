@@ -24,9 +24,9 @@ if (args.Length == 2 && args[0] == "--sheet")
 
 var assets = args.Length > 0 ? args[0] : FindAssets();
 Console.WriteLine("Writing slime content into " + assets);
-// The catalogue's tables keep run settings in the game's per-engine services, so a bare engine runs beside the writer.
-var data = Path.Combine(Path.GetTempPath(), "oozaria-slimegen-" + Environment.ProcessId);
-using var engine = EngineContext.CreateHeadless(assetsDir: assets, dataDir: data);
+// The catalogue keeps its settings in a running engine's services: a headless one with a throwaway data folder.
+var scratch = Path.Combine(Path.GetTempPath(), "slimegen-" + Environment.ProcessId);
+using var engine = EngineContext.CreateHeadless(scratch, assets);
 
 var catalogue = Catalogue.Build();
 var slimes = Slimes.All(catalogue).ToList();
