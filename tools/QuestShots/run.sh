@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Scripted window runs of the quests. Writes PNGs to OUT (default /tmp/quest-shots):
 #   q01..q18 a whole level played by finger at 540x960 (play.jsonl) with the star summary (remote mode 1),
-#   w01.. the same start in a 1280x720 window, b01.. at 1600x1200.
+#   w01..w11 the same level in a 1280x720 window and b01..b11 at 1600x1200 (opened in portrait, then resized).
 # Needs an X server or xvfb-run.
 set -euo pipefail
 repo="$(cd "$(dirname "$0")/../.." && pwd)"
@@ -26,10 +26,11 @@ dotnet build "$repo/src/Oozaria.Desktop" -v quiet -nologo >/dev/null
 seed "$out/data"
 sed "s|OUT|$out|g" "$here/play.jsonl" | python3 "$repo/tools/CreatorShots/stirs.py" > "$out/play.jsonl"
 run --data-dir "$out/data" --size 540x960 --frames 1365 --input "$out/play.jsonl"
-for size in 1280x720 1600x1200; do
-    seed "$out/data-$size"
-    sed "s|OUT|$out|g" "$here/wide.jsonl" | sed "s|SIZE|$size|g" > "$out/wide-$size.jsonl"
-    run --data-dir "$out/data-$size" --size "$size" --frames 700 --input "$out/wide-$size.jsonl"
+for spec in "1280 720 w" "1600 1200 b"; do
+    set -- $spec
+    seed "$out/data-$3"
+    python3 "$here/wide.py" "$1" "$2" "$out" "$3" | python3 "$repo/tools/CreatorShots/stirs.py" > "$out/wide-$3.jsonl"
+    run --data-dir "$out/data-$3" --size 540x960 --frames 1235 --input "$out/wide-$3.jsonl"
 done
 ls "$out/data/Slimes"
 echo "Screenshots in $out"

@@ -261,13 +261,6 @@ public partial class QuestManager
 
     // ---- the colour stir ------------------------------------------------------------------------------------------
 
-    /// <summary>The spot overlay's colour for a poured colour: saturation × 1.7 and value (v − 0.2) × 2 in HSV.</summary>
-    public static Color SpotColor(Color c)
-    {
-        var hsv = GameUtils.GetColorHSV(c);
-        return SlimeCreator.HsvToRgb(hsv[0], hsv[1] * 1.7f, (hsv[2] - 0.2f) * 2f);
-    }
-
     /// <summary>The spot's texture scale and offset for a scale s: (s, s) and ((1 − s) / 2, (1 − s) / 2).</summary>
     public static (Vector2 scale, Vector2 offset) SpotTransform(float s) => (new Vector2(s, s), new Vector2((1 - s) / 2, (1 - s) / 2));
 
@@ -277,8 +270,9 @@ public partial class QuestManager
         if (g == null) { if (IsActive) ShowDecoSelection(); yield break; }
         float rmc = g.relativeMovementConstraint, speed = g.physicsSpeed;
         bool fixedSwipe = g.isFixedDuringSwipe;
-        var particles = ColorParticles;
-        var renderer = g.GetComponent<MeshRenderer>();
+        var particlesObject = ColorParticles;
+        var particles = particlesObject?.GetComponent<ParticleSystem>();
+        var renderer = g.slimeRenderer ?? g.GetComponent<MeshRenderer>();
         Material? spot = null;
         var startColor = g.SlimeMaterial?.Color ?? color;
         try
@@ -291,20 +285,27 @@ public partial class QuestManager
                 Log.Warning("Expected material count is 1");
                 yield break;
             }
-            var spotColor = SpotColor(color);
+            var spotColor = SlimeCreator.SpotColor(color);
             spot = MakeSpot(spotColor);
             if (spot != null && renderer != null) renderer.Materials = [.. renderer.Materials, spot];
             g.relativeMovementConstraint = 0.06f;
             g.isFixedDuringSwipe = false;
             g.physicsSpeed = MathF.Max(speed, 0.38f);
-            particles?.SetActive(true);
+            if (particles != null)
+            {
+                particlesObject!.SetActive(true);
+                particles.StartColor = new Color(spotColor.r, spotColor.g, spotColor.b, 0.4f);
+                particles.Stop();
+            }
             float h = duration * 0.5f;
-            Sound("Drip");
+            SlimeCreator.PushCentre(g);
+            SlimeCreator.PlayDrip(g, g.Transform.Position);
 
             float dropTime = StirAuto ? 0.4f : 1.0f;
             for (float d = 0; d < dropTime && IsActive; d += Time.DeltaTime)
             {
                 SetSpotScale(spot, Mathf.Lerp(20, 4, MathF.Pow(d / dropTime, 0.04f)));
+                SlimeCreator.UpdateParticles(particles);
                 yield return null;
             }
             StirSliderInit();
@@ -315,7 +316,8 @@ public partial class QuestManager
                 d += step;
                 total += step;
                 float k = Math.Clamp(d / h, 0, 1);
-                SetSpotScale(spot, Mathf.Lerp(4, 0.6f, GameUtils.EaseSigmoid(k, 3, -1)));
+                SetSpotScale(spot, SlimeCreator.SpotSpreadScale(d, h));
+                SlimeCreator.UpdateParticles(particles);
                 spot?.SetFloat("_AlphaFactor", Mathf.Lerp(0.6f, 0.95f, Math.Clamp((d - 0.75f * h) / (0.25f * h), 0, 1)));
                 // Without the overlay the slime itself takes the colour as it spreads.
                 if (spot == null) SlimeCreator.TintSlime(g, Color.Lerp(startColor, color, k));
@@ -324,7 +326,7 @@ public partial class QuestManager
             }
             if (!IsActive) yield break;
             SlimeCreator.TintSlime(g, color);
-            particles?.SetActive(false);
+            particles?.Stop();
             for (float d = 0; d < h && IsActive;)
             {
                 if (FingerOnSlime || StirAuto)
@@ -344,8 +346,9 @@ public partial class QuestManager
         }
         finally
         {
-            if (spot != null && renderer != null && renderer.Materials.Length > 1) renderer.Materials = renderer.Materials[..^1];
-            particles?.SetActive(false);
+            if (spot != null && renderer != null) renderer.Materials = renderer.Materials.Where(m => !ReferenceEquals(m, spot)).ToArray();
+            particles?.Stop();
+            particlesObject?.SetActive(false);
             if (IsActive)
             {
                 g.relativeMovementConstraint = rmc;
@@ -358,10 +361,10 @@ public partial class QuestManager
         if (IsActive && state == State.ColorStir) ShowDecoSelection();
     }
 
-    /// <summary>The spot overlay from the resource material "Materials/Spot"; none while that material is not there.</summary>
+    /// <summary>A copy of the stir's spot material "Materials/Spot" in the colour; none when that material is missing.</summary>
     static Material? MakeSpot(Color color)
     {
-        var source = Resources.Load<Material>("Materials/Spot");
+        var source = StirResources.LoadMaterial(StirResources.SPOT_MATERIAL);
         if (source == null) return null;
         var m = new Material(source) { Color = color };
         m.SetFloat("_AlphaFactor", 0.6f);
@@ -619,10 +622,12 @@ public partial class QuestManager
                     {
                         seen = placed;
                         hasChildren = true;
-                        if (Time.TimeSinceStart - lastDripTime > 1.2f)
+                        if (Time.TimeSinceStart - lastDripTime > 1.2f && g.audioDrip is { IsPlaying: false } drip)
                         {
                             lastDripTime = Time.TimeSinceStart;
-                            Sound("Drip");
+                            var newest = SafeChildren(g)![^1].go?.Transform.Position ?? g.Transform.Position;
+                            drip.Pitch = 0.8f + 0.4f * Rng.Value;
+                            SlimeCreator.PlayDrip(g, newest);
                         }
                     }
                     StirSlider?.Set(placed / (float)toPlace, true);

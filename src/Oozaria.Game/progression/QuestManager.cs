@@ -520,7 +520,12 @@ public partial class QuestManager : ScriptBehaviour
             g.Transform.Position = new Vector3(0, 0, 40);
             g.SetViewMode(Gloopster.SlimeViewMode.QuestBowl);
             var cam = g.MainCamera ?? Camera.Main;
-            if (cam != null) cam.Transform.Position = SlimeFramingPos();
+            if (cam != null)
+            {
+                var (pos, size) = SlimeFraming();
+                cam.OrthographicSize = size;
+                cam.Transform.Position = pos;
+            }
             g.DisableSlimeGraphics();
         }
         ShowProtoSelection();
@@ -555,7 +560,36 @@ public partial class QuestManager : ScriptBehaviour
     /// <summary>Margins of the free band the slime sits in while choosing, in the quest screen's units.</summary>
     public float framingMarginTop = 150, framingMarginBottom = 250;
 
-    Vector3 SlimeFramingPos() => SlimeCreator.GetCreatorCameraPos(framingMarginTop, framingMarginBottom);
+    /// <summary>World half-height the bowl with its rim needs.</summary>
+    public const float BOWL_HALF_HEIGHT = 4.8f;
+
+    /// <summary>
+    /// The camera while choosing: the bowl between the top bar and the choice row. In a wide window the band is
+    /// low, so the camera widens until the bowl fits it.
+    /// </summary>
+    (Vector3 pos, float size) SlimeFraming()
+    {
+        var g = gloopster ?? Gloopster.Instance;
+        float bowlSize = g?.initialCameraSizeBowl ?? 11f;
+        var scaler = QuestPanel == null ? null : GameUtils.FindRootObject("QuestCanvas")?.GetComponent<CanvasScaler>();
+        float scale = scaler?.ComputeScaleFactor(Screen.Width, Screen.Height) ?? 1f;
+        float size = FramingCameraSize(bowlSize, Screen.Height, (framingMarginTop + framingMarginBottom) * scale);
+        var initial = g?.initialCameraPos ?? new Vector3(0, 0, -20);
+        var safe = EngineContext.Current.SafeArea ?? new Rect(0, 0, Screen.Width, Screen.Height);
+        float y = SlimeCreator.TranslatedCameraY(initial.Y, size, Screen.Height, safe.yMin, safe.yMax, scale, framingMarginTop,
+            framingMarginBottom, AdManager.BannerHeightTop, AdManager.BannerHeightBottom);
+        return (new Vector3(initial.X, y, initial.Z), size);
+    }
+
+    /// <summary>The camera size that shows the bowl whole in the free band of a screen: never below the bowl view's own.</summary>
+    public static float FramingCameraSize(float bowlSize, float screenHeight, float marginsPixels)
+    {
+        float band = screenHeight - marginsPixels;
+        if (band <= 1) return bowlSize;
+        return MathF.Max(bowlSize, BOWL_HALF_HEIGHT * screenHeight / band);
+    }
+
+    Vector3 SlimeFramingPos() => SlimeFraming().pos;
 
     // ---- energy -----------------------------------------------------------------------------------------------
 
@@ -741,8 +775,10 @@ public partial class QuestManager : ScriptBehaviour
         {
             var cam = g.MainCamera ?? Camera.Main;
             bool framing = select || (IsStirState && StirAuto);
-            var target = framing ? SlimeFramingPos() : g.initialCameraPos;
-            if (cam != null) moveCamera = new MoveTransform(cam.Transform, target, null, null, 1.0f, 2, EaseFunc.CubicEaseInOut);
+            var (target, size) = framing ? SlimeFraming() : (g.initialCameraPos, g.initialCameraSizeBowl);
+            // The full-screen states keep the size their view gives; the bowl states fit the bowl.
+            float? toSize = framing || IsStirState ? size : null;
+            if (cam != null) moveCamera = new MoveTransform(cam.Transform, target, null, toSize, 1.0f, 2, EaseFunc.CubicEaseInOut);
         }
         SetHintIfNeeded();
         SetMusic(false);
