@@ -658,6 +658,10 @@ public class CreatorTitles : ScriptBehaviour
     void Refresh()
     {
         if (title == null || creator == null) return;
+        // The done panel has its own title, and the coin counter shows where the stage title would be.
+        var pill = title.Transform.Parent?.GameObject;
+        bool done = creator.CreateDonePanel is { ActiveSelf: true };
+        if (pill != null && pill.ActiveSelf == done) pill.SetActive(!done);
         var g = Gloopster.Instance;
         string text = creator.InBlendColorSelect ? "Pick a colour to blend" : creator.state switch
         {

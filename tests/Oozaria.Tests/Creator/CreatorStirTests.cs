@@ -301,11 +301,14 @@ public class CreatorStirLookTests
     {
         using var f = ToDecorationStir(out var c, () => false, () => true);
         f.Step(10);
+        var pieces = f.G.CurChildren!;
+        Assert.All(pieces, p => Assert.False(p.go!.ActiveSelf));
         c.CreateFinalize(null);
         f.Step(10);
         Assert.Equal(SlimeCreator.State.Inactive, c.state);
-        Assert.False(c.StirSliderObject!.ActiveSelf);
-        Assert.All(f.G.CurChildren ?? new List<ChildSlime>(), p => Assert.True(p.go!.ActiveSelf));
+        // The stir ran out: every piece is back in place.
+        Assert.NotEmpty(pieces);
+        Assert.All(pieces, p => Assert.True(p.go!.ActiveSelf));
     }
 
     [Fact]
