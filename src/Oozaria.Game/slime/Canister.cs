@@ -105,20 +105,24 @@ public class Canister : ScriptBehaviour
         if (interiorMask == null) return picture;
         if (ReferenceEquals(picture, maskedFrom) && masked != null) return masked;
         masked ??= new Texture2D(interiorMask.Width, interiorMask.Height) { Name = "CanisterSlime", WrapMode = TextureWrapMode.Clamp };
-        masked.SetPixels32(CutToMask(picture.GetPixels32(), picture.Width, picture.Height, interiorMask.GetPixels32(), interiorMask.Width, interiorMask.Height));
+        masked.SetPixels32(CutToMask(picture.GetPixels32(), picture.Width, picture.Height, interiorMask.GetPixels32(), interiorMask.Width, interiorMask.Height, PICTURE_ZOOM));
         masked.Apply();
         maskedFrom = picture;
         return masked;
     }
 
+    /// <summary>How much closer than the icon the jar shows the slime (an icon leaves a margin round the slime).</summary>
+    public const float PICTURE_ZOOM = 1.3f;
+
     /// <summary>
-    /// The picture scaled to cover a mask of w × h (centred, the longer side cropped) with its alpha times the mask's.
+    /// The picture scaled to cover a mask of w × h (centred, the longer side cropped, then <paramref name="zoom"/> times
+    /// closer) with its alpha times the mask's.
     /// </summary>
-    public static Color32[] CutToMask(Color32[] picture, int pw, int ph, Color32[] mask, int w, int h)
+    public static Color32[] CutToMask(Color32[] picture, int pw, int ph, Color32[] mask, int w, int h, float zoom = 1f)
     {
         var result = new Color32[w * h];
-        if (pw <= 0 || ph <= 0 || picture.Length < pw * ph) return result;
-        float scale = MathF.Max(w / (float)pw, h / (float)ph);
+        if (pw <= 0 || ph <= 0 || picture.Length < pw * ph || mask.Length < w * h) return result;
+        float scale = MathF.Max(w / (float)pw, h / (float)ph) * MathF.Max(1f, zoom);
         float ox = (pw * scale - w) / 2, oy = (ph * scale - h) / 2;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
