@@ -94,27 +94,11 @@ public static class QuestScreenBuilder
         return b;
     }
 
-    /// <summary>A jar in the quest's scale: the tinted jar, the slime's picture and a label under it.</summary>
+    /// <summary>A jar placed in the quest's scale: the slime's picture in its jar, its label under it.</summary>
     static CanisterHolder Jar(Transform parent, string name, Vector2 size, Vector2 pos)
     {
-        var rt = UiBuilder.CreateChild(parent, name).Place(AnchorPreset.Center, size, pos);
-        var holder = rt.GameObject.AddComponent<CanisterHolder>();
-        var jar = UiBuilder.CreateImage(rt, "Jar", UiArt.Icon("jar"), UiArt.Hex(0xC7E0FF));
-        jar.RectTransform!.Stretch();
-        jar.RaycastTarget = false;
-        var picture = UiBuilder.CreateRawImage(rt, "Picture", null);
-        picture.RectTransform!.Place(AnchorPreset.Center, size * 0.62f, new Vector2(0, -size.Y * 0.07f));
-        picture.RaycastTarget = false;
-        var labelBg = MainScreenBuilder.Pill(rt, "LabelBackground", UiArt.Panel);
-        labelBg.Place(AnchorPreset.BottomCenter, new Vector2(size.X * 1.25f, 24), new Vector2(0, -14));
-        var label = Label(labelBg, "Label", "", 13, UiArt.Ink, false);
-        label.RectTransform!.StretchWithMargins(6, 0, 6, 0);
-        label.RichText = false;
-        labelBg.GameObject.SetActive(false);
-        holder.jar = jar;
-        holder.picture = picture;
-        holder.label = label;
-        holder.labelBackground = labelBg.GameObject;
+        var holder = MainScreenBuilder.Jar(parent, name, size, withLabel: true);
+        holder.RectTransform!.Place(AnchorPreset.Center, size, pos);
         return holder;
     }
 
@@ -343,7 +327,7 @@ public static class QuestScreenBuilder
         var caption = Label(corner, "Caption", "Target", 12, UiArt.InkSoft);
         caption.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-8, 18), new Vector2(0, -4));
         var jar = Jar(corner, "TipButtonSlime", new Vector2(76, 94), new Vector2(0, -8));
-        jar.labelBackground = null;
+        jar.hideLabel = true;
         UiBuilder.CreateChild(root, "ArrowAnchor").GameObject.SetActive(false);
         root.GameObject.SetActive(false);
     }

@@ -155,7 +155,7 @@ public class QuestDataTests
         {
             Assert.Matches("^[A-Za-z0-9_-]{22}$", l.uuid);
             Assert.True(l.HasProtoOptions || l.HasProtoColorOptions || l.HasDecoOptions, l.levelName + " asks nothing");
-            Assert.True(CanisterHolder.JarTints.ContainsKey(l.canisterID), l.levelName + " jar " + l.canisterID);
+            Assert.True(CreateData.Instance!.GetCanisterById(l.canisterID) != null, l.levelName + " jar " + l.canisterID);
             if (l.HasDecoOptions2) Assert.NotEqual(CreateData.NONE, l.decoAnswer);
             Assert.False(string.IsNullOrEmpty(Translations.Translate(l.levelName)));
         });
