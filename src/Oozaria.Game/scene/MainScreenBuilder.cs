@@ -486,6 +486,8 @@ public static class MainScreenBuilder
     {
         var busy = Dimmed(root, "BusyPanel");
         busy.GameObject.AddComponent<CanvasGroup>();
+        // The ad manager gives the button an action while an ad plays (a tap on a stuck ad releases it).
+        busy.GameObject.AddComponent<Button>().Transition = SelectableTransition.None;
         var spinner = UiBuilder.CreateImage(busy, "Spinner", UiArt.Spinner(), Color.White);
         spinner.RectTransform!.Place(AnchorPreset.Center, new Vector2(170, 170));
         spinner.RaycastTarget = false;
