@@ -25,7 +25,7 @@ public static class AdDebugUiBuilder
         var backdrop = panel.GameObject.AddComponent<Image>();
         backdrop.Color = new Color(UiArt.Ink.r * 0.55f, UiArt.Ink.g * 0.55f, UiArt.Ink.b * 0.55f, 0.94f);
 
-        var card = UiBuilder.CreateChild(panel, "Card").Place(AnchorPreset.Center, new Vector2(940, 1560));
+        var card = UiBuilder.CreateChild(panel, "Card").Place(AnchorPreset.Center, new Vector2(940, 1400));
         card.GameObject.AddComponent<FitInParent>();
         MainScreenBuilder.Card(card, 64);
 
@@ -60,34 +60,37 @@ public static class AdDebugUiBuilder
         tapHint.RaycastTarget = false;
 
         var info = UiBuilder.CreateText(card, "Info", "", 46, UiArt.Ink);
-        info.RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(840, 210), new Vector2(0, -890));
+        info.RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(840, 190), new Vector2(0, -885));
         info.ResizeTextForBestFit = true;
         info.ResizeTextMinSize = 26;
         info.ResizeTextMaxSize = 46;
         info.RichText = false;
         info.RaycastTarget = false;
 
-        var legend = UiBuilder.CreateText(card, "Legend", "Close: watched to the end   Skip: closed early   Fail: the ad failed", 30, UiArt.InkSoft);
-        legend.RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(860, 60), new Vector2(0, -1110));
-        legend.ResizeTextForBestFit = true;
-        legend.ResizeTextMinSize = 20;
-        legend.ResizeTextMaxSize = 30;
-        legend.RaycastTarget = false;
-
-        var row = UiBuilder.CreateChild(card, "Buttons").Place(AnchorPreset.StretchBottom, new Vector2(-100, 150), new Vector2(0, 60));
+        var row = UiBuilder.CreateChild(card, "Buttons").Place(AnchorPreset.StretchBottom, new Vector2(-100, 150), new Vector2(0, 100));
         var layout = row.Add<HorizontalLayoutGroup>();
         layout.Spacing = 30;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         layout.ChildControlWidth = layout.ChildControlHeight = false;
         layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
-        var skip = MainScreenBuilder.TextButton(row, "SkipButton", "Skip", UiArt.Hex(0xEDE7F6), UiArt.Ink);
-        skip.RectTransform!.SizeDelta = new Vector2(250, 140);
-        var fail = MainScreenBuilder.TextButton(row, "FailButton", "Fail", UiArt.Danger, Color.White);
-        fail.RectTransform!.SizeDelta = new Vector2(250, 140);
-        var close = MainScreenBuilder.TextButton(row, "CloseButton", "Close", UiArt.Mint, Color.White);
-        close.RectTransform!.SizeDelta = new Vector2(250, 140);
+        AdButton(row, "SkipButton", "Skip", "closed early", UiArt.Hex(0xEDE7F6), UiArt.Ink);
+        AdButton(row, "FailButton", "Fail", "the ad failed", UiArt.Danger, Color.White);
+        AdButton(row, "CloseButton", "Close", "watched to the end", UiArt.Mint, Color.White);
 
         panel.GameObject.SetActive(false);
+    }
+
+    /// <summary>A button of the stand-in ad with what it stands for written under it.</summary>
+    static void AdButton(RectTransform row, string name, string caption, string meaning, Color color, Color textColor)
+    {
+        var button = MainScreenBuilder.TextButton(row, name, caption, color, textColor);
+        button.RectTransform!.SizeDelta = new Vector2(250, 140);
+        var note = UiBuilder.CreateText(button.Transform, "Meaning", meaning, 30, UiArt.InkSoft);
+        note.RectTransform!.Place(AnchorPreset.BottomCenter, new Vector2(290, 50), new Vector2(0, -62));
+        note.RaycastTarget = false;
+        note.ResizeTextForBestFit = true;
+        note.ResizeTextMinSize = 20;
+        note.ResizeTextMaxSize = 30;
     }
 
     static void BuildBackupClose(RectTransform root)

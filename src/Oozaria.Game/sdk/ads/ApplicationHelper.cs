@@ -115,7 +115,7 @@ public class ApplicationHelper : ApplicationHelperBase
     {
         var manager = AdManager.Instance;
         string flow = manager?.PlayingFlow?.ToString() ?? "unknown";
-        string info = string.Format(CultureInfo.InvariantCulture, "{0}\n{1} ad\n{2}", flow, ad.type.AnalyticsName(), net.GetName());
+        string info = string.Format(CultureInfo.InvariantCulture, "Flow: {0}\nType: {1}\nNetwork: {2}", flow, ad.type, net.GetName());
         if (manager?.DebugUI is not SlimeAdManagerDebugUI panel || !panel.HasPanel)
         {
             Log.Warning("No ad panel to show the simulated " + ad.type + " ad of " + flow + " on; it fails.");
