@@ -35,7 +35,8 @@ public partial class AdManager : ScriptBehaviour
     DateTime _lastAdTime, _lastAdEndTime, _lastAdAppOpenEndTime;
     float _nextAllowedRewardedTime;
     float _lastResumeTime;
-    float _adDelayMinutes, _adDelayFromEndMinutes, _adDelayAppOpenFromEndMinutes;
+    // The cool-downs in seconds (kept in seconds so that a clock set to "due now" compares exactly).
+    double _adDelaySeconds, _adDelayFromEndSeconds, _adDelayAppOpenFromEndSeconds;
     Action? remoteUpdate;
 
     // The ad on screen, for the busy tap.
@@ -149,7 +150,7 @@ public partial class AdManager : ScriptBehaviour
         FirebaseHelper.RemoteConfigUpdateAction += remoteUpdate;
         InitAds();
         var now = Now;
-        _lastAdTime = now.AddMinutes(AdInitialDelayMinutes - _adDelayMinutes);
+        _lastAdTime = now.AddSeconds(AdInitialDelayMinutes * 60.0 - _adDelaySeconds);
         _lastAdEndTime = _lastAdAppOpenEndTime = now.AddMinutes(-100);
         Log.Info("Ad manager initialised (adult: " + isMature + "), " + _networks.Count + " networks.");
         failure?.Throw();
@@ -175,9 +176,9 @@ public partial class AdManager : ScriptBehaviour
         }
         AdDelaySeconds = FirebaseHelper.GetFloat("AdDelaySeconds", AdDelaySeconds);
         AdDelayFromEndSeconds = FirebaseHelper.GetFloat("AdDelayFromEndSeconds", AdDelayFromEndSeconds);
-        _adDelayMinutes = AdDelaySeconds / 60f;
-        _adDelayFromEndMinutes = AdDelayFromEndSeconds / 60f;
-        _adDelayAppOpenFromEndMinutes = FirebaseHelper.GetFloat("AdDelayAppOpenFromEndSeconds", 0f) / 60f;
+        _adDelaySeconds = AdDelaySeconds;
+        _adDelayFromEndSeconds = AdDelayFromEndSeconds;
+        _adDelayAppOpenFromEndSeconds = FirebaseHelper.GetFloat("AdDelayAppOpenFromEndSeconds", 0f);
         if (hours > NewUserHoursThreshold) AdInitialDelayMinutes = 0;
         helper.InitializeAds(hours <= NewUserHoursThreshold);
     }
@@ -348,9 +349,9 @@ public partial class AdManager : ScriptBehaviour
         }
         if (type is not (AdType.Interstitial or AdType.AppOpen)) throw new InvalidOperationException("Unexpected type: " + type);
         var at = Now;
-        if (type == AdType.Interstitial && (at - _lastAdTime).TotalMinutes < _adDelayMinutes) return "limit_interstitial";
-        if ((at - _lastAdEndTime).TotalMinutes < _adDelayFromEndMinutes) return "limit_interstitial_end";
-        if ((at - _lastAdAppOpenEndTime).TotalMinutes < _adDelayAppOpenFromEndMinutes) return "limit_appopen_end";
+        if (type == AdType.Interstitial && (at - _lastAdTime).TotalSeconds < _adDelaySeconds) return "limit_interstitial";
+        if ((at - _lastAdEndTime).TotalSeconds < _adDelayFromEndSeconds) return "limit_interstitial_end";
+        if ((at - _lastAdAppOpenEndTime).TotalSeconds < _adDelayAppOpenFromEndSeconds) return "limit_appopen_end";
         return pending;
     }
 
@@ -487,12 +488,13 @@ public partial class AdManager : ScriptBehaviour
         SendShowEvent(flow, type, net);
         if (!helper.IsFlowCrossPromo(flow) && type != AdType.AppOpen)
         {
-            float delta = 0;
+            // The next interstitial may start the remote delay after this ad's start (rewarded 20 s, secondary 5 s, else 50 s).
+            double delta = 0;
             if (type == AdType.Rewarded || helper.IsActingAsRewarded(flow))
-                delta = (AdDelayByRewarded = FirebaseHelper.GetFloat("AdDelayByRewarded", AdDelayByRewarded)) / 60f - _adDelayMinutes;
+                delta = (AdDelayByRewarded = FirebaseHelper.GetFloat("AdDelayByRewarded", AdDelayByRewarded)) - _adDelaySeconds;
             else if (helper.IsFlowSecondary(flow))
-                delta = (AdDelayBySecondary = FirebaseHelper.GetFloat("AdDelayBySecondary", AdDelayBySecondary)) / 60f - _adDelayMinutes;
-            var t = Now.AddMinutes(delta);
+                delta = (AdDelayBySecondary = FirebaseHelper.GetFloat("AdDelayBySecondary", AdDelayBySecondary)) - _adDelaySeconds;
+            var t = Now.AddSeconds(delta);
             if (t > _lastAdTime) _lastAdTime = t;
         }
         helper.FadeMusicTrack(null);
@@ -513,10 +515,10 @@ public partial class AdManager : ScriptBehaviour
         bool cross = helper.IsFlowCrossPromo(flow);
         if (!cross && shown)
         {
-            float a = 0;
+            double a = 0;
             if (type == AdType.Rewarded || (helper.IsFlowSecondary(flow) && type != AdType.AppOpen))
-                a = (AdDelayFromEndByRewarded = FirebaseHelper.GetFloat("AdDelayFromEndByRewarded", AdDelayFromEndByRewarded)) / 60f - _adDelayFromEndMinutes;
-            var t = Now.AddMinutes(a);
+                a = (AdDelayFromEndByRewarded = FirebaseHelper.GetFloat("AdDelayFromEndByRewarded", AdDelayFromEndByRewarded)) - _adDelayFromEndSeconds;
+            var t = Now.AddSeconds(a);
             if (type == AdType.AppOpen) { if (t > _lastAdAppOpenEndTime) _lastAdAppOpenEndTime = t; }
             else if (t > _lastAdEndTime) _lastAdEndTime = t;
         }

@@ -111,7 +111,7 @@ public class ApplicationHelper : ApplicationHelperBase
     /// only) as closed before the reward, Fail as a failed ad; a tap on the ad is a click. Without a drawn panel the
     /// ad fails at once, so nothing waits on an ad nobody can see.
     /// </summary>
-    void PresentSimulatedAd(SimulatedAdNetwork net, AdData ad)
+    protected virtual void PresentSimulatedAd(SimulatedAdNetwork net, AdData ad)
     {
         var manager = AdManager.Instance;
         string flow = manager?.PlayingFlow?.ToString() ?? "unknown";
@@ -136,7 +136,7 @@ public class ApplicationHelper : ApplicationHelperBase
     public override string RequestAdByFlow(AdFlow flow, bool performChanges, IAdNetwork? readyNet) => Policy.RequestAdByFlow(flow, performChanges, readyNet);
     public override AdFlow GetBackupFlow(AdFlow flow, string notAllowedReason) => Policy.GetBackupFlow(flow, notAllowedReason);
     public override AdFlow? GetCrossPromoAlternativeFlow(AdType type) => Policy.GetCrossPromoAlternativeFlow(type);
-    public override DateTime GetCrossPromoReleventStartTime() => DateTime.UtcNow;
+    public override DateTime GetCrossPromoReleventStartTime() => PlatformServices.Current.Clock.UtcNow;
     public override void Cancel(AdFlow flow) => Policy.Cancel(flow);
 
     // ---- the game's screen
