@@ -7,14 +7,14 @@ namespace GloopsterGame;
 /// the simulated networks' ads are watched, closed, skipped, failed or tapped, the backup-close panel
 /// ("AdBackupClose") and the stand-in banners ("DummyBannerTop", "DummyBannerBottom"), all under the root
 /// <see cref="AdManagerUI"/>. The root may be given after the manager woke; the parts are found when they are used.
-/// On the desktop Escape is back: it skips the shown ad when it can be skipped and closes it otherwise, and it
-/// closes the backup-close panel.
+/// Back (Escape) skips the shown ad when it can be skipped and closes it otherwise, and closes the backup-close panel.
 /// </summary>
 public sealed class SlimeAdManagerDebugUI : AdManagerDebugUI
 {
     GameObject? root;
     bool initialized;
     Action? onClose, onSkip, onFail, onClick;
+    readonly List<IDisposable> backSubscriptions = [];
 
     /// <summary>The root object of the ad debug UI; setting it after the manager woke finishes the set-up then.</summary>
     public GameObject? AdManagerUI
@@ -66,6 +66,20 @@ public sealed class SlimeAdManagerDebugUI : AdManagerDebugUI
         Wire("SkipButton", () => Answer(onSkip));
         Wire("FailButton", () => Answer(onFail));
         Wire("AdArea", () => onClick?.Invoke());
+        foreach (var sub in backSubscriptions) sub.Dispose();
+        backSubscriptions.Clear();
+        if (DebugAdPanel is { } ad)
+            backSubscriptions.Add(BackNavigation.Current.Subscribe(ad, () =>
+            {
+                Answer(onSkip ?? onClose);
+                return true;
+            }));
+        if (AdBackupClosePanel is { } backupPanel)
+            backSubscriptions.Add(BackNavigation.Current.Subscribe(backupPanel, () =>
+            {
+                GameUtils.DeepChild<Button>(backupPanel, "CloseBtn")?.OnClick.Invoke();
+                return true;
+            }));
     }
 
     void Wire(string name, Action action)
@@ -116,11 +130,9 @@ public sealed class SlimeAdManagerDebugUI : AdManagerDebugUI
         banner.SetActive(isVisible);
     }
 
-    protected override void Update()
+    protected override void OnDestroy()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
-        if (IsAdShowing) Answer(onSkip ?? onClose);
-        else if (AdBackupClosePanel is { ActiveInHierarchy: true } backup)
-            GameUtils.DeepChild<Button>(backup, "CloseBtn")?.OnClick.Invoke();
+        foreach (var sub in backSubscriptions) sub.Dispose();
+        backSubscriptions.Clear();
     }
 }
