@@ -49,6 +49,7 @@ public static class MainScreenBuilder
         var gallery = BuildSelectionScreen(root);
         var play = BuildPlayScreen(root);
         var menu = BuildMainMenu(root);
+        RhythmScreenBuilder.Build(root);
         var coinCounter = InfoPanelBuilder.BuildInfoPanel(root);
         // The coin manager finds the info panel's parts when it wakes.
         if (Economics.Instance == null) new GameObject("Economics").AddComponent<Economics>();
@@ -211,8 +212,41 @@ public static class MainScreenBuilder
         footer.GameObject.SetActive(false);
 
         BuildPlaySlider(rec);
+        BuildFloatingButtons(rec);
         SocialPanelAnimation(social, panel);
         return new PlayRefs(rec, social, maximize);
+    }
+
+    /// <summary>
+    /// The colour blend's floating buttons at the right edge above the social panel: the colour-mix button (a drop, with
+    /// the remaining-blends badge, kept hidden as blends are unlimited) and the camera button. Both start hidden; the
+    /// blend shows them when they may be used. The panel itself has ordered start-up as the blend allowance.
+    /// </summary>
+    static void BuildFloatingButtons(RectTransform rec)
+    {
+        var panel = UiBuilder.CreateChild(rec, "FloatingButtonsPanel").Place(AnchorPreset.BottomRight, new Vector2(190, 360), new Vector2(-40, 560));
+        panel.Pivot = new Vector2(1f, 0f);
+        panel.GameObject.AddComponent<ScaleTablet>();
+
+        // The colour-mix button on top, the camera button under it.
+        var mixHolder = UiBuilder.CreateChild(panel, "ColorMixButtonHolder").Place(AnchorPreset.TopCenter, new Vector2(170, 170));
+        var mix = IconButton(mixHolder, "ColorMixButton", "drop", 170, Color.White, UiArt.AccentPink);
+        mix.RectTransform!.Place(AnchorPreset.Center, new Vector2(170, 170));
+        var badge = UiBuilder.CreateImage(mixHolder, "RemainingBlendsBadge", UiArt.Circle(), UiArt.Accent);
+        badge.RectTransform!.Place(AnchorPreset.TopRight, new Vector2(64, 64), new Vector2(8, 8));
+        badge.RaycastTarget = false;
+        var count = UiBuilder.CreateText(badge.Transform, "RemainingBlendsText", "", 36, Color.White);
+        count.RectTransform!.Stretch();
+        count.Alignment = TextAnchor.MiddleCenter;
+        count.FontStyle = FontStyle.Bold;
+        mixHolder.GameObject.SetActive(false);
+
+        var cameraHolder = UiBuilder.CreateChild(panel, "CameraButtonHolder").Place(AnchorPreset.BottomCenter, new Vector2(150, 150));
+        var camera = IconButton(cameraHolder, "CameraButton", "camera", 150, UiArt.Accent);
+        camera.RectTransform!.Place(AnchorPreset.Center, new Vector2(150, 150));
+        cameraHolder.GameObject.SetActive(false);
+
+        panel.GameObject.AddComponent<GetBlendsPanel>();
     }
 
     /// <summary>
@@ -229,8 +263,18 @@ public static class MainScreenBuilder
         bg.RaycastTarget = false;
         bg.RectTransform!.Stretch();
 
-        var sliderRt = UiBuilder.CreateChild(panel, "PlaySlider");
+        var sliderRt = BuildEasedSlider(panel, "PlaySlider");
         sliderRt.StretchWithMargins(30, 34, 96, 34);
+        panel.GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// An eased progress bar with its track, fill and shine, "StartPosition" and "EndPosition", and an "EndMarker"
+    /// coin (the template of its stop markers), driven by a <see cref="SliderEaser"/>; placed by the caller.
+    /// </summary>
+    internal static RectTransform BuildEasedSlider(RectTransform parent, string name)
+    {
+        var sliderRt = UiBuilder.CreateChild(parent, name);
         var track = UiBuilder.CreateImage(sliderRt, "Track", UiArt.RoundedRect(26), UiArt.Hex(0xE9E1F7));
         track.Type = Image.ImageType.Sliced;
         track.RaycastTarget = false;
@@ -267,7 +311,7 @@ public static class MainScreenBuilder
         slider.Transition = SelectableTransition.None;
         slider.SetValueWithoutNotify(0);
         sliderRt.GameObject.AddComponent<SliderEaser>();
-        panel.GameObject.SetActive(false);
+        return sliderRt;
     }
 
     /// <summary>The social panel slides up and fades in; "Minimize" slides it away, "Maximize" brings it back.</summary>
@@ -565,6 +609,8 @@ public static class MainScreenBuilder
         Click(play.Social, "ShareButton", () => g.ShowNotification(Translations.Translate("Share")));
         Click(play.Social, "GiftButton", () => g.ShowNotification(Translations.Translate("Gift")));
         Click(play.Social, "RecipeButton", g.ShowRecipe);
+        Click(play.RecPanel, "ColorMixButton", () => Main_Fluid_Simulation.Instance?.OpenBlendPicker());
+        Click(play.RecPanel, "CameraButton", () => g.ShowNotification(Translations.Translate("Photos are not available yet")));
         play.Maximize.GameObject.GetComponent<Button>()!.OnClick.AddListener(g.OnSocialPanelShow);
         back.Home.OnClick.AddListener(g.OnClickSlimeSelection);
         dialogs.No.OnClick.AddListener(() => dialogs.Delete.GameObject.SetActive(false));

@@ -43,6 +43,11 @@ public static class SlimeObjectBuilder
         var pop = AddSource(fxAudio, "sounds/pop", 0.8f);
         AddSource(fxAudio, "sounds/drip", 0.8f);
 
+        // The colour blend beside the controller: rays against the slime's mesh find where fingers pour dye.
+        slime.AddComponent<MeshCollider>();
+        var fluid = slime.AddComponent<Main_Fluid_Simulation>();
+        slime.AddComponent<Fluid_Dynamics_Finger_Emitter>().m_fluid = fluid;
+
         var gloopster = slime.AddComponent<Gloopster>();
         gloopster.runsStartup = runsStartup;
         gloopster.slimeRenderer = renderer;
