@@ -17,7 +17,7 @@ public static class MainScreenBuilder
     public static readonly Vector2 FitResolution = new(1125, 2000);
 
     /// <summary>A canvas of the main screen, scaled so that <see cref="FitResolution"/> fits the window.</summary>
-    static Canvas MainCanvas(string name, int sortingOrder)
+    internal static Canvas MainCanvas(string name, int sortingOrder)
     {
         var canvas = UiBuilder.CreateCanvas(name, ReferenceResolution, 0f, sortingOrder);
         var scaler = canvas.GameObject.GetComponent<CanvasScaler>()!;
