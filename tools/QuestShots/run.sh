@@ -25,7 +25,7 @@ run() { xvfb-run -a -s "-screen 0 2600x2000x24" dotnet run --project "$repo/src/
 dotnet build "$repo/src/Oozaria.Desktop" -v quiet -nologo >/dev/null
 seed "$out/data"
 sed "s|OUT|$out|g" "$here/play.jsonl" | python3 "$repo/tools/CreatorShots/stirs.py" > "$out/play.jsonl"
-run --data-dir "$out/data" --size 540x960 --frames 1435 --input "$out/play.jsonl"
+run --data-dir "$out/data" --size 540x960 --frames 1495 --input "$out/play.jsonl"
 for spec in "1280 720 w" "1600 1200 b"; do
     set -- $spec
     seed "$out/data-$3"

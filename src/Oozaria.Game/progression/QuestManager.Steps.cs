@@ -14,6 +14,8 @@ public partial class QuestManager
     /// <summary>Opacity of a refused pick's button.</summary>
     public const float MISTAKE_ALPHA = 0.3f;
 
+    public const float DECO_COLOR_CARD_HEIGHT = 300, DECO_COLOR_CARD_HEIGHT_NO_CHOICE = 196;
+
     public CreateElementDecoColor? selectedDecoColor;
     public string recipeDecoName = "", recipeDecoColor = "", recipeDecoColorReal = "";
     float lastDripTime = -10;
@@ -136,7 +138,7 @@ public partial class QuestManager
                 if (button != null)
                 {
                     if (button.GameObject.GetComponent<Button>() is { } b) b.Interactable = false;
-                    if (button.GameObject.GetComponent<CanvasGroup>() is { } cg) StartRoutine(FadeButtonCR(cg));
+                    if (button.GameObject.GetComponent<CanvasGroup>() is { } cg) StartRoutine(FadeButtonCR(cg, button.Transform));
                     button.GameObject.GetComponent<Animator>()?.SetTrigger("Mistake");
                 }
                 Sound("ChoiceMistake");
@@ -147,14 +149,18 @@ public partial class QuestManager
         return false;
     }
 
-    static IEnumerator FadeButtonCR(CanvasGroup cg)
+    /// <summary>A refused button fades to <see cref="MISTAKE_ALPHA"/> over 0.5 s, shaking its head as it goes.</summary>
+    static IEnumerator FadeButtonCR(CanvasGroup cg, Transform button)
     {
         for (float t = 0; t < 0.5f; t += Time.DeltaTime)
         {
             cg.Alpha = 1 - (1 - MISTAKE_ALPHA) * (t / 0.5f);
+            float shake = MathF.Sin(t * 40f) * (1 - t / 0.5f) * 0.12f;
+            button.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, shake);
             yield return null;
         }
         cg.Alpha = MISTAKE_ALPHA;
+        button.LocalRotation = Quaternion.Identity;
     }
 
     public void OnQuestProto(CreateElementButton button)
@@ -422,6 +428,10 @@ public partial class QuestManager
             if (b.createElement.name == answer) answerButton = b;
         }
         bool choice = !deco.childSingleColor && options.Count > 0;
+        // Without a choice the card is only as tall as its title, swatches and OK.
+        float cardHeight = choice ? DECO_COLOR_CARD_HEIGHT : DECO_COLOR_CARD_HEIGHT_NO_CHOICE;
+        foreach (var (name, extra) in new[] { ("Card", 0f), ("CardShadow", 24f) })
+            if (Child(panel, name)?.GetComponent<RectTransform>() is { } rt) rt.SizeDelta = new Vector2(rt.SizeDelta.X, cardHeight + extra);
         Child(panel, "ScrollRectHolder")?.SetActive(choice);
         Child(panel, "TitleChoose")?.SetActive(choice);
         Child(panel, "TitleNoChoose")?.SetActive(!choice);

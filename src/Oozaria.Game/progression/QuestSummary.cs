@@ -34,6 +34,8 @@ public abstract class QuestSummaryBase : ScriptBehaviour, QuestSummary
 
     /// <summary>Plays a named sound (replaceable in tests).</summary>
     public Action<string> PlaySound = name => AudioManager.Instance?.Play(name);
+    /// <summary>Whether this is a development build, where the authoring shortcut works (replaceable in tests).</summary>
+    public Func<bool> IsDevelopmentBuild = () => CreateData.isDevelopmentBuild;
     /// <summary>Renders the player's slime for its jar (replaceable in tests).</summary>
     public Func<Texture2D?>? RenderUserIcon;
 
@@ -105,7 +107,7 @@ public abstract class QuestSummaryBase : ScriptBehaviour, QuestSummary
             case State.IDLE:
                 Idle();
                 // Authoring shortcut: Left Control pays 1,000 coins, in development builds only.
-                if (CreateData.isDevelopmentBuild && Input.GetKeyDown(KeyCode.LeftControl))
+                if (IsDevelopmentBuild() && Input.GetKeyDown(KeyCode.LeftControl))
                 {
                     Economics.Instance?.AddCredits(1000, "debug", false);
                     if (ContinueButton != null) CoinCollector.Instance?.Fly(ContinueButton, 1000, true);

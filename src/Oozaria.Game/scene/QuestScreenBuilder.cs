@@ -417,9 +417,45 @@ public static class QuestScreenBuilder
         ft.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-20, 30), new Vector2(0, -12));
         Button(fail, "RetryButton", "Retry", UiArt.AccentPink, new Vector2(180, 52), new Vector2(0, 14), AnchorPreset.BottomCenter, 22);
         fail.GameObject.SetActive(false);
+        // On a pass, touching the slime shrinks the card up out of the way, the mascot leaves and the buttons go down.
+        Motion(shrink, "Shrink", 0.45f, (rt, k) =>
+        {
+            float e = Easings.CubicEaseInOut(k), sc = Mathf.Lerp(1f, 0.62f, e);
+            rt.LocalScale = new Vector3(sc, sc, 1);
+            rt.AnchoredPosition = new Vector2(0, Mathf.Lerp(0, 210, e));
+        });
+        Motion(buttons, "Down", 0.35f, (rt, k) => rt.AnchoredPosition = new Vector2(0, Mathf.Lerp(40, 0, Easings.CubicEaseIn(k))));
+        foreach (var name in new[] { "Pip-KitSuccess", "Pip-KitFail" })
+            if (GameUtils.FindDeepChild(card, name)?.RectTransform is { } m)
+                Motion(m, "Leave", 0.3f, (rt, k) => { float sc = 1 - Easings.CubicEaseIn(k); rt.LocalScale = new Vector3(sc, sc, 1); }, idleTrigger: null);
         root.GameObject.AddComponent<QuestSummaryPanel>();
         root.GameObject.AddComponent<SummaryLook>();
         root.GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// An animator with a resting state and one triggered move: <paramref name="trigger"/> plays the clip over the
+    /// seconds (k from 0 to 1) and holds its end; the idle trigger (when given) puts the object back at its rest.
+    /// </summary>
+    static void Motion(RectTransform rt, string trigger, float seconds, Action<RectTransform, float> clip, string? idleTrigger = "Idle")
+    {
+        var anim = rt.GameObject.GetComponent<Animator>() ?? rt.GameObject.AddComponent<Animator>();
+        var rest = (rt.LocalScale, rt.AnchoredPosition);
+        var idle = anim.AddState("Rest", 0, _ => { });
+        var reset = anim.AddState("Idle", 0, _ => { rt.LocalScale = rest.LocalScale; rt.AnchoredPosition = rest.AnchoredPosition; });
+        var move = anim.AddState(trigger, seconds, k => clip(rt, Math.Clamp(k, 0, 1)));
+        var held = anim.AddState(trigger + "Held", 0, _ => { });
+        move.ThenTo(held);
+        reset.ThenTo(idle);
+        idle.OnTrigger(trigger, move);
+        if (idleTrigger != null)
+        {
+            idle.OnTrigger(idleTrigger, reset);
+            held.OnTrigger(idleTrigger, reset);
+            move.OnTrigger(idleTrigger, reset);
+        }
+        else held.ThenTo(idle);
+        anim.SetEntry(idle);
     }
 
     static void BuildSummaryV2(RectTransform panel, string name)

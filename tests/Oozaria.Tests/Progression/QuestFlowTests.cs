@@ -358,4 +358,22 @@ public class QuestFlowTests
         Assert.Null(panel.lineup[^1].obj);
         Assert.Equal("LevelMild", panel.lineup[^1].audioName);
     }
+
+    [Theory]
+    [InlineData(true, 1000)]
+    [InlineData(false, 0)]
+    public void TheCoinShortcutOfTheSummaryWorksOnlyInDevelopmentBuilds(bool development, int paid)
+    {
+        using var rig = new Rig();
+        var panel = rig.Q.QuestPanel!.Transform.GetComponentsInChildren<QuestSummaryPanelV2>(true).First();
+        panel.IsDevelopmentBuild = () => development;
+        panel.RenderUserIcon = () => null;
+        rig.Q.QuestPanel.SetActive(true); // the summary runs inside the quest screen
+        panel.ShowResults(Results("right,na,na,na,na,na"), null, 0, 3, 0, "L0", "tub", "");
+        rig.Until(() => panel.state == QuestSummaryBase.State.IDLE);
+        int before = Economics.Instance!.Credits;
+        rig.F.Engine.Context.Input.Feed.KeyPress(KeyCode.LeftControl);
+        rig.Step(2);
+        Assert.Equal(before + paid, Economics.Instance.Credits);
+    }
 }
