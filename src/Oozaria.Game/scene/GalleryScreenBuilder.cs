@@ -54,7 +54,7 @@ public static class GalleryScreenBuilder
         templates.GameObject.SetActive(false);
 
         BuildFunPage(pages);
-        BuildMessagePage(pages, SlimeGallery.Group.Album, "recipe", "The card album", "The card album is not available yet.");
+        var albumPage = pages;
         var store = BuildMessagePage(pages, SlimeGallery.Group.Store, "coin", "Coin store", "The coin store is not available yet.");
         var products = UiBuilder.CreateChild(store.transform, "ProductList");
         var loading = UiBuilder.CreateImage(products, "LoadingRV", UiArt.Spinner(), UiArt.Accent);
@@ -64,6 +64,7 @@ public static class GalleryScreenBuilder
         var grid = BuildListPage(pages, "GridContainer", templates);
 
         var gallery = galleryObject.AddComponent<SlimeGallery>();
+        AlbumScreenBuilder.BuildPage(albumPage, templates, gallery);
         gallery.SlimeSelectPanel = panel.GameObject;
         gallery.TabletOverlay = overlay.GameObject;
         gallery.TabScroller = snap;
