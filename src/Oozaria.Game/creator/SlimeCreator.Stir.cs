@@ -497,7 +497,7 @@ public partial class SlimeCreator
         MainPanel?.SetActive(false);
     }
 
-    /// <summary>Escape while the creator is open: the same as a close button when one is shown.</summary>
+    /// <summary>Back (Escape) while the creator is open: the same as a close button when one is shown.</summary>
     public bool OnBack()
     {
         if (inBlendColorSelect) { OnCloseBlendPicker(); return true; }

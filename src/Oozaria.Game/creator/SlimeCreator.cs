@@ -106,6 +106,7 @@ public partial class SlimeCreator : ScriptBehaviour
         GameServices.Current.Register(this);
         gloopster = GetComponent<Gloopster>() ?? Gloopster.Instance;
         FindSceneObjects();
+        if (MainPanel != null) backSubscription = BackNavigation.Current.Subscribe(MainPanel, () => !(LetterInput?.IsFocused ?? false) && OnBack());
         MainPanel?.SetActive(false);
         CreateCanisterPanel?.SetActive(false);
         Dialogs?.SetActive(true);
@@ -156,7 +157,13 @@ public partial class SlimeCreator : ScriptBehaviour
         Log.Info("........ SlimeCreator.Start: " + started.Total().ToString("0.000", CultureInfo.InvariantCulture));
     }
 
-    protected override void OnDestroy() => GameServices.CurrentOrNull?.Unregister(this);
+    protected override void OnDestroy()
+    {
+        backSubscription?.Dispose();
+        GameServices.CurrentOrNull?.Unregister(this);
+    }
+
+    IDisposable? backSubscription;
 
     void FindSceneObjects()
     {
@@ -457,8 +464,6 @@ public partial class SlimeCreator : ScriptBehaviour
     protected override void Update()
     {
         moveCamera?.Update();
-        // Escape is back: it closes what a close or back button would.
-        if (MainPanel is { ActiveInHierarchy: true } && Input.GetKeyDown(KeyCode.Escape) && !(LetterInput?.IsFocused ?? false)) OnBack();
     }
 
     /// <summary>

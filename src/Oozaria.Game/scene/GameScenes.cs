@@ -60,6 +60,8 @@ public static class GameScenes
         mustInit.items.Add(BuildSplash(canvas));
         var coins = GameUtils.DeepChild<CoinCollector>(canvas, "CoinCollector");
         if (coins != null) mustInit.items.Add(coins);
+        var guide = GameUtils.DeepChild<FingerPanel>(canvas, "FingerPanel");
+        if (guide != null) mustInit.items.Add(guide);
         go.SetActive(true);
     }
 
