@@ -1,7 +1,7 @@
 /// <summary>
 /// The large view of one album card: a tapped card flies from its place in the list to the middle of the screen over
-/// a dimmed background, then its buttons fade in (make a slime with it, close). Closing flies it back. Escape, the
-/// close button or a tap on the background closes it once it has arrived.
+/// a dimmed background, then its buttons fade in (make a slime with it, close). Closing flies it back. Back (Escape),
+/// the close button or a tap on the background closes it once it has arrived.
 /// </summary>
 public class AlbumCardZoom : MustInit.Item
 {
@@ -141,7 +141,6 @@ public class AlbumCardZoom : MustInit.Item
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) ZoomOut();
         timer += Time.DeltaTime;
         var card = zoomedCard?.Transform;
         switch (state)

@@ -89,18 +89,18 @@ public static class AlbumScreenBuilder
         highlight.Stretch();
         highlight.GameObject.GetComponent<Image>()!.RaycastTarget = false;
         var disc = UiBuilder.CreateImage(rt, "Disc", UiArt.Circle(), color);
-        disc.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(96, 96), new Vector2(60, 0));
+        disc.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(84, 84), new Vector2(52, 0));
         disc.RaycastTarget = false;
         var img = UiBuilder.CreateImage(disc.Transform, "Icon", UiArt.Icon(icon), Color.White);
-        img.RectTransform!.StretchWithMargins(20, 20, 20, 20);
+        img.RectTransform!.StretchWithMargins(18, 18, 18, 18);
         img.RaycastTarget = false;
-        var count = UiBuilder.CreateText(rt, "CollectedText", "", 34, UiArt.Ink);
-        count.RectTransform!.StretchWithMargins(112, 0, 8, 0);
+        var count = UiBuilder.CreateText(rt, "CollectedText", "", 30, UiArt.Ink);
+        count.RectTransform!.StretchWithMargins(106, 0, 8, 0);
         count.Alignment = TextAnchor.MiddleCenter;
         count.FontStyle = FontStyle.Bold;
         count.ResizeTextForBestFit = true;
         count.ResizeTextMinSize = 18;
-        count.ResizeTextMaxSize = 34;
+        count.ResizeTextMaxSize = 30;
         count.RaycastTarget = false;
         var anim = highlight.GameObject.AddComponent<Animator>();
         var bg = highlight.GameObject.GetComponent<Image>()!;
@@ -162,7 +162,7 @@ public static class AlbumScreenBuilder
         img.RectTransform!.StretchWithMargins(20, 20, 20, 20);
         img.RaycastTarget = false;
         var title = UiBuilder.CreateText(rt, "HeaderText", "", 60, UiArt.Ink);
-        title.RectTransform!.Place(AnchorPreset.BottomCenter, new Vector2(620, 110), new Vector2(-110, 18));
+        title.RectTransform!.Place(AnchorPreset.BottomCenter, new Vector2(620, 110), new Vector2(-80, 18));
         title.Alignment = TextAnchor.MiddleLeft;
         title.FontStyle = FontStyle.Bold;
         title.RaycastTarget = false;
@@ -314,8 +314,11 @@ public static class AlbumScreenBuilder
         title.RaycastTarget = false;
         title.GameObject.AddComponent<LocalizedText>();
 
-        var tierBg = UiBuilder.CreateImage(t, "TierImageBG", null, ProtoColor);
-        tierBg.RectTransform!.Place(AnchorPreset.TopRight, new Vector2(84, 84), new Vector2(-8, -2));
+        var ring = UiBuilder.CreateImage(t, "TierRing", UiArt.Circle(), Color.White);
+        ring.RectTransform!.Place(AnchorPreset.TopRight, new Vector2(92, 92), new Vector2(-4, 2));
+        ring.RaycastTarget = false;
+        var tierBg = UiBuilder.CreateImage(ring.Transform, "TierImageBG", null, ProtoColor);
+        tierBg.RectTransform!.StretchWithMargins(5, 5, 5, 5);
         tierBg.RaycastTarget = false;
         var tier = UiBuilder.CreateImage(tierBg.Transform, "TierImage", null, Color.White);
         tier.RectTransform!.StretchWithMargins(14, 14, 14, 14);
@@ -483,7 +486,7 @@ public static class AlbumScreenBuilder
         var backdrop = panel.GameObject.AddComponent<Button>();
         backdrop.TargetGraphic = dim;
         backdrop.Transition = SelectableTransition.None;
-        panel.GameObject.AddComponent<ModalPanel>();
+        var modal = panel.GameObject.AddComponent<ModalPanel>();
 
         var card = CardTemplate(panel);
         card.Name = "Card";
@@ -502,6 +505,8 @@ public static class AlbumScreenBuilder
         var zoom = panel.GameObject.AddComponent<AlbumCardZoom>();
         backdrop.OnClick.AddListener(zoom.ZoomOut);
         close.OnClick.AddListener(zoom.ZoomOut);
+        // Back (Escape) presses the close button; while the card is still flying the press is kept and nothing closes.
+        modal.BackButton = close;
         create.OnClick.AddListener(zoom.CreateFromCard);
         return zoom;
     }
