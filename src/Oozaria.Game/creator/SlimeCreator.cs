@@ -151,6 +151,9 @@ public partial class SlimeCreator : ScriptBehaviour
     {
         var started = RealtimeTimer.Start();
         gloopster ??= Gloopster.Instance;
+        FindStirEffects();
+        EyeShadowParticles?.SetActive(false);
+        ColorParticles?.SetActive(false);
         gloopster?.RegisterActivityFinalization(OnCreateFinalize);
         if (gloopster != null) gloopster.CreateStartRequested = OnCreateAfterAd;
         if (MainPanel != null) PrepareDecoPreviews(MainPanel);
@@ -208,11 +211,7 @@ public partial class SlimeCreator : ScriptBehaviour
         ColorParticles?.SetActive(false);
     }
 
-    void HideIngredientEffects()
-    {
-        if (IngParticles == null) return;
-        foreach (var c in IngParticles.Transform.Children) c.GameObject.SetActive(false);
-    }
+    void HideIngredientEffects() => HideAllIngredients();
 
     // ---- opening ----------------------------------------------------------------------------------------------
 
