@@ -71,7 +71,18 @@ public class AlbumCard : ScriptBehaviour, IPointerDownHandler, IPointerUpHandler
     public int Coins => coinsCount;
     public bool IsReady => ready;
 
-    protected override void Awake() => Init();
+    protected override void Awake()
+    {
+        try
+        {
+            Init();
+        }
+        catch (InvalidOperationException ex)
+        {
+            // A template with unequal tier lists: the card stays uninitialised and checks again when it is used.
+            Log.Error("AlbumCard " + Name + ": " + ex.Message);
+        }
+    }
 
     protected override void Update()
     {

@@ -244,8 +244,8 @@ public partial class SlimeGallery
             {
                 title.PhraseName = phrase;
                 title.FallbackText = phrase;
+                title.Suffix = suffix;
                 title.Refresh();
-                if (title.GetComponent<Text>() is { } text) text.Value += suffix;
             }
             albumHeaders[level] = GetAlbumHeaderTuple(header);
         }
