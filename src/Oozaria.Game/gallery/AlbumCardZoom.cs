@@ -18,6 +18,8 @@ public class AlbumCardZoom : MustInit.Item
     public AlbumCard? originalCard;
     public Image? fadedBG;
     public CanvasGroup? MoreButtons;
+    /// <summary>The zoomed card's largest scale, and the share of the panel's height the card with its buttons may take.</summary>
+    public float maxScale = 2f, heightShare = 0.8f;
     public GameObject? CloseButton, GoldProgressPanel, GoldUnlockPanel;
     Vector3 fromScale, fromPosition, origScale, origPosition;
     Vector2 homeAnchored;
@@ -108,12 +110,24 @@ public class AlbumCardZoom : MustInit.Item
         // Positions are kept in the panel's space, so a window that changes size keeps the card's home right.
         var space = zoomedCard.Transform.Parent;
         fromPosition = space != null ? Vector3.Transform(fromCard.Transform.Position, space.WorldToLocalMatrix) : fromCard.Transform.Position;
+        origScale = FitScale();
         zoomedCard.Transform.LocalScale = origScale;
         if (zoomedCard.RectTransform is { } home) home.AnchoredPosition = homeAnchored;
         origPosition = zoomedCard.Transform.LocalPosition;
         zoomedCard.Set(element);
         Gloopster.AnalyticsEvent("AlbumCardZoom", new Dictionary<string, object> { ["type"] = element.type.ToString(), ["name"] = element.name });
         SetState(State.ZOOM_IN);
+    }
+
+    /// <summary>The card's scale in this window: as large as allowed while the card and its buttons fit the panel.</summary>
+    Vector3 FitScale()
+    {
+        var panel = RectTransform?.Rect ?? default;
+        var card = zoomedCard?.RectTransform?.Rect ?? default;
+        float s = maxScale;
+        if (panel.height > 0 && card.height > 0) s = MathF.Min(s, panel.height * heightShare / (card.height + 200));
+        if (panel.width > 0 && card.width > 0) s = MathF.Min(s, panel.width * 0.8f / card.width);
+        return new Vector3(s, s, 1);
     }
 
     /// <summary>Closes: only once the card has arrived (during its buttons' fade or after).</summary>

@@ -492,15 +492,18 @@ public static class AlbumScreenBuilder
         card.Name = "Card";
         card.SetActive(true);
         var crt = card.RectTransform!;
-        crt.Place(AnchorPreset.Center, new Vector2(CardWidth, CardHeight), new Vector2(0, 120));
+        crt.Place(AnchorPreset.Center, new Vector2(CardWidth, CardHeight), new Vector2(0, 50));
         crt.LocalScale = new Vector3(2f, 2f, 1);
 
-        var more = UiBuilder.CreateChild(panel, "MoreButtons").Place(AnchorPreset.Center, new Vector2(900, 150), new Vector2(0, -440));
+        // The buttons belong to the card, so they keep their place beside it at whatever size the window gives it.
+        var more = UiBuilder.CreateChild(crt, "MoreButtons").Place(AnchorPreset.BottomCenter, new Vector2(CardWidth + 80, 90), new Vector2(0, -120));
         more.GameObject.AddComponent<CanvasGroup>();
-        var create = MainScreenBuilder.TextButton(more, "CreateFromCardBtn", "Make a slime with it", UiArt.AccentPink, Color.White);
-        create.RectTransform!.Place(AnchorPreset.Center, new Vector2(720, 140));
-        var close = MainScreenBuilder.IconButton(panel, "CloseBtn", "close", 130, Color.White, UiArt.Accent);
-        close.RectTransform!.Place(AnchorPreset.Center, new Vector2(130, 130), new Vector2(CardWidth + 40, 120 + CardHeight + 10));
+        var create = MainScreenBuilder.TextButton(more, "CreateFromCardBtn", "Create with it", UiArt.AccentPink, Color.White);
+        create.RectTransform!.Place(AnchorPreset.Center, new Vector2(CardWidth + 40, 72));
+        var createText = GameUtils.DeepChild<Text>(create.GameObject, "Text")!;
+        createText.FontSize = 30;
+        var close = MainScreenBuilder.IconButton(crt, "CloseBtn", "close", 64, Color.White, UiArt.Accent);
+        close.RectTransform!.Place(AnchorPreset.TopLeft, new Vector2(64, 64), new Vector2(-18, 18));
 
         var zoom = panel.GameObject.AddComponent<AlbumCardZoom>();
         backdrop.OnClick.AddListener(zoom.ZoomOut);
