@@ -64,6 +64,10 @@ public class AlbumBench
         context.Step(1.0 / 30);
     }
 
+    /// <summary>A frame of the open album while nothing moves, for comparison.</summary>
+    [Benchmark]
+    public void StillFrame() => context.Step(1.0 / 30);
+
     static string FindAssets()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);

@@ -1,3 +1,4 @@
+using Oozaria.Platform;
 using System.Globalization;
 
 /// <summary>
@@ -66,6 +67,15 @@ public class AlbumCard : ScriptBehaviour, IPointerDownHandler, IPointerUpHandler
     bool found;
     int dirtyCode = -1;
     string shownTitle = "";
+    Action? zoomAction;
+
+    /// <summary>Texts the cards show again and again (one-line names, progress counts), made once per run.</summary>
+    sealed class TextCache
+    {
+        public readonly Dictionary<string, string> oneLine = new(StringComparer.Ordinal);
+        public readonly Dictionary<(int, int), string> progress = new();
+        public readonly Dictionary<(string language, string phrase), string> titles = new();
+    }
 
     public CreateElement? Element => createElement;
     public int Coins => coinsCount;
@@ -180,7 +190,7 @@ public class AlbumCard : ScriptBehaviour, IPointerDownHandler, IPointerUpHandler
     }
 
     /// <summary>The kind title's phrase becomes "Card Label " + label.</summary>
-    public void SetTitle(string label) => SetPhrase(TitlePhrase(label));
+    public void SetTitle(string label) => SetPhrase(TitlePhrase(label), label);
 
     static string TitlePhrase(string label) => label switch
     {
@@ -191,18 +201,36 @@ public class AlbumCard : ScriptBehaviour, IPointerDownHandler, IPointerUpHandler
         _ => "Card Label " + label,
     };
 
-    static string TitleFallback(string phrase) => phrase.StartsWith("Card Label ", StringComparison.Ordinal) ? phrase["Card Label ".Length..] : phrase;
-
-    void SetPhrase(string phrase)
+    void SetPhrase(string phrase, string fallback)
     {
         if (AssetTypeTitle == null || shownTitle == phrase) return;
         shownTitle = phrase;
         AssetTypeTitle.PhraseName = phrase;
-        AssetTypeTitle.FallbackText = TitleFallback(phrase);
-        AssetTypeTitle.Refresh();
+        AssetTypeTitle.FallbackText = fallback;
+        // The four kind titles are translated once per language, not each time a pooled card changes kind.
+        var cache = GameServices.CurrentOrNull?.State<TextCache>().titles;
+        if (cache == null || TypeTitleText == null)
+        {
+            AssetTypeTitle.Refresh();
+            return;
+        }
+        var key = (LocalizationManager.CurrentLanguage ?? "", phrase);
+        if (!cache.TryGetValue(key, out var shown))
+        {
+            AssetTypeTitle.Refresh();
+            cache[key] = shown = TypeTitleText.Value;
+        }
+        TypeTitleText.Value = shown;
     }
 
-    static string OneLine(string label) => label.AsSpan().IndexOfAny('\r', '\n') < 0 ? label : GameUtils.ReplaceNewlinesWithSpaces(label);
+    static string OneLine(string label)
+    {
+        if (label.AsSpan().IndexOfAny('\r', '\n') < 0) return label;
+        var cache = GameServices.CurrentOrNull?.State<TextCache>().oneLine;
+        if (cache == null) return GameUtils.ReplaceNewlinesWithSpaces(label);
+        if (!cache.TryGetValue(label, out var line)) cache[label] = line = GameUtils.ReplaceNewlinesWithSpaces(label);
+        return line;
+    }
 
     /// <summary>The tier of a cost: the first tier whose maximum is at least the cost, else the last tier.</summary>
     public int TierOf(int cost)
@@ -222,7 +250,7 @@ public class AlbumCard : ScriptBehaviour, IPointerDownHandler, IPointerUpHandler
         bool locked = !element.IsSpecialOffer && element.IsLockedInAlbum;
         coinsCount = 0;
         createElement = element;
-        element.ZoomAction = Zoom;
+        element.ZoomAction = zoomAction ??= Zoom;
         SetAlpha(GoldenProgress, 0);
         SetAlpha(GoldenGlow, 0);
         if (AssetName != null) AssetName.Value = OneLine(element.buttonLabel);
@@ -356,7 +384,13 @@ public class AlbumCard : ScriptBehaviour, IPointerDownHandler, IPointerUpHandler
     public static void SetGoldenProgressDisplay(Text text, Image background, int uses, int total)
     {
         uses = Math.Clamp(uses, 0, Math.Max(0, total));
-        text.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", uses, total);
+        var cache = GameServices.CurrentOrNull?.State<TextCache>().progress;
+        if (cache == null || !cache.TryGetValue((uses, total), out var shown))
+        {
+            shown = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", uses, total);
+            cache?.Add((uses, total), shown);
+        }
+        text.Value = shown;
         background.Color = uses == total ? ProgressDone : GOLDEN_PROGRESS_COLOR_PART;
     }
 

@@ -125,7 +125,6 @@ public static class UiArt
             var tip = new Vector2(70, 56) + 32 * new Vector2(MathF.Cos(0.75f * MathF.PI), MathF.Sin(0.75f * MathF.PI));
             return Union(ring, Triangle(p, tip + new Vector2(-17, 17), tip + new Vector2(17, -17), tip + new Vector2(-20, -20)));
         },
-        "drop" => p => Union(Disc(p, new(64, 50), 36), Triangle(p, new(34, 66), new(94, 66), new(64, 116))),
         "lock" => p => Union(
             Sub(RoundBox(p, new(64, 44), new(40, 32), 10), Union(Disc(p, new(64, 50), 9), RoundBox(p, new(64, 36), new(4, 12), 2))),
             Sub(Sub(Disc(p, new(64, 82), 28), Disc(p, new(64, 82), 16)), RoundBox(p, new(64, 62), new(40, 12), 0))),
