@@ -17,7 +17,7 @@ public static class MainScreenBuilder
     public static readonly Vector2 FitResolution = new(1125, 2000);
 
     /// <summary>A canvas of the main screen, scaled so that <see cref="FitResolution"/> fits the window.</summary>
-    static Canvas MainCanvas(string name, int sortingOrder)
+    internal static Canvas MainCanvas(string name, int sortingOrder)
     {
         var canvas = UiBuilder.CreateCanvas(name, ReferenceResolution, 0f, sortingOrder);
         var scaler = canvas.GameObject.GetComponent<CanvasScaler>()!;
@@ -551,6 +551,8 @@ public static class MainScreenBuilder
     {
         var busy = Dimmed(root, "BusyPanel");
         busy.GameObject.AddComponent<CanvasGroup>();
+        // The ad manager gives the button an action while an ad plays (a tap on a stuck ad releases it).
+        busy.GameObject.AddComponent<Button>().Transition = SelectableTransition.None;
         var spinner = UiBuilder.CreateImage(busy, "Spinner", UiArt.Spinner(), Color.White);
         spinner.RectTransform!.Place(AnchorPreset.Center, new Vector2(170, 170));
         spinner.RaycastTarget = false;
