@@ -259,7 +259,7 @@ public partial class SlimeGallery : ScriptBehaviour
 
     void ShowQuestLevel()
     {
-        int level = Math.Max(1, (QuestManager.Instance?.CurrentLevelIndex ?? 0) + 1);
+        int level = Math.Max(1, QuestManager.Instance?.GetCurrentDisplayLevel() ?? 1);
         var text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (Tabs.TryGetValue(Group.Fun, out var fun) && Deep(fun.tab, "QuestLevelNumber")?.GetComponent<Text>() is { } t) t.Value = text;
         if (!IsQuestTabShown) return;
