@@ -18,6 +18,7 @@ internal sealed class CommandLine
           --push KEY=VALUE    start as if opened from a push message with this data (repeatable)
           --headless          run without a window (nothing is drawn)
           --gpu-check         check the GPU's texture copies and read-back, print one line a check, and exit
+          --fluid-check       check float render textures and the colour blend's fluid on the GPU, one line a check, and exit
           --help              show this text
         """;
 
@@ -37,6 +38,8 @@ internal sealed class CommandLine
     public int? Seed { get; private set; }
     /// <summary>Run the GPU texture self-check (<see cref="GpuCheck"/>) instead of the game.</summary>
     public bool GpuCheck { get; private set; }
+    /// <summary>Run the fluid self-check (<see cref="FluidCheck"/>) instead of the game.</summary>
+    public bool FluidCheck { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses the arguments; on a bad option returns null with a one-line reason.</summary>
@@ -57,6 +60,7 @@ internal sealed class CommandLine
                 case "--help": case "-h": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--gpu-check": o.GpuCheck = true; break;
+                case "--fluid-check": o.FluidCheck = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--seed":
                 {
