@@ -64,6 +64,8 @@ public static class GameScenes
         if (blends != null) mustInit.items.Add(blends);
         var guide = GameUtils.DeepChild<FingerPanel>(canvas, "FingerPanel");
         if (guide != null) mustInit.items.Add(guide);
+        var rhythm = GameUtils.DeepChild<RhythmGame>(canvas, "RhythmGame");
+        if (rhythm != null) mustInit.items.Add(rhythm);
         go.SetActive(true);
     }
 

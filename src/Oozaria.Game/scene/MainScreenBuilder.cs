@@ -11,6 +11,22 @@ public static class MainScreenBuilder
     public static readonly Vector2 ReferenceResolution = new(1125, 2436);
 
     /// <summary>
+    /// The least canvas the main screen's layout needs: a window at least as tall as 9:16 is laid out 1125 units
+    /// wide (as on the phone), a wider one 2000 units tall, so the UI fits the smaller side of any window shape.
+    /// </summary>
+    public static readonly Vector2 FitResolution = new(1125, 2000);
+
+    /// <summary>A canvas of the main screen, scaled so that <see cref="FitResolution"/> fits the window.</summary>
+    static Canvas MainCanvas(string name, int sortingOrder)
+    {
+        var canvas = UiBuilder.CreateCanvas(name, ReferenceResolution, 0f, sortingOrder);
+        var scaler = canvas.GameObject.GetComponent<CanvasScaler>()!;
+        scaler.ReferenceResolution = FitResolution;
+        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
+        return canvas;
+    }
+
+    /// <summary>
     /// Builds everything under the scene root and returns the controller. <paramref name="beforeController"/> runs
     /// once the canvas and its panels exist, before the controller is created (the scene's start-up services go there).
     /// </summary>
@@ -19,9 +35,9 @@ public static class MainScreenBuilder
         Translations.Lookup ??= term => LocalizationManager.GetTranslation(term);
         ConnectWidgets();
 
-        var canvas = UiBuilder.CreateCanvas("Canvas", ReferenceResolution, 0f, 10);
+        var canvas = MainCanvas("Canvas", 10);
         BuildRecordCutoutCanvas();
-        var watermark = UiBuilder.CreateCanvas("FunWatermarkCanvas", ReferenceResolution, 0f, 5).GameObject;
+        var watermark = MainCanvas("FunWatermarkCanvas", 5).GameObject;
         watermark.SetActive(false);
         BuildBowl();
         var createPanel = CreatorScreenBuilder.Build();
@@ -33,6 +49,7 @@ public static class MainScreenBuilder
         var gallery = BuildSelectionScreen(root);
         var play = BuildPlayScreen(root);
         var menu = BuildMainMenu(root);
+        RhythmScreenBuilder.Build(root);
         var coinCounter = InfoPanelBuilder.BuildInfoPanel(root);
         // The coin manager finds the info panel's parts when it wakes.
         if (Economics.Instance == null) new GameObject("Economics").AddComponent<Economics>();
@@ -107,6 +124,7 @@ public static class MainScreenBuilder
         social.GameObject.AddComponent<CanvasGroup>();
         social.GameObject.AddComponent<ResizeBySafeAreaBottom>().resizeTop = true;
         social.GameObject.AddComponent<ScaleTablet>();
+        social.GameObject.AddComponent<KeepPortraitWidth>();
 
         var panel = UiBuilder.CreateChild(social, "Panel").Place(AnchorPreset.StretchBottom, new Vector2(0, 470));
         Card(panel, 44);
@@ -245,8 +263,18 @@ public static class MainScreenBuilder
         bg.RaycastTarget = false;
         bg.RectTransform!.Stretch();
 
-        var sliderRt = UiBuilder.CreateChild(panel, "PlaySlider");
+        var sliderRt = BuildEasedSlider(panel, "PlaySlider");
         sliderRt.StretchWithMargins(30, 34, 96, 34);
+        panel.GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// An eased progress bar with its track, fill and shine, "StartPosition" and "EndPosition", and an "EndMarker"
+    /// coin (the template of its stop markers), driven by a <see cref="SliderEaser"/>; placed by the caller.
+    /// </summary>
+    internal static RectTransform BuildEasedSlider(RectTransform parent, string name)
+    {
+        var sliderRt = UiBuilder.CreateChild(parent, name);
         var track = UiBuilder.CreateImage(sliderRt, "Track", UiArt.RoundedRect(26), UiArt.Hex(0xE9E1F7));
         track.Type = Image.ImageType.Sliced;
         track.RaycastTarget = false;
@@ -283,7 +311,7 @@ public static class MainScreenBuilder
         slider.Transition = SelectableTransition.None;
         slider.SetValueWithoutNotify(0);
         sliderRt.GameObject.AddComponent<SliderEaser>();
-        panel.GameObject.SetActive(false);
+        return sliderRt;
     }
 
     /// <summary>The social panel slides up and fades in; "Minimize" slides it away, "Maximize" brings it back.</summary>
@@ -326,7 +354,7 @@ public static class MainScreenBuilder
 
     static void BuildRecordCutoutCanvas()
     {
-        var c = UiBuilder.CreateCanvas("RecordCutoutCanvas", ReferenceResolution, 0f, 8);
+        var c = MainCanvas("RecordCutoutCanvas", 8);
         var panel = UiBuilder.CreateChild(c.Transform, "CreateRecordPanel").Place(AnchorPreset.TopRight, new Vector2(200, 250), new Vector2(-36, -20));
         panel.GameObject.AddComponent<LowerByTransformHeight>();
         panel.GameObject.AddComponent<ScaleTablet>();
@@ -342,6 +370,7 @@ public static class MainScreenBuilder
         var menu = UiBuilder.CreateChild(root, "MainMenu").Place(AnchorPreset.StretchBottom, new Vector2(-72, 190), new Vector2(0, 36));
         menu.GameObject.AddComponent<ResizeBySafeAreaBottom>().resizeTop = true;
         menu.GameObject.AddComponent<MainMenuFit>();
+        menu.GameObject.AddComponent<KeepPortraitWidth>();
         Card(menu, 60);
         var cats = UiBuilder.CreateChild(menu, "CategoriesHolder").Place(AnchorPreset.StretchMiddle, new Vector2(-420, 150), new Vector2(-150, 0));
         var coinsIcon = UiBuilder.CreateImage(cats, "CategoryIcon", UiArt.Icon("star"), UiArt.Sun);

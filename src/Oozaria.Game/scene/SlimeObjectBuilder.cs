@@ -104,11 +104,10 @@ public static class SlimeObjectBuilder
     }
 
     /// <summary>Frames the middle of the slime: the whole view lies inside the grid, clear of its fixed border.</summary>
-    public static void FitCamera(Camera cam)
-    {
-        float aspect = cam.Aspect;
-        cam.OrthographicSize = 4.5f / MathF.Max(1f, aspect);
-    }
+    public static void FitCamera(Camera cam) => cam.OrthographicSize = FitSize(cam.Aspect);
+
+    /// <summary>The orthographic size that frames the middle of the slime at a view's aspect (width / height).</summary>
+    public static float FitSize(float aspect) => 4.5f / MathF.Max(1f, aspect);
 
     static AudioSource AddSource(GameObject holder, string clip, float volume, bool loop = false, float pitch = 1f)
     {
