@@ -30,7 +30,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     public bool Drawable { get; private set; }
 
     /// <summary>Brings the GPU copy up to date with the mesh; cheap when nothing changed.</summary>
-    public void Sync(Mesh mesh, DefaultAttributes d)
+    public void Sync(Mesh mesh, DefaultAttributes d, GpuTraffic traffic)
     {
         if (uploadedVersion == mesh.Version) return;
         uploadedVersion = mesh.Version;
@@ -40,11 +40,13 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (!Drawable) return;
 
         bool dynamic = mesh.IsDynamic;
-        if (vao == 0) vao = Rlgl.LoadVertexArray();
+        traffic.Mesh((long)n * (3 + 2 + 3 + 4 + 4 + 2) * sizeof(float) + tris.Length * sizeof(ushort));
+        if (vao == 0) { vao = Rlgl.LoadVertexArray(); traffic.ObjectsMade++; }
         Rlgl.EnableVertexArray(vao);
         if (n != vertexCapacity)
         {
             DeleteVertexBuffers();
+            traffic.ObjectsMade += 6;
             vertexCapacity = n;
             vboPos = Create(0, 3, Pick(mesh.Vertices, n, ref d.Zero3), dynamic);
             vboUv = Create(1, 2, Pick(mesh.UV, n, ref d.Zero2), dynamic);
@@ -71,6 +73,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             if (count > indexCapacity || ebo == 0)
             {
                 if (ebo != 0) Rlgl.UnloadVertexBuffer(ebo);
+                traffic.ObjectsMade++;
                 indexCapacity = Math.Max(count, 3);
                 ebo = Rlgl.LoadVertexBufferElement(p, indexCapacity * sizeof(ushort), dynamic);
             }
@@ -162,8 +165,9 @@ internal sealed unsafe class GpuInstanceBuffer : IDisposable
     public bool IsOrphan => !owner.TryGetTarget(out _);
 
     /// <summary>Uploads the matrices and points the attribute at them; the mesh's vertex array must be bound.</summary>
-    public void Bind(ReadOnlySpan<Matrix4x4> matrices, int location)
+    public void Bind(ReadOnlySpan<Matrix4x4> matrices, int location, GpuTraffic traffic)
     {
+        traffic.InstanceUploadBytes += (long)matrices.Length * sizeof(Matrix4x4);
         // Row-vector matrices read as GLSL column-major mat4 give the column-vector form the shaders use.
         fixed (Matrix4x4* p = matrices)
         {
@@ -171,6 +175,7 @@ internal sealed unsafe class GpuInstanceBuffer : IDisposable
             {
                 if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
                 capacity = Math.Max(matrices.Length, capacity * 2);
+                traffic.ObjectsMade++;
                 vbo = Rlgl.LoadVertexBuffer(null, capacity * sizeof(Matrix4x4), true);
             }
             Rlgl.UpdateVertexBuffer(vbo, p, matrices.Length * sizeof(Matrix4x4), 0);

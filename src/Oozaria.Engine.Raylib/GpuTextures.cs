@@ -48,6 +48,9 @@ internal sealed unsafe class GpuTextures : IDisposable
         free = Free; // made once: a method group passed each frame would be a new delegate each frame
     }
 
+    /// <summary>What was uploaded, made and read back.</summary>
+    public GpuTraffic Traffic { get; } = new();
+
     /// <summary>The GPU copies of cube maps.</summary>
     public RaylibCubemap Cubes { get; } = new();
 
@@ -78,12 +81,14 @@ internal sealed unsafe class GpuTextures : IDisposable
         {
             fixed (Color32* p = t.RawPixels)
             {
+                Traffic.Texture(4L * t.Width * t.Height);
                 if (e.Tex.Id != 0 && e.Tex.Width == t.Width && e.Tex.Height == t.Height)
                     Rlgl.UpdateTexture(e.Tex.Id, 0, 0, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, p);
                 else
                 {
                     if (e.Tex.Id != 0) Rlgl.UnloadTexture(e.Tex.Id);
                     uint id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                    Traffic.ObjectsMade++;
                     e.Tex = new RlTexture { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                     e.Filter = (FilterMode)(-1); e.Wrap = (TextureWrapMode)(-1);
                 }
@@ -130,6 +135,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         if (!targets.TryGetValue(rt.Id, out var e))
         {
             var target = RL.LoadRenderTexture(rt.Width, rt.Height);
+            Traffic.ObjectsMade++;
             if (!RL.IsRenderTextureValid(target) || !Rlgl.FramebufferComplete(target.Id))
             {
                 // Never keep a failed target: drawing into it would land in the window and reading it back would hand
@@ -141,6 +147,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         }
         if (e.UploadedVersion != rt.ContentVersion)
         {
+            Traffic.Texture(4L * rt.Width * rt.Height);
             fixed (Color32* p = rt.CpuPixels)
                 Rlgl.UpdateTexture(e.Target.Texture.Id, 0, 0, rt.Width, rt.Height, PixelFormat.UncompressedR8G8B8A8, p);
             e.UploadedVersion = rt.ContentVersion;
@@ -161,6 +168,7 @@ internal sealed unsafe class GpuTextures : IDisposable
     {
         if (!targets.TryGetValue(rt.Id, out var e) || !e.GpuNewer) return;
         Rlgl.DrawRenderBatchActive();
+        Traffic.ReadBacks++;
         void* data = Rlgl.ReadTexturePixels(e.Target.Texture.Id, rt.Width, rt.Height, PixelFormat.UncompressedR8G8B8A8);
         if (data == null) return;
         try

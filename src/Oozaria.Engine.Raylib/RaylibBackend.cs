@@ -19,6 +19,7 @@ namespace Oozaria.Engine.Raylib;
 public sealed class RaylibBackend : IRenderBackend
 {
     const int SweepEveryFrames = 120;
+    const string PassGame = "game step", PassClear = "clear", PassCollect = "collect", PassUi = "ui", PassPresent = "present";
 
     readonly RaylibInput input = new();
     readonly RaylibUiRenderer ui = new();
@@ -35,6 +36,23 @@ public sealed class RaylibBackend : IRenderBackend
     string clipboardFallback = "";
 
     public bool IsHeadless => false;
+
+    /// <summary>Times the frame's passes when set (the benchmark); see <see cref="FrameProfiler"/>.</summary>
+    public FrameProfiler? Profiler
+    {
+        get => profiler;
+        set { profiler = value; if (scene != null) scene.Profiler = value; }
+    }
+    FrameProfiler? profiler;
+
+    /// <summary>What the window moved to and from the GPU so far; null before it opens.</summary>
+    public GpuTraffic? Traffic => textures?.Traffic;
+
+    /// <summary>Draw as fast as possible, whatever frame rate the game asks for (the benchmark).</summary>
+    public bool Uncapped { get; set; }
+
+    /// <summary>Writes every draw of the next frame drawn to this writer, one line each, then forgets it.</summary>
+    public TextWriter? ListNextFrame { get; set; }
 
     /// <summary>The GPU copies of the engine's textures (for the UI drawing); null before the window opens.</summary>
     internal GpuTextures? Textures => textures;
@@ -69,14 +87,15 @@ public sealed class RaylibBackend : IRenderBackend
 
         shaders = new ShaderLibrary(context.Options.AssetsDir);
         textures = new GpuTextures(context.Rendering);
-        scene = new SceneRenderer(shaders, textures);
+        scene = new SceneRenderer(shaders, textures) { Profiler = profiler };
         if (!audio.Open(context.Mixer)) Log.Info("No sound device: audio stays silent.");
     }
 
     void ApplyFrameRate(EngineContext context)
     {
-        if (appliedFrameRate == context.TargetFrameRate) return;
-        appliedFrameRate = context.TargetFrameRate;
+        int wanted = Uncapped ? 0 : context.TargetFrameRate;
+        if (appliedFrameRate == wanted) return;
+        appliedFrameRate = wanted;
         RL.SetTargetFPS(appliedFrameRate > 0 ? appliedFrameRate : 0);
     }
 
@@ -99,6 +118,7 @@ public sealed class RaylibBackend : IRenderBackend
         input.Poll(context.Input.Feed, context.ScreenHeight);
         ApplyFrameRate(context);
         textures!.FreeReleased();
+        profiler?.Begin(PassGame);
     }
 
     public void Render(EngineContext context)
@@ -107,25 +127,35 @@ public sealed class RaylibBackend : IRenderBackend
         EnsureScreenBuffer(context.ScreenWidth, context.ScreenHeight);
         RL.BeginDrawing();
         inDrawing = true;
+        profiler?.Collect();
+        var listing = ListNextFrame;
+        ListNextFrame = null;
+        scene!.DrawListing = listing;
 
+        profiler?.Begin(PassClear);
         RL.BeginTextureMode(screen);
         RL.ClearBackground(RlColor.Black);
         RL.EndTextureMode();
 
-        scene!.Collect(context);
+        profiler?.Begin(PassCollect);
+        scene.Collect(context);
         float time = (float)context.Time.TimeSinceStart;
         var cameras = context.Rendering.CamerasByDepth();
         for (int i = 0; i < cameras.Count; i++) DrawCamera(context, cameras[i], time); // by index: no boxed enumerator
+        scene.DrawListing = null;
 
+        profiler?.Begin(PassUi);
         RL.BeginTextureMode(screen);
         try { ui.Draw(context); }
         catch (Exception ex) { Log.Exception(ex, "Drawing the UI"); }
         RL.EndTextureMode();
 
         // Show the buffer; GL keeps its rows bottom-up, so it is drawn flipped.
+        profiler?.Begin(PassPresent);
         RL.ClearBackground(RlColor.Black);
         RL.DrawTexturePro(screen.Texture, new Rectangle(0, 0, screen.Texture.Width, -screen.Texture.Height),
             new Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight()), Vector2.Zero, 0f, RlColor.White);
+        profiler?.End();
         drewFrame = true;
     }
 
@@ -178,7 +208,9 @@ public sealed class RaylibBackend : IRenderBackend
     {
         if (!open) return;
         if (!inDrawing) RL.BeginDrawing(); // keep raylib's timing and event polling going on frames without drawing
+        if (inDrawing) profiler?.Begin(PassPresent);
         RL.EndDrawing();
+        profiler?.End();
         inDrawing = false;
         audio.Pump();
         if (++frames % SweepEveryFrames == 0)

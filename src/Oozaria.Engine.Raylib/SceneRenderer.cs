@@ -47,7 +47,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<int> sweepMeshes = new();
     readonly List<MeshRenderer> sweepRenderers = new();
     readonly Light?[] lights = new Light?[2];
+    readonly Dictionary<(Camera, string), string> passNames = new();
     Mesh? quad;
+
+    /// <summary>Times the camera passes when set: a pass for each camera's clear and one for each object name it draws
+    /// (all the copies of one decoration batch add up under its name).</summary>
+    public FrameProfiler? Profiler { get; set; }
+
+    /// <summary>When set, every draw of the cameras is written to it as one line (mesh, vertices, copies, shader).</summary>
+    public TextWriter? DrawListing { get; set; }
 
     public SceneRenderer(ShaderLibrary shaders, GpuTextures textures)
     {
@@ -86,6 +94,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RL.BeginTextureMode(target);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vx, vy, vw, vh);
+        Profiler?.Begin(PassName(cam, "clear"));
         Clear(cam, vx, vy, vw, vh);
 
         var view = cam.GlViewMatrix;
@@ -93,6 +102,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var viewProj = view * proj;
         var camPos = cam.Transform.Position;
         var camForward = cam.Transform.Forward;
+
+        Profiler?.Begin(PassName(cam, "sort"));
 
         opaque.Clear(); transparent.Clear();
         int order = 0;
@@ -134,11 +145,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0); // GL's front is counter-clockwise; ours is clockwise
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
-        foreach (var item in opaque) Draw(item, ref frame);
+        foreach (var item in opaque) { Time(cam, item); Draw(item, ref frame); }
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
-        foreach (var item in transparent) Draw(item, ref frame);
+        foreach (var item in transparent) { Time(cam, item); Draw(item, ref frame); }
+        Profiler?.End();
+        if (DrawListing != null) List(cam, opaque, transparent);
 
         // Leave the state raylib's 2D drawing expects.
         Rlgl.EnableDepthMask();
@@ -147,6 +160,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
         Rlgl.DisableShader();
         RL.EndTextureMode();
+    }
+
+    void Time(Camera cam, in DrawItem item)
+    {
+        if (Profiler != null) Profiler.Begin(PassName(cam, item.Renderer.GameObject.Name));
+    }
+
+    string PassName(Camera cam, string what)
+    {
+        if (!passNames.TryGetValue((cam, what), out var name)) passNames[(cam, what)] = name = cam.Name + ": " + what;
+        return name;
+    }
+
+    void List(Camera cam, List<DrawItem> first, List<DrawItem> then)
+    {
+        foreach (var list in new[] { first, then })
+            foreach (var item in list)
+            {
+                int copies = item.Renderer.InstanceMatrices == null ? 1 : Math.Min(item.Renderer.InstanceCount, item.Renderer.InstanceMatrices.Length);
+                DrawListing!.WriteLine(FormattableString.Invariant(
+                    $"bench draw {cam.Name} '{item.Renderer.GameObject.Name}' mesh '{item.Mesh.Name}' {item.Mesh.VertexCount} vertices {item.Mesh.Triangles.Length / 3} triangles x{copies} shader {item.Material.Shader.Name} queue {item.Queue}"));
+            }
     }
 
     static void Clear(Camera cam, int x, int y, int w, int h)
@@ -200,7 +235,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void Draw(in DrawItem item, ref FrameUniforms frame)
     {
         var gm = GetMesh(item.Mesh);
-        gm.Sync(item.Mesh, defaults);
+        gm.Sync(item.Mesh, defaults, textures.Traffic);
         if (!gm.Drawable) return;
         var shader = shaders.Get(item.Material.Shader.Name);
         Rlgl.EnableShader(shader.Id);
@@ -208,6 +243,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFrame(shader, ref frame);
         int units = BindMaterial(shader, item.Material, null, null);
 
+        textures.Traffic.Draws++;
         var instances = item.Renderer.InstanceMatrices;
         int count = instances == null ? 0 : Math.Min(item.Renderer.InstanceCount, instances.Length);
         Rlgl.EnableVertexArray(gm.Vao);
@@ -218,7 +254,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 SetObject(shader, Matrix4x4.Identity, ref frame, instanced: true);
                 if (!instanceBuffers.TryGetValue(item.Renderer, out var buf))
                     instanceBuffers[item.Renderer] = buf = new GpuInstanceBuffer(item.Renderer);
-                buf.Bind(instances.AsSpan(0, count), shader.InstanceAttribute);
+                buf.Bind(instances.AsSpan(0, count), shader.InstanceAttribute, textures.Traffic);
                 Rlgl.DrawVertexArrayElementsInstanced(0, gm.IndexCount, null, count);
                 GpuInstanceBuffer.Unbind(shader.InstanceAttribute);
             }
@@ -248,7 +284,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var target = textures.SyncTarget(dest).Target;
         uint srcId = textures.Bind(source);
         var gm = GetMesh(quad);
-        gm.Sync(quad, defaults);
+        gm.Sync(quad, defaults, textures.Traffic);
         var shader = shaders.Get(material?.Shader.Name ?? "Unlit");
         RL.BeginTextureMode(target);
         Rlgl.DrawRenderBatchActive();
