@@ -72,6 +72,7 @@ public sealed class RaylibBackend : IRenderBackend
     public void Initialize(EngineContext context)
     {
         if (DisplayProbe.WhyNoWindow() is { } why) throw new InvalidOperationException("Could not open a window: " + why + ".");
+        NativeHeap.KeepFreedMemory();
         RL.SetTraceLogLevel(TraceLevel);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(context.ScreenWidth, context.ScreenHeight, "Oozaria");
