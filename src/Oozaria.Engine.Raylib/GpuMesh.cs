@@ -26,6 +26,10 @@ internal sealed unsafe class GpuMesh : IDisposable
     public bool IsOrphan => !owner.TryGetTarget(out _);
     public uint Vao => vao;
     public int IndexCount { get; private set; }
+    /// <summary>A sphere around the uploaded vertices, in the mesh's own space (kept from the data, not from
+    /// <see cref="Mesh.Bounds"/>, which the mesh's owner may leave stale).</summary>
+    public Vector3 SphereCenter { get; private set; }
+    public float SphereRadius { get; private set; }
     /// <summary>False when the mesh cannot be drawn (empty, too many vertices, indices out of range).</summary>
     public bool Drawable { get; private set; }
 
@@ -39,6 +43,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         Drawable = Validate(mesh, n, tris);
         if (!Drawable) return;
 
+        MeasureSphere(mesh.Vertices, n);
         bool dynamic = mesh.IsDynamic;
         traffic.Mesh((long)n * (3 + 2 + 3 + 4 + 4 + 2) * sizeof(float) + tris.Length * sizeof(ushort));
         if (vao == 0) { vao = Rlgl.LoadVertexArray(); traffic.ObjectsMade++; }
@@ -84,6 +89,15 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         IndexCount = count;
         Rlgl.DisableVertexArray();
+    }
+
+    void MeasureSphere(Vector3[] vertices, int n)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < n; i++) { min = Vector3.Min(min, vertices[i]); max = Vector3.Max(max, vertices[i]); }
+        SphereCenter = (min + max) * 0.5f;
+        SphereRadius = (max - min).Length() * 0.5f;
     }
 
     bool Validate(Mesh mesh, int n, int[] tris)

@@ -47,6 +47,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<int> sweepMeshes = new();
     readonly List<MeshRenderer> sweepRenderers = new();
     readonly Light?[] lights = new Light?[2];
+    readonly Vector4[] frustum = new Vector4[6];
+    Matrix4x4[] visibleCopies = new Matrix4x4[64];
     readonly Dictionary<(Camera, string), string> passNames = new();
     Mesh? quad;
 
@@ -134,6 +136,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             : a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder)
             : a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order));
 
+        FrustumPlanes(viewProj, frustum);
         var frame = new FrameUniforms
         {
             View = view, Projection = proj, ViewProj = viewProj, CameraPos = camPos, Time = time,
@@ -249,20 +252,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableVertexArray(gm.Vao);
         if (instances != null && count > 0)
         {
-            if (shader.SupportsInstancing)
+            // Copies wholly outside the view are left out: a software rasteriser would shade all their vertices.
+            var visible = VisibleCopies(instances.AsSpan(0, count), gm);
+            if (visible.Length == 0) { }
+            else if (shader.SupportsInstancing)
             {
                 SetObject(shader, Matrix4x4.Identity, ref frame, instanced: true);
                 if (!instanceBuffers.TryGetValue(item.Renderer, out var buf))
                     instanceBuffers[item.Renderer] = buf = new GpuInstanceBuffer(item.Renderer);
-                buf.Bind(instances.AsSpan(0, count), shader.InstanceAttribute, textures.Traffic);
-                Rlgl.DrawVertexArrayElementsInstanced(0, gm.IndexCount, null, count);
+                buf.Bind(visible, shader.InstanceAttribute, textures.Traffic);
+                Rlgl.DrawVertexArrayElementsInstanced(0, gm.IndexCount, null, visible.Length);
                 GpuInstanceBuffer.Unbind(shader.InstanceAttribute);
             }
             else
             {
-                for (int i = 0; i < count; i++)
+                for (int i = 0; i < visible.Length; i++)
                 {
-                    SetObject(shader, instances[i], ref frame, instanced: false);
+                    SetObject(shader, visible[i], ref frame, instanced: false);
                     Rlgl.DrawVertexArrayElements(0, gm.IndexCount, null);
                 }
             }
@@ -275,6 +281,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
         UnbindTextures(units);
         Rlgl.DisableShader();
+    }
+
+    /// <summary>The copies whose bounding sphere reaches into the camera's view, in their order.</summary>
+    ReadOnlySpan<Matrix4x4> VisibleCopies(ReadOnlySpan<Matrix4x4> copies, GpuMesh gm)
+    {
+        if (visibleCopies.Length < copies.Length) visibleCopies = new Matrix4x4[Math.Max(copies.Length, visibleCopies.Length * 2)];
+        int n = 0;
+        for (int i = 0; i < copies.Length; i++)
+            if (SphereInView(copies[i], gm.SphereCenter, gm.SphereRadius, frustum)) visibleCopies[n++] = copies[i];
+        return visibleCopies.AsSpan(0, n);
+    }
+
+    /// <summary>Whether a sphere in an object's space, placed by its world matrix, reaches inside the planes.</summary>
+    internal static bool SphereInView(in Matrix4x4 world, Vector3 center, float radius, ReadOnlySpan<Vector4> planes)
+    {
+        var c = Vector3.Transform(center, world);
+        // The longest of the three axes the matrix maps the unit axes to bounds how far it stretches the sphere.
+        float scale = MathF.Sqrt(MathF.Max(MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            new Vector3(world.M21, world.M22, world.M23).LengthSquared()),
+            new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        float r = radius * scale;
+        for (int i = 0; i < planes.Length; i++)
+        {
+            var p = planes[i];
+            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -r) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The six planes of a view-projection (row-vector form, GL depth -1..1), each scaled so its normal has
+    /// length 1 and pointing inward: a point p is inside when dot(n, p) + d ≥ 0 for all.</summary>
+    internal static void FrustumPlanes(in Matrix4x4 m, Span<Vector4> planes)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = c4 + c1; planes[1] = c4 - c1;
+        planes[2] = c4 + c2; planes[3] = c4 - c2;
+        planes[4] = c4 + c3; planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            float len = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
+            planes[i] = len > 1e-20f ? planes[i] / len : new Vector4(0, 0, 0, 1); // a degenerate plane culls nothing
+        }
     }
 
     /// <summary>Draws a full-target quad with a material into a render texture (the GPU side of Graphics.Blit).</summary>
