@@ -11,6 +11,9 @@ public sealed class SlimeBody : ScriptBehaviour
     /// <summary>How far behind the surface the body lies, in the slime's units (deeper than any pressed-in dent).</summary>
     public const float Depth = 3f;
 
+    /// <summary>The body's shader (assets/shaders/SlimeBody.vs and .fs).</summary>
+    public const string BodyShaderName = "SlimeBody";
+
     MeshFilter? source, own;
     MeshRenderer? sourceRenderer, ownRenderer;
     Material? copiedFrom;
@@ -44,7 +47,9 @@ public sealed class SlimeBody : ScriptBehaviour
         own.Mesh = source.Mesh;
         if (!ReferenceEquals(surface, copiedFrom) || surface!.Version != copiedVersion)
         {
-            var body = new Material(surface!) { Name = "SlimeBody", RenderQueue = BodyQueue };
+            // Its own small shader: the surface's shader would work through all of its lighting for every pixel
+            // just to throw it away.
+            var body = new Material(surface!) { Name = "SlimeBody", RenderQueue = BodyQueue, Shader = Shader.Find(BodyShaderName) };
             body.SetFloat("_SlimeBody", 1f);
             ownRenderer.Material = body;
             copiedFrom = surface;
