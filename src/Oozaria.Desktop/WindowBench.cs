@@ -29,6 +29,10 @@ internal sealed class WindowBench
     long measureStart;
     GpuTraffic? trafficBefore;
     long cpuBefore;
+    readonly double[] startSeconds = new double[StartFrames];
+
+    /// <summary>The first frames, whose end times since the process started are reported.</summary>
+    public const int StartFrames = 15;
 
     public WindowBench(int measuredFrames, TextWriter output)
     {
@@ -53,6 +57,8 @@ internal sealed class WindowBench
     /// <summary>Call before each frame step (frames count from 1).</summary>
     public void BeforeFrame(int frame, FrameProfiler? profiler, GpuTraffic? traffic)
     {
+        if (frame == 1 && profiler != null) profiler.Recording = true;
+        if (frame == StartFrames + 1 && profiler != null) ReportPasses($"bench start pass (first {StartFrames} frames, ms in all)", profiler, 1);
         if (frame != WarmUpFrames + 1) return;
         trafficBefore = traffic?.Copy();
         if (profiler != null)
@@ -71,9 +77,22 @@ internal sealed class WindowBench
     /// <summary>Call after each frame step.</summary>
     public void AfterFrame(int frame)
     {
+        if (frame <= StartFrames) startSeconds[frame - 1] = ProcessFigures.SinceStart();
         long now = Stopwatch.GetTimestamp();
         if (frame > WarmUpFrames) frameMs.Add((now - (frame == WarmUpFrames + 1 ? measureStart : lastStamp)) * 1000.0 / Stopwatch.Frequency);
         lastStamp = now;
+    }
+
+    void ReportPasses(string prefix, FrameProfiler profiler, int frames)
+    {
+        profiler.End();
+        profiler.Collect(wait: true);
+        foreach (var p in profiler.Passes)
+        {
+            string more = (profiler.HasProcessCpu ? string.Create(CultureInfo.InvariantCulture, $"  cpu {p.ProcessCpuMilliseconds / frames,7:F2}") : "")
+                + (profiler.HasGpuTimers ? string.Create(CultureInfo.InvariantCulture, $"  gpu {p.GpuMilliseconds / frames,7:F2}") : "");
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{prefix} {p.Name,-32} wall {p.CpuMilliseconds / frames,7:F2}") + more);
+        }
     }
 
     /// <summary>Prints the figures of the measured frames.</summary>
@@ -105,12 +124,7 @@ internal sealed class WindowBench
                 (profiler.Serial ? ", each pass finished before the next" : ", the driver may still be working on earlier passes") +
                 (profiler.HasProcessCpu ? "; cpu: all threads of the process" : "") +
                 (profiler.HasGpuTimers ? "; gpu: the driver's timer queries" : ""));
-            foreach (var p in profiler.Passes)
-            {
-                string more = (profiler.HasProcessCpu ? string.Create(inv, $"  cpu {p.ProcessCpuMilliseconds / n,7:F2}") : "")
-                    + (profiler.HasGpuTimers ? string.Create(inv, $"  gpu {p.GpuMilliseconds / n,7:F2}") : "");
-                output.WriteLine(string.Create(inv, $"bench pass {p.Name,-32} wall {p.CpuMilliseconds / n,7:F2}") + more);
-            }
+            ReportPasses("bench pass", profiler, n);
             double passes = profiler.Passes.Sum(p => p.CpuMilliseconds);
             output.WriteLine(string.Create(inv, $"bench pass {"(outside the passes)",-32} wall {(total - passes) / n,7:F2}"));
         }
@@ -126,6 +140,8 @@ internal sealed class WindowBench
         output.WriteLine(string.Create(inv,
             $"bench page faults a frame {(end.MinorFaults - start.MinorFaults) / (double)n:F1} (major {end.MajorFaults - start.MajorFaults} in all)"));
         output.WriteLine(string.Create(inv, $"bench managed bytes a frame {allocated / (double)n:F0}"));
+        output.WriteLine(string.Create(inv,
+            $"bench start: frame 1 drawn at s {startSeconds[0]:F2}, frame 2 at {startSeconds[1]:F2}, frame 5 at {startSeconds[4]:F2}, frame {StartFrames} at {startSeconds[^1]:F2}"));
         output.WriteLine(string.Create(inv, $"bench process seconds {ProcessFigures.SinceStart():F2}"));
     }
 
