@@ -136,7 +136,9 @@ internal sealed class WindowBench
                 $"instance data {(traffic.InstanceUploadBytes - a.InstanceUploadBytes) / 1024.0 / n:F1} KiB, texture uploads {(traffic.TextureUploads - a.TextureUploads) / (double)n:F2} ({(traffic.TextureUploadBytes - a.TextureUploadBytes) / 1024.0 / n:F1} KiB), " +
                 $"objects made {(traffic.ObjectsMade - a.ObjectsMade) / (double)n:F2}, read-backs {(traffic.ReadBacks - a.ReadBacks) / (double)n:F2}, UI vertices {(traffic.UiVertices - a.UiVertices) / (double)n:F0}"));
         }
-        output.WriteLine(string.Create(inv, $"bench rss MiB {end.RssKiB / 1024.0:F1} peak {end.PeakRssKiB / 1024.0:F1}"));
+        var gc = GC.GetGCMemoryInfo();
+        output.WriteLine(string.Create(inv,
+            $"bench rss MiB {end.RssKiB / 1024.0:F1} peak {end.PeakRssKiB / 1024.0:F1} (managed heap {gc.HeapSizeBytes / 1048576.0:F1}, committed {gc.TotalCommittedBytes / 1048576.0:F1})"));
         output.WriteLine(string.Create(inv,
             $"bench page faults a frame {(end.MinorFaults - start.MinorFaults) / (double)n:F1} (major {end.MajorFaults - start.MajorFaults} in all)"));
         output.WriteLine(string.Create(inv, $"bench managed bytes a frame {allocated / (double)n:F0}"));

@@ -206,6 +206,32 @@ internal sealed unsafe class GpuTextures : IDisposable
         }
     }
 
+    /// <summary>Writes one line for each texture and render target the GPU holds: name, size, bytes (the benchmark's
+    /// memory listing), largest first.</summary>
+    public void List(TextWriter output, string prefix)
+    {
+        var rows = new List<(long bytes, string line)>();
+        foreach (var e in textures.Values)
+        {
+            e.Owner.TryGetTarget(out var t);
+            long bytes = 4L * e.Tex.Width * e.Tex.Height * (e.Tex.Mipmaps > 1 ? 4 : 3) / 3;
+            rows.Add((bytes, $"texture '{t?.Name}' {e.Tex.Width}x{e.Tex.Height}{(e.Tex.Mipmaps > 1 ? " with mipmaps" : "")}"));
+        }
+        foreach (var e in targets.Values)
+        {
+            e.Owner.TryGetTarget(out var t);
+            long bytes = 8L * e.Target.Texture.Width * e.Target.Texture.Height;
+            rows.Add((bytes, $"render target '{t?.Name}' {e.Target.Texture.Width}x{e.Target.Texture.Height}"));
+        }
+        long total = 0;
+        foreach (var (bytes, line) in rows.OrderByDescending(r => r.bytes))
+        {
+            total += bytes;
+            output.WriteLine(FormattableString.Invariant($"{prefix}{line} {bytes / 1024.0:F0} KiB"));
+        }
+        output.WriteLine(FormattableString.Invariant($"{prefix}{rows.Count} in all, {total / 1048576.0:F1} MiB"));
+    }
+
     /// <summary>Releases GPU copies of textures that no longer exist.</summary>
     public void Sweep()
     {

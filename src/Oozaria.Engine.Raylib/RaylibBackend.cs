@@ -48,6 +48,9 @@ public sealed class RaylibBackend : IRenderBackend
     /// <summary>What the window moved to and from the GPU so far; null before it opens.</summary>
     public GpuTraffic? Traffic => textures?.Traffic;
 
+    /// <summary>Writes the textures the GPU holds, one a line, each line starting with the prefix.</summary>
+    public void ListTextures(TextWriter output, string prefix) => textures?.List(output, prefix);
+
     /// <summary>Draw as fast as possible, whatever frame rate the game asks for (the benchmark).</summary>
     public bool Uncapped { get; set; }
 
