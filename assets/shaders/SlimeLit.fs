@@ -51,6 +51,8 @@ uniform vec4 _LightColor1;
 uniform vec3 _WorldSpaceCameraPos;
 uniform vec4 _Time;
 uniform vec4 _SlimeGrid;
+// 1 for the decoration batches' copies, which are never the slime grid.
+uniform int _Instanced;
 uniform mat4 matView;
 // 1 for the slime's body: the same surface drawn opaque behind the decorations in its own deeper colour, which is
 // what a clear slime lets through instead of the background.
@@ -112,7 +114,7 @@ vec3 fresnel(float c, vec3 f0, float roughness)
 
 void main()
 {
-    bool grid = _SlimeGrid.x > 0.0 && _SlimeGrid.y > 0.0;
+    bool grid = _Instanced == 0 && _SlimeGrid.x > 0.0 && _SlimeGrid.y > 0.0;
     vec4 albedo = texture(_MainTex, fragUV) * _Color;
     if (_DETAIL_MULX2 == 1)
         albedo.rgb *= texture(_DetailAlbedoMap, fragUVDetail).rgb * 2.0;

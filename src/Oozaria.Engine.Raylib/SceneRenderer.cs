@@ -18,7 +18,9 @@ namespace Oozaria.Engine.Raylib;
 /// <c>_WorldSpaceCameraPos</c>; <c>_Time</c> (a float: seconds of game time; a vec4: t/20, t, 2t, 3t);
 /// <c>_ScreenParams</c> (viewport width, height, 1 + 1/width, 1 + 1/height). Every other uniform comes from the
 /// material by name (NAME_ST from the scale and offset of texture NAME; an int or bool uniform is 1 when a keyword
-/// of its name is on), else its initialiser. Instanced draws set <c>_Instanced</c> to 1 and feed the per-copy world
+/// of its name is on), else its initialiser. Int and bool uniforms (and <c>_Instanced</c>) are switches: each draw
+/// uses a variant of the shader compiled with them as constants (see <see cref="ShaderLibrary.Variant"/>), so they
+/// cannot change within a draw, and a shader may read <c>_Instanced</c> in either stage. Instanced draws set <c>_Instanced</c> to 1 and feed the per-copy world
 /// matrices as the mat4 attribute <c>instanceTransform</c>; a shader without them draws each copy on its own.
 /// </para>
 /// </summary>
@@ -240,15 +242,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var gm = GetMesh(item.Mesh);
         gm.Sync(item.Mesh, defaults, textures.Traffic);
         if (!gm.Drawable) return;
-        var shader = shaders.Get(item.Material.Shader.Name);
+        var instances = item.Renderer.InstanceMatrices;
+        int count = instances == null ? 0 : Math.Min(item.Renderer.InstanceCount, instances.Length);
+        var baseShader = shaders.Get(item.Material.Shader.Name);
+        var shader = shaders.Variant(baseShader, instances != null && count > 0 && baseShader.SupportsInstancing, item.Material);
         Rlgl.EnableShader(shader.Id);
         PickLights(item.Layer);
         SetFrame(shader, ref frame);
         int units = BindMaterial(shader, item.Material, null, null);
 
         textures.Traffic.Draws++;
-        var instances = item.Renderer.InstanceMatrices;
-        int count = instances == null ? 0 : Math.Min(item.Renderer.InstanceCount, instances.Length);
         Rlgl.EnableVertexArray(gm.Vao);
         if (instances != null && count > 0)
         {
