@@ -27,6 +27,7 @@ public static class SlimeObjectBuilder
         var children = new GameObject("SlimeChildren");
         children.Transform.SetParent(slime.Transform, false);
         SlimeBody.Attach(slime);
+        StirEffectsBuilder.Attach(slime);
 
         // Finger sounds (move, touch-down, release) and bubble sounds (bubble, pop, drip), with the game's own
         // clips until a slime record sets its own.
@@ -41,6 +42,11 @@ public static class SlimeObjectBuilder
         var bubble = AddSource(fxAudio, "sounds/bubble", 0.6f);
         var pop = AddSource(fxAudio, "sounds/pop", 0.8f);
         AddSource(fxAudio, "sounds/drip", 0.8f);
+
+        // The colour blend beside the controller: rays against the slime's mesh find where fingers pour dye.
+        slime.AddComponent<MeshCollider>();
+        var fluid = slime.AddComponent<Main_Fluid_Simulation>();
+        slime.AddComponent<Fluid_Dynamics_Finger_Emitter>().m_fluid = fluid;
 
         var gloopster = slime.AddComponent<Gloopster>();
         gloopster.runsStartup = runsStartup;
@@ -98,11 +104,10 @@ public static class SlimeObjectBuilder
     }
 
     /// <summary>Frames the middle of the slime: the whole view lies inside the grid, clear of its fixed border.</summary>
-    public static void FitCamera(Camera cam)
-    {
-        float aspect = cam.Aspect;
-        cam.OrthographicSize = 4.5f / MathF.Max(1f, aspect);
-    }
+    public static void FitCamera(Camera cam) => cam.OrthographicSize = FitSize(cam.Aspect);
+
+    /// <summary>The orthographic size that frames the middle of the slime at a view's aspect (width / height).</summary>
+    public static float FitSize(float aspect) => 4.5f / MathF.Max(1f, aspect);
 
     static AudioSource AddSource(GameObject holder, string clip, float volume, bool loop = false, float pitch = 1f)
     {

@@ -11,6 +11,22 @@ public sealed class MainScreenSurroundings : ISlimeSurroundings
 
     public bool IsCreatorInactive => (c.slimeCreator ?? SlimeCreator.Instance)?.IsInactive ?? true;
 
+    public bool IsGuideDragPlaying => FingerPanel.Instance?.isPlaying ?? false;
+
+    /// <summary>The point on the slime's plane under the guide's fingertip (the fingertip is on the canvas, in pixels).</summary>
+    public Vector3 GuidePointerWorldPosition
+    {
+        get
+        {
+            var cam = Camera.Main;
+            var guide = FingerPanel.Instance;
+            if (cam == null || guide == null) return Vector3.Zero;
+            var tip = guide.pointPos;
+            float d = Vector3.Distance(c.Transform.Position, cam.Transform.Position);
+            return cam.ScreenToWorldPoint(new Vector3(tip.X, tip.Y, d));
+        }
+    }
+
     public void OnSlimeFingerUp()
     {
         c.SetMenuState();

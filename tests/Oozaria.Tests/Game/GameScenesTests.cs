@@ -34,6 +34,10 @@ public class GameScenesTests
         // Passing the gate gives a first-run player the initial slime: let that change finish and its wobble fade
         // before taking the resting shape.
         for (int i = 0; i < 600 && Gloopster.Instance!.IsChangeInProgress; i++) e.Step();
+        // The finger guide drags a new player's slime until the player has pulled it: this player already has, so
+        // after the lift the guide only points at the home button.
+        Gloopster.Instance!.userPulled = true;
+        FingerPanel.Instance!.Hide();
         e.Step(90);
         var mesh = Gloopster.Instance!.GetComponent<MeshFilter>()!.Mesh!;
         var rest = (Vector3[])mesh.Vertices.Clone();

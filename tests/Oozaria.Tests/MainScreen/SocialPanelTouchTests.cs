@@ -53,9 +53,11 @@ public class SocialPanelTouchTests
     public void A_finger_lift_on_the_slime_tells_the_finger_guide()
     {
         using var f = new MainScreenFixture();
-        var guide = FingerPanel.Instance ?? new GameObject("FingerPanel").AddComponent<FingerPanel>();
-        guide.isHidden = true;
+        var guide = FingerPanel.Instance!;
+        guide.Hide();
+        // A returning player who never played a first creation is shown the home button.
         new MainScreenSurroundings(f.G).OnSlimeFingerUp();
-        Assert.False(guide.isHidden);
+        Assert.Equal(FingerPanel.State.DELAY, guide.state);
+        Assert.Same(guide.HomeButton, guide.PointObject);
     }
 }
