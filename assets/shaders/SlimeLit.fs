@@ -56,7 +56,7 @@ uniform int _Instanced;
 uniform mat4 matView;
 // 1 for the slime's body: the same surface drawn opaque behind the decorations in its own deeper colour, which is
 // what a clear slime lets through instead of the background.
-uniform float _SlimeBody;
+uniform int _SlimeBody;
 
 // Colour shift of the fluid colour blend: (hue turn, saturation and value offsets in the 2x-1 form).
 uniform sampler2D _Particles;
@@ -133,7 +133,7 @@ void main()
         albedo.rgb *= texture(_DetailAlbedoMap, fragUVDetail).rgb * 2.0;
     albedo *= fragColor.a;
 
-    if (_SlimeBody > 0.5)
+    if (_SlimeBody == 1)
     {
         vec3 body = albedo.rgb * mix(vec3(0.8), albedo.rgb, 0.5);
         vec3 nb = normalize(fragNormal);

@@ -11,9 +11,6 @@ public sealed class SlimeBody : ScriptBehaviour
     /// <summary>How far behind the surface the body lies, in the slime's units (deeper than any pressed-in dent).</summary>
     public const float Depth = 3f;
 
-    /// <summary>The body's shader (assets/shaders/SlimeBody.vs and .fs).</summary>
-    public const string BodyShaderName = "SlimeBody";
-
     MeshFilter? source, own;
     MeshRenderer? sourceRenderer, ownRenderer;
     Material? copiedFrom;
@@ -47,9 +44,8 @@ public sealed class SlimeBody : ScriptBehaviour
         own.Mesh = source.Mesh;
         if (!ReferenceEquals(surface, copiedFrom) || surface!.Version != copiedVersion)
         {
-            // Its own small shader: the surface's shader would work through all of its lighting for every pixel
-            // just to throw it away.
-            var body = new Material(surface!) { Name = "SlimeBody", RenderQueue = BodyQueue, Shader = Shader.Find(BodyShaderName) };
+            // The surface's shader with its body switch on: drawn as its own variant, it does none of the lighting.
+            var body = new Material(surface!) { Name = "SlimeBody", RenderQueue = BodyQueue };
             body.SetFloat("_SlimeBody", 1f);
             ownRenderer.Material = body;
             copiedFrom = surface;
