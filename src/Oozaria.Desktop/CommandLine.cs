@@ -17,7 +17,7 @@ internal sealed class CommandLine
           --open-link URL     start as if opened from this link
           --push KEY=VALUE    start as if opened from a push message with this data (repeatable)
           --headless          run without a window (nothing is drawn)
-          --gpu-check         check the GPU's texture copies and read-back, print one line a check, and exit
+          --gpu-check         check the GPU's texture copies and read-back, print one line a check, and exit (0: all pass)
           --bench-frames N    measure N window frames with a finger circling, as fast as they draw, and print the figures
           --bench-bare        with --bench-frames: measure a bare window of the same size instead (clear and present)
           --bench-serial      with --bench-frames: finish each pass before the next, timing its GPU and whole-process CPU cost
