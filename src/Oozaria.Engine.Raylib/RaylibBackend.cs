@@ -136,15 +136,19 @@ public sealed class RaylibBackend : IRenderBackend
         ListNextFrame = null;
         scene!.DrawListing = listing;
 
-        profiler?.Begin(PassClear);
-        RL.BeginTextureMode(screen);
-        RL.ClearBackground(RlColor.Black);
-        RL.EndTextureMode();
+        var cameras = context.Rendering.CamerasByDepth();
+        // The buffer starts black, unless the first camera paints every pixel of it opaque anyway.
+        if (!PaintsWholeScreen(cameras, screen.Texture.Width, screen.Texture.Height))
+        {
+            profiler?.Begin(PassClear);
+            RL.BeginTextureMode(screen);
+            RL.ClearBackground(RlColor.Black);
+            RL.EndTextureMode();
+        }
 
         profiler?.Begin(PassCollect);
         scene.Collect(context);
         float time = (float)context.Time.TimeSinceStart;
-        var cameras = context.Rendering.CamerasByDepth();
         for (int i = 0; i < cameras.Count; i++) DrawCamera(context, cameras[i], time); // by index: no boxed enumerator
         scene.DrawListing = null;
 
@@ -161,6 +165,18 @@ public sealed class RaylibBackend : IRenderBackend
             new Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight()), Vector2.Zero, 0f, RlColor.White);
         profiler?.End();
         drewFrame = true;
+    }
+
+    /// <summary>Whether the first camera drawn clears the whole screen buffer to an opaque colour.</summary>
+    internal static bool PaintsWholeScreen(IReadOnlyList<Camera> cameras, int width, int height)
+    {
+        if (cameras.Count == 0) return false;
+        var first = cameras[0];
+        if (first.TargetTexture != null || first.ClearFlags is not (CameraClearFlags.SolidColor or CameraClearFlags.Skybox)) return false;
+        if (((Color32)first.BackgroundColor).a != 255) return false;
+        var px = first.PixelRect;
+        return MathF.Round(px.x) <= 0 && MathF.Round(px.y) <= 0
+            && MathF.Round(px.x + px.width) >= width && MathF.Round(px.y + px.height) >= height;
     }
 
     void DrawCamera(EngineContext context, Camera cam, float time)
