@@ -51,10 +51,12 @@ uniform vec4 _LightColor1;
 uniform vec3 _WorldSpaceCameraPos;
 uniform vec4 _Time;
 uniform vec4 _SlimeGrid;
+// 1 for the decoration batches' copies, which are never the slime grid.
+uniform int _Instanced;
 uniform mat4 matView;
 // 1 for the slime's body: the same surface drawn opaque behind the decorations in its own deeper colour, which is
 // what a clear slime lets through instead of the background.
-uniform float _SlimeBody;
+uniform int _SlimeBody;
 
 // Colour shift of the fluid colour blend: (hue turn, saturation and value offsets in the 2x-1 form).
 uniform sampler2D _Particles;
@@ -128,7 +130,7 @@ vec3 fresnel(float c, vec3 f0, float roughness)
 
 void main()
 {
-    bool grid = _SlimeGrid.x > 0.0 && _SlimeGrid.y > 0.0;
+    bool grid = _Instanced == 0 && _SlimeGrid.x > 0.0 && _SlimeGrid.y > 0.0;
     vec4 albedo = texture(_MainTex, fragUV) * _Color;
     if (_BLEND_COLORS_ON == 1)
     {
@@ -142,7 +144,7 @@ void main()
         albedo.rgb *= texture(_DetailAlbedoMap, fragUVDetail).rgb * 2.0;
     albedo *= fragColor.a;
 
-    if (_SlimeBody > 0.5)
+    if (_SlimeBody == 1)
     {
         vec3 body = albedo.rgb * mix(vec3(0.8), albedo.rgb, 0.5);
         vec3 nb = normalize(fragNormal);

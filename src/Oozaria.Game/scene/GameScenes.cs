@@ -47,15 +47,18 @@ public static class GameScenes
     }
 
     /// <summary>
-    /// The game scene, in the order its services need: the ad manager (the services' start-up runs on it), the
+    /// The game scene, in the order its services need: the ad manager with its bridge and debug UI (the services' start-up runs on it), the
     /// canvas with its panels, the ordered panel start-up with the splash, sounds and music, then the controller.
     /// </summary>
     static void BuildGame()
     {
         var ads = new GameObject("AdManager");
+        ads.AddComponent<ApplicationHelper>();
+        var adUi = ads.AddComponent<GloopsterGame.SlimeAdManagerDebugUI>();
         ads.AddComponent<AdManager>();
         ads.AddComponent<ANRDetector>();
         new GameObject("CreateData").AddComponent<CreateData>();
+        new GameObject("QuestData").AddComponent<QuestData>();
         MainScreenBuilder.Build(canvas =>
         {
             BuildMustInit(canvas);
@@ -67,6 +70,8 @@ public static class GameScenes
             music.SetActive(false);
             music.AddComponent<MusicManager>().tracks = SoundBank.MusicTracks();
             music.SetActive(true);
+            // The simulated ads cover every screen.
+            AdDebugUiBuilder.Build(canvas, adUi);
         });
     }
 

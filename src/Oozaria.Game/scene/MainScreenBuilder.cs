@@ -43,6 +43,7 @@ public static class MainScreenBuilder
         var createPanel = CreatorScreenBuilder.Build();
         var creator = SlimeCreator.Instance ?? new GameObject("SlimeCreator").AddComponent<SlimeCreator>();
         CreatorScreenBuilder.Wire(creator, createPanel);
+        QuestScreenBuilder.Build();
 
         var root = canvas.Transform;
         Hidden(UiBuilder.CreateStretched(root, "Background>>>>>>>>>>>>>>>"));
@@ -76,6 +77,8 @@ public static class MainScreenBuilder
         var g = SlimeObjectBuilder.Build(runsStartup: true);
         g.GameObject.AddComponent<SlimeRenamer>();
         g.GameObject.AddComponent<GiftReceiver>();
+        // The quest controller lives beside the slime's controller and finds the quest screen when it wakes.
+        g.GameObject.AddComponent<QuestManager>();
         g.noWifiIcon = UiArt.Icon("wifi");
 
         Wire(g, play, menu, back, dialogs);
@@ -549,6 +552,8 @@ public static class MainScreenBuilder
     {
         var busy = Dimmed(root, "BusyPanel");
         busy.GameObject.AddComponent<CanvasGroup>();
+        // The ad manager gives the button an action while an ad plays (a tap on a stuck ad releases it).
+        busy.GameObject.AddComponent<Button>().Transition = SelectableTransition.None;
         var spinner = UiBuilder.CreateImage(busy, "Spinner", UiArt.Spinner(), Color.White);
         spinner.RectTransform!.Place(AnchorPreset.Center, new Vector2(170, 170));
         spinner.RaycastTarget = false;
@@ -577,6 +582,7 @@ public static class MainScreenBuilder
         var quest = new GameObject("QuestBowl");
         quest.Transform.SetParent(bowl.Transform, false);
         quest.AddComponent<CircleCollider2D>().Radius = 4.2f;
+        CreatorScreenBuilder.BuildBowlFrame(quest.Transform, 4.2f);
         var table = new GameObject("EventTable");
         table.Transform.SetParent(bowl.Transform, false);
         bowl.SetActive(false);
