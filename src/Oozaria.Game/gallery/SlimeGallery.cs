@@ -256,7 +256,7 @@ public partial class SlimeGallery : ScriptBehaviour
 
     void ShowQuestLevel()
     {
-        int level = Math.Max(1, (QuestManager.Instance?.CurrentLevelIndex ?? 0) + 1);
+        int level = Math.Max(1, QuestManager.Instance?.GetCurrentDisplayLevel() ?? 1);
         var text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (Tabs.TryGetValue(Group.Fun, out var fun) && Deep(fun.tab, "QuestLevelNumber")?.GetComponent<Text>() is { } t) t.Value = text;
         if (!IsQuestTabShown) return;
@@ -465,8 +465,7 @@ public partial class SlimeGallery : ScriptBehaviour
         if (Time.RealtimeSinceStartup - lastLongUpdateTime >= 1f)
         {
             lastLongUpdateTime = Time.RealtimeSinceStartup;
-            // The coin store has no rewarded row yet, so its loading sign stays hidden.
-            LoadingRV?.SetActive(false);
+            LoadingRV?.SetActive(!(AdManager.Instance?.IsAvailable(AdFlow.BuyCoins, true) ?? false));
         }
     }
 
