@@ -60,6 +60,7 @@ static class Texts
         ["QuestStageCandy", "Candy Land", "Pays des bonbons", "Tierra de dulces", "Terra dos doces", "Конфетная страна", "おかしの国", "糖果乐园"],
         ["QuestStageOcean", "Deep Ocean", "Océan profond", "Océano profundo", "Oceano profundo", "Глубокий океан", "深い海", "深海"],
         ["QuestStageStarlight", "Starlight", "Lumière des étoiles", "Luz de estrellas", "Luz das estrelas", "Звёздный свет", "星あかり", "星光"],
+        ["QuestStage", "Slime Quest", "Quête de slime", "Misión de slime", "Missão de slime", "Слайм-квест", "スライムクエスト", "史莱姆任务"],
         ["QuestStageLegacy", "Slime Quest", "Quête de slime", "Misión de slime", "Missão de slime", "Слайм-квест", "スライムクエスト", "史莱姆任务"],
         // The quest screen.
         ["Quests", "Quests", "Quêtes", "Misiones", "Missões", "Квесты", "クエスト", "任务"],
