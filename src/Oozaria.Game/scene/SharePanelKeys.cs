@@ -7,7 +7,7 @@ public class SharePanelKeys : ScriptBehaviour
     {
         if (GatePanel.Instance?.IsShowing == true) return;
         var sheet = ShareSheet.Instance;
-        if (sheet != null && (sheet.IsOpen || sheet.ClosedThisFrame)) return;
+        if (sheet != null && (sheet.IsOpen || sheet.TookEscapeThisFrame)) return;
         if (Input.GetKeyDown(KeyCode.Escape) && Close != null && Close.IsInteractable() && Close.GameObject.ActiveInHierarchy)
             Close.OnClick.Invoke();
     }

@@ -21,13 +21,13 @@ public class ShareSheet : ScriptBehaviour
     string text = "";
     string file = "";
     Action<string>? ended;
-    int closedFrame = -1;
+    int escapeFrame = -1;
 
     /// <summary>The sheet is open.</summary>
     public bool IsOpen => Panel != null && Panel.ActiveSelf;
 
-    /// <summary>The sheet was closed in this frame (so Escape closes only the sheet, not the panel below it too).</summary>
-    public bool ClosedThisFrame => closedFrame == Time.FrameCount;
+    /// <summary>The sheet took this frame's Escape (so Escape closes only the sheet, not the panel below it too).</summary>
+    public bool TookEscapeThisFrame => escapeFrame == Time.FrameCount;
 
     /// <summary>The text and file of the open sheet.</summary>
     public string Text => text;
@@ -109,7 +109,6 @@ public class ShareSheet : ScriptBehaviour
     {
         var report = ended;
         ended = null;
-        closedFrame = Time.FrameCount;
         if (Panel != null && Panel.ActiveSelf) Panel.SetActive(false);
         if (Picture != null) Picture.Texture = null;
         report?.Invoke(ending);
@@ -117,7 +116,11 @@ public class ShareSheet : ScriptBehaviour
 
     protected override void Update()
     {
-        if (IsOpen && Input.GetKeyDown(KeyCode.Escape)) OnCancel();
+        if (IsOpen && Input.GetKeyDown(KeyCode.Escape))
+        {
+            escapeFrame = Time.FrameCount;
+            OnCancel();
+        }
         // A sheet hidden by anything else still tells its caller that it ended.
         else if (!IsOpen && ended != null) End(ENDING_CANCEL);
     }
