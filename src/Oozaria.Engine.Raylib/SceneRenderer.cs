@@ -43,6 +43,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Dictionary<int, GpuMesh> meshes = new();
     readonly Dictionary<MeshRenderer, GpuInstanceBuffer> instanceBuffers = new(ReferenceEqualityComparer.Instance);
     readonly List<MeshRenderer> renderers = new();
+    readonly List<ParticleSystem> particleSystems = new();
+    readonly List<ParticleSystem> cameraSystems = new();
+    Texture2D? particleDot;
     readonly List<DrawItem> opaque = new(), transparent = new();
     readonly List<int> sweepMeshes = new();
     readonly List<MeshRenderer> sweepRenderers = new();
@@ -59,6 +62,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Collect(EngineContext context)
     {
         renderers.Clear();
+        particleSystems.Clear();
         var world = context.World;
         var roots = world.ActiveScene.RootObjects;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
@@ -71,7 +75,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!go.ActiveSelf || go.IsDestroyed) return;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
+        {
             if (comps[i] is MeshRenderer r && r.Enabled && !r.IsDestroyed) renderers.Add(r);
+            else if (comps[i] is ParticleSystem ps && ps.Enabled && !ps.IsDestroyed && ps.ParticleCount > 0) particleSystems.Add(ps);
+        }
         var children = go.Transform.Children;
         for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject);
     }
@@ -139,6 +146,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
         foreach (var item in transparent) Draw(item, ref frame);
+        DrawParticles(cam, viewProj);
 
         // Leave the state raylib's 2D drawing expects.
         Rlgl.EnableDepthMask();
@@ -147,6 +155,95 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
         Rlgl.DisableShader();
         RL.EndTextureMode();
+    }
+
+    /// <summary>
+    /// Draws the live particles of every system the camera sees as camera-facing quads, in one batch of raylib's
+    /// immediate mode: the corners go to clip space here (so the batch's own matrices stay identity), depth-tested
+    /// against the meshes but not written; alpha-blended systems first, additive ones after.
+    /// </summary>
+    void DrawParticles(Camera cam, in Matrix4x4 viewProj)
+    {
+        cameraSystems.Clear();
+        foreach (var ps in particleSystems)
+            if ((cam.CullingMask & (1 << (ps.GameObject.Layer & 31))) != 0) cameraSystems.Add(ps);
+        if (cameraSystems.Count == 0) return;
+        cameraSystems.Sort(static (a, b) => a.Blend != b.Blend ? a.Blend.CompareTo(b.Blend) : a.SortingOrder.CompareTo(b.SortingOrder));
+        var right = cam.Transform.Right;
+        var up = cam.Transform.Up;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+        var blend = ParticleBlend.Alpha;
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        foreach (var ps in cameraSystems)
+        {
+            if (ps.Blend != blend)
+            {
+                Rlgl.DrawRenderBatchActive();
+                blend = ps.Blend;
+                Rlgl.SetBlendMode(blend == ParticleBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            }
+            uint tex = textures.Bind(ps.Texture ?? (particleDot ??= SoftDot()));
+            Rlgl.SetTexture(tex);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (ref readonly var p in ps.Particles)
+            {
+                float half = ps.SizeOf(p) * 0.5f;
+                float rot = ps.RotationOf(p) * Mathf.Deg2Rad;
+                var (sin, cos) = MathF.SinCos(rot);
+                var rx = (right * cos + up * sin) * half;
+                var uy = (up * cos - right * sin) * half;
+                Color32 c = ps.ColorOf(p);
+                Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+                Corner(p.Position - rx - uy, viewProj, 0, 1);
+                Corner(p.Position + rx - uy, viewProj, 1, 1);
+                Corner(p.Position + rx + uy, viewProj, 1, 0);
+                Corner(p.Position - rx + uy, viewProj, 0, 0);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    static void Corner(Vector3 world, in Matrix4x4 viewProj, float u, float v)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1), viewProj);
+        float w = MathF.Abs(clip.W) < 1e-6f ? 1e-6f : clip.W;
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(clip.X / w, clip.Y / w, clip.Z / w);
+    }
+
+    /// <summary>The default particle: a soft white dot, bright in the middle.</summary>
+    static Texture2D SoftDot()
+    {
+        const int n = 32;
+        var t = new Texture2D(n, n) { Name = "ParticleDot" };
+        var px = new Color32[n * n];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp(1 - d, 0, 1);
+                px[x + y * n] = new Color32(255, 255, 255, (byte)(255 * a * a * (3 - 2 * a)));
+            }
+        t.SetPixels32(px);
+        t.Apply();
+        return t;
     }
 
     static void Clear(Camera cam, int x, int y, int w, int h)

@@ -106,14 +106,31 @@ public static class Catalogue
         ("Star Jar", "star", 300), ("Heart Jar", "hrt", 300), ("Golden Jar", "gold", 1000), ("Honey Pot", "pot", 500),
     };
 
-    public static readonly (string name, string prompt, string start)[] Ingredients =
+    /// <summary>
+    /// The ingredients: the banner's prompt, the slime whose look a base's stir starts from (for a first ingredient),
+    /// the particles shown under the finger, the overlay laid on the slime (smeared ones slow it and shift its
+    /// refraction) and the stirring sound that replaces the slime's own while it is stirred in.
+    /// </summary>
+    public static readonly (string name, string prompt, string start, string particles, string overlay, bool smear, string audio)[] Ingredients =
     {
-        (CreateData.STIR, "Stir!", ""), ("Glue", "Pour the glue", "__ing_glue_white"), ("Clear Glue", "Pour the clear glue", "__ing_glue_clear"),
-        ("Activator", "Add the activator", ""), ("Shaving Foam", "Add shaving foam", ""), ("Lotion", "Add some lotion", ""),
-        ("Baby Oil", "Add a drop of oil", ""), ("Water", "Add water", ""), ("Clay", "Mix in the clay", ""),
-        ("Cornstarch", "Sprinkle cornstarch", ""), ("Foam Beads", "Pour the foam beads", ""), ("Crunchy Beads", "Pour the crunchy beads", ""),
-        ("Glitter", "Sprinkle glitter", ""), ("Metallic Paint", "Add metallic paint", ""), ("Instant Snow", "Add instant snow", ""),
-        ("Holo Flakes", "Sprinkle holo flakes", ""), ("Thermo Powder", "Add thermo powder", ""), ("Pigment", "Add colour pigment", ""),
+        (CreateData.STIR, "Stir!", "", "", "", false, ""),
+        ("Glue", "Pour the glue", "__ing_glue_white", "drops-white", "Overlays/Glue", false, "Audio/putty-move"),
+        ("Clear Glue", "Pour the clear glue", "__ing_glue_clear", "drops-clear", "Overlays/ClearGlue", false, "Audio/putty-move"),
+        ("Activator", "Add the activator", "", "drops-blue", "", false, "Audio/water-move"),
+        ("Shaving Foam", "Add shaving foam", "", "foam", "Overlays/Foam", true, "Audio/fluffy-move"),
+        ("Lotion", "Add some lotion", "", "drops-white", "Overlays/Lotion", true, "Audio/putty-move"),
+        ("Baby Oil", "Add a drop of oil", "", "drops-gold", "", false, "Audio/water-move"),
+        ("Water", "Add water", "", "drops-clear", "", false, "Audio/water-move"),
+        ("Clay", "Mix in the clay", "", "", "Overlays/Clay", true, "Audio/putty-move"),
+        ("Cornstarch", "Sprinkle cornstarch", "", "powder", "", false, "Audio/sprinkle-move"),
+        ("Foam Beads", "Pour the foam beads", "", "beads", "", false, "Audio/crunch-move"),
+        ("Crunchy Beads", "Pour the crunchy beads", "", "crunchy", "", false, "Audio/crunch-move"),
+        ("Glitter", "Sprinkle glitter", "", "glitter", "Overlays/Glitter", false, "Audio/sprinkle-move"),
+        ("Metallic Paint", "Add metallic paint", "", "drops-silver", "Overlays/Paint", false, "Audio/putty-move"),
+        ("Instant Snow", "Add instant snow", "", "snow", "", false, "Audio/sprinkle-move"),
+        ("Holo Flakes", "Sprinkle holo flakes", "", "flakes", "", false, "Audio/sprinkle-move"),
+        ("Thermo Powder", "Add thermo powder", "", "powder", "", false, "Audio/sprinkle-move"),
+        ("Pigment", "Add colour pigment", "", "drops-pink", "", false, "Audio/water-move"),
     };
 
     public static CreateData Build()
@@ -173,8 +190,12 @@ public static class Catalogue
         foreach (var (name, id, cost) in Canisters)
             cd.canisters.Add(new CreateElementCanister { name = name, id = id, cost = cost, buttonLabel = name, template = "canister_" + id });
 
-        foreach (var (name, prompt, start) in Ingredients)
-            cd.ingredients.Add(new CreateIngredient { name = name, actionText = prompt, StartSlimeName = start });
+        foreach (var (name, prompt, start, particles, overlay, smear, audio) in Ingredients)
+            cd.ingredients.Add(new CreateIngredient
+            {
+                name = name, actionText = prompt, StartSlimeName = start, particles = particles, overlayMaterial = overlay,
+                overlaySmearEffect = smear, audio = audio,
+            });
 
         string[] headers = { "8E6CF2FF", "FF7AB6FF", "3FB8F0FF", "5CCB6FFF", "FFB020FF", "F25C54FF" };
         foreach (var h in headers)

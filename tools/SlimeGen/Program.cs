@@ -24,6 +24,9 @@ if (args.Length == 2 && args[0] == "--sheet")
 
 var assets = args.Length > 0 ? args[0] : FindAssets();
 Console.WriteLine("Writing slime content into " + assets);
+// The catalogue keeps its settings in a running engine's services: a headless one with a throwaway data folder.
+var scratch = Path.Combine(Path.GetTempPath(), "slimegen-" + Environment.ProcessId);
+using var engine = EngineContext.CreateHeadless(scratch, assets);
 
 var catalogue = Catalogue.Build();
 var slimes = Slimes.All(catalogue).ToList();

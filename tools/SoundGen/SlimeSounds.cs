@@ -24,6 +24,7 @@ internal static class SlimeSounds
         yield return ("putty-move", PuttyMove());
         yield return ("water-move", WaterMove());
         yield return ("jiggle-move", JiggleMove());
+        yield return ("sprinkle-move", SprinkleMove());
         yield return ("slime-start", SlimeStart());
         yield return ("slime-stop", SlimeStop());
         yield return ("bubble-start", BubbleStart());
@@ -221,6 +222,27 @@ internal static class SlimeSounds
         {
             float f0 = g.Range(480, 1100);
             Grain(b, (int)(g.Next01() * b.Length), Samples(0.2), Drop(f0, f0 * g.Range(2f, 2.8f), 0.03f, g.Range(0.02f, 0.04f), g.Range(0.2f, 0.5f)));
+        }
+        return FinishLoop(Centre(b));
+    }
+
+    /// <summary>Sprinkles falling onto the slime while it is stirred: a soft hiss with bright little tinkles.</summary>
+    static float[] SprinkleMove()
+    {
+        var n = new Noise(261);
+        var svf = new Svf();
+        float sway = Cycles(0.8f);
+        var b = Bed(t =>
+        {
+            var (_, band, _) = svf.Step(n.White(), 4200 + 900 * MathF.Sin(TwoPi * sway * t), 0.5f);
+            return 0.22f * band;
+        });
+        var g = new Noise(262);
+        int grains = (int)(26 * LoopSeconds);
+        for (int k = 0; k < grains; k++)
+        {
+            float f0 = g.Range(2600, 5200);
+            Grain(b, (int)(g.Next01() * b.Length), Samples(0.08), Drop(f0, f0 * g.Range(1.05f, 1.3f), 0.01f, g.Range(0.008f, 0.018f), g.Range(0.15f, 0.4f)));
         }
         return FinishLoop(Centre(b));
     }

@@ -27,6 +27,7 @@ public sealed class UiSystem
     {
         this.context = context;
         EventSystem = new EventSystem(this, context);
+        Back = new BackNavigation(this, context);
         context.BeforeBehaviours += OnBeforeBehaviours;
         context.BeforeRender += OnBeforeRender;
         context.Input.IsOverUi = IsScreenPointOverUi;
@@ -43,6 +44,9 @@ public sealed class UiSystem
     public static UiSystem Current => For(EngineContext.Current);
 
     public EventSystem EventSystem { get; }
+
+    /// <summary>The back action (Escape): who hears it, topmost first.</summary>
+    public BackNavigation Back { get; }
 
     /// <summary>Lays text out for this engine's text components.</summary>
     internal TextGenerator TextGenerator { get; } = new();
@@ -77,6 +81,7 @@ public sealed class UiSystem
     {
         EnsureHitTargets();
         EventSystem.Process();
+        Back.OnBeforeBehaviours();
     }
 
     void OnBeforeRender()

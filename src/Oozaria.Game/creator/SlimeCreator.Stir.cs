@@ -81,10 +81,14 @@ public partial class SlimeCreator
     {
         if (state is not (State.ProtoStir or State.ColorStir or State.ChildrenStir)) return;
         fingerUpTime = Time.TimeSinceStart;
+        RequestStirHint(FingerUpHintDelay(isOnboarding), stirPos);
     }
 
     /// <summary>When the last finger left the slime during a stir (game seconds; below 0 for none).</summary>
     public float fingerUpTime = -1;
+
+    /// <summary>The finger guide's stir hint after a delay, at a place on the slime (zero: the guide's default place).</summary>
+    public void RequestStirHint(float delay, Vector2 at) => FingerPanel.Instance?.StirSample(delay, at);
 
     /// <summary>Seconds before the stir hint shows again after a finger is lifted.</summary>
     public static float FingerUpHintDelay(bool onboarding) => onboarding ? 0.5f : 4f;
@@ -219,142 +223,7 @@ public partial class SlimeCreator
         else if (IsActive) next();
     }
 
-    // ---- the stir stages -----------------------------------------------------------------------------------
-
-    /// <summary>Mixes the base slime: each ingredient is poured in while the player stirs, then the base shows itself.</summary>
-    public void StartIngredientStir(CreateElementProto proto) => StartRoutine(IngredientStirCR(proto));
-
-    IEnumerator IngredientStirCR(CreateElementProto proto)
-    {
-        var g = gloopster ?? Gloopster.Instance;
-        CreateProtoPanel?.SetActive(false);
-        yield return null;
-        ShowBaseSlime(proto);
-        createProto = proto.name;
-        if (g == null) { EndStir(State.ProtoStir, () => SetState(State.ColorSelect, false)); yield break; }
-        var saved = SaveSlime(g);
-        float factor = FirebaseHelper.GetFloat("StirDurationFactorIngredient", 0.6f);
-        bool tapPerIngredient = FirebaseHelper.GetBool("TapPerIngredient", true);
-        var actions = proto.ingredientActions.Count > 0
-            ? proto.ingredientActions.ToList()
-            : new List<IngredientAction> { new() { ingredient = CreateData.STIR, time = 2 } };
-        g.isFixedDuringSwipe = false;
-        g.relativeMovementConstraint = MathF.Min(saved.relativeMovementConstraint, 0.06f);
-        yield return null;
-        yield return null;
-        ShowStirPanel();
-        float duration = MathF.Max(0.001f, IngredientStirDuration(actions, factor)), total = 0;
-        for (int k = 0; k < actions.Count; k++)
-        {
-            var a = actions[k];
-            var ing = CreateData.Instance?.allIngredients.GetValueOrDefault(a.ingredient);
-            float part = a.time * factor, d = 0;
-            EnterAction(IngredientText(a.ingredient), string.IsNullOrEmpty(ing?.icon) ? null : UiIcon?.Invoke(ing.icon));
-            while (d < part && IsActive && state == State.ProtoStir)
-            {
-                if (FingerActive(g))
-                {
-                    d += Time.DeltaTime;
-                    total += Time.DeltaTime;
-                }
-                g.physicsSpeed += (1f - g.physicsSpeed) * 0.03f;
-                StirSlider?.Set((Math.Min(d / part, 1) + k) / actions.Count, true);
-                yield return null;
-            }
-            if (tapPerIngredient) g.DisableFingers();
-            ExitAction();
-        }
-        yield return FinishStir();
-        ActionsPanels?.SetActive(false);
-        RestorePhysics(g, saved);
-        EndStir(State.ProtoStir, () => SetState(State.ColorSelect, false));
-    }
-
-    static string IngredientText(string ingredient)
-    {
-        var ing = CreateData.Instance?.allIngredients.GetValueOrDefault(ingredient);
-        var text = ing?.ActionText();
-        return string.IsNullOrEmpty(text) ? Translations.Translate("Add " + ingredient) : text;
-    }
-
-    void ShowBaseSlime(CreateElementProto proto)
-    {
-        var g = gloopster ?? Gloopster.Instance;
-        if (g == null) return;
-        var pos = g.Transform.Position;
-        try
-        {
-            g.ChangeSlime(SlimeUIElement.BuiltIn(proto.name), new SlimeInitOverrides());
-        }
-        catch (Exception ex) when (ex is IOException or System.Runtime.Serialization.SerializationException or ArgumentException)
-        {
-            Gloopster.LogException("Caught Exception in SlimeCreator.ShowBaseSlime", ex, this);
-        }
-        g.Transform.Position = pos;
-        origLightColor = g.slimelight?.Color ?? Color.White;
-        g.EnableSlimeGraphics();
-    }
-
-    /// <summary>Mixes the chosen colour in: it spreads while the player stirs (creeping slowly without a finger), then settles.</summary>
-    public void StartColorStir(float duration, bool eyeShadow) => StartRoutine(ColorStirCR(createColor, duration, eyeShadow));
-
-    IEnumerator ColorStirCR(Color color, float duration, bool eyeShadow)
-    {
-        var g = gloopster ?? Gloopster.Instance;
-        if (eyeShadow) duration *= 1.5f;
-        CreateColorPanel?.SetActive(false);
-        yield return null;
-        if (g == null) { EndStir(State.ColorStir, () => SetState(State.ChildrenSelect, false)); yield break; }
-        var saved = SaveSlime(g);
-        var hsv = GameUtils.GetColorHSV(color);
-        var lightEnd = eyeShadow ? HsvToRgb(hsv[0], 0.75f, 1f) : origLightColor;
-        var startColor = g.SlimeMaterial?.Color ?? color;
-        g.relativeMovementConstraint = 0.06f;
-        g.isFixedDuringSwipe = false;
-        g.physicsSpeed = MathF.Max(saved.physicsSpeed, 0.38f);
-        var particles = eyeShadow ? EyeShadowParticles : ColorParticles;
-        particles?.SetActive(true);
-        ShowStirPanel();
-        float part = MathF.Max(0.001f, duration / 2), d = 0, total = 0;
-        while (d < part && IsActive && state == State.ColorStir)
-        {
-            float step = SpreadStep(Time.DeltaTime, FingerActive(g));
-            d += step;
-            total += step;
-            float k = Math.Clamp(d / part, 0, 1);
-            TintSlime(g, Color.Lerp(startColor, color, k));
-            if (g.slimelight != null) g.slimelight.Color = Color.Lerp(origLightColor, lightEnd, k);
-            StirSlider?.Set(total / duration, true);
-            yield return null;
-        }
-        TintSlime(g, color);
-        particles?.SetActive(false);
-        d = 0;
-        while (d < part && IsActive && state == State.ColorStir)
-        {
-            if (FingerActive(g))
-            {
-                d += Time.DeltaTime;
-                total += Time.DeltaTime;
-            }
-            StirSlider?.Set(total / duration, true);
-            yield return null;
-        }
-        yield return FinishStir();
-        RestorePhysics(g, saved);
-        if (g.slimelight != null) g.slimelight.Color = lightEnd;
-        EndStir(State.ColorStir, () => SetState(State.ChildrenSelect, false));
-    }
-
-    /// <summary>
-    /// Colours the live slime: the colour is recorded as its chosen colour and tints its material (keeping the
-    /// material's own transparency), so the base's pattern shows through in the new colour.
-    /// </summary>
-    public static void TintSlime(Gloopster g, Color color)
-    {
-        g.ChangeSlimeColor(color);
-        if (g.SlimeMaterial is { } m) m.Color = new Color(color.r, color.g, color.b, m.Color.a);
-    }
+    // ---- the stir stages: see SlimeCreator.StirStages.cs ----
 
     /// <summary>Stirs the decoration in, its pieces dropping in as the player stirs; then a second one or the label.</summary>
     public void StartChildrenStir(string child, int frames, bool autoColor, bool overrideSound) =>
@@ -393,6 +262,7 @@ public partial class SlimeCreator
                 }
             }
             ShowStirPanel();
+            RequestStirHint(1.5f, Vector2.Zero);
         }
         if (g != null)
         {
@@ -497,7 +367,7 @@ public partial class SlimeCreator
         MainPanel?.SetActive(false);
     }
 
-    /// <summary>Escape while the creator is open: the same as a close button when one is shown.</summary>
+    /// <summary>Back (Escape) while the creator is open: the same as a close button when one is shown.</summary>
     public bool OnBack()
     {
         if (inBlendColorSelect) { OnCloseBlendPicker(); return true; }

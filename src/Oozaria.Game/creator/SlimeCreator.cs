@@ -106,6 +106,7 @@ public partial class SlimeCreator : ScriptBehaviour
         GameServices.Current.Register(this);
         gloopster = GetComponent<Gloopster>() ?? Gloopster.Instance;
         FindSceneObjects();
+        if (MainPanel != null) backSubscription = BackNavigation.Current.Subscribe(MainPanel, () => !(LetterInput?.IsFocused ?? false) && OnBack());
         MainPanel?.SetActive(false);
         CreateCanisterPanel?.SetActive(false);
         Dialogs?.SetActive(true);
@@ -150,13 +151,22 @@ public partial class SlimeCreator : ScriptBehaviour
     {
         var started = RealtimeTimer.Start();
         gloopster ??= Gloopster.Instance;
+        FindStirEffects();
+        EyeShadowParticles?.SetActive(false);
+        ColorParticles?.SetActive(false);
         gloopster?.RegisterActivityFinalization(OnCreateFinalize);
         if (gloopster != null) gloopster.CreateStartRequested = OnCreateAfterAd;
         if (MainPanel != null) PrepareDecoPreviews(MainPanel);
         Log.Info("........ SlimeCreator.Start: " + started.Total().ToString("0.000", CultureInfo.InvariantCulture));
     }
 
-    protected override void OnDestroy() => GameServices.CurrentOrNull?.Unregister(this);
+    protected override void OnDestroy()
+    {
+        backSubscription?.Dispose();
+        GameServices.CurrentOrNull?.Unregister(this);
+    }
+
+    IDisposable? backSubscription;
 
     void FindSceneObjects()
     {
@@ -201,11 +211,7 @@ public partial class SlimeCreator : ScriptBehaviour
         ColorParticles?.SetActive(false);
     }
 
-    void HideIngredientEffects()
-    {
-        if (IngParticles == null) return;
-        foreach (var c in IngParticles.Transform.Children) c.GameObject.SetActive(false);
-    }
+    void HideIngredientEffects() => HideAllIngredients();
 
     // ---- opening ----------------------------------------------------------------------------------------------
 
@@ -457,8 +463,6 @@ public partial class SlimeCreator : ScriptBehaviour
     protected override void Update()
     {
         moveCamera?.Update();
-        // Escape is back: it closes what a close or back button would.
-        if (MainPanel is { ActiveInHierarchy: true } && Input.GetKeyDown(KeyCode.Escape) && !(LetterInput?.IsFocused ?? false)) OnBack();
     }
 
     /// <summary>

@@ -95,6 +95,7 @@ public partial class SlimeGallery : ScriptBehaviour
 
     protected override void OnDestroy()
     {
+        backSubscription?.Dispose();
         GameServices.Current.Unregister(this);
         if (FirebaseHelper.RemoteConfigUpdateAction != null) FirebaseHelper.RemoteConfigUpdateAction -= OnRemoteConfigUpdated;
     }
@@ -110,6 +111,7 @@ public partial class SlimeGallery : ScriptBehaviour
         // A scene builder sets the references after adding the component: creation waits for them.
         if (SlimeSelectPanel == null) return;
         created = true;
+        backSubscription = BackNavigation.Current.Subscribe(SlimeSelectPanel, OnBack);
         GameObject? Below(string name) => GameUtils.FindDeepChild(SlimeSelectPanel, name);
         TabletOverlay ??= Below("TabletOverlay");
         TabScroller ??= Below("TabScroller")?.GetComponent<ScrollSnap>();
@@ -458,8 +460,7 @@ public partial class SlimeGallery : ScriptBehaviour
     protected override void Update()
     {
         if (SlimeSelectPanel == null || !SlimeSelectPanel.ActiveSelf || ModalPanel.activeModalPanels > 0) return;
-        if (Input.GetKeyDown(KeyCode.Escape)) LeaveForPlay();
-        else if (Input.GetKeyDown(KeyCode.LeftArrow)) StepTab(-1);
+        if (Input.GetKeyDown(KeyCode.LeftArrow)) StepTab(-1);
         else if (Input.GetKeyDown(KeyCode.RightArrow)) StepTab(1);
         if (Time.RealtimeSinceStartup - lastLongUpdateTime >= 1f)
         {
@@ -479,7 +480,17 @@ public partial class SlimeGallery : ScriptBehaviour
         SendTabEvent(g, "button");
     }
 
-    /// <summary>Escape: back to playing the current slime.</summary>
+    IDisposable? backSubscription;
+
+    /// <summary>Back (Escape) on the selection: a shown dialog keeps it; else back to playing the current slime.</summary>
+    bool OnBack()
+    {
+        if (ModalPanel.activeModalPanels > 0) return true;
+        LeaveForPlay();
+        return true;
+    }
+
+    /// <summary>Back to playing the current slime.</summary>
     void LeaveForPlay()
     {
         var g = Gloopster.Instance;

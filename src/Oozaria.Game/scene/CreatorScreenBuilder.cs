@@ -486,10 +486,11 @@ public static class CreatorScreenBuilder
         var root = UiBuilder.CreateStretched(dialogs, "RecipePanel");
         var dim = root.GameObject.AddComponent<Image>();
         dim.Color = UiArt.Dim;
-        root.GameObject.AddComponent<ModalPanel>();
+        var modal = root.GameObject.AddComponent<ModalPanel>();
         var close = root.GameObject.AddComponent<Button>();
         close.TargetGraphic = dim;
         close.OnClick.AddListener(() => root.GameObject.SetActive(false));
+        modal.BackButton = close;
         var card = Rounded(root, "Card", 64, Card);
         card.RectTransform!.Place(AnchorPreset.Center, new Vector2(960, 900));
         card.GameObject.AddComponent<ScaleTablet>();

@@ -366,7 +366,7 @@ public static class MainScreenBuilder
     {
         var dialogs = UiBuilder.CreateStretched(root, "ModalDialogs");
         var delete = Dimmed(dialogs, "SlimeDeletePanel");
-        delete.GameObject.AddComponent<ModalPanel>();
+        var deleteModal = delete.GameObject.AddComponent<ModalPanel>();
         var card = UiBuilder.CreateChild(delete, "Card").Place(AnchorPreset.Center, new Vector2(920, 1060));
         card.GameObject.AddComponent<ScaleTablet>();
         Card(card, 64);
@@ -382,6 +382,7 @@ public static class MainScreenBuilder
         no.RectTransform!.Place(AnchorPreset.BottomLeft, new Vector2(380, 140), new Vector2(60, 70));
         var yes = TextButton(card, "YesButton", "Delete", UiArt.Danger, Color.White);
         yes.RectTransform!.Place(AnchorPreset.BottomRight, new Vector2(380, 140), new Vector2(-60, 70));
+        deleteModal.BackButton = no;
         delete.GameObject.SetActive(false);
         BuildSliderClaimDialog(dialogs);
         return new DialogRefs(delete, no);
@@ -422,7 +423,7 @@ public static class MainScreenBuilder
     static UpdateRefs BuildUpdatePanel(Transform root)
     {
         var panel = Dimmed(root, "UpdatePanel");
-        panel.GameObject.AddComponent<ModalPanel>();
+        var modal = panel.GameObject.AddComponent<ModalPanel>();
         var card = UiBuilder.CreateChild(panel, "Card").Place(AnchorPreset.Center, new Vector2(920, 780));
         card.GameObject.AddComponent<FitInParent>();
         Card(card, 64);
@@ -446,9 +447,8 @@ public static class MainScreenBuilder
         update.RectTransform!.Place(AnchorPreset.BottomRight, new Vector2(380, 140), new Vector2(-60, 60));
         var fill = GameUtils.DeepChild<Image>(card.GameObject, "Fill");
         if (fill != null) fill.Color = new Color(1f, 1f, 1f, 1f);
-        var keys = panel.GameObject.AddComponent<DialogKeys>();
-        keys.Back = later;
-        keys.Confirm = update;
+        modal.BackButton = later;
+        panel.GameObject.AddComponent<DialogKeys>().Confirm = update;
         panel.GameObject.SetActive(false);
         return new UpdateRefs(panel, update, later);
     }

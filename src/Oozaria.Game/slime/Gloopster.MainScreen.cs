@@ -116,6 +116,7 @@ public partial class Gloopster
         if (TxCamera != null) TxCamera.GameObject.SetActive(false);
 
         Surroundings = new MainScreenSurroundings(this);
+        SubscribeBack();
         LocalizationManager.OnLocalizeEvent -= OnLanguageChanged;
         LocalizationManager.OnLocalizeEvent += OnLanguageChanged;
     }
@@ -379,6 +380,38 @@ public partial class Gloopster
     }
 
     public bool IsBackPanelVisible() => BackPanel != null && BackPanel.ActiveSelf;
+
+    readonly List<IDisposable> backSubscriptions = new();
+
+    /// <summary>
+    /// Back (Escape) on the main screen: the busy overlay keeps it while it shows; in play it does what the home
+    /// button does (the home button's panel shows only where the button may be used).
+    /// </summary>
+    void SubscribeBack()
+    {
+        UnsubscribeBack();
+        var back = BackNavigation.Current;
+        if (BackPanel != null) backSubscriptions.Add(back.Subscribe(BackPanel, OnBackInPlay));
+        if (BusyPanel != null) backSubscriptions.Add(back.Subscribe(BusyPanel, static () => true));
+    }
+
+    void UnsubscribeBack()
+    {
+        foreach (var s in backSubscriptions) s.Dispose();
+        backSubscriptions.Clear();
+    }
+
+    bool OnBackInPlay()
+    {
+        if (appState != AppState.Play || isChangeInProgress) return false;
+        var home = BackPanel == null ? null : GameUtils.DeepChild<Button>(BackPanel, "HomeButton");
+        if (home != null)
+        {
+            if (home.IsInteractable() && home.GameObject.ActiveInHierarchy) home.OnClick.Invoke();
+        }
+        else OnClickSlimeSelection();
+        return true;
+    }
 
     public void BackPanelShow(bool isVisible) => BackPanel?.SetActive(isVisible);
 

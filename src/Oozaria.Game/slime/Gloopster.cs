@@ -44,6 +44,7 @@ public partial class Gloopster : ScriptBehaviour
 
     protected override void OnDestroy()
     {
+        UnsubscribeBack();
         TrackingManager.TrackingStatusDetermined -= OnTrackingStatusDetermined;
         if (runsStartup) StopListening();
         GameServices.Current.Unregister(this);

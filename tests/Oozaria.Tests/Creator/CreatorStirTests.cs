@@ -132,3 +132,153 @@ public class CreatorStirTests
         }
     }
 }
+
+/// <summary>What the stirs do to the slime's look: the start look and overlays of the base, the colour's spot and light, the particles.</summary>
+public class CreatorStirLookTests
+{
+    static CreateData Cd => CreateData.Instance!;
+
+    static MainScreenFixture Open(out SlimeCreator c, Func<bool> stirring)
+    {
+        var f = new MainScreenFixture(beforeBuild: _ =>
+        {
+            new GameObject("CreateData").AddComponent<CreateData>();
+            Gloopster.SetEventCount(SlimeCreator.CREATE_DONE_KEY, 1);
+        });
+        c = SlimeCreator.Instance!;
+        c.IsStirring = stirring;
+        c.ShowAd = (_, _) => false;
+        f.G.CreateStartRequested!(false);
+        f.Step(3);
+        return f;
+    }
+
+    static Material[] Mats(MainScreenFixture f) => f.G.slimeRenderer!.Materials;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABaseWithTwoMaterialsIsMixedFromBothAndGetsBothBack(bool undo)
+    {
+        bool stirring = false;
+        using var f = Open(out var c, () => stirring);
+        Material[]? own = null;
+        c.BaseSlimeShown += g =>
+        {
+            var second = new Material(g.slimeRenderer!.Material!) { Name = "Second" };
+            g.slimeRenderer.Materials = new[] { g.slimeRenderer.Material!, second };
+            own = g.slimeRenderer.Materials.ToArray();
+        };
+        var home = f.G.Transform.Position;
+        c.OnCreateProto(Cd.allProtos["__proto_fluffy"]);
+        f.Step(5);
+        // Copies of both own materials under the start look and a slot for the foam's overlay.
+        var during = Mats(f);
+        Assert.NotNull(own);
+        Assert.True(during.Length >= 3);
+        Assert.Equal(new[] { SlimeCreator.BASE_QUEUE, SlimeCreator.BASE_QUEUE, SlimeCreator.START_LOOK_QUEUE },
+            during.Take(3).Select(m => m.RenderQueue));
+        Assert.Equal(home + SlimeCreator.IngredientStartPosition, f.G.Transform.Position);
+
+        if (undo) c.OnUndoClick();
+        else stirring = true;
+        f.Engine.StepUntil(() => c.state == (undo ? SlimeCreator.State.ProtoSelect : SlimeCreator.State.ColorSelect), 30);
+        Assert.Equal(own!, Mats(f));
+        Assert.Equal(home, f.G.Transform.Position);
+        Assert.False(c.IsUndo);
+    }
+
+    [Fact]
+    public void TheStartLookFadesFromTheTriggerIngredientAndOverlaysComeAndGo()
+    {
+        bool stirring = true;
+        using var f = Open(out var c, () => stirring);
+        c.OnCreateProto(Cd.allProtos["__proto_fluffy"]); // glue, foam (overlay), activator (trigger)
+        f.Step(4);
+        var start = Mats(f)[^2];
+        float startAlpha = start.Color.a;
+        bool sawOverlay = false;
+        for (int i = 0; i < 200 && c.state == SlimeCreator.State.ProtoStir; i++)
+        {
+            f.Step();
+            var mats = Mats(f);
+            if (mats.Length > 0 && mats[^1] is { } last && last.RenderQueue == SlimeCreator.OVERLAY_QUEUE && last.Shader.Name == StirResources.OVERLAY_SHADER)
+                sawOverlay = true;
+            // Before the last (trigger) ingredient the start look keeps its alpha.
+            if (c.CurrentActionPanel != null && GameUtils.DeepChild<Text>(c.CurrentActionPanel, "ActionText")!.Value.Contains("foam", StringComparison.OrdinalIgnoreCase))
+                Assert.Equal(startAlpha, start.Color.a, 4);
+        }
+        Assert.True(sawOverlay);
+        Assert.True(start.Color.a < 0.01f);
+        Assert.Equal(SlimeCreator.State.ColorSelect, c.state);
+    }
+
+    [Theory]
+    [InlineData("Purple", false)]
+    [InlineData("EyeShadowBlue", true)]
+    public void TheColourSpotSpreadsAndLeavesAndEyeShadowTintsTheLight(string colour, bool eyeShadow)
+    {
+        using var f = Open(out var c, () => true);
+        c.OnCreateProto(Cd.allProtos["__proto_sticky"]);
+        f.Engine.StepUntil(() => c.state == SlimeCreator.State.ColorSelect, 30);
+        int before = Mats(f).Length;
+        var light = f.G.slimelight!;
+        var lightBefore = light.Color;
+        var chosen = Cd.allProtoColors[colour];
+        c.OnCreateColor(chosen);
+        f.Step(3);
+        var spot = Mats(f)[^1];
+        Assert.Equal(before + 1, Mats(f).Length);
+        Assert.Equal(StirResources.OVERLAY_SHADER, spot.Shader.Name);
+        Assert.Equal(0.6f, spot.GetFloat("_AlphaFactor"), 4);
+        Assert.Equal(SlimeCreator.SpotColor(chosen.color), spot.Color);
+        float dropScale = spot.MainTextureScale.X;
+        f.Step(60);
+        Assert.True(spot.MainTextureScale.X < dropScale); // spreading out
+        f.Engine.StepUntil(() => c.state == SlimeCreator.State.ChildrenSelect, 30);
+        Assert.Equal(before, Mats(f).Length);
+        Assert.Equal(SlimeCreator.ColorStirLightEnd(chosen.color, lightBefore, eyeShadow), light.Color);
+        if (eyeShadow) Assert.NotEqual(lightBefore, light.Color);
+        else Assert.Equal(lightBefore, light.Color);
+    }
+
+    [Fact]
+    public void ParticlesJumpToAFingerThenGlideAndStopWithoutOne()
+    {
+        using var e = new HeadlessEngine();
+        var ps = new GameObject("P").AddComponent<ParticleSystem>();
+        ps.Transform.Position = new Vector3(0, 0, -1.5f);
+        SlimeCreator.UpdateParticles(ps, true, new Vector3(2, 4, 9));
+        Assert.True(ps.IsEmitting);
+        Assert.Equal(new Vector3(2, 4, -1.5f), ps.Transform.Position); // z stays
+        SlimeCreator.UpdateParticles(ps, true, new Vector3(12, 4, 0));
+        Assert.Equal(5f, ps.Transform.Position.X, 4); // 30% of the way
+        SlimeCreator.UpdateParticles(ps, false, Vector3.Zero);
+        Assert.False(ps.IsEmitting);
+        SlimeCreator.UpdateParticles(null, true, Vector3.Zero);
+    }
+
+    [Fact]
+    public void EveryIngredientNamesParticlesOverlaysAndSoundsThatExist()
+    {
+        using var e = new HeadlessEngine();
+        new GameObject("CreateData").AddComponent<CreateData>();
+        e.Step();
+        var ings = CreateData.Instance!.allIngredients.Values.ToList();
+        Assert.NotEmpty(ings);
+        foreach (var i in ings)
+        {
+            Assert.True(i.particles.Length == 0 || StirResources.ParticleNames.Contains(i.particles), i.name + ": " + i.particles);
+            Assert.True(i.overlayMaterial.Length == 0 || StirResources.LoadMaterial(i.overlayMaterial) != null, i.name + ": " + i.overlayMaterial);
+            Assert.True(i.audio.Length == 0 || SoundBank.Load(i.audio) != null, i.name + ": " + i.audio);
+        }
+        Assert.Contains(ings, i => i.overlayMaterial.Length > 0 && i.overlaySmearEffect);
+        Assert.NotNull(StirResources.LoadMaterial(StirResources.SPOT_MATERIAL));
+        Assert.Null(StirResources.LoadMaterial("Overlays/Nothing"));
+    }
+
+    [Theory]
+    [InlineData(0f, 20f)]
+    [InlineData(1f, 4f)]
+    public void TheSpotDropsFromTwentyToFour(float t, float scale) => Assert.Equal(scale, SlimeCreator.SpotDropScale(t), 3);
+}

@@ -1,8 +1,8 @@
 /// <summary>
 /// The gate by keyboard: the arrow keys along a wheel step the focused wheel, the arrows across it move the focus to
 /// the other wheel (year and month screen), Return presses the screen's enabled confirm button, Space ticks the
-/// agree box, and on the personalised-ads question the arrows choose between No and Yes. Escape does nothing here:
-/// the gate cannot be left without an answer.
+/// agree box, and on the personalised-ads question the arrows choose between No and Yes. Back (Escape) does
+/// nothing here: the gate cannot be left without an answer.
 /// </summary>
 public partial class GatePanel
 {

@@ -50,12 +50,20 @@ public partial class GatePanel
             return;
         }
         GameServices.Current.Register(this);
+        // The gate cannot be left without an answer: back does nothing while it shows.
+        backSubscription = BackNavigation.Current.Subscribe(GameObject, () => IsShowing);
         // The developer alert of the debug panel: the override shows the gate to everybody.
         if (DEBUG_GATE_PANEL != GateMode.None) Log.Warning("DEBUG_GATE_PANEL");
         HideAllScreens();
     }
 
-    protected override void OnDestroy() => GameServices.CurrentOrNull?.Unregister(this);
+    protected override void OnDestroy()
+    {
+        backSubscription?.Dispose();
+        GameServices.CurrentOrNull?.Unregister(this);
+    }
+
+    IDisposable? backSubscription;
 
     void HideAllScreens()
     {
