@@ -62,10 +62,12 @@ public static class MainScreenBuilder
         var g = SlimeObjectBuilder.Build(runsStartup: true);
         g.GameObject.AddComponent<SlimeRenamer>();
         g.GameObject.AddComponent<GiftReceiver>();
+        var monster = MonsterBuilder.Build(root, g);
         g.noWifiIcon = UiArt.Icon("wifi");
 
         Wire(g, play, menu, back, dialogs);
         WireShare(g, share);
+        Click(play.Social, "MonsterButton", monster.Init);
         g.RecipeRequested = recipe.Show;
         update.Update.OnClick.AddListener(g.OnUpdateClick);
         update.Later.OnClick.AddListener(() => update.Panel.GameObject.SetActive(false));
@@ -180,6 +182,8 @@ public static class MainScreenBuilder
         minimize.RectTransform!.Place(AnchorPreset.TopRight, new Vector2(84, 84), new Vector2(-20, -20));
         var photo = IconButton(panel, "PhotoButton", "camera", 84, Color.White, background: UiArt.Accent);
         photo.RectTransform!.Place(AnchorPreset.TopLeft, new Vector2(84, 84), new Vector2(20, -20));
+        var monsterFace = IconButton(panel, "MonsterButton", "monster", 84, Color.White, background: UiArt.Mint);
+        monsterFace.RectTransform!.Place(AnchorPreset.TopLeft, new Vector2(84, 84), new Vector2(20, -120));
 
         var maximize = UiBuilder.CreateChild(rec, "MaximizeSocialButton").Place(AnchorPreset.BottomCenter, new Vector2(200, 120), new Vector2(0, 48));
         maximize.GameObject.AddComponent<CanvasGroup>();

@@ -142,6 +142,10 @@ public static class UiArt
             float b = MathF.Abs(RoundBox(q, new(20, 0), new(28, 16), 16)) - 6;
             return MathF.Min(a, b);
         },
+        "monster" => p => Sub(Sub(Sub(
+                Union(Disc(p, new(64, 60), 50), Disc(p, new(34, 104), 14), Disc(p, new(94, 104), 14)),
+                Disc(p, new(46, 70), 12)), Disc(p, new(82, 70), 12)),
+            RoundBox(p, new(64, 38), new(24, 9), 8)),
         "wallpaper" => p => Union(
             Sub(RoundBox(p, new(64, 64), new(34, 54), 10), RoundBox(p, new(64, 64), new(24, 44), 4)),
             Triangle(p, new(42, 28), new(86, 28), new(64, 64)),
