@@ -4,11 +4,15 @@
 // pressed in (positive local depth) turn deeper and more saturated, raised ones lighter.
 //
 // _LightDir0/1 are the directions the lights shine in (their forward); _LightColor0/1 their colours times intensity.
+// With the keyword _BLEND_COLORS_ON the colour comes from the fluid colour blend's shift instead of the tint: the
+// texture shifted to the slime's colour (_ColorShiftSrc) and, where dye lies, towards the poured one (_ColorShiftDst,
+// times the dye and the eased _BlendPhase).
 
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
 in float fragDepth;
+in vec2 fragUVRaw;
 
 uniform sampler2D _MainTex;
 uniform vec4 _Color;
@@ -27,7 +31,43 @@ uniform vec4 _LightColor1;
 uniform vec4 _AmbientColor;
 uniform vec3 _WorldSpaceCameraPos;
 
+uniform int _BLEND_COLORS_ON;
+uniform sampler2D _Particles;
+uniform float _BlendPhase;
+uniform vec4 _ColorShiftSrc;
+uniform vec4 _ColorShiftDst;
+
 out vec4 finalColor;
+
+vec3 rgb2hsv(vec3 c)
+{
+    vec4 K = vec4(0.0, -1.0 / 3.0, 2.0 / 3.0, -1.0);
+    vec4 p = mix(vec4(c.bg, K.wz), vec4(c.gb, K.xy), step(c.b, c.g));
+    vec4 q = mix(vec4(p.xyw, c.r), vec4(c.r, p.yzx), step(p.x, c.r));
+    float d = q.x - min(q.w, q.y);
+    float e = 1.0e-10;
+    return vec3(abs(q.z + (q.w - q.y) / (6.0 * d + e)), d / (q.x + e), q.x);
+}
+
+vec3 hsv2rgb(vec3 c)
+{
+    vec4 K = vec4(1.0, 2.0 / 3.0, 1.0 / 3.0, 3.0);
+    vec3 p = abs(fract(c.xxx + K.xyz) * 6.0 - K.www);
+    return c.z * mix(K.xxx, clamp(p - K.xxx, 0.0, 1.0), c.y);
+}
+
+// Hue turned by shift.x; shift.y and shift.z are the colour's saturation and value in the 2x-1 form: a white texel
+// takes exactly that colour, the texture's shading and pattern stay.
+vec3 shiftColour(vec3 rgb, vec3 shift)
+{
+    vec3 hsv = rgb2hsv(rgb);
+    float s = clamp((shift.y + 1.0) * 0.5, 0.0, 1.0);
+    float v = clamp((shift.z + 1.0) * 0.5, 0.0, 1.0);
+    hsv.x = fract(hsv.x + shift.x);
+    hsv.y = clamp(hsv.y + (1.0 - hsv.y) * s, 0.0, 1.0);
+    hsv.z = clamp(hsv.z * v, 0.0, 1.0);
+    return hsv2rgb(hsv);
+}
 
 vec3 safeDir(vec3 d, vec3 fallback)
 {
@@ -70,6 +110,11 @@ void main()
     vec4 tex = texture(_MainTex, fragTexCoord);
     vec4 tint = dot(_Color, _Color) < 1e-6 ? vec4(1.0) : _Color;
     vec3 albedo = tex.rgb * tint.rgb;
+    if (_BLEND_COLORS_ON == 1)
+    {
+        float dye = clamp(texture(_Particles, fragUVRaw).r, 0.0, 1.0) * _BlendPhase;
+        albedo = shiftColour(tex.rgb, _ColorShiftSrc.xyz + _ColorShiftDst.xyz * dye);
+    }
 
     // Pressed-in regions deepen, raised ones lighten.
     float pressed = clamp(fragDepth * 0.6, -1.0, 1.0);

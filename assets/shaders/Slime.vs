@@ -14,6 +14,7 @@ uniform vec4 _MainTex_ST;   // xy scale, zw offset
 
 out vec3 fragPosition;
 out vec2 fragTexCoord;
+out vec2 fragUVRaw;      // the mesh's own texture coordinate (where the colour blend's dye lies)
 out vec3 fragNormal;
 out float fragDepth;
 
@@ -22,6 +23,7 @@ void main()
     fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
     vec2 scale = (_MainTex_ST.x == 0.0 && _MainTex_ST.y == 0.0) ? vec2(1.0) : _MainTex_ST.xy;
     fragTexCoord = vertexTexCoord * scale + _MainTex_ST.zw;
+    fragUVRaw = vertexTexCoord;
     fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
     fragDepth = vertexPosition.z;
     gl_Position = mvp * vec4(vertexPosition, 1.0);

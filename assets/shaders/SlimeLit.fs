@@ -83,12 +83,17 @@ vec3 hsv2rgb(vec3 c)
     return c.z * mix(K.xxx, clamp(p - K.xxx, 0.0, 1.0), c.y);
 }
 
+// The slime's colour over its texture: the hue turns by shift.x, and shift.y and shift.z are the colour's saturation
+// and value in the 2x-1 form. A white texel takes exactly that colour; the texture's own shading and pattern stay
+// (its value scales, its saturation is lifted towards the colour's).
 vec3 shiftColour(vec3 rgb, vec3 shift)
 {
     vec3 hsv = rgb2hsv(rgb);
+    float s = clamp((shift.y + 1.0) * 0.5, 0.0, 1.0);
+    float v = clamp((shift.z + 1.0) * 0.5, 0.0, 1.0);
     hsv.x = fract(hsv.x + shift.x);
-    hsv.y = clamp(hsv.y + shift.y, 0.0, 1.0);
-    hsv.z = clamp(hsv.z + shift.z, 0.0, 1.0);
+    hsv.y = clamp(hsv.y + (1.0 - hsv.y) * s, 0.0, 1.0);
+    hsv.z = clamp(hsv.z * v, 0.0, 1.0);
     return hsv2rgb(hsv);
 }
 
@@ -114,13 +119,16 @@ void main()
 {
     bool grid = _SlimeGrid.x > 0.0 && _SlimeGrid.y > 0.0;
     vec4 albedo = texture(_MainTex, fragUV) * _Color;
-    if (_DETAIL_MULX2 == 1)
-        albedo.rgb *= texture(_DetailAlbedoMap, fragUVDetail).rgb * 2.0;
     if (_BLEND_COLORS_ON == 1)
     {
+        // The colour comes from the shift alone (the tint would colour the slime twice): the texture's own colour
+        // shifted to the slime's, and where dye lies, on towards the poured colour as the blend's phase grows.
         float dye = clamp(texture(_Particles, fragUVRaw).r, 0.0, 1.0) * _BlendPhase;
-        albedo.rgb = shiftColour(albedo.rgb, _ColorShiftSrc.xyz + _ColorShiftDst.xyz * dye);
+        vec4 tex = texture(_MainTex, fragUV);
+        albedo = vec4(shiftColour(tex.rgb, _ColorShiftSrc.xyz + _ColorShiftDst.xyz * dye), tex.a * _Color.a);
     }
+    if (_DETAIL_MULX2 == 1)
+        albedo.rgb *= texture(_DetailAlbedoMap, fragUVDetail).rgb * 2.0;
     albedo *= fragColor.a;
 
     if (_SlimeBody > 0.5)

@@ -129,20 +129,24 @@ internal sealed unsafe class GpuTextures : IDisposable
     {
         if (!targets.TryGetValue(rt.Id, out var e))
         {
-            var target = RL.LoadRenderTexture(rt.Width, rt.Height);
-            if (!RL.IsRenderTextureValid(target) || !Rlgl.FramebufferComplete(target.Id))
+            var target = rt.IsFloat ? FloatTargets.Create(rt.Width, rt.Height, rt.Format) : RL.LoadRenderTexture(rt.Width, rt.Height);
+            if (!(rt.IsFloat ? FloatTargets.IsValid(target) : (bool)RL.IsRenderTextureValid(target)) || !Rlgl.FramebufferComplete(target.Id))
             {
                 // Never keep a failed target: drawing into it would land in the window and reading it back would hand
                 // over memory GL never wrote.
                 if (target.Id != 0 || target.Texture.Id != 0) RL.UnloadRenderTexture(target);
-                throw new InvalidOperationException($"Could not create a {rt.Width}x{rt.Height} render target.");
+                if (rt.IsFloat && !SupportsRenderTextureFormat(rt.Format))
+                    throw new NotSupportedException(FloatTargets.Unsupported(rt.Format));
+                throw new InvalidOperationException($"Could not create a {rt.Width}x{rt.Height} {rt.Format} render target.");
             }
             targets[rt.Id] = e = new RtEntry { Owner = new WeakReference<RenderTexture>(rt), Target = target };
         }
         if (e.UploadedVersion != rt.ContentVersion)
         {
-            fixed (Color32* p = rt.CpuPixels)
-                Rlgl.UpdateTexture(e.Target.Texture.Id, 0, 0, rt.Width, rt.Height, PixelFormat.UncompressedR8G8B8A8, p);
+            if (rt.IsFloat) FloatTargets.Upload(e.Target, rt);
+            else
+                fixed (Color32* p = rt.CpuPixels)
+                    Rlgl.UpdateTexture(e.Target.Texture.Id, 0, 0, rt.Width, rt.Height, PixelFormat.UncompressedR8G8B8A8, p);
             e.UploadedVersion = rt.ContentVersion;
             e.GpuNewer = false;
         }
@@ -156,9 +160,47 @@ internal sealed unsafe class GpuTextures : IDisposable
         if (targets.TryGetValue(rt.Id, out var e)) e.GpuNewer = true;
     }
 
+    readonly Dictionary<RenderTextureFormat, bool> formatSupport = new();
+
+    /// <summary>Whether GL draws into textures of the format here: a 4 × 4 target is made once per format and kept
+    /// out of the way again.</summary>
+    public bool SupportsRenderTextureFormat(RenderTextureFormat format)
+    {
+        if (!format.IsFloat()) return true;
+        if (formatSupport.TryGetValue(format, out bool ok)) return ok;
+        var probe = FloatTargets.Create(4, 4, format);
+        ok = FloatTargets.IsValid(probe) && Rlgl.FramebufferComplete(probe.Id);
+        if (probe.Id != 0 || probe.Texture.Id != 0) RL.UnloadRenderTexture(probe);
+        formatSupport[format] = ok;
+        return ok;
+    }
+
+    /// <summary>Clears a render target on the GPU to one colour (each channel 0..1, as GL's clear takes bytes here).</summary>
+    public void Clear(RenderTexture rt, Color color)
+    {
+        var e = SyncTarget(rt);
+        Color32 c = color;
+        RL.BeginTextureMode(e.Target);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearColor(c.r, c.g, c.b, c.a);
+        Rlgl.ClearScreenBuffers();
+        RL.EndTextureMode();
+        e.GpuNewer = true;
+    }
+
+    /// <summary>Copies the GPU values of a float render texture into its CPU floats (rows from the bottom).</summary>
+    public void ReadBackFloats(RenderTexture rt, Span<System.Numerics.Vector4> cpuFloats)
+    {
+        if (!rt.IsFloat || !targets.TryGetValue(rt.Id, out var e) || !e.GpuNewer) return;
+        Rlgl.DrawRenderBatchActive();
+        FloatTargets.Read(e.Target, rt.Format, cpuFloats);
+        e.GpuNewer = false;
+    }
+
     /// <summary>Copies GPU drawing into the render texture's CPU pixels (rows from the bottom, as GL keeps them).</summary>
     public void ReadBack(RenderTexture rt, Span<Color32> cpuPixels)
     {
+        if (rt.IsFloat) { rt.ReadBackFloats(); return; }
         if (!targets.TryGetValue(rt.Id, out var e) || !e.GpuNewer) return;
         Rlgl.DrawRenderBatchActive();
         void* data = Rlgl.ReadTexturePixels(e.Target.Texture.Id, rt.Width, rt.Height, PixelFormat.UncompressedR8G8B8A8);

@@ -215,6 +215,31 @@ public sealed class RaylibBackend : IRenderBackend
         textures.ReadBack(rt, cpuPixels);
     }
 
+    /// <summary>Copies what the GPU drew into a float render texture into its CPU values.</summary>
+    public void ReadBackFloats(RenderTexture rt, Span<System.Numerics.Vector4> cpuFloats)
+    {
+        if (textures == null) return;
+        RequireGlThread("Reading a render texture back");
+        textures.ReadBackFloats(rt, cpuFloats);
+    }
+
+    /// <summary>Sets every texel of a render texture to one colour on the GPU.</summary>
+    public void Clear(RenderTexture rt, Color color)
+    {
+        if (textures == null) { rt.WriteFloats(Enumerable.Repeat((System.Numerics.Vector4)color, rt.Width * rt.Height).ToArray()); return; }
+        RequireGlThread("Clearing a render texture");
+        textures.Clear(rt, color);
+    }
+
+    /// <summary>Whether the GPU draws into render textures of the format (asked of GL once per format).</summary>
+    public bool SupportsRenderTextureFormat(RenderTextureFormat format)
+    {
+        if (!format.IsFloat()) return true;
+        if (textures == null) return false;
+        RequireGlThread("Asking for a render texture format");
+        return textures.SupportsRenderTextureFormat(format);
+    }
+
     /// <summary>Copies a texture into a render texture through the material's shader, on the GPU.</summary>
     public void Blit(Texture source, RenderTexture dest, Material? material)
     {

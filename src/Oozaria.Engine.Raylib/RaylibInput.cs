@@ -16,7 +16,7 @@ namespace Oozaria.Engine.Raylib;
 /// pinned finger (within 24 pixels) lifts it; ten at most. Pinned fingers are lifted when the window closes.</item>
 /// <item>A touch screen reporting two or more touch points gives one finger per point (ids from 20) and the mouse
 /// fingers are held back meanwhile (a single touch arrives as the mouse).</item>
-/// <item>Arrow keys tilt the device half a g each way; S shakes it for a third of a second; Escape is the back key.</item>
+/// <item>Arrow keys tilt the device half a g each way (unless the game takes them, see <see cref="InputFeed.ArrowKeysTilt"/>); S shakes it for a third of a second; Escape is the back key.</item>
 /// </list>
 /// Screen positions go to the engine with the origin at the lower-left corner.
 /// </summary>
@@ -76,7 +76,7 @@ internal sealed class RaylibInput
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             if (c >= 32 && c != 127) feed.Type(char.ConvertFromUtf32(c));
 
-        feed.Acceleration = Tilt(ctrl);
+        feed.Acceleration = Tilt(ctrl, feed.ArrowKeysTilt);
     }
 
     void PollMouse(InputFeed feed, Vector2 pos, bool ctrl)
@@ -167,17 +167,17 @@ internal sealed class RaylibInput
         return touches.Count > 0;
     }
 
-    Vector3 Tilt(bool ctrl)
+    Vector3 Tilt(bool ctrl, bool arrowsTilt)
     {
         float x = 0, y = 0;
-        if (!ctrl)
+        if (!ctrl && arrowsTilt)
         {
             if (RL.IsKeyDown(KeyboardKey.Left)) x -= 0.5f;
             if (RL.IsKeyDown(KeyboardKey.Right)) x += 0.5f;
             if (RL.IsKeyDown(KeyboardKey.Up)) y += 0.5f;
             if (RL.IsKeyDown(KeyboardKey.Down)) y -= 0.5f;
-            if (RL.IsKeyPressed(KeyboardKey.S)) shakeLeft = ShakeFrames;
         }
+        if (!ctrl && RL.IsKeyPressed(KeyboardKey.S)) shakeLeft = ShakeFrames;
         var a = new Vector3(x, y, -MathF.Sqrt(MathF.Max(0f, 1f - x * x - y * y)));
         if (shakeLeft > 0)
         {

@@ -1,7 +1,8 @@
 namespace Oozaria.Engine.Raylib;
 
 /// <summary>
-/// Compiles shaders on first use from the asset folder (shaders/NAME.vs and shaders/NAME.fs) and keeps them by name.
+/// Compiles shaders on first use from the asset folder (shaders/NAME.vs and shaders/NAME.fs, NAME may name a subfolder
+/// as "Family/Pass") and keeps them by name.
 /// A shader that is missing or does not compile is reported once and drawn with "Standard" instead; should that
 /// fail too, a small shader built into the program keeps things visible.
 /// </summary>
@@ -51,9 +52,9 @@ internal sealed class ShaderLibrary : IDisposable
 
     GpuShader? Load(string name)
     {
-        if (name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.Contains("..", StringComparison.Ordinal))
+        if (!IsShaderPath(name))
         {
-            Log.Error($"Shader name '{name}' is not a file name.");
+            Log.Error($"Shader '{name}' is not a file name.");
             return null;
         }
         string vs = Path.Combine(shaderDir, name + ".vs"), fs = Path.Combine(shaderDir, name + ".fs");
@@ -65,6 +66,17 @@ internal sealed class ShaderLibrary : IDisposable
         var s = GpuShader.Compile(name, File.ReadAllText(vs), File.ReadAllText(fs));
         if (s == null) Log.Error($"Shader '{name}' does not compile (see the GL log above).");
         return s;
+    }
+
+    /// <summary>A shader name is a file name, or file names joined by '/' for a shader in a subfolder (a family of
+    /// shaders such as "Family/Pass"): never empty parts, "..", or a path that starts at the root.</summary>
+    internal static bool IsShaderPath(string name)
+    {
+        if (name.Length == 0) return false;
+        foreach (var part in name.Split('/'))
+            if (part.Length == 0 || part == "." || part == ".." || part.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0
+                || part.Contains('\\')) return false;
+        return true;
     }
 
     GpuShader LastResort() =>

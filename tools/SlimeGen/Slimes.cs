@@ -29,6 +29,14 @@ public static class Slimes
         ("sunny_garden", Feel.Airy, "PastelYellow", new[] { ("__flower", "Pastel"), ("__butterflies", "Default") }, "tub", 150, "Sweet"),
     };
 
+    /// <summary>The rhythm game's slimes, loaded by name ("__Rhythm1" to "__Rhythm3") and recoloured for each level.</summary>
+    static readonly (string name, Feel feel, string color, (string deco, string decoColor)[] decos)[] Rhythm =
+    {
+        ("__Rhythm1", Feel.Jiggly, "Pink", Array.Empty<(string, string)>()),
+        ("__Rhythm2", Feel.Glittery, "PastelBlue", new[] { ("__Stars_Decoration", "Golden") }),
+        ("__Rhythm3", Feel.Bubbly, "Mint", Array.Empty<(string, string)>()),
+    };
+
     public static IEnumerable<BuiltInSlime> All(CreateData cd)
     {
         foreach (var b in Catalogue.Bases)
@@ -73,6 +81,18 @@ public static class Slimes
             }
             yield return Make(g.name, g.feel, color, true, decos, g.canister, recipe);
         }
+
+        foreach (var r in Rhythm)
+        {
+            var decos = r.decos.Select(x =>
+            {
+                var deco = Catalogue.Decos.Single(d => d.Name == x.deco);
+                var dc = cd.allDecoColors[x.decoColor];
+                var colors = dc.defaultColor ? deco.Colors.Select(SlimeColorText.HexToColor).ToArray() : dc.colors.ToArray();
+                return (deco, colors, x.decoColor == "Golden");
+            }).ToArray();
+            yield return Make(r.name, r.feel, cd.allProtoColors[r.color].color, false, decos, "dc", null);
+        }
     }
 
     /// <summary>The built-in list of the gallery: sections and entries "name;cost;canister".</summary>
@@ -85,6 +105,8 @@ public static class Slimes
             sb.Append('!').Append(section.Key).Append('\n');
             foreach (var g in section) sb.Append(g.name).Append(';').Append(g.cost).Append(';').Append(g.canister).Append('\n');
         }
+        // Slimes the game loads by name; the gallery keeps them out of sight.
+        foreach (var r in Rhythm) sb.Append(r.name).Append(";0;dc\n");
         return sb.ToString();
     }
 

@@ -147,7 +147,7 @@ internal sealed class Loop
     }
 }
 
-/// <summary>The three music loops: the calm play theme, the livelier quest theme and the rhythm game's beat.</summary>
+/// <summary>The music: the calm play theme and the livelier quest theme (loops), and the rhythm game's three songs.</summary>
 internal static class Music
 {
     /// <summary>A chord as MIDI notes of its triad (root position, around middle C).</summary>
@@ -157,7 +157,7 @@ internal static class Music
     {
         yield return ("main", PlayTheme());
         yield return ("quest", Quest());
-        yield return ("rhythm", Rhythm());
+        foreach (var song in RhythmGameSongs()) yield return song;
     }
 
     /// <summary>96 BPM, eight bars in C major (C G Am F twice), arpeggiated plucks over a pad, a bell tune the second time.</summary>
@@ -232,31 +232,74 @@ internal static class Music
         return loop.Finish();
     }
 
-    /// <summary>100 BPM, eight bars in A minor (Am F C G twice): a kick on every beat, the first at 0 s.</summary>
-    static float[] Rhythm()
+    /// <summary>
+    /// A song for the rhythm game, played once from its start: three bars of intro (the time before the first arrow,
+    /// long enough for the get-ready and the four-count), twenty bars with a kick on every beat (an arrow falls on
+    /// every other beat, a half-beat arrow on the beats between), a closing bar and a silent one.
+    /// </summary>
+    static float[] RhythmSong(double bpm, (int root, bool minor)[] chords, int[] riff, int[] tune, uint seed)
     {
-        var loop = new Loop(100, 8);
-        (int root, bool minor)[] chords = { (57, true), (53, false), (60, false), (55, false) };
-        int[] riff = { 0, 1, 2, 1, 3, 1, 2, 1 };
-        for (int bar = 0; bar < 8; bar++)
+        const int intro = RhythmIntroBars, main = 20;
+        var loop = new Loop(bpm, intro + main + 2);
+        for (int bar = 0; bar < intro + main + 1; bar++)
         {
-            var (root, minor) = chords[bar % 4];
+            var (root, minor) = chords[bar % chords.Length];
             var triad = Triad(root, minor);
-            double[] tones = { triad[0] + 12, triad[1] + 12, triad[2] + 12, triad[0] + 24 };
             double t0 = bar * loop.Bar;
-            loop.Pad(t0, loop.Bar, triad, 0.06f);
+            bool playing = bar >= intro && bar < intro + main;
+            bool ending = bar == intro + main;
+            loop.Pad(t0, loop.Bar, triad, ending ? 0.09f : 0.06f);
+            if (ending)
+            {
+                loop.Bass(t0, loop.Beat * 3, root - 24, 0.24f);
+                loop.Bell(t0, triad[0] + 24, 0.2f, 1.2f);
+                loop.Kick(t0, 0.5f);
+                continue;
+            }
+            double[] tones = { triad[0] + 12, triad[1] + 12, triad[2] + 12, triad[0] + 24 };
             for (int s = 0; s < 8; s++)
             {
                 double t = t0 + s * loop.Beat / 2;
-                loop.Bass(t, loop.Beat * 0.42, root - 24 + (s % 4 == 2 ? 12 : 0), 0.22f);
-                loop.Pluck(t, tones[riff[s]], s % 2 == 0 ? 0.17f : 0.12f, 0.9, 3000, (uint)(bar * 8 + s + 701));
-                loop.Hat(t + loop.Beat / 4, 0.03f, (uint)(bar * 8 + s + 901));
-                loop.Hat(t, 0.05f, (uint)(bar * 8 + s + 1101));
+                loop.Hat(t, s % 2 == 0 ? 0.05f : 0.03f, (uint)(seed + bar * 8 + s + 1100));
+                if (bar == 0 && s < 4) continue;
+                loop.Bass(t, loop.Beat * 0.42, root - 24 + (s % 4 == 2 ? 12 : 0), bar < intro ? 0.14f : 0.22f);
+                if (playing) loop.Pluck(t, tones[riff[s % riff.Length]], s % 2 == 0 ? 0.16f : 0.11f, 0.9, 3000, (uint)(seed + bar * 8 + s + 700));
             }
-            for (int b = 0; b < 4; b++) loop.Kick(t0 + b * loop.Beat, 0.5f);
-            loop.Snare(t0 + loop.Beat, 0.2f, (uint)(bar * 2 + 1301));
-            loop.Snare(t0 + 3 * loop.Beat, 0.2f, (uint)(bar * 2 + 1302));
+            if (playing || bar == intro - 1)
+            {
+                // Accents on the beats that carry arrows (the first and third of the bar).
+                for (int b = 0; b < 4; b++) loop.Kick(t0 + b * loop.Beat, b % 2 == 0 ? 0.55f : 0.38f);
+            }
+            if (playing)
+            {
+                loop.Snare(t0 + loop.Beat, 0.18f, (uint)(seed + bar * 2 + 1300));
+                loop.Snare(t0 + 3 * loop.Beat, 0.18f, (uint)(seed + bar * 2 + 1301));
+                // A bell tune over every other four-bar phrase.
+                int phrase = (bar - intro) / 4;
+                if (phrase % 2 == 1)
+                    for (int b = 0; b < 4; b++)
+                    {
+                        int note = tune[((bar - intro) % 4 * 4 + b) % tune.Length];
+                        if (note > 0) loop.Bell(t0 + b * loop.Beat, note, 0.12f, 0.5f);
+                    }
+            }
         }
         return loop.Finish();
+    }
+
+    /// <summary>Bars before the first arrow in every rhythm song.</summary>
+    public const int RhythmIntroBars = 3;
+
+    /// <summary>The rhythm game's songs: file name, tempo and the seconds from the start to the first arrow.</summary>
+    public static readonly (string name, double bpm)[] RhythmSongs = { ("rhythm1", 100), ("rhythm2", 120), ("rhythm3", 110) };
+
+    static IEnumerable<(string name, float[] samples)> RhythmGameSongs()
+    {
+        yield return ("rhythm1", RhythmSong(100, new[] { (57, true), (53, false), (60, false), (55, false) },
+            new[] { 0, 1, 2, 1, 3, 1, 2, 1 }, new[] { 76, 0, 72, 0, 74, 72, 71, 0, 72, 0, 69, 0, 71, 72, 74, 0 }, 1));
+        yield return ("rhythm2", RhythmSong(120, new[] { (60, false), (57, true), (65, false), (67, false) },
+            new[] { 0, 2, 1, 2, 3, 2, 1, 2 }, new[] { 79, 0, 76, 79, 81, 0, 79, 76, 77, 0, 74, 77, 79, 0, 76, 0 }, 2));
+        yield return ("rhythm3", RhythmSong(110, new[] { (62, true), (58, false), (53, false), (60, false) },
+            new[] { 0, 1, 3, 1, 2, 1, 3, 2 }, new[] { 74, 0, 77, 0, 81, 79, 77, 0, 74, 0, 72, 74, 77, 0, 0, 0 }, 3));
     }
 }

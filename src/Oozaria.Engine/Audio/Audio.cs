@@ -45,6 +45,7 @@ public class AudioSource : Behaviour
             IsPlaying = false;
             paused = false;
             PositionFrames = 0;
+            mixStamp = 0;
         }
     }
 
@@ -58,22 +59,44 @@ public class AudioSource : Behaviour
     /// <summary>Plays silently; playback still moves on.</summary>
     public bool Mute { get; set; }
 
-    /// <summary>Playback position in seconds.</summary>
+    /// <summary>
+    /// Playback position in seconds. Without a sound output it moves on by each frame's time, exactly; with one, the
+    /// mixer fills the device a block at a time, and between blocks the position is carried on by the clock so that
+    /// it rises smoothly rather than in block-sized steps (never past what has been mixed).
+    /// </summary>
     public float Time
     {
-        get => clip == null ? 0f : (float)(PositionFrames / clip.Frequency);
+        get => clip == null ? 0f : (float)(CurrentFrames() / clip.Frequency);
         set
         {
             if (clip == null || float.IsNaN(value)) return;
             PositionFrames = Math.Clamp((double)value * clip.Frequency, 0, Math.Max(0, clip.SampleFrames - 1));
+            mixStamp = 0;
         }
     }
 
     /// <summary>Playback position in sample frames of the clip.</summary>
     public int TimeSamples
     {
-        get => (int)PositionFrames;
-        set { if (clip != null) PositionFrames = Math.Clamp(value, 0, Math.Max(0, clip.SampleFrames - 1)); }
+        get => (int)CurrentFrames();
+        set
+        {
+            if (clip == null) return;
+            PositionFrames = Math.Clamp(value, 0, Math.Max(0, clip.SampleFrames - 1));
+            mixStamp = 0;
+        }
+    }
+
+    /// <summary>Where the last mixed block began, and when (a stopwatch timestamp; 0 when no block is being played).</summary>
+    internal double mixStartFrames;
+    internal long mixStamp;
+    internal double mixStep;
+
+    double CurrentFrames()
+    {
+        if (!IsPlaying || mixStamp == 0) return PositionFrames;
+        double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(mixStamp).TotalSeconds;
+        return Math.Min(PositionFrames, mixStartFrames + seconds * Mixer.OutputRate * mixStep);
     }
 
     /// <summary>True while the clip given to <see cref="Play"/> sounds (one-shots are not counted).</summary>
@@ -110,6 +133,7 @@ public class AudioSource : Behaviour
             return;
         }
         PositionFrames = 0;
+        mixStamp = 0;
         paused = false;
         IsPlaying = true;
         Mixer.Register(this);
@@ -121,6 +145,7 @@ public class AudioSource : Behaviour
         IsPlaying = false;
         paused = false;
         PositionFrames = 0;
+        mixStamp = 0;
         Mixer.StopOneShots(this);
     }
 
@@ -128,6 +153,8 @@ public class AudioSource : Behaviour
     public void Pause()
     {
         if (!IsPlaying) return;
+        PositionFrames = CurrentFrames();
+        mixStamp = 0;
         IsPlaying = false;
         paused = true;
     }
@@ -232,6 +259,9 @@ public sealed class Mixer
                 var clip = s.Clip;
                 if (!s.IsPlaying || clip == null || s.IsDestroyed) { sources.RemoveAt(i); continue; }
                 double pos = s.PositionFrames;
+                s.mixStartFrames = pos;
+                s.mixStep = Step(clip, s.Pitch);
+                s.mixStamp = System.Diagnostics.Stopwatch.GetTimestamp();
                 bool playing = MixClip(stereo, frames, clip, s.Mute ? 0 : s.Volume * master, Step(clip, s.Pitch), s.Loop, ref pos);
                 s.PositionFrames = pos;
                 if (!playing) { s.IsPlaying = false; s.PositionFrames = 0; sources.RemoveAt(i); }
@@ -294,6 +324,7 @@ public sealed class Mixer
                 var clip = s.Clip;
                 if (!s.IsPlaying || clip == null || s.IsDestroyed) { sources.RemoveAt(i); continue; }
                 int n = clip.SampleFrames;
+                s.mixStamp = 0;
                 s.PositionFrames += seconds * OutputRate * Step(clip, s.Pitch);
                 if (s.PositionFrames >= n)
                 {

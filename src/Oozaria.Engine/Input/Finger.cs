@@ -25,6 +25,9 @@ public sealed class Finger
     public bool IsOverGui { get; internal set; }
     /// <summary>True in the frame the finger went up, when it was short and barely moved.</summary>
     public bool Tap { get; internal set; }
+    /// <summary>True in the frame the finger went up, when it was quick and travelled far enough from where it went
+    /// down to count as a flick; <see cref="SwipeScreenDelta"/> then says which way.</summary>
+    public bool Swipe { get; internal set; }
     public Vector2 SwipeScreenDelta => ScreenPosition - StartScreenPosition;
 
     /// <summary>True for a finger driven by game code (see <see cref="CreateVirtual"/>), not by the input feed.</summary>

@@ -40,6 +40,9 @@ public sealed class InputFeed
     internal Vector2 WheelPosition { get; private set; }
     /// <summary>The device's acceleration in g; (0, 0, -1) is lying flat, face up.</summary>
     public Vector3 Acceleration { get; set; } = new(0, 0, -1);
+    /// <summary>Whether the keyboard's arrow keys stand in for tilting the device (true unless a screen wants them
+    /// for itself); the backend reads it when it turns keys into tilt.</summary>
+    public bool ArrowKeysTilt { get; set; } = true;
 }
 
 /// <summary>Fingers, keys and tilt as the game sees them in this frame.</summary>
@@ -61,6 +64,10 @@ public sealed class InputState
     public float TapThreshold { get; set; } = 12f;
     /// <summary>How long, in seconds, a tap may last.</summary>
     public float TapMaxAge { get; set; } = 0.5f;
+    /// <summary>How far, in pixels, a finger must end up from where it went down to count as a swipe.</summary>
+    public float SwipeThreshold { get; set; } = 50f;
+    /// <summary>How long, in seconds, a swipe may last.</summary>
+    public float SwipeMaxAge { get; set; } = 0.6f;
 
     public IReadOnlyList<Finger> Fingers => fingers;
     public Vector3 Acceleration { get; private set; } = new(0, 0, -1);
@@ -85,6 +92,7 @@ public sealed class InputState
             f.LastScreenPosition = f.ScreenPosition;
             f.Age += unscaledDelta;
             f.Tap = false;
+            f.Swipe = false;
         }
 
         var events = Feed.pointerEvents;
@@ -100,7 +108,7 @@ public sealed class InputState
                     if (f != null && f.Set) { Move(f, e.pos); break; }
                     f = free.Count > 0 ? free[^1] : new Finger();
                     if (free.Count > 0) free.RemoveAt(free.Count - 1);
-                    f.Index = e.id; f.Age = 0; f.Set = true; f.LastSet = false; f.Tap = false; f.TotalMovement = 0;
+                    f.Index = e.id; f.Age = 0; f.Set = true; f.LastSet = false; f.Tap = false; f.Swipe = false; f.TotalMovement = 0;
                     f.StartScreenPosition = f.LastScreenPosition = f.ScreenPosition = e.pos;
                     f.StartedOverGui = IsOverUi?.Invoke(e.pos) ?? false;
                     byId[e.id] = f;
@@ -115,6 +123,7 @@ public sealed class InputState
                     Move(f, e.pos);
                     f.Set = false;
                     f.Tap = f.Age <= TapMaxAge && f.TotalMovement <= TapThreshold;
+                    f.Swipe = f.Age <= SwipeMaxAge && f.SwipeScreenDelta.Length() >= SwipeThreshold;
                     byId.Remove(e.id);
                     break;
             }
@@ -180,6 +189,8 @@ public static class Input
     public static bool AnyKeyDown => S.AnyKeyDown;
     public static float MouseScrollDelta => S.MouseScrollDelta;
     public static Vector2 MousePosition => S.MousePosition;
+    /// <summary>Whether the arrow keys tilt the device (see <see cref="InputFeed.ArrowKeysTilt"/>).</summary>
+    public static bool ArrowKeysTilt { get => S.Feed.ArrowKeysTilt; set => S.Feed.ArrowKeysTilt = value; }
 }
 
 public static class InputContext

@@ -162,6 +162,16 @@ public interface IRenderBackend : IBackend
     /// <summary>Copies <paramref name="source"/> into <paramref name="dest"/> through the material's shader (a plain
     /// copy without one).</summary>
     void Blit(Texture source, RenderTexture dest, Material? material);
+
+    /// <summary>Copies the GPU values of a float render texture into <paramref name="cpuFloats"/> (rows from the bottom),
+    /// when the GPU drew into it since they were last written or read.</summary>
+    void ReadBackFloats(RenderTexture texture, Span<System.Numerics.Vector4> cpuFloats) { }
+
+    /// <summary>Sets every texel of the render texture to <paramref name="color"/> on the GPU (each channel 0..1).</summary>
+    void Clear(RenderTexture texture, Color color) => texture.FillOnCpu(color);
+
+    /// <summary>Whether the GPU can draw into render textures of the format.</summary>
+    bool SupportsRenderTextureFormat(RenderTextureFormat format) => format == RenderTextureFormat.ARGB32;
 }
 
 public static class RenderingContext

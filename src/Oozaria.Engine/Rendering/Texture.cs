@@ -27,18 +27,23 @@ public abstract class Texture
 /// <summary>
 /// A texture the cameras draw into. Its pixels are kept on the CPU (headless, draws and blits write them there; a GPU
 /// backend copies its results back on <see cref="ReadBack"/>). Temporary ones come from an engine's pool and must go
-/// back to it.
+/// back to it. A float texture (<see cref="RenderTextureFormat"/>) keeps its CPU values as four floats a texel, made
+/// when first written or read; its 8-bit view (<see cref="ReadBack"/>, <see cref="WritePixels"/>) is a clamped copy.
 /// </summary>
 public class RenderTexture : Texture
 {
     readonly int w, h;
-    internal Color32[] cpuPixels;
+    Color32[]? cpuPixels;
+    System.Numerics.Vector4[]? cpuFloats;
 
-    public RenderTexture(int width, int height, int depth = 24)
+    public RenderTexture(int width, int height, int depth = 24) : this(width, height, depth, RenderTextureFormat.ARGB32) { }
+
+    public RenderTexture(int width, int height, int depth, RenderTextureFormat format)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Render texture size {width}x{height} is not positive.");
-        w = width; h = height; DepthBits = depth;
-        cpuPixels = new Color32[width * height];
+        if (!Enum.IsDefined(format)) throw new ArgumentOutOfRangeException(nameof(format), $"Unknown render texture format {format}.");
+        w = width; h = height; DepthBits = depth; Format = format;
+        if (!format.IsFloat()) cpuPixels = new Color32[width * height];
     }
 
     internal RenderTexture(int width, int height, int depth, RenderingState pool) : this(width, height, depth)
@@ -50,6 +55,9 @@ public class RenderTexture : Texture
     public override int Width => w;
     public override int Height => h;
     public int DepthBits { get; }
+    public RenderTextureFormat Format { get; }
+    /// <summary>The texture holds floats (half or full).</summary>
+    public bool IsFloat => Format.IsFloat();
     public bool IsTemporary => Pool != null;
     internal RenderingState? Pool { get; }
     internal bool InPoolUse { get; private set; }
@@ -65,29 +73,103 @@ public class RenderTexture : Texture
     /// <summary>Tells a GPU backend the CPU pixels changed and must be uploaded before the next draw.</summary>
     internal void MarkCpuWritten() => ContentVersion++;
 
-    /// <summary>The pixels as the CPU holds them now, without asking the GPU (a backend uploads from these).</summary>
-    public ReadOnlySpan<Color32> CpuPixels => cpuPixels;
+    Color32[] Pixels8 => cpuPixels ??= new Color32[w * h];
+
+    System.Numerics.Vector4[] Floats => cpuFloats ??= new System.Numerics.Vector4[w * h];
+
+    /// <summary>The pixels as the CPU holds them now, without asking the GPU (a backend uploads from these). For a float
+    /// texture, a clamped 8-bit copy of its CPU values.</summary>
+    public ReadOnlySpan<Color32> CpuPixels
+    {
+        get
+        {
+            if (!IsFloat) return Pixels8;
+            SyncPixels8FromFloats();
+            return Pixels8;
+        }
+    }
+
+    /// <summary>The float values as the CPU holds them now, without asking the GPU (rows from the bottom). Empty for an
+    /// 8-bit texture, and for a float texture nothing has written yet (its values are all zero).</summary>
+    public ReadOnlySpan<System.Numerics.Vector4> CpuFloats => cpuFloats;
 
     /// <summary>The pixels, rows from the bottom (brought back from the GPU first when the current engine's backend
-    /// drew into it).</summary>
+    /// drew into it). A float texture gives its values clamped to 0..1 and rounded to 8 bits.</summary>
     public Color32[] ReadBack()
     {
-        EngineContext.CurrentOrNull?.RenderBackend?.ReadBack(this, cpuPixels);
-        return cpuPixels;
+        if (IsFloat)
+        {
+            ReadBackFloats();
+            SyncPixels8FromFloats();
+            return Pixels8;
+        }
+        EngineContext.CurrentOrNull?.RenderBackend?.ReadBack(this, Pixels8);
+        return Pixels8;
+    }
+
+    /// <summary>The values of every texel as four floats (unused channels 0, alpha 1 where the format has none), rows
+    /// from the bottom, brought back from the GPU first when the current engine's backend drew into it. An 8-bit texture
+    /// gives its pixels as 0..1.</summary>
+    public System.Numerics.Vector4[] ReadBackFloats()
+    {
+        if (!IsFloat)
+        {
+            var px = ReadBack();
+            var r = new System.Numerics.Vector4[px.Length];
+            for (int i = 0; i < px.Length; i++) r[i] = (Color)px[i];
+            return r;
+        }
+        EngineContext.CurrentOrNull?.RenderBackend?.ReadBackFloats(this, Floats);
+        return Floats;
+    }
+
+    void SyncPixels8FromFloats()
+    {
+        var px = Pixels8;
+        if (cpuFloats == null) { Array.Clear(px); return; }
+        for (int i = 0; i < px.Length; i++) px[i] = (Color)cpuFloats[i];
     }
 
     /// <summary>Overwrites the pixels from the CPU side (used by blits).</summary>
     public void WritePixels(Color32[] px)
     {
-        if (px.Length != cpuPixels.Length) throw new ArgumentException("Pixel count does not match the render texture.");
-        Array.Copy(px, cpuPixels, px.Length);
+        if (px.Length != w * h) throw new ArgumentException("Pixel count does not match the render texture.");
+        if (IsFloat)
+        {
+            var f = Floats;
+            for (int i = 0; i < px.Length; i++) f[i] = (Color)px[i];
+        }
+        else Array.Copy(px, Pixels8, px.Length);
+        MarkCpuWritten();
+    }
+
+    /// <summary>Overwrites the values from the CPU side, rows from the bottom; an 8-bit texture clamps and rounds them.
+    /// Channels the format lacks are kept as given on the CPU and ignored by the GPU.</summary>
+    public void WriteFloats(ReadOnlySpan<System.Numerics.Vector4> values)
+    {
+        if (values.Length != w * h) throw new ArgumentException("Value count does not match the render texture.");
+        if (IsFloat) values.CopyTo(Floats);
+        else
+        {
+            var px = Pixels8;
+            for (int i = 0; i < values.Length; i++) px[i] = (Color)values[i];
+        }
+        MarkCpuWritten();
+    }
+
+    /// <summary>Sets every texel to one colour on the CPU side (what a clear does without a GPU).</summary>
+    internal void FillOnCpu(Color c)
+    {
+        if (IsFloat) Array.Fill(Floats, (System.Numerics.Vector4)c);
+        else Array.Fill(Pixels8, (Color32)c);
         MarkCpuWritten();
     }
 
     internal void TakeFromPool()
     {
         InPoolUse = true;
-        Array.Clear(cpuPixels);
+        if (cpuPixels != null) Array.Clear(cpuPixels);
+        if (cpuFloats != null) Array.Clear(cpuFloats);
         MarkCpuWritten();
     }
 

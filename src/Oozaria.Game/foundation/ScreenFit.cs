@@ -29,13 +29,32 @@ internal struct ScreenFitWatch
 /// <summary>Canvas units per screen pixel as the layout components count them.</summary>
 internal static class ScreenFitMath
 {
-    /// <summary>k = reference width of the canvas scaler above the element / screen width; null without a scaler.</summary>
+    /// <summary>
+    /// Canvas units per screen pixel of the canvas scaler above the element (reference width / screen width when it
+    /// matches the width); null without a scaler.
+    /// </summary>
     public static float? CanvasUnitsPerPixel(Component element)
     {
         var scaler = element.GameObject.GetComponentInParent<CanvasScaler>();
-        if (scaler == null || Screen.Width <= 0) return null;
-        return scaler.ReferenceResolution.X / Screen.Width;
+        if (scaler == null || Screen.Width <= 0 || Screen.Height <= 0) return null;
+        return scaler.UnitsPerPixel;
     }
+
+    /// <summary>
+    /// Whether the canvas scaler above the element fitted its canvas to the window's height (an expanding scaler on a
+    /// window wider than its reference shape): the layout then has its full reference height, and the shrinking meant
+    /// for short, width-matched canvases is not needed.
+    /// </summary>
+    public static bool CanvasFitsHeight(Component element)
+    {
+        var scaler = element.GameObject.GetComponentInParent<CanvasScaler>();
+        if (scaler == null || scaler.UiScaleMode != UiScaleMode.ScaleWithScreenSize || scaler.ScreenMatchMode != ScreenMatchMode.Expand) return false;
+        var r = scaler.ReferenceResolution;
+        return r.X > 0 && r.Y > 0 && Screen.Height > 0 && (float)Screen.Width / Screen.Height > r.X / r.Y;
+    }
+
+    /// <summary>Whether the tablet shrink applies to the element: a tablet-shaped window whose canvas did not fit the height.</summary>
+    public static bool ShrinksForTablet(Component element) => GameUtils.IsDeviceTabletAspectRatio() && !CanvasFitsHeight(element);
 }
 
 /// <summary>
@@ -353,7 +372,7 @@ public class ScaleTablet : ScriptBehaviour
         if (_inited && watch.Changed()) Apply();
     }
 
-    void Apply() => Transform.LocalScale = _originalScale * (GameUtils.IsDeviceTabletAspectRatio() ? TabletScale : 1f);
+    void Apply() => Transform.LocalScale = _originalScale * (ScreenFitMath.ShrinksForTablet(this) ? TabletScale : 1f);
 }
 
 /// <summary>Shrinks an element on wide screens (ratio above 0.6) while keeping its visible width.</summary>

@@ -1,10 +1,14 @@
 /// <summary>
 /// Refits the main camera when the window changes shape, so the slime fills a landscape window as it fills a portrait
-/// one. Only the play framing is refitted (the camera at its fitted size); a camera zoomed out for the creator's bowl
-/// keeps its own size, and the slime's remembered play and bowl sizes follow the new fit.
+/// one. The play framing (the camera at its fitted size) and the bowl's view are refitted; a camera elsewhere (moving
+/// between them) keeps its size, but the fit and the slime's remembered play and bowl sizes follow the new window, so the
+/// camera comes back to the new play framing and later changes refit it again.
 /// </summary>
 public sealed class CameraRefit : ScriptBehaviour
 {
+    /// <summary>How much farther out the bowl's view is than the play framing.</summary>
+    public const float BowlZoom = 2.2f;
+
     int width, height;
     float fitted;
 
@@ -15,13 +19,15 @@ public sealed class CameraRefit : ScriptBehaviour
         bool first = width == 0;
         width = Screen.Width;
         height = Screen.Height;
-        if (!first && MathF.Abs(cam.OrthographicSize - fitted) > 1e-3f) { fitted = 0f; return; }
-        SlimeObjectBuilder.FitCamera(cam);
-        fitted = cam.OrthographicSize;
+        bool atPlayFraming = first || MathF.Abs(cam.OrthographicSize - fitted) <= 1e-3f;
+        bool atBowl = !first && MathF.Abs(cam.OrthographicSize - fitted * BowlZoom) <= 1e-3f;
+        fitted = SlimeObjectBuilder.FitSize(cam.Aspect);
+        if (atPlayFraming) cam.OrthographicSize = fitted;
+        else if (atBowl) cam.OrthographicSize = fitted * BowlZoom;
         if (!first && Gloopster.Instance is { } g)
         {
             g.initialCameraSize = fitted;
-            g.initialCameraSizeBowl = fitted * 2.2f;
+            g.initialCameraSizeBowl = fitted * BowlZoom;
         }
     }
 }

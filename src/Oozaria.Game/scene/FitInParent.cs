@@ -35,3 +35,30 @@ public class FitInParent : ScriptBehaviour
         rt.LocalScale = new Vector3(s, s, 1f);
     }
 }
+
+/// <summary>
+/// Keeps a bar that stretches across its parent no wider than a phone's: in a wide window it stays centred at
+/// <see cref="maxWidth"/> canvas units instead of running from edge to edge. Its authored side margins hold below that.
+/// </summary>
+public class KeepPortraitWidth : ScriptBehaviour
+{
+    public float maxWidth = 1300f;
+    float margin;
+    bool inited;
+
+    protected override void OnEnable()
+    {
+        if (!inited && RectTransform is { } rt) { inited = true; margin = rt.SizeDelta.X; }
+        Apply();
+    }
+
+    protected override void LateUpdate() => Apply();
+
+    void Apply()
+    {
+        if (!inited || RectTransform is not { } rt || rt.Parent is not RectTransform parent) return;
+        float pw = parent.Rect.width;
+        float want = MathF.Min(pw + margin, maxWidth) - pw;
+        if (MathF.Abs(rt.SizeDelta.X - want) > 0.01f) rt.SizeDelta = new Vector2(want, rt.SizeDelta.Y);
+    }
+}

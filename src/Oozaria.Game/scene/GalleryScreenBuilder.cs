@@ -582,7 +582,7 @@ public class MainMenuFit : ScriptBehaviour
     void Apply()
     {
         if (RectTransform is not { } rt || rt.Parent is not RectTransform parent) return;
-        float s = GameUtils.IsDeviceTabletAspectRatio() ? TabletScale : 1f;
+        float s = ScreenFitMath.ShrinksForTablet(this) ? TabletScale : 1f;
         if (Screen.Width > Screen.Height && rt.Rect.height > 0)
             s = MathF.Min(s, parent.Rect.height * WideHeightShare / rt.Rect.height);
         var want = original * s;

@@ -60,8 +60,12 @@ public static class GameScenes
         mustInit.items.Add(BuildSplash(canvas));
         var coins = GameUtils.DeepChild<CoinCollector>(canvas, "CoinCollector");
         if (coins != null) mustInit.items.Add(coins);
+        var blends = GameUtils.DeepChild<GetBlendsPanel>(canvas, "FloatingButtonsPanel");
+        if (blends != null) mustInit.items.Add(blends);
         var guide = GameUtils.DeepChild<FingerPanel>(canvas, "FingerPanel");
         if (guide != null) mustInit.items.Add(guide);
+        var rhythm = GameUtils.DeepChild<RhythmGame>(canvas, "RhythmGame");
+        if (rhythm != null) mustInit.items.Add(rhythm);
         go.SetActive(true);
     }
 

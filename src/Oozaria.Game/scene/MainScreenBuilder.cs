@@ -11,6 +11,22 @@ public static class MainScreenBuilder
     public static readonly Vector2 ReferenceResolution = new(1125, 2436);
 
     /// <summary>
+    /// The least canvas the main screen's layout needs: a window at least as tall as 9:16 is laid out 1125 units
+    /// wide (as on the phone), a wider one 2000 units tall, so the UI fits the smaller side of any window shape.
+    /// </summary>
+    public static readonly Vector2 FitResolution = new(1125, 2000);
+
+    /// <summary>A canvas of the main screen, scaled so that <see cref="FitResolution"/> fits the window.</summary>
+    static Canvas MainCanvas(string name, int sortingOrder)
+    {
+        var canvas = UiBuilder.CreateCanvas(name, ReferenceResolution, 0f, sortingOrder);
+        var scaler = canvas.GameObject.GetComponent<CanvasScaler>()!;
+        scaler.ReferenceResolution = FitResolution;
+        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
+        return canvas;
+    }
+
+    /// <summary>
     /// Builds everything under the scene root and returns the controller. <paramref name="beforeController"/> runs
     /// once the canvas and its panels exist, before the controller is created (the scene's start-up services go there).
     /// </summary>
@@ -19,9 +35,9 @@ public static class MainScreenBuilder
         Translations.Lookup ??= term => LocalizationManager.GetTranslation(term);
         ConnectWidgets();
 
-        var canvas = UiBuilder.CreateCanvas("Canvas", ReferenceResolution, 0f, 10);
+        var canvas = MainCanvas("Canvas", 10);
         BuildRecordCutoutCanvas();
-        var watermark = UiBuilder.CreateCanvas("FunWatermarkCanvas", ReferenceResolution, 0f, 5).GameObject;
+        var watermark = MainCanvas("FunWatermarkCanvas", 5).GameObject;
         watermark.SetActive(false);
         BuildBowl();
         var createPanel = CreatorScreenBuilder.Build();
@@ -33,6 +49,7 @@ public static class MainScreenBuilder
         var gallery = BuildSelectionScreen(root);
         var play = BuildPlayScreen(root);
         var menu = BuildMainMenu(root);
+        RhythmScreenBuilder.Build(root);
         var coinCounter = InfoPanelBuilder.BuildInfoPanel(root);
         // The coin manager finds the info panel's parts when it wakes.
         if (Economics.Instance == null) new GameObject("Economics").AddComponent<Economics>();
@@ -113,6 +130,7 @@ public static class MainScreenBuilder
         social.GameObject.AddComponent<CanvasGroup>();
         social.GameObject.AddComponent<ResizeBySafeAreaBottom>().resizeTop = true;
         social.GameObject.AddComponent<ScaleTablet>();
+        social.GameObject.AddComponent<KeepPortraitWidth>();
 
         var panel = UiBuilder.CreateChild(social, "Panel").Place(AnchorPreset.StretchBottom, new Vector2(0, 470));
         Card(panel, 44);
@@ -204,8 +222,41 @@ public static class MainScreenBuilder
         footer.GameObject.SetActive(false);
 
         BuildPlaySlider(rec);
+        BuildFloatingButtons(rec);
         SocialPanelAnimation(social, panel);
         return new PlayRefs(rec, social, maximize);
+    }
+
+    /// <summary>
+    /// The colour blend's floating buttons at the right edge above the social panel: the colour-mix button (a drop, with
+    /// the remaining-blends badge, kept hidden as blends are unlimited) and the camera button. Both start hidden; the
+    /// blend shows them when they may be used. The panel itself has ordered start-up as the blend allowance.
+    /// </summary>
+    static void BuildFloatingButtons(RectTransform rec)
+    {
+        var panel = UiBuilder.CreateChild(rec, "FloatingButtonsPanel").Place(AnchorPreset.BottomRight, new Vector2(190, 360), new Vector2(-40, 560));
+        panel.Pivot = new Vector2(1f, 0f);
+        panel.GameObject.AddComponent<ScaleTablet>();
+
+        // The colour-mix button on top, the camera button under it.
+        var mixHolder = UiBuilder.CreateChild(panel, "ColorMixButtonHolder").Place(AnchorPreset.TopCenter, new Vector2(170, 170));
+        var mix = IconButton(mixHolder, "ColorMixButton", "drop", 170, Color.White, UiArt.AccentPink);
+        mix.RectTransform!.Place(AnchorPreset.Center, new Vector2(170, 170));
+        var badge = UiBuilder.CreateImage(mixHolder, "RemainingBlendsBadge", UiArt.Circle(), UiArt.Accent);
+        badge.RectTransform!.Place(AnchorPreset.TopRight, new Vector2(64, 64), new Vector2(8, 8));
+        badge.RaycastTarget = false;
+        var count = UiBuilder.CreateText(badge.Transform, "RemainingBlendsText", "", 36, Color.White);
+        count.RectTransform!.Stretch();
+        count.Alignment = TextAnchor.MiddleCenter;
+        count.FontStyle = FontStyle.Bold;
+        mixHolder.GameObject.SetActive(false);
+
+        var cameraHolder = UiBuilder.CreateChild(panel, "CameraButtonHolder").Place(AnchorPreset.BottomCenter, new Vector2(150, 150));
+        var camera = IconButton(cameraHolder, "CameraButton", "camera", 150, UiArt.Accent);
+        camera.RectTransform!.Place(AnchorPreset.Center, new Vector2(150, 150));
+        cameraHolder.GameObject.SetActive(false);
+
+        panel.GameObject.AddComponent<GetBlendsPanel>();
     }
 
     /// <summary>
@@ -222,8 +273,18 @@ public static class MainScreenBuilder
         bg.RaycastTarget = false;
         bg.RectTransform!.Stretch();
 
-        var sliderRt = UiBuilder.CreateChild(panel, "PlaySlider");
+        var sliderRt = BuildEasedSlider(panel, "PlaySlider");
         sliderRt.StretchWithMargins(30, 34, 96, 34);
+        panel.GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// An eased progress bar with its track, fill and shine, "StartPosition" and "EndPosition", and an "EndMarker"
+    /// coin (the template of its stop markers), driven by a <see cref="SliderEaser"/>; placed by the caller.
+    /// </summary>
+    internal static RectTransform BuildEasedSlider(RectTransform parent, string name)
+    {
+        var sliderRt = UiBuilder.CreateChild(parent, name);
         var track = UiBuilder.CreateImage(sliderRt, "Track", UiArt.RoundedRect(26), UiArt.Hex(0xE9E1F7));
         track.Type = Image.ImageType.Sliced;
         track.RaycastTarget = false;
@@ -260,7 +321,7 @@ public static class MainScreenBuilder
         slider.Transition = SelectableTransition.None;
         slider.SetValueWithoutNotify(0);
         sliderRt.GameObject.AddComponent<SliderEaser>();
-        panel.GameObject.SetActive(false);
+        return sliderRt;
     }
 
     /// <summary>The social panel slides up and fades in; "Minimize" slides it away, "Maximize" brings it back.</summary>
@@ -303,7 +364,7 @@ public static class MainScreenBuilder
 
     static void BuildRecordCutoutCanvas()
     {
-        var c = UiBuilder.CreateCanvas("RecordCutoutCanvas", ReferenceResolution, 0f, 8);
+        var c = MainCanvas("RecordCutoutCanvas", 8);
         var panel = UiBuilder.CreateChild(c.Transform, "CreateRecordPanel").Place(AnchorPreset.TopRight, new Vector2(200, 250), new Vector2(-36, -20));
         panel.GameObject.AddComponent<LowerByTransformHeight>();
         panel.GameObject.AddComponent<ScaleTablet>();
@@ -319,6 +380,7 @@ public static class MainScreenBuilder
         var menu = UiBuilder.CreateChild(root, "MainMenu").Place(AnchorPreset.StretchBottom, new Vector2(-72, 190), new Vector2(0, 36));
         menu.GameObject.AddComponent<ResizeBySafeAreaBottom>().resizeTop = true;
         menu.GameObject.AddComponent<MainMenuFit>();
+        menu.GameObject.AddComponent<KeepPortraitWidth>();
         Card(menu, 60);
         var cats = UiBuilder.CreateChild(menu, "CategoriesHolder").Place(AnchorPreset.StretchMiddle, new Vector2(-420, 150), new Vector2(-150, 0));
         var coinsIcon = UiBuilder.CreateImage(cats, "CategoryIcon", UiArt.Icon("star"), UiArt.Sun);
@@ -558,6 +620,8 @@ public static class MainScreenBuilder
         Click(play.Social, "PhotoButton", g.OnTakePhoto);
         Click(play.Social, "GiftButton", g.OnCreateGift);
         Click(play.Social, "RecipeButton", g.ShowRecipe);
+        Click(play.RecPanel, "ColorMixButton", () => Main_Fluid_Simulation.Instance?.OpenBlendPicker());
+        Click(play.RecPanel, "CameraButton", () => g.ShowNotification(Translations.Translate("Photos are not available yet")));
         play.Maximize.GameObject.GetComponent<Button>()!.OnClick.AddListener(g.OnSocialPanelShow);
         back.Home.OnClick.AddListener(g.OnClickSlimeSelection);
         dialogs.No.OnClick.AddListener(() => dialogs.Delete.GameObject.SetActive(false));
@@ -575,7 +639,6 @@ public static class MainScreenBuilder
             g.OnShareClose();
             g.OnSharePanelClosed();
         });
-        share.Panel.GameObject.AddComponent<SharePanelKeys>().Close = share.Close;
     }
 
     static void Click(RectTransform under, string name, Action action) =>

@@ -2,7 +2,7 @@
 /// Builds the sharing screens: the share panel "ShareCanisterPanel" (its card "Popup" with the picture
 /// "CreateShareImage", the share row "CanisterShareMtr" with "ShareSave" and "ShareMore", the wallpaper part
 /// "SetWallpaperPanel" and the close button), the one-time hint "ShareOnboardPanel", the flash "CameraFlash" and the
-/// desktop's share sheet "ShareSheet". The card is laid out in its own units (500 wide) and scaled to fit the screen.
+/// desktop's share sheet "ShareSheet". Back closes the sheet when it is open, else the panel. The card is laid out in its own units (500 wide) and scaled to fit the screen.
 /// </summary>
 public static class ShareScreenBuilder
 {
@@ -12,7 +12,7 @@ public static class ShareScreenBuilder
     public static Refs BuildSharePanel(Transform dialogs)
     {
         var panel = MainScreenBuilder.Dimmed(dialogs, "ShareCanisterPanel");
-        panel.GameObject.AddComponent<ModalPanel>();
+        var modal = panel.GameObject.AddComponent<ModalPanel>();
         var popup = UiBuilder.CreateChild(panel, "Popup").Place(AnchorPreset.Center, new Vector2(500, 640));
         var fit = popup.GameObject.AddComponent<FitInParent>();
         fit.maxScale = 2f;
@@ -48,6 +48,7 @@ public static class ShareScreenBuilder
 
         var close = MainScreenBuilder.IconButton(popup, "ShareCloseButton", "close", 54, UiArt.InkSoft, background: UiArt.Hex(0xF1ECFA));
         close.RectTransform!.Place(AnchorPreset.TopRight, new Vector2(54, 54), new Vector2(-14, -14));
+        modal.BackButton = close;
         panel.GameObject.SetActive(false);
 
         // The hint shown at the first record: a card that closes on a tap anywhere.
@@ -86,7 +87,7 @@ public static class ShareScreenBuilder
     {
         var holder = UiBuilder.CreateStretched(root, "ShareSheet");
         var panel = MainScreenBuilder.Dimmed(holder, "ShareSheetPanel");
-        panel.GameObject.AddComponent<ModalPanel>();
+        var modal = panel.GameObject.AddComponent<ModalPanel>();
         var card = UiBuilder.CreateChild(panel, "Card").Place(AnchorPreset.BottomCenter, new Vector2(500, 470), new Vector2(0, 30));
         var fit = card.GameObject.AddComponent<FitInParent>();
         fit.maxScale = 2f;
@@ -119,6 +120,7 @@ public static class ShareScreenBuilder
         var copy = Row("SheetCopy", "link", "Copy link", UiArt.Accent, -310);
         var cancel = Row("SheetCancel", "close", "Cancel", UiArt.Hex(0xEDE7F6), -384);
 
+        modal.BackButton = cancel;
         var sheet = holder.GameObject.AddComponent<ShareSheet>();
         sheet.Panel = panel.GameObject;
         sheet.SaveButton = save;

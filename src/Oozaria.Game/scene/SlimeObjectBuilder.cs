@@ -43,6 +43,11 @@ public static class SlimeObjectBuilder
         var pop = AddSource(fxAudio, "sounds/pop", 0.8f);
         AddSource(fxAudio, "sounds/drip", 0.8f);
 
+        // The colour blend beside the controller: rays against the slime's mesh find where fingers pour dye.
+        slime.AddComponent<MeshCollider>();
+        var fluid = slime.AddComponent<Main_Fluid_Simulation>();
+        slime.AddComponent<Fluid_Dynamics_Finger_Emitter>().m_fluid = fluid;
+
         var gloopster = slime.AddComponent<Gloopster>();
         gloopster.runsStartup = runsStartup;
         gloopster.slimeRenderer = renderer;
@@ -99,11 +104,10 @@ public static class SlimeObjectBuilder
     }
 
     /// <summary>Frames the middle of the slime: the whole view lies inside the grid, clear of its fixed border.</summary>
-    public static void FitCamera(Camera cam)
-    {
-        float aspect = cam.Aspect;
-        cam.OrthographicSize = 4.5f / MathF.Max(1f, aspect);
-    }
+    public static void FitCamera(Camera cam) => cam.OrthographicSize = FitSize(cam.Aspect);
+
+    /// <summary>The orthographic size that frames the middle of the slime at a view's aspect (width / height).</summary>
+    public static float FitSize(float aspect) => 4.5f / MathF.Max(1f, aspect);
 
     static AudioSource AddSource(GameObject holder, string clip, float volume, bool loop = false, float pitch = 1f)
     {

@@ -66,7 +66,7 @@ public static class UiArt
         return MathF.Max(ring, -gap);
     })));
 
-    /// <summary>An icon of the set by name: share, gift, delete, rename, home, close, check, down, up, recipe, coin, plus, jar, star, camera, download, link, wallpaper.</summary>
+    /// <summary>An icon of the set by name: share, gift, delete, rename, home, close, check, down, up, recipe, coin, plus, jar, star, arrow (and its outline), camera, download, link, monster, wallpaper, ...</summary>
     public static Sprite Icon(string name) => Cached("icon-" + name, () => Sprite.Create(Draw(IconSize, IconSize, IconShape(name))));
 
     static Func<Vector2, float> IconShape(string name) => name switch
@@ -126,11 +126,10 @@ public static class UiArt
             return Union(ring, Triangle(p, tip + new Vector2(-17, 17), tip + new Vector2(17, -17), tip + new Vector2(-20, -20)));
         },
         "none" => p => Union(MathF.Abs(Vector2.Distance(p, new(64, 64)) - 44) - 9, Capsule(p, new(34, 34), new(94, 94), 9)),
+        "drop" => p => Union(Disc(p, new(64, 50), 34), Triangle(p, new(32, 62), new(96, 62), new(64, 114))),
+        "camera" => p => Union(Sub(Union(RoundBox(p, new(64, 56), new(50, 34), 12), RoundBox(p, new(64, 92), new(20, 10), 5)),
+            Disc(p, new(64, 56), 22)), Disc(p, new(64, 56), 13)),
         "ring" => p => MathF.Abs(Vector2.Distance(p, new(64, 64)) - 56) - 6,
-        "camera" => p => Union(
-            Sub(RoundBox(p, new(64, 56), new(52, 36), 12), Disc(p, new(64, 56), 24)),
-            Disc(p, new(64, 56), 15),
-            RoundBox(p, new(64, 96), new(20, 8), 4)),
         "download" => p => Union(
             Capsule(p, new(64, 112), new(64, 50), 9),
             Triangle(p, new(36, 58), new(92, 58), new(64, 30)),
@@ -150,6 +149,8 @@ public static class UiArt
             Sub(RoundBox(p, new(64, 64), new(34, 54), 10), RoundBox(p, new(64, 64), new(24, 44), 4)),
             Triangle(p, new(42, 28), new(86, 28), new(64, 64)),
             Disc(p, new(76, 86), 8)),
+        "arrow" => p => Arrow(p) - 4,
+        "arrow-outline" => p => MathF.Abs(Arrow(p) - 4) - 5,
         _ => p => Disc(p, new(64, 64), 40),
     };
 
@@ -215,6 +216,11 @@ public static class UiArt
         }
         return best;
     }
+
+    /// <summary>A chunky arrow pointing right (the rhythm game's arrows; turned for the other directions).</summary>
+    static float Arrow(Vector2 p) => Union(
+        RoundBox(p, new(46, 64), new(28, 15), 6),
+        Triangle(p, new(62, 22), new(62, 106), new(108, 64)));
 
     static Vector2 Rotate(Vector2 v, float a) => new(v.X * MathF.Cos(a) - v.Y * MathF.Sin(a), v.X * MathF.Sin(a) + v.Y * MathF.Cos(a));
 

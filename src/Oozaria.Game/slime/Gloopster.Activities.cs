@@ -131,6 +131,7 @@ public partial class Gloopster
             MaximizeSocialButtonCG?.GameObject.SetActive(false);
             SocialPanel?.SetActive(false);
             FalseClickBlocker?.SetActive(false);
+            Fluid?.HideButtons();
             quillbyFooter?.SetActive(true);
         }
         else
@@ -140,6 +141,7 @@ public partial class Gloopster
             SocialPanelShow(true);
         }
         SetAnalyticsScreen("Play", "Play");
+        if (source != "Rhythm" && source != "Quillby") Fluid?.AfterSlimeInit();
     }
 
     // ---- the slime selection ------------------------------------------------------------------------------

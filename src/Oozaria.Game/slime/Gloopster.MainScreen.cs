@@ -263,7 +263,8 @@ public partial class Gloopster
         var holder = CreateRecordPanel == null ? null : GameUtils.DeepChild<CanisterHolder>(CreateRecordPanel, "CanisterHolder");
         if (holder != null && e is { } shown) holder.Set(shown);
 
-        // 8. The fluid blend's floating buttons are placed by the blend when it exists.
+        // 8. The fluid blend's floating buttons rest just above the panel, placed once it is laid out.
+        if (Fluid != null) StartRoutine(PlaceFloatingButtonsCR(immediate));
 
         // 9.
         SocialPanel.SetActive(true);
@@ -289,7 +290,25 @@ public partial class Gloopster
         if (cg != null) cg.BlocksRaycasts = false;
         SocialPanel.GetComponent<Animator>()?.SetTrigger("Minimize");
         if (MaximizeSocialButtonCG != null) MaximizeSocialButtonCG.GameObject.SetActive(true);
+        Fluid?.SetFloatingButtonsY(0f, 0.3f);
     }
+
+    /// <summary>After the next layout: the floating buttons move to the social panel's top edge (in their parent's
+    /// units from its bottom edge; the panel's own layout already drops its rename row while that is hidden).</summary>
+    IEnumerator PlaceFloatingButtonsCR(bool immediate)
+    {
+        yield return null;
+        var fluid = Fluid;
+        var panelRt = SocialPanel == null ? null : GameUtils.FindDeepChild(SocialPanel, "Panel")?.RectTransform;
+        if (fluid == null || panelRt == null || fluid.FloatingButtonsPanel?.RectTransform?.Parent is not RectTransform floatParent) yield break;
+        float scale = floatParent.LossyScale.Y == 0 ? 1f : floatParent.LossyScale.Y;
+        float y = (panelRt.WorldRect.yMax - floatParent.WorldRect.yMin) / scale;
+        fluid.SetFloatingButtonsY(y - FloatingButtonsBase(), immediate ? 0f : 0.3f);
+    }
+
+    /// <summary>The floating buttons' heights are counted from the top of the main menu's category strip.</summary>
+    float FloatingButtonsBase() =>
+        (MainMenu == null ? null : GameUtils.FindDeepChild(MainMenu, "CategoriesHolder")?.RectTransform?.Rect.height) ?? 0f;
 
     /// <summary>Opens the social panel, at once while a finger moves the slime.</summary>
     public void OnSocialPanelShow() => SocialPanelShow(isFingerActive);
@@ -474,6 +493,7 @@ public partial class Gloopster
         var cats = GameUtils.FindDeepChild(MainMenu, "CategoriesHolder")?.RectTransform;
         if (cats == null) return;
         rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, rt.AnchoredPosition.Y - cats.Rect.height);
+        Fluid?.FixFloatingButtonsY();
     }
 
     /// <summary>Opens the recipe panel for the current slime when it has a valid recipe.</summary>

@@ -85,7 +85,8 @@ public static class MonsterFace
         shut.OnTrigger(MonsterSlime.OPEN_TRIGGER, open);
         open.ThenTo(shut);
         animator.SetEntry(shut);
-        Pose(0);
+        // Added to a shown object, the machine was enabled before it had states: start it now.
+        animator.Play("Shut");
         return animator;
     }
 }

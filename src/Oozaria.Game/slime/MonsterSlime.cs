@@ -23,6 +23,8 @@ public class MonsterSlime : ScriptBehaviour
     public GameObject? Eye1, Eye2, Mouth;
 
     Random? pitchRandom;
+    IDisposable? backSubscription;
+    bool backPanelWasShown, jarWasShown;
 
     protected override void Awake()
     {
@@ -32,7 +34,11 @@ public class MonsterSlime : ScriptBehaviour
         MonsterMouth?.SetActive(false);
         MainPanel = GameUtils.FindInCanvas("MonsterPanel")?.GameObject;
         MainPanel?.SetActive(false);
+        // Back leaves the mode while its panel shows.
+        if (MainPanel != null) backSubscription = BackNavigation.Current.Subscribe(MainPanel, () => { OnClose(); return true; });
     }
+
+    protected override void OnDestroy() => backSubscription?.Dispose();
 
     protected override void Start()
     {
@@ -50,6 +56,11 @@ public class MonsterSlime : ScriptBehaviour
         g.ChangeSlime(SlimeUIElement.BuiltIn(MONSTER_SLIME), default);
         CreateChildObjects();
         g.DisableMainUI();
+        // The home button and the jar would lead out of the mode or show another slime: they wait until it closes.
+        backPanelWasShown = g.IsBackPanelVisible();
+        g.BackPanelShow(false);
+        jarWasShown = g.CreateRecordPanel?.ActiveSelf ?? false;
+        g.CreateRecordPanel?.SetActive(false);
         isActive = true;
         MainPanel?.SetActive(true);
         g.StartRoutine(RunAnimation());
@@ -58,9 +69,13 @@ public class MonsterSlime : ScriptBehaviour
     /// <summary>Leaves the mode: the panel goes and the saved slime comes back (its rebuild removes the face).</summary>
     public void OnClose()
     {
+        if (!isActive) return;
         isActive = false;
         MainPanel?.SetActive(false);
-        G.ChangeToSavedSlime();
+        var g = G;
+        if (backPanelWasShown) g.BackPanelShow(true);
+        if (jarWasShown) g.CreateRecordPanel?.SetActive(true);
+        g.ChangeToSavedSlime();
     }
 
     /// <summary>The grid vertices of the first eye, the second eye and the mouth for a grid of this size.</summary>

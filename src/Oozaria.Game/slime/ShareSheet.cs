@@ -2,7 +2,7 @@ using Oozaria.Platform;
 
 /// <summary>
 /// The desktop's share sheet, a small panel of the game's own: "Save picture" puts the picture into the user's
-/// pictures folder, "Copy link" puts the share text (with its link) on the clipboard, "Cancel" (or Escape) closes it.
+/// pictures folder, "Copy link" puts the share text (with its link) on the clipboard, "Cancel" (or back) closes it.
 /// It reports how it ended exactly once: a save ends in "savetodevice", a copy is an outside share, a cancel begins
 /// with "Cancel:"; a sheet closed any other way reports a cancel.
 /// </summary>
@@ -21,13 +21,9 @@ public class ShareSheet : ScriptBehaviour
     string text = "";
     string file = "";
     Action<string>? ended;
-    int escapeFrame = -1;
 
     /// <summary>The sheet is open.</summary>
     public bool IsOpen => Panel != null && Panel.ActiveSelf;
-
-    /// <summary>The sheet took this frame's Escape (so Escape closes only the sheet, not the panel below it too).</summary>
-    public bool TookEscapeThisFrame => escapeFrame == Time.FrameCount;
 
     /// <summary>The text and file of the open sheet.</summary>
     public string Text => text;
@@ -116,12 +112,7 @@ public class ShareSheet : ScriptBehaviour
 
     protected override void Update()
     {
-        if (IsOpen && Input.GetKeyDown(KeyCode.Escape))
-        {
-            escapeFrame = Time.FrameCount;
-            OnCancel();
-        }
         // A sheet hidden by anything else still tells its caller that it ended.
-        else if (!IsOpen && ended != null) End(ENDING_CANCEL);
+        if (!IsOpen && ended != null) End(ENDING_CANCEL);
     }
 }

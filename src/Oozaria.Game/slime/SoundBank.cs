@@ -44,11 +44,21 @@ public static class SoundBank
     [
         ("main", "main"),
         ("quest-game", "quest"),
-        ("rhythm", "rhythm"),
     ];
 
-    /// <summary>Tempo of the rhythm loop in beats per minute; its first beat is at 0 s.</summary>
-    public const float RHYTHM_BPM = 100f;
+    /// <summary>
+    /// The rhythm game's songs under "music/": file, tempo in beats per minute, and the seconds from the song's start
+    /// to its first arrow (three bars of four beats of intro).
+    /// </summary>
+    public static readonly ImmutableArray<(string file, float bpm, float delay)> RhythmSongs =
+    [
+        ("rhythm1", 100f, 12 * 60f / 100f),
+        ("rhythm2", 120f, 12 * 60f / 120f),
+        ("rhythm3", 110f, 12 * 60f / 110f),
+    ];
+
+    /// <summary>The rhythm songs' clips, loaded when a level first needs them (a missing file gives no clip).</summary>
+    public static AudioClip?[] RhythmClips() => RhythmSongs.Select(s => Load("music/" + s.file)).ToArray();
 
     /// <summary>The effect list for the audio manager (a file used by several effects is loaded once).</summary>
     public static List<ManagedAudioClip> EffectClips() =>

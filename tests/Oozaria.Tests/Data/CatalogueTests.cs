@@ -86,9 +86,15 @@ public sealed class CatalogueTests : IDisposable
             Assert.NotNull(SlimeStorage.GetSlimeData(ing.StartSlimeName));
         Assert.NotNull(SlimeStorage.GetSlimeData("__ing_glue_clear"));
         Assert.NotNull(SlimeStorage.GetSlimeData(Gloopster.DEFAULT_SLIME_NAME));
-        // Recipes of the gallery's slimes are valid against the catalogue.
+        // Recipes of the gallery's slimes are valid against the catalogue; the internal ones the game loads by name
+        // (kept out of sight) must at least load.
         foreach (var line in File.ReadAllLines(Path.Combine(HeadlessEngine.RepoAssets, "SlimeList.txt")).Where(l => l != "" && l[0] != '#' && l[0] != '!'))
-            Assert.True(SlimeStorage.GetSlimeData(line.Split(';')[0]).recipeData!.IsValid(), line);
+        {
+            var name = line.Split(';')[0];
+            var data = SlimeStorage.GetSlimeData(name);
+            if (SlimeStorage.IsSlimeInternal(name)) Assert.NotNull(data);
+            else Assert.True(data.recipeData!.IsValid(), line);
+        }
     }
 
     public static TheoryData<string, string> Faults => new()

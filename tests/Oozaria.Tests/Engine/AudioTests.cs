@@ -208,4 +208,49 @@ public class AudioTests
         Assert.All(buf, v => Assert.Equal(0.5f, v));
         Assert.True(src.IsPlaying);
     }
+    [Fact]
+    public void WithoutASoundDeviceThePositionIsExactToTheSampleAndSeeksHold()
+    {
+        using var e = new HeadlessEngine();
+        var src = Source(Constant(60f));
+        src.Play();
+        // 1 s and 441 samples is 1.01 s exactly; thirty frames of 1/30 s move on by exactly one second.
+        src.TimeSamples = AudioMixer.OutputRate + 441;
+        Assert.Equal(1.01, src.Time, 6);
+        e.Step(30, 1.0 / 30);
+        Assert.Equal(2.01, src.Time, 4);
+        src.Time = 37.123f;
+        Assert.Equal(37.123 * AudioMixer.OutputRate, src.TimeSamples, 1.0);
+        // A paused source holds its place; a seek while paused is where it goes on from.
+        src.Pause();
+        e.Step(10, 0.1);
+        Assert.Equal(37.123, src.Time, 3);
+        src.Time = 12.5f;
+        src.UnPause();
+        e.Step(3, 0.1);
+        Assert.Equal(12.8, src.Time, 3);
+    }
+
+    [Fact]
+    public void WithASoundOutputThePositionRisesBetweenBlocksButNeverPastTheMix()
+    {
+        using var e = new HeadlessEngine();
+        var mixer = e.Context.Mixer;
+        mixer.HasOutput = true;
+        var src = Source(Constant(10f));
+        src.Play();
+        var block = new float[2 * 2048];
+        mixer.Mix(block);
+        double first = src.TimeSamples;
+        Assert.InRange(first, 0, 2048);
+        Thread.Sleep(60);
+        // 60 ms is more than one block: the estimate is capped at the mixed end.
+        Assert.Equal(2048, src.TimeSamples);
+        mixer.Mix(block);
+        Assert.InRange(src.TimeSamples, 2048, 4096);
+        // Frames without output do not move a source the device is playing.
+        mixer.HasOutput = false;
+        src.Time = 1f;
+        Assert.Equal(1f, src.Time);
+    }
 }

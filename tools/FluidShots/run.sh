@@ -1,0 +1,26 @@
+#!/usr/bin/env bash
+# Scripted window run of the fluid colour blend. Writes PNGs to OUT (default /tmp/fluid-shots): the play screen with
+# its colour-mix button, the blend picker, the poured colour spreading and stirred under a finger, and the slime in
+# its new colour once the play slider completes the blend. SIZE (default 540x960) is the window size; the script's
+# taps are laid out for 540x960, so other sizes show the same run only where the buttons sit alike.
+# A returning player past the age gate with one creation who used the home button twice; blending and the camera
+# button are switched on in the remote config. Needs an X server or xvfb-run.
+set -euo pipefail
+repo="$(cd "$(dirname "$0")/../.." && pwd)"
+out="${1:-/tmp/fluid-shots}"
+size="${2:-540x960}"
+mkdir -p "$out"
+out="$(cd "$out" && pwd)"
+data="$out/data"
+rm -rf "$data"
+mkdir -p "$data"
+# The gate approval date is a prefs date (DateTime.ToBinary of 2026-12-01 12:00 UTC).
+printf '{"OnBoardComplete":{"t":"i","v":1},"PlayedFirstCreate":{"t":"i","v":1},"CreateDone":{"t":"i","v":1},"BirthYear":{"t":"i","v":1990},"GateApproved":{"t":"s","v":"5251003250427387904"},"credits":{"t":"i","v":800},"IsCoinCountInited":{"t":"i","v":1},"BackButtonClicked":{"t":"i","v":3}}\n' > "$data/prefs.json"
+printf '{"ColorBlendMode": 1, "ScreenshotMode": 1}\n' > "$data/remote-config.json"
+run() { xvfb-run -a -s "-screen 0 2600x2000x24" dotnet run --project "$repo/src/Oozaria.Desktop" --no-build -- "$@"; }
+dotnet build "$repo/src/Oozaria.Desktop" -v quiet -nologo >/dev/null
+# The first run fetches the remote config; the second starts with it.
+run --data-dir "$data" --size "$size" --frames 30
+sed "s|OUT|$out|g" "$(dirname "$0")/script.jsonl" > "$out/script.jsonl"
+run --data-dir "$data" --size "$size" --frames 670 --fixed-step --input "$out/script.jsonl"
+echo "Screenshots in $out"
