@@ -17,7 +17,7 @@ internal sealed class CommandLine
           --open-link URL     start as if opened from this link
           --push KEY=VALUE    start as if opened from a push message with this data (repeatable)
           --headless          run without a window (nothing is drawn)
-          --gpu-check         check the GPU's texture copies and read-back, print one line a check, and exit
+          --gpu-check         check the GPU's texture copies and read-back, print one line a check, and exit (0: all pass)
           --help              show this text
         """;
 

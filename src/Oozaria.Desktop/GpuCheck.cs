@@ -3,7 +3,7 @@ using Oozaria.Engine;
 namespace Oozaria.Desktop;
 
 /// <summary>
-/// The hidden <c>--gpu-check</c> mode, run by the window test: copies textures through the backend's blit and
+/// The check-only <c>--gpu-check</c> mode, run by the window test: copies textures through the backend's blit and
 /// read-back and compares every pixel with what went in (colour, alpha and which row is on top), checks that a tinted
 /// blit multiplies like the CPU path, and that GPU work asked for on another thread or into a target the GPU could
 /// not make fails instead of giving garbage.

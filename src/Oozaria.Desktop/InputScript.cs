@@ -37,8 +37,8 @@ internal sealed class InputScript
     /// <summary>The most data entries a push step may carry.</summary>
     public const int MaxPushEntries = 64;
 
-    /// <summary>The largest width or height a resize step may ask for: the same as the window's --size.</summary>
-    public const int MaxResize = 8192;
+    /// <summary>The smallest and largest width or height a resize step may ask for: the same as the window's --size.</summary>
+    public const int MinResize = 64, MaxResize = 8192;
 
     readonly Dictionary<int, List<Step>> byFrame = new();
 
@@ -148,9 +148,9 @@ internal sealed class InputScript
         if (parts.Length == 2
             && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)
             && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h)
-            && w >= 1 && h >= 1 && w <= MaxResize && h <= MaxResize)
+            && w >= MinResize && h >= MinResize && w <= MaxResize && h <= MaxResize)
             return new ResizeStep(frame, w, h);
-        throw new FormatException($"resize must be \"WxH\", whole pixels from 1 to {MaxResize}, not '{text}'");
+        throw new FormatException($"resize must be \"WxH\", whole pixels from {MinResize} to {MaxResize}, not '{text}'");
     }
 
     static PushStep ParsePush(int frame, JsonElement value)

@@ -1,6 +1,7 @@
-// Writes the authored slime content into assets/: the element catalogue, the built-in slime files and their icons,
-// the slime and decoration materials, the slime textures and the built-in slime list. Deterministic: every run writes
-// the same bytes. Usage: dotnet run --project tools/SlimeGen [-- ASSETS_DIR]   (or -- --sheet OUT.png: all icons on one page)
+// Writes the authored slime content into assets/: the element catalogue, the built-in slime files, the slime and
+// decoration materials, the slime textures and the built-in slime list, and a painted stand-in icon for a slime that
+// has none yet (tools/SlimeIcons renders the real icons through the game). Deterministic: every run writes the same
+// bytes. Usage: dotnet run --project tools/SlimeGen [-- ASSETS_DIR]   (or -- --sheet OUT.png: all icons on one page)
 
 using SlimeGen;
 
@@ -44,7 +45,8 @@ int count = 0;
 foreach (var s in slimes)
 {
     Write(Path.Combine(assets, SlimeStorage.SLIME_PATH, s.Name + SlimeStorage.SLIME_EXT), SlimeStorage.ToFileBytes(s.Data));
-    Write(Path.Combine(assets, SlimeStorage.ICON_PATH, s.Name + SlimeStorage.ICON_EXT), Icons.Paint(s).EncodeToJPG(90));
+    var icon = Path.Combine(assets, SlimeStorage.ICON_PATH, s.Name + SlimeStorage.ICON_EXT);
+    if (!File.Exists(icon)) Write(icon, Icons.Paint(s).EncodeToJPG(90));
     count++;
 }
 Write(Path.Combine(assets, "SlimeList.txt"), System.Text.Encoding.UTF8.GetBytes(Slimes.SlimeList()));

@@ -109,7 +109,7 @@ public partial class SlimeCreator
         if (CreateDoneCanisterHolder != null)
         {
             CreateDoneCanisterHolder.Set(slimeIcon, (g?.displayLabel ?? "").Trim(), CanisterOf(g));
-            CreateDoneCanisterHolder.GameObject.GetComponent<Animator>()?.SetTrigger("PopAndBurst");
+            CreateDoneCanisterHolder.Play(Canister.AnimType.PopAndBurst);
         }
         var eco = Economics.Instance;
         eco?.InitUserCoins(true);

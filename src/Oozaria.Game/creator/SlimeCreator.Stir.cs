@@ -253,6 +253,8 @@ public partial class SlimeCreator
                     try
                     {
                         var data = SlimeStorage.GetSlimeData(child);
+                        // A decoration with its own finger sounds brings them along.
+                        if (overrideSound) data.ApplyFingerAudio(g);
                         ChangePhysicsSpeedByChild(g, data);
                     }
                     catch (Exception ex) when (ex is IOException or ArgumentException or System.Runtime.Serialization.SerializationException)
@@ -266,34 +268,62 @@ public partial class SlimeCreator
         }
         if (g != null)
         {
-            float pitch = 0.8f + 0.4f * (float)Random.Shared.NextDouble();
+            float pitch = Rng.Range(0.8f, 1.2f);
             foreach (var src in new[] { g.audioSlimeMove, g.audioSlimeStart, g.audioSlimeStop })
                 if (src != null) GameUtils.SetAudioPitch(src, src.Pitch * pitch);
         }
         var saved = g == null ? null : SaveSlime(g);
         if (g != null && saved != null)
         {
+            // A light from the front presses the decoration in gently; from a steep angle the slime keeps its press.
+            var light = g.DirectionalLight ?? g.slimelight;
+            float lightX = light == null ? 0 : Mathf.ToEuler(light.Transform.Rotation).X;
+            lightX = ((lightX % 360) + 360) % 360;
+            if (MathF.Abs(lightX) < 80)
+                g.fingerPressStrength = saved.fingerPressStrength > 0 ? MathF.Min(saved.fingerPressStrength, 0.3f) : MathF.Max(saved.fingerPressStrength, -0.3f);
             g.relativeMovementConstraint = MathF.Min(0.03f, saved.relativeMovementConstraint);
             g.physicsSpeed = MathF.Max(saved.physicsSpeed, 0.38f);
             g.isFixedDuringSwipe = false;
         }
         if (stirred && g?.CurChildren is { } list)
         {
-            // The pieces drop in step by step as the player stirs; a new touch jumps ahead.
+            // The pieces drop in step by step while the player stirs. Without a stirring finger the stir waits for a
+            // new touch on the slime, which jumps it ahead; the wait looks again every frame, so an undo or a close
+            // ends it.
             foreach (var c in list) c.go?.SetActive(false);
-            int step = 0, jump = TouchJump(frames);
-            bool wasActive = false;
+            int step = 0, jump = TouchJump(frames), known = 0;
+            float lastDrip = -10;
             while (step < frames && state == State.ChildrenStir)
             {
                 if (!IsActive) { step = frames; break; }
-                bool active = FingerActive(g);
-                if (active && !wasActive) step += jump;
-                else if (active) step++;
-                wasActive = active;
-                int shown = (int)MathF.Ceiling(list.Count * Math.Min(step, frames) / (float)Math.Max(1, frames));
+                if (!FingerActive(g))
+                {
+                    var touch = NewTouchOnSlime();
+                    if (touch == null)
+                    {
+                        yield return null;
+                        continue;
+                    }
+                    g.SetLatestFinger(touch);
+                    step += jump;
+                }
+                step++;
+                int shown = PiecesShown(list.Count, step, frames);
                 for (int i = 0; i < list.Count; i++) list[i].go?.SetActive(i < shown);
+                if (shown > known)
+                {
+                    var newest = list[shown - 1];
+                    if (Time.TimeSinceStart - lastDrip > 1.2f && g.audioDrip is { IsPlaying: false } drip && newest.go != null)
+                    {
+                        GameUtils.SetAudioPitch(drip, Rng.Range(0.8f, 1.2f));
+                        PlayDrip(g, newest.go.Transform.Position);
+                        lastDrip = Time.TimeSinceStart;
+                    }
+                    if (g.vecData is { } vd && newest.v >= 0 && newest.v < vd.Length) vd[newest.v].velocity.Z += 0.2f;
+                    known = shown;
+                }
                 StirSlider?.Set(shown / (float)Math.Max(1, list.Count), true);
-                yield return null;
+                if (IsActive) yield return null;
             }
             foreach (var c in list) c.go?.SetActive(true);
         }
@@ -317,6 +347,18 @@ public partial class SlimeCreator
             ShowLabelSelection();
         }
         g?.DisableFingers();
+    }
+
+    /// <summary>How many of a decoration's pieces show after a number of its stir's steps.</summary>
+    public static int PiecesShown(int pieces, int step, int frames) =>
+        (int)MathF.Ceiling(pieces * Math.Min(step, frames) / (float)Math.Max(1, frames));
+
+    /// <summary>A finger that went down on the slime this frame, if any.</summary>
+    static Finger? NewTouchOnSlime()
+    {
+        foreach (var f in Input.Fingers)
+            if (f.Down && Gloopster.IsTouchingSlime(f)) return f;
+        return null;
     }
 
     /// <summary>The decoration's pieces take the slime's hue, keeping their hue offsets from the first piece.</summary>

@@ -465,8 +465,7 @@ public partial class SlimeGallery : ScriptBehaviour
         if (Time.RealtimeSinceStartup - lastLongUpdateTime >= 1f)
         {
             lastLongUpdateTime = Time.RealtimeSinceStartup;
-            // The coin store has no rewarded row yet, so its loading sign stays hidden.
-            LoadingRV?.SetActive(false);
+            LoadingRV?.SetActive(!(AdManager.Instance?.IsAvailable(AdFlow.BuyCoins, true) ?? false));
         }
     }
 

@@ -378,8 +378,6 @@ public static class CreatorScreenBuilder
         var root = UiBuilder.CreateStretched(panel, "CreateDonePanel");
         var jar = MainScreenBuilder.Jar(root, "CreateDoneCanisterHolder", new Vector2(190, 238), withLabel: true);
         jar.RectTransform!.Place(AnchorPreset.Center, new Vector2(190, 238), new Vector2(0, 80));
-        jar.label!.FontSize = 18;
-        jar.labelBackground!.GetComponent<RectTransform>()!.Place(AnchorPreset.BottomCenter, new Vector2(210, 34), new Vector2(0, -20));
         var done = UiBuilder.CreateChild(root, "DoneInterface").Place(AnchorPreset.BottomCenter, new Vector2(340, 170), new Vector2(0, 30));
         done.GameObject.AddComponent<ResizeBySafeAreaBottom>().resizeTop = true;
         var card = Rounded(done, "Card", 26, Card);
@@ -660,6 +658,10 @@ public class CreatorTitles : ScriptBehaviour
     void Refresh()
     {
         if (title == null || creator == null) return;
+        // The done panel has its own title, and the coin counter shows where the stage title would be.
+        var pill = title.Transform.Parent?.GameObject;
+        bool done = creator.CreateDonePanel is { ActiveSelf: true };
+        if (pill != null && pill.ActiveSelf == done) pill.SetActive(!done);
         var g = Gloopster.Instance;
         string text = creator.InBlendColorSelect ? "Pick a colour to blend" : creator.state switch
         {

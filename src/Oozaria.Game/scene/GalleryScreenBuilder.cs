@@ -55,12 +55,8 @@ public static class GalleryScreenBuilder
 
         BuildFunPage(pages);
         BuildMessagePage(pages, SlimeGallery.Group.Album, "recipe", "The card album", "The card album is not available yet.");
-        var store = BuildMessagePage(pages, SlimeGallery.Group.Store, "coin", "Coin store", "The coin store is not available yet.");
-        var products = UiBuilder.CreateChild(store.transform, "ProductList");
-        var loading = UiBuilder.CreateImage(products, "LoadingRV", UiArt.Spinner(), UiArt.Accent);
-        loading.RectTransform!.Place(AnchorPreset.Center, new Vector2(90, 90));
-        loading.GameObject.AddComponent<UiSpinner>();
-        loading.GameObject.SetActive(false);
+        var store = BuildMessagePage(pages, SlimeGallery.Group.Store, "coin", "Coin store", "Buying coins is not available yet.");
+        var loading = BuildStoreAdOffer(store.transform);
         var grid = BuildListPage(pages, "GridContainer", templates);
 
         var gallery = galleryObject.AddComponent<SlimeGallery>();
@@ -71,7 +67,7 @@ public static class GalleryScreenBuilder
         gallery.Highlight = GameUtils.FindDeepChild(strip.GameObject, "Highlight")!.RectTransform;
         gallery.HighlightOverlay = GameUtils.FindDeepChild(strip.GameObject, "HighlightOverlay")!.RectTransform;
         gallery.tabButtons.AddRange(strip.GetComponentsInChildren<Button>(true));
-        gallery.LoadingRV = loading.GameObject;
+        gallery.LoadingRV = loading;
         gallery.gallerySlimeHeaderPrefab = Header(templates);
         gallery.GallerySlimeFooterPrefab = Footer(templates);
         gallery.albumSpacer = Spacer(templates);
@@ -196,6 +192,39 @@ public static class GalleryScreenBuilder
         text.RectTransform!.Place(AnchorPreset.StretchBottom, new Vector2(-80, 180), new Vector2(0, 50));
         MainScreenBuilder.Localize(text, message);
         return (page.GameObject, page);
+    }
+
+    /// <summary>The store's rewarded row under its message card: a coin, the amount and "Watch an ad"; returns the loading sign.</summary>
+    static GameObject BuildStoreAdOffer(Transform storePage)
+    {
+        var content = GameUtils.FindDeepChild(storePage, "NotAvailable")!.Parent!;
+        ((RectTransform)content).SizeDelta = new Vector2(0, 1300);
+        var products = UiBuilder.CreateChild(content, "ProductList").Place(AnchorPreset.TopCenter, new Vector2(CellWidth * 2 + CellGap, 300), new Vector2(0, -760));
+        var card = UiBuilder.CreateChild(products, "FreeCoins");
+        card.Stretch();
+        MainScreenBuilder.Card(card, 56);
+        var coin = UiBuilder.CreateImage(card, "Coin", CoinArt.Face(), Color.White);
+        coin.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(170, 170), new Vector2(50, 0));
+        coin.RaycastTarget = false;
+        var amount = UiBuilder.CreateText(card, "Amount", "+" + Economics.FormatCredit(StoreAdOffer.CreditsDefault), 64, UiArt.Ink);
+        amount.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(260, 90), new Vector2(240, 36));
+        amount.Alignment = TextAnchor.MiddleLeft;
+        amount.FontStyle = FontStyle.Bold;
+        var caption = UiBuilder.CreateText(card, "Caption", "Free coins", 40, UiArt.InkSoft);
+        caption.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(260, 60), new Vector2(240, -40));
+        caption.Alignment = TextAnchor.MiddleLeft;
+        MainScreenBuilder.Localize(caption, "Free coins");
+        var watch = MainScreenBuilder.TextButton(card, "WatchAdButton", "Watch an ad", UiArt.Mint, Color.White);
+        watch.RectTransform!.Place(AnchorPreset.MiddleRight, new Vector2(440, 140), new Vector2(-44, 0));
+        var loading = UiBuilder.CreateImage(card, "LoadingRV", UiArt.Spinner(), UiArt.Accent);
+        loading.RectTransform!.Place(AnchorPreset.MiddleRight, new Vector2(80, 80), new Vector2(-500, 0));
+        loading.RaycastTarget = false;
+        loading.GameObject.AddComponent<UiSpinner>();
+        loading.GameObject.SetActive(false);
+        var offer = card.GameObject.AddComponent<StoreAdOffer>();
+        offer.WatchButton = watch;
+        offer.AmountText = amount;
+        return loading.GameObject;
     }
 
     static void BuildFunPage(RectTransform pages)

@@ -22,18 +22,39 @@ public static class GameScenes
         SceneManager.Register(Game, BuildGame);
     }
 
+    /// <summary>
+    /// The loader scene: the splash's look on a canvas of its own, so the window shows it from its first frame while
+    /// the game scene is built, then the switch to the game scene.
+    /// </summary>
     static void BuildLoader()
     {
+        var canvas = MainScreenBuilder.MainCanvas("LoaderCanvas", 20);
+        SplashLook(canvas.Transform);
         new GameObject("SceneSwap").AddComponent<SceneSwap>();
     }
 
+    /// <summary>The splash's picture under a parent: the backdrop and the title, in the object "Splash".</summary>
+    static RectTransform SplashLook(Transform parent)
+    {
+        var group = UiBuilder.CreateStretched(parent, "Splash");
+        var backdrop = group.GameObject.AddComponent<Image>();
+        backdrop.Color = UiArt.Hex(0xF4EEFB);
+        var title = UiBuilder.CreateText(group, "Title", "Oozaria", 120, UiArt.Accent);
+        title.RectTransform!.Stretch();
+        title.Alignment = TextAnchor.MiddleCenter;
+        title.FontStyle = FontStyle.Bold;
+        return group;
+    }
+
     /// <summary>
-    /// The game scene, in the order its services need: the ad manager (the services' start-up runs on it), the
+    /// The game scene, in the order its services need: the ad manager with its bridge and debug UI (the services' start-up runs on it), the
     /// canvas with its panels, the ordered panel start-up with the splash, sounds and music, then the controller.
     /// </summary>
     static void BuildGame()
     {
         var ads = new GameObject("AdManager");
+        ads.AddComponent<ApplicationHelper>();
+        var adUi = ads.AddComponent<GloopsterGame.SlimeAdManagerDebugUI>();
         ads.AddComponent<AdManager>();
         ads.AddComponent<ANRDetector>();
         new GameObject("CreateData").AddComponent<CreateData>();
@@ -48,6 +69,8 @@ public static class GameScenes
             music.SetActive(false);
             music.AddComponent<MusicManager>().tracks = SoundBank.MusicTracks();
             music.SetActive(true);
+            // The simulated ads cover every screen.
+            AdDebugUiBuilder.Build(canvas, adUi);
         });
     }
 
@@ -72,18 +95,16 @@ public static class GameScenes
     static SplashOverlay BuildSplash(Transform canvas)
     {
         var splash = UiBuilder.CreateStretched(canvas, "SplashOverlay");
-        var group = UiBuilder.CreateStretched(splash, "Splash");
+        var group = SplashLook(splash);
         group.GameObject.AddComponent<CanvasGroup>();
-        var backdrop = group.GameObject.AddComponent<Image>();
-        backdrop.Color = UiArt.Hex(0xF4EEFB);
-        var title = UiBuilder.CreateText(group, "Title", "Oozaria", 120, UiArt.Accent);
-        title.RectTransform!.Stretch();
-        title.Alignment = TextAnchor.MiddleCenter;
-        title.FontStyle = FontStyle.Bold;
         var load = UiBuilder.CreateStretched(group, "LoadPanel");
         var loading = UiBuilder.CreateText(load, "LoadingText", "Loading...", 48, UiArt.InkSoft);
         loading.RectTransform!.Place(AnchorPreset.BottomCenter, new Vector2(600, 120), new Vector2(0, 260));
         loading.Alignment = TextAnchor.MiddleCenter;
-        return splash.GameObject.AddComponent<SplashOverlay>();
+        var overlay = splash.GameObject.AddComponent<SplashOverlay>();
+        // The splash clears fast and then settles: the first screen (the selection grid on later starts) is not left
+        // under a half-transparent splash for most of the fade.
+        overlay.easing = static t => t * t * t;
+        return overlay;
     }
 }

@@ -17,7 +17,7 @@ public static class MainScreenBuilder
     public static readonly Vector2 FitResolution = new(1125, 2000);
 
     /// <summary>A canvas of the main screen, scaled so that <see cref="FitResolution"/> fits the window.</summary>
-    static Canvas MainCanvas(string name, int sortingOrder)
+    internal static Canvas MainCanvas(string name, int sortingOrder)
     {
         var canvas = UiBuilder.CreateCanvas(name, ReferenceResolution, 0f, sortingOrder);
         var scaler = canvas.GameObject.GetComponent<CanvasScaler>()!;
@@ -559,6 +559,8 @@ public static class MainScreenBuilder
     {
         var busy = Dimmed(root, "BusyPanel");
         busy.GameObject.AddComponent<CanvasGroup>();
+        // The ad manager gives the button an action while an ad plays (a tap on a stuck ad releases it).
+        busy.GameObject.AddComponent<Button>().Transition = SelectableTransition.None;
         var spinner = UiBuilder.CreateImage(busy, "Spinner", UiArt.Spinner(), Color.White);
         spinner.RectTransform!.Place(AnchorPreset.Center, new Vector2(170, 170));
         spinner.RaycastTarget = false;
@@ -739,29 +741,14 @@ public static class MainScreenBuilder
         return button;
     }
 
-    /// <summary>A jar: the tinted jar shape, the slime's icon inside it and a label under it.</summary>
+    /// <summary>A place for a slime's jar of the given size; the jar itself is made when a slime is first shown in it.
+    /// Without <paramref name="withLabel"/> the jar never shows a label.</summary>
     internal static CanisterHolder Jar(Transform parent, string name, Vector2 size, bool withLabel)
     {
         var rt = UiBuilder.CreateChild(parent, name);
         rt.SizeDelta = size;
         var holder = rt.GameObject.AddComponent<CanisterHolder>();
-        var jar = UiBuilder.CreateImage(rt, "Jar", UiArt.Icon("jar"), UiArt.Hex(0xC7E0FF));
-        jar.RectTransform!.Stretch();
-        jar.RaycastTarget = false;
-        var picture = UiBuilder.CreateRawImage(rt, "Picture", null);
-        picture.RectTransform!.Place(AnchorPreset.Center, size * 0.62f, new Vector2(0, -size.Y * 0.07f));
-        picture.RaycastTarget = false;
-        var labelBg = Pill(rt, "LabelBackground", UiArt.Panel);
-        labelBg.Place(AnchorPreset.BottomCenter, new Vector2(size.X * 1.2f, 64), new Vector2(0, -30));
-        var label = UiBuilder.CreateText(labelBg, "Label", "", 36, UiArt.Ink);
-        label.RectTransform!.StretchWithMargins(10, 0, 10, 0);
-        label.RichText = false;
-        label.FontStyle = FontStyle.Bold;
-        labelBg.GameObject.SetActive(false);
-        holder.jar = jar;
-        holder.picture = picture;
-        holder.label = label;
-        holder.labelBackground = withLabel ? labelBg.GameObject : null;
+        holder.hideLabel = !withLabel;
         return holder;
     }
 

@@ -1,59 +1,69 @@
-using Oozaria.Platform;
-
 /// <summary>
-/// Shows a slime in its jar: the jar's picture for the jar id, the slime's icon inside it and its label below. The
-/// jar keeps its objects between uses; picture and label change on every <see cref="Set(Texture2D?, string, string)"/>.
-/// The label is plain text in visual order.
+/// A place in the UI that shows a slime in its jar: it holds one <see cref="Canister"/> and replaces it only when a
+/// slime with another jar id is shown; picture and label change on every <c>Set</c>.
 /// </summary>
 public class CanisterHolder : ScriptBehaviour
 {
-    public const string DEFAULT_CANISTER = "dc";
+    public const string DEFAULT_CANISTER = Canister.DEFAULT_CANISTER;
 
-    /// <summary>Jar id shown; "dc" when empty.</summary>
-    public string canisterID = DEFAULT_CANISTER;
+    /// <summary>The jar held now (may be set in the scene), else none.</summary>
+    public Canister? canister;
 
-    public RawImage? picture;
-    public Image? jar;
-    public Text? label;
-    public GameObject? labelBackground;
+    /// <summary>A place that never shows a label on its jar (a label given to it is ignored).</summary>
+    public bool hideLabel;
 
-    /// <summary>Tints of the jar ids the catalogue knows; other ids show the default jar.</summary>
-    public static readonly FrozenDictionary<string, Color> JarTints = new Dictionary<string, Color>
+    /// <summary>Whether the current slime's jar shows its label (remote "ShareLabelEnabled").</summary>
+    public const bool DEFAULT_SHARE_LABEL_ENABLED = true;
+
+    /// <summary>A holder starts with at most its own jar: any other jar among its descendants goes.</summary>
+    protected override void Awake()
     {
-        ["dc"] = new Color(0.78f, 0.88f, 1f, 1f),
-        ["tub"] = new Color(0.74f, 0.96f, 0.86f, 1f),
-        ["pot"] = new Color(1f, 0.86f, 0.7f, 1f),
-        ["star"] = new Color(1f, 0.95f, 0.6f, 1f),
-        ["cube"] = new Color(0.86f, 0.82f, 1f, 1f),
-        ["hrt"] = new Color(1f, 0.78f, 0.88f, 1f),
-    }.ToFrozenDictionary(StringComparer.Ordinal);
+        foreach (var c in GameObject.GetComponentsInChildren<Canister>())
+            if (c != canister && c.GameObject.ActiveInHierarchy) EngineObject.Destroy(c.GameObject);
+    }
 
-    public string CanisterID => string.IsNullOrEmpty(canisterID) ? DEFAULT_CANISTER : canisterID;
+    /// <summary>The held jar's id, or the default jar's when it holds none.</summary>
+    public string CanisterID => canister != null ? canister.CanisterID : DEFAULT_CANISTER;
 
-    /// <summary>Shows the slime of a gallery entry: its icon, label and jar.</summary>
-    public void Set(SlimeUIElement slime) => Set(slime.texture, slime.label, slime.canisterID);
-
-    public void Set(Texture2D? texture, string text, string id)
+    /// <summary>The held jar's label, when it holds one.</summary>
+    public string label
     {
-        if (string.IsNullOrEmpty(id)) id = DEFAULT_CANISTER;
-        if (!JarTints.TryGetValue(id, out var tint))
+        set
         {
-            Log.Error("Unknown/Empty Slime Canister ID: " + id);
-            tint = JarTints[DEFAULT_CANISTER];
+            if (canister != null) canister.label = hideLabel ? "" : value;
         }
-        canisterID = id;
-        if (jar != null) jar.Color = tint;
-        if (picture != null)
+    }
+
+    public void SetTrigger(string trigger) => canister?.Play(trigger);
+
+    public void Play(Canister.AnimType animation) => canister?.Play(animation);
+
+    /// <summary>The slime of a gallery entry: its picture, label and jar.</summary>
+    public Canister Set(SlimeUIElement slimeUIElement) =>
+        Set(slimeUIElement.texture, slimeUIElement.label, slimeUIElement.canisterID);
+
+    /// <summary>The current slime: its icon, its label when remote "ShareLabelEnabled" allows it, and its jar.</summary>
+    public Canister Set(Gloopster controller)
+    {
+        bool showLabel = FirebaseHelper.GetBool("ShareLabelEnabled", DEFAULT_SHARE_LABEL_ENABLED);
+        return Set(controller.GetSlimeIconTexture(), showLabel ? controller.displayLabel ?? "" : "", controller.canisterID);
+    }
+
+    /// <summary>Shows a picture and label in the jar of the id (an empty id is the default jar), making a new jar only for a new id.</summary>
+    public Canister Set(Texture? texture, string label, string canisterID)
+    {
+        if (hideLabel) label = "";
+        if (string.IsNullOrEmpty(canisterID)) canisterID = DEFAULT_CANISTER;
+        if (canister != null && !canister.IsDestroyed && canister.CanisterID == canisterID)
         {
-            picture.Texture = texture;
-            picture.GameObject.SetActive(texture != null);
+            canister.texture = texture;
+            canister.label = label;
+            return canister;
         }
-        var t = (text ?? "").Trim();
-        if (label != null)
-        {
-            label.RichText = false;
-            label.Value = BidiText.ToDisplay(t);
-        }
-        labelBackground?.SetActive(t.Length > 0);
+        if (canister != null && !canister.IsDestroyed) EngineObject.Destroy(canister.GameObject);
+        canister = Canister.CreateCanister(canisterID, Transform);
+        canister.texture = texture;
+        canister.label = label;
+        return canister;
     }
 }

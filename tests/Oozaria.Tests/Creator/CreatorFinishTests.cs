@@ -95,7 +95,7 @@ public class CreatorFinishTests
         Assert.True(c.CreateLabelOkButton.ActiveSelf);
         c.OnCreateLabelComplete();
         Assert.Equal("Wobbles", f.G.displayLabel);
-        Assert.Equal("Wobbles", c.CreateDoneCanisterHolder!.label!.Value);
+        Assert.Equal("Wobbles", c.CreateDoneCanisterHolder!.canister!.SlimeLabel!.Value);
         c.OnCreateDone();
         StepUntil(f, () => !f.G.IsChangeInProgress);
         // The name starts with the seconds left until 2100, which may tick between the save and this line: compare

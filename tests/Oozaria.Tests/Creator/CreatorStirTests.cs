@@ -142,6 +142,7 @@ public class CreatorStirLookTests
     {
         var f = new MainScreenFixture(beforeBuild: _ =>
         {
+            DecoModels.RegisterAll();
             new GameObject("CreateData").AddComponent<CreateData>();
             Gloopster.SetEventCount(SlimeCreator.CREATE_DONE_KEY, 1);
         });
@@ -256,6 +257,58 @@ public class CreatorStirLookTests
         SlimeCreator.UpdateParticles(ps, false, Vector3.Zero);
         Assert.False(ps.IsEmitting);
         SlimeCreator.UpdateParticles(null, true, Vector3.Zero);
+    }
+
+    /// <summary>Opens the decoration stir of a decoration with pieces, with the player not stirring.</summary>
+    static MainScreenFixture ToDecorationStir(out SlimeCreator c, Func<bool> stirring, Func<bool> beforeDeco)
+    {
+        var f = Open(out c, beforeDeco);
+        f.Find("GatePanel").SetActive(false); // the age question is not what this is about
+        var creator = c;
+        creator.OnCreateProto(Cd.allProtos["__proto_sticky"]);
+        f.Engine.StepUntil(() => creator.state == SlimeCreator.State.ColorSelect, 30);
+        creator.OnCreateColor(Cd.allProtoColors["None"]);
+        creator.IsStirring = stirring;
+        creator.OnCreateChildren(Cd.allDecos["__deco_cheerios"]);
+        creator.OnCreateChildColorDone();
+        f.Step(3);
+        return f;
+    }
+
+    [Fact]
+    public void WithoutStirringTheDecorationWaitsForATouchWhichJumpsItAhead()
+    {
+        using var f = ToDecorationStir(out var c, () => false, () => true);
+        Assert.Equal(SlimeCreator.State.ChildrenStir, c.state);
+        var pieces = f.G.CurChildren!;
+        Assert.NotEmpty(pieces);
+        f.Step(60);
+        Assert.All(pieces, p => Assert.False(p.go!.ActiveSelf)); // a resting slime gets no pieces
+        int frames = SlimeCreator.ChildrenStirFrames(c.StirDurationFactor);
+        var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        f.Engine.Context.Input.Feed.PointerDown(0, centre);
+        f.Step(1);
+        f.Step(1);
+        int expected = SlimeCreator.PiecesShown(pieces.Count, SlimeCreator.TouchJump(frames) + 1, frames);
+        Assert.Equal(expected, pieces.Count(p => p.go!.ActiveSelf));
+        f.Engine.Context.Input.Feed.PointerUp(0, centre);
+        f.Step(30); // the finger rests: nothing more
+        Assert.Equal(expected, pieces.Count(p => p.go!.ActiveSelf));
+    }
+
+    [Fact]
+    public void ClosingWhileTheDecorationWaitsForATouchEndsTheStir()
+    {
+        using var f = ToDecorationStir(out var c, () => false, () => true);
+        f.Step(10);
+        var pieces = f.G.CurChildren!;
+        Assert.All(pieces, p => Assert.False(p.go!.ActiveSelf));
+        c.CreateFinalize(null);
+        f.Step(10);
+        Assert.Equal(SlimeCreator.State.Inactive, c.state);
+        // The stir ran out: every piece is back in place.
+        Assert.NotEmpty(pieces);
+        Assert.All(pieces, p => Assert.True(p.go!.ActiveSelf));
     }
 
     [Fact]

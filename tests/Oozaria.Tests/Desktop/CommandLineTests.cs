@@ -106,6 +106,7 @@ public class InputScriptTests
     [InlineData("""{"frame": 1}""", "one of")]
     [InlineData("""{"frame": 1, "resize": "300"}""", "WxH")]
     [InlineData("""{"frame": 1, "resize": "0x500"}""", "'0x500'")]
+    [InlineData("""{"frame": 1, "resize": "63x500"}""", "64 to 8192")]
     [InlineData("""{"frame": 1, "resize": "-3x500"}""", "WxH")]
     [InlineData("""{"frame": 1, "resize": "99999x500"}""", "8192")]
     [InlineData("""{"frame": 1, "resize": "500x8193"}""", "8192")]

@@ -13,8 +13,22 @@ public class GameScenesTests
         e.Step();
         Assert.Equal("slime", SceneManager.ActiveScene.Name);
         Assert.Null(GameObject.Find("SceneSwap"));
+        Assert.Null(GameObject.Find("LoaderCanvas"));
         Assert.NotNull(Camera.Main);
         Assert.NotNull(Gloopster.Instance);
+    }
+
+    [Fact]
+    public void The_first_frame_already_draws_the_splash_over_the_whole_window()
+    {
+        using var e = new HeadlessEngine(1280, 720);
+        GameScenes.Start(e.Context);
+        e.Step();
+        var drawn = UiSystem.Current.DrawList;
+        var backdrop = drawn.Graphics.FirstOrDefault(i => i.Graphic.GameObject.Name == "Splash");
+        Assert.NotNull(backdrop.Graphic);
+        Assert.True(backdrop.ScreenBounds.xMin <= 0 && backdrop.ScreenBounds.yMin <= 0 && backdrop.ScreenBounds.xMax >= 1280 && backdrop.ScreenBounds.yMax >= 720);
+        Assert.Contains(drawn.Graphics, i => i.Graphic is Text { Value: "Oozaria" });
     }
 
     [Fact]

@@ -15,7 +15,9 @@ internal sealed class MainScreenFixture : IDisposable
         Engine = new ServicesEngine();
         // The controller starts the services on the ad manager, as in the game scene, and fetches these values.
         if (remoteJson != null) Engine.WriteServer(remoteJson);
-        new GameObject("AdManager").AddComponent<AdManager>();
+        var ads = new GameObject("AdManager");
+        ads.AddComponent<ApplicationHelper>();
+        ads.AddComponent<AdManager>();
         if (onboarded) PlayerPrefs.SetInt(Gloopster.ONBOARD_COMPLETE_KEY, 1);
         beforeBuild?.Invoke(Engine);
         G = MainScreenBuilder.Build();

@@ -72,7 +72,12 @@ internal sealed class ServicesEngine : IDisposable
     /// <summary>Makes the ad manager (which hosts the start-up routine) and starts the services.</summary>
     public void StartServices(Action? onInitialized = null)
     {
-        if (AdManager.Instance == null) new GameObject("AdManager").AddComponent<AdManager>();
+        if (AdManager.Instance == null)
+        {
+            var ads = new GameObject("AdManager");
+            ads.AddComponent<ApplicationHelper>();
+            ads.AddComponent<AdManager>();
+        }
         FirebaseHelper.Instance.Initialize(null, onInitialized);
     }
 

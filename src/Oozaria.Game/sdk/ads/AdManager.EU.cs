@@ -1,5 +1,7 @@
 using Oozaria.Platform;
 
+namespace Quorvane.SDK;
+
 /// <summary>The user's EU status, which the networks, the consent code and the gate ask for, and the query behind it.</summary>
 public partial class AdManager
 {
@@ -34,7 +36,7 @@ public partial class AdManager
     void InitEUStatus()
     {
         if (PlayerPrefs.HasKey(AD_IS_EU_KEY)) return;
-        PlatformServices.Current.Consent.QueryEuRegion(ApplicationHelper.GDPRPublisherId,
+        PlatformServices.Current.Consent.QueryEuRegion(helper.GDPRPublisherId,
             (isEu, error) => MainThreadDispatcher.RunOnMainThread(() => OnEUStatus(isEu, error)));
     }
 

@@ -25,7 +25,7 @@ public static class ConsentManager
         }
         catch (Exception ex)
         {
-            ApplicationHelper.LogException("ConsentManager.SetConsent error", ex, null);
+            Gloopster.LogException("ConsentManager.SetConsent error", ex);
         }
     }
 

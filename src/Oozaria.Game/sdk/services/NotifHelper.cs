@@ -35,7 +35,7 @@ public class NotifHelper : ScriptBehaviour
     /// <summary>Marks notifications registered and starts push messaging once the services run.</summary>
     static void RegisterNotifications()
     {
-        if (!ApplicationHelper.IsNotificationRegistered()) PlayerPrefs.SetInt(NOTIFICATIONS_REGISTERED_KEY, 1);
+        if (!FirebaseMessagingHelper.IsNotificationRegistered()) PlayerPrefs.SetInt(NOTIFICATIONS_REGISTERED_KEY, 1);
         if (FirebaseHelper.IsInitialized) FirebaseMessagingHelper.InitializeMessaging();
     }
 }

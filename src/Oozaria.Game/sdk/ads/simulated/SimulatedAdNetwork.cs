@@ -38,6 +38,9 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     /// <summary>A full-screen ad wants to be presented; the presenter calls <see cref="Finish"/> when it closes.</summary>
     public event Action<SimulatedAdNetwork, AdData>? ShowRequested;
 
+    /// <summary>The banner went on screen (true) or off it (false).</summary>
+    public event Action<SimulatedAdNetwork, bool>? BannerVisibilityChanged;
+
     /// <summary>The full-screen ad on screen, if any.</summary>
     public AdData? Showing { get; private set; }
 
@@ -83,7 +86,11 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         }
         ad.clickCallback = onClick;
         ad.SetVisible(utcNow());
-        if (type == AdType.Banner) return;
+        if (type == AdType.Banner)
+        {
+            BannerVisibilityChanged?.Invoke(this, true);
+            return;
+        }
         ad.resultCallback = onComplete;
         Showing = ad;
         ShowRequested?.Invoke(this, ad);
@@ -110,7 +117,12 @@ public sealed class SimulatedAdNetwork : IAdNetwork
 
     public void Hide(bool logError)
     {
-        if (ads.TryGetValue(AdType.Banner, out var banner)) banner.isVisible = false;
+        if (ads.TryGetValue(AdType.Banner, out var banner))
+        {
+            bool was = banner.isVisible;
+            banner.isVisible = false;
+            if (was) BannerVisibilityChanged?.Invoke(this, false);
+        }
         else if (logError) log("Hide: no banner loaded on " + name);
     }
 
