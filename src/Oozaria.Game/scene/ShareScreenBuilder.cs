@@ -43,7 +43,7 @@ public static class ShareScreenBuilder
 
         var wall = UiBuilder.CreateChild(popup, "SetWallpaperPanel").Place(AnchorPreset.BottomCenter, new Vector2(440, 64), new Vector2(0, 20));
         var wallButton = Action(wall, "ShareWallpaper", "wallpaper", "Set as wallpaper", UiArt.Accent, wide: true);
-        wallButton.RectTransform!.Place(AnchorPreset.Center, new Vector2(340, 64));
+        wallButton.RectTransform!.Place(AnchorPreset.Center, new Vector2(400, 64));
         wall.GameObject.SetActive(false);
 
         var close = MainScreenBuilder.IconButton(popup, "ShareCloseButton", "close", 54, UiArt.InkSoft, background: UiArt.Hex(0xF1ECFA));
@@ -135,7 +135,7 @@ public static class ShareScreenBuilder
     {
         var img = UiBuilder.CreateImage(parent, name, UiArt.RoundedRect(32), color);
         img.Type = Image.ImageType.Sliced;
-        img.RectTransform!.SizeDelta = new Vector2(wide ? 340 : 200, wide ? 64 : 84);
+        img.RectTransform!.SizeDelta = new Vector2(wide ? 400 : 200, wide ? 64 : 84);
         var button = img.GameObject.AddComponent<Button>();
         button.TargetGraphic = img;
         button.Colors = MainScreenBuilder.PressColors();

@@ -96,14 +96,13 @@ public partial class Gloopster
         WriteSharePicture(canisterTX, true);
     }
 
-    /// <summary>The slime as the icon camera sees it, painted into its jar (the jar's tint from its id).</summary>
+    /// <summary>The slime as the icon camera sees it, in the pictures of its jar.</summary>
     Texture2D RenderJarPicture()
     {
         Texture2D? slime = null;
         if (TxCamera != null) slime = RenderSlimeIcon(512, 512, 2f);
-        var id = string.IsNullOrEmpty(canisterID) ? CanisterHolder.DEFAULT_CANISTER : canisterID;
-        if (!CanisterHolder.JarTints.TryGetValue(id, out var tint)) tint = CanisterHolder.JarTints[CanisterHolder.DEFAULT_CANISTER];
-        return JarPicture.Paint(slime, tint, SHARE_IMAGE_SIZE);
+        var id = string.IsNullOrEmpty(canisterID) ? Canister.DEFAULT_CANISTER : canisterID;
+        return JarPicture.Paint(slime, JarPicture.LayersOf(id), SHARE_IMAGE_SIZE);
     }
 
     /// <summary>Writes a share picture as PNG to <see cref="shareImagePath"/>; a failed write is told and reported.</summary>

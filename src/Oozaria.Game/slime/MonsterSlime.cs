@@ -55,6 +55,7 @@ public class MonsterSlime : ScriptBehaviour
         g.EnableSlimeGraphics();
         g.ChangeSlime(SlimeUIElement.BuiltIn(MONSTER_SLIME), default);
         CreateChildObjects();
+        LiftFace(g);
         g.DisableMainUI();
         // The home button and the jar would lead out of the mode or show another slime: they wait until it closes.
         backPanelWasShown = g.IsBackPanelVisible();
@@ -76,6 +77,28 @@ public class MonsterSlime : ScriptBehaviour
         if (backPanelWasShown) g.BackPanelShow(true);
         if (jarWasShown) g.CreateRecordPanel?.SetActive(true);
         g.ChangeToSavedSlime();
+    }
+
+    /// <summary>
+    /// The face sits in the lower part of the grid, which a wide window cuts off: the slime is raised by up to three
+    /// quarters of the face's depth below its middle, as far as the grid's lower edge stays out of sight, so the
+    /// face shows near the middle of any window. Play mode puts the slime back at its place.
+    /// </summary>
+    static void LiftFace(Gloopster g)
+    {
+        var (v1, _, vm) = FaceVertices(g.xmax, g.ymax);
+        if (g.origPos.Length <= Math.Max(v1, vm)) return;
+        float faceY = (g.origPos[v1].Y + g.origPos[vm].Y) / 2f;
+        float lift = -0.75f * faceY;
+        var cam = Camera.Main;
+        if (cam != null)
+        {
+            float d = Vector3.Distance(g.Transform.Position, cam.Transform.Position);
+            float viewBottom = cam.ScreenToWorldPoint(new Vector3(Screen.Width / 2f, 0, d)).Y;
+            float gridBottom = g.Transform.Position.Y + g.origPos[0].Y;
+            lift = Math.Min(lift, viewBottom - gridBottom - 0.4f);
+        }
+        if (lift > 0) g.Transform.Position = new Vector3(0, g.Transform.Position.Y + lift, 0);
     }
 
     /// <summary>The grid vertices of the first eye, the second eye and the mouth for a grid of this size.</summary>
