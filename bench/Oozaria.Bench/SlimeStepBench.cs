@@ -38,8 +38,11 @@ public class SlimeStepBench
             var s = cam.WorldToScreenPoint(slime.Transform.TransformPoint(local));
             fingers.Add(Finger.CreateVirtual(i + 1, new Vector2(s.X, s.Y)));
         }
-        for (int k = 0; k < 60; k++) Frame();
+        for (int k = 0; k < SetupFrames - 1; k++) Frame();
     }
+
+    /// <summary>Frames <see cref="Setup"/> runs (the engine's first step included).</summary>
+    public const int SetupFrames = 61;
 
     [GlobalCleanup]
     public void Cleanup()

@@ -19,6 +19,10 @@ if (options.Help)
     return 0;
 }
 
+if (options.BenchBare) return WindowBench.RunBare(options.Width, options.Height, options.BenchFrames, Console.Out);
+var bench = options.BenchFrames > 0 ? new WindowBench(options.BenchFrames, Console.Out) : null;
+int lastFrame = bench?.TotalFrames ?? options.Frames;
+
 InputScript? script = null;
 if (options.InputFile != null)
 {
@@ -36,9 +40,13 @@ var engineOptions = new EngineOptions
     Height = options.Height,
     // Headless runs of a set number of frames and --fixed-step runs step a clock by hand, one frame at the target rate
     // each, so a script lands on the same game moments however loaded the machine is; other runs keep real time.
-    Clock = options.FixedStep || (options.Headless && options.Frames > 0) ? new ManualClock() : null,
+    Clock = options.FixedStep || bench != null || (options.Headless && options.Frames > 0) ? new ManualClock() : null,
 };
 if (options.DataDir != null) engineOptions.DataDir = Path.GetFullPath(options.DataDir);
+// The benchmark without a data folder plays a returning player's slime in a fresh folder of its own.
+string? benchData = bench != null && options.DataDir == null ? BenchPlayer.MakeDataDir() : null;
+if (benchData != null) engineOptions.DataDir = benchData;
+if (bench != null) script ??= WindowBench.FingerScript(options.Width, options.Height, lastFrame);
 
 EngineContext context;
 try
@@ -54,11 +62,30 @@ catch (Exception ex)
 }
 
 if (options.Seed is int seed) context.Random.InitState(seed);
+FrameProfiler? profiler = null;
+if (bench != null && context.Backend is RaylibBackend window)
+{
+    window.Uncapped = true;
+    window.Profiler = profiler = new FrameProfiler(serial: options.BenchSerial);
+}
 
 bool interrupted = false;
 Console.CancelKeyPress += (_, e) => { e.Cancel = true; interrupted = true; };
 using var onTerminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(
     System.Runtime.InteropServices.PosixSignal.SIGTERM, signal => { signal.Cancel = true; interrupted = true; });
+
+if (options.FluidCheck)
+{
+    int checkCode;
+    try { checkCode = FluidCheck.Run(context, Console.Out); }
+    catch (Exception ex)
+    {
+        Console.Error.WriteLine("Oozaria: the fluid check failed: " + ex);
+        checkCode = 1;
+    }
+    context.Dispose();
+    return checkCode;
+}
 
 if (options.GpuCheck)
 {
@@ -83,9 +110,11 @@ try
     GameScenes.Start(context);
     var allocations = AllocationWindow.FromEnvironment();
     int frame = 0;
-    while (!context.QuitRequested && !interrupted && (options.Frames == 0 || frame < options.Frames))
+    while (!context.QuitRequested && !interrupted && (lastFrame == 0 || frame < lastFrame))
     {
         frame++;
+        bench?.BeforeFrame(frame, profiler, (context.Backend as RaylibBackend)?.Traffic);
+        if (bench != null && frame == lastFrame && context.Backend is RaylibBackend listed) listed.ListNextFrame = Console.Out;
         script?.Resize(frame, context);
         script?.Feed(frame, context.Input.Feed, context.ScreenHeight);
         script?.Deliver(frame, platform);
@@ -94,10 +123,13 @@ try
         else if (options.Headless) PacedStep(context);
         else context.Step();
         allocations?.AfterStep(frame);
+        bench?.AfterFrame(frame);
         if (script != null)
             foreach (var step in script.At(frame))
                 if (step is InputScript.ScreenshotStep shot && !WriteScreenshot(context, shot.Path)) exitCode = 1;
     }
+    if (bench != null && context.Backend is RaylibBackend held) held.ListTextures(Console.Out, "bench gpu holds ");
+    bench?.Report("game", context.ScreenWidth, context.ScreenHeight, profiler, (context.Backend as RaylibBackend)?.Traffic);
     if (options.Screenshot != null && !WriteScreenshot(context, options.Screenshot)) exitCode = 1;
 }
 catch (Exception ex)
@@ -109,7 +141,9 @@ finally
 {
     try { context.Shutdown(); }
     catch (Exception ex) { Console.Error.WriteLine("Oozaria: shutting down: " + ex.Message); exitCode = 1; }
+    profiler?.Dispose();
     context.Dispose();
+    if (benchData != null) BenchPlayer.Remove(benchData);
 }
 return exitCode;
 

@@ -26,11 +26,15 @@ internal sealed unsafe class GpuMesh : IDisposable
     public bool IsOrphan => !owner.TryGetTarget(out _);
     public uint Vao => vao;
     public int IndexCount { get; private set; }
+    /// <summary>A sphere around the uploaded vertices, in the mesh's own space (kept from the data, not from
+    /// <see cref="Mesh.Bounds"/>, which the mesh's owner may leave stale).</summary>
+    public Vector3 SphereCenter { get; private set; }
+    public float SphereRadius { get; private set; }
     /// <summary>False when the mesh cannot be drawn (empty, too many vertices, indices out of range).</summary>
     public bool Drawable { get; private set; }
 
     /// <summary>Brings the GPU copy up to date with the mesh; cheap when nothing changed.</summary>
-    public void Sync(Mesh mesh, DefaultAttributes d)
+    public void Sync(Mesh mesh, DefaultAttributes d, GpuTraffic traffic)
     {
         if (uploadedVersion == mesh.Version) return;
         uploadedVersion = mesh.Version;
@@ -39,12 +43,15 @@ internal sealed unsafe class GpuMesh : IDisposable
         Drawable = Validate(mesh, n, tris);
         if (!Drawable) return;
 
+        MeasureSphere(mesh.Vertices, n);
         bool dynamic = mesh.IsDynamic;
-        if (vao == 0) vao = Rlgl.LoadVertexArray();
+        traffic.Mesh((long)n * (3 + 2 + 3 + 4 + 4 + 2) * sizeof(float) + tris.Length * sizeof(ushort));
+        if (vao == 0) { vao = Rlgl.LoadVertexArray(); traffic.ObjectsMade++; }
         Rlgl.EnableVertexArray(vao);
         if (n != vertexCapacity)
         {
             DeleteVertexBuffers();
+            traffic.ObjectsMade += 6;
             vertexCapacity = n;
             vboPos = Create(0, 3, Pick(mesh.Vertices, n, ref d.Zero3), dynamic);
             vboUv = Create(1, 2, Pick(mesh.UV, n, ref d.Zero2), dynamic);
@@ -71,6 +78,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             if (count > indexCapacity || ebo == 0)
             {
                 if (ebo != 0) Rlgl.UnloadVertexBuffer(ebo);
+                traffic.ObjectsMade++;
                 indexCapacity = Math.Max(count, 3);
                 ebo = Rlgl.LoadVertexBufferElement(p, indexCapacity * sizeof(ushort), dynamic);
             }
@@ -81,6 +89,15 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         IndexCount = count;
         Rlgl.DisableVertexArray();
+    }
+
+    void MeasureSphere(Vector3[] vertices, int n)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < n; i++) { min = Vector3.Min(min, vertices[i]); max = Vector3.Max(max, vertices[i]); }
+        SphereCenter = (min + max) * 0.5f;
+        SphereRadius = (max - min).Length() * 0.5f;
     }
 
     bool Validate(Mesh mesh, int n, int[] tris)
@@ -162,8 +179,9 @@ internal sealed unsafe class GpuInstanceBuffer : IDisposable
     public bool IsOrphan => !owner.TryGetTarget(out _);
 
     /// <summary>Uploads the matrices and points the attribute at them; the mesh's vertex array must be bound.</summary>
-    public void Bind(ReadOnlySpan<Matrix4x4> matrices, int location)
+    public void Bind(ReadOnlySpan<Matrix4x4> matrices, int location, GpuTraffic traffic)
     {
+        traffic.InstanceUploadBytes += (long)matrices.Length * sizeof(Matrix4x4);
         // Row-vector matrices read as GLSL column-major mat4 give the column-vector form the shaders use.
         fixed (Matrix4x4* p = matrices)
         {
@@ -171,6 +189,7 @@ internal sealed unsafe class GpuInstanceBuffer : IDisposable
             {
                 if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
                 capacity = Math.Max(matrices.Length, capacity * 2);
+                traffic.ObjectsMade++;
                 vbo = Rlgl.LoadVertexBuffer(null, capacity * sizeof(Matrix4x4), true);
             }
             Rlgl.UpdateVertexBuffer(vbo, p, matrices.Length * sizeof(Matrix4x4), 0);

@@ -46,9 +46,13 @@ internal sealed class GpuShader : IDisposable
 
     readonly Dictionary<string, UniformInfo> builtIns = new(StringComparer.Ordinal);
 
-    GpuShader(string name, RlShader shader, List<UniformInfo> materialUniforms, Dictionary<string, UniformInfo> builtIns, int instanceAttrib)
+    GpuShader(string name, RlShader shader, List<UniformInfo> materialUniforms, Dictionary<string, UniformInfo> builtIns, int instanceAttrib,
+        string vsSource, string fsSource)
     {
         Name = name;
+        VertexSource = vsSource;
+        FragmentSource = fsSource;
+        Switches = materialUniforms.Where(u => u.Kind == UniformKind.Int).Select(u => u.Name).ToArray();
         Program = shader;
         MaterialUniforms = materialUniforms.ToArray();
         this.builtIns = builtIns;
@@ -64,19 +68,25 @@ internal sealed class GpuShader : IDisposable
     UniformInfo? BuiltIn(string name) => builtIns.TryGetValue(name, out var u) ? u : null;
 
     public string Name { get; }
+    public string VertexSource { get; }
+    public string FragmentSource { get; }
+    /// <summary>The int and bool uniforms a material sets (its keyword switches), in declaration order.</summary>
+    public string[] Switches { get; }
     public RlShader Program { get; private set; }
     public uint Id => Program.Id;
     /// <summary>Uniforms a material fills, in declaration order (samplers carry their texture unit).</summary>
     public UniformInfo[] MaterialUniforms { get; }
     /// <summary>Location of the per-copy mat4 attribute "instanceTransform", or -1.</summary>
     public int InstanceAttribute { get; }
-    public bool SupportsInstancing => InstanceAttribute >= 0 && Instanced != null && ViewProj != null;
+    public bool SupportsInstancing => instancingOverride ?? (InstanceAttribute >= 0 && Instanced != null && ViewProj != null);
+    bool? instancingOverride;
 
     public readonly UniformInfo? Mvp, Model, Normal, View, Projection, ViewProj, Instanced,
         LightDir0, LightDir1, LightColor0, LightColor1, Ambient, CameraPos, Time, ScreenParams, ReflectionIntensity;
 
     /// <summary>Compiles the program; null when it does not compile or link (raylib logs the compiler's message).</summary>
-    public static GpuShader? Compile(string name, string vsSource, string fsSource)
+    /// <param name="instancing">For a variant whose <c>_Instanced</c> is a constant: whether it draws copies.</param>
+    public static GpuShader? Compile(string name, string vsSource, string fsSource, bool? instancing = null)
     {
         var program = RL.LoadShaderFromMemory(vsSource, fsSource);
         if (program.Id == 0 || program.Id == Rlgl.GetShaderIdDefault()) return null;
@@ -96,8 +106,25 @@ internal sealed class GpuShader : IDisposable
             materialUniforms.Add(info);
         }
         int inst = RL.GetShaderLocationAttrib(program, "instanceTransform");
-        return new GpuShader(name, program, materialUniforms, builtIns, inst);
+        return new GpuShader(name, program, materialUniforms, builtIns, inst, vsSource, fsSource) { instancingOverride = instancing };
     }
+
+    static readonly Regex SwitchDecl = new(
+        @"uniform\s+(?:(?:lowp|mediump|highp)\s+)?(int|bool)\s+(\w+)\s*(?:=\s*[^;]+)?;", RegexOptions.Compiled);
+
+    /// <summary>
+    /// A source with the named int or bool uniforms turned into constants of the given values, so the compiler
+    /// drops the work they switch off. A software rasteriser runs both sides of a branch on a uniform; on
+    /// constants it runs only the one taken.
+    /// </summary>
+    internal static string WithConstants(string source, IReadOnlyDictionary<string, int> values) =>
+        SwitchDecl.Replace(source, m =>
+        {
+            if (!values.TryGetValue(m.Groups[2].Value, out int v)) return m.Value;
+            return m.Groups[1].Value == "bool"
+                ? $"const bool {m.Groups[2].Value} = {(v != 0 ? "true" : "false")};"
+                : FormattableString.Invariant($"const int {m.Groups[2].Value} = {v};");
+        });
 
     /// <summary>The uniforms the sources declare, each once, in order: name, type and the initialiser's value.</summary>
     internal static List<(string name, UniformKind kind, Vector4 value)> Declarations(params string[] sources)

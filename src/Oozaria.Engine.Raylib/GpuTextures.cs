@@ -48,6 +48,9 @@ internal sealed unsafe class GpuTextures : IDisposable
         free = Free; // made once: a method group passed each frame would be a new delegate each frame
     }
 
+    /// <summary>What was uploaded, made and read back.</summary>
+    public GpuTraffic Traffic { get; } = new();
+
     /// <summary>The GPU copies of cube maps.</summary>
     public RaylibCubemap Cubes { get; } = new();
 
@@ -78,12 +81,14 @@ internal sealed unsafe class GpuTextures : IDisposable
         {
             fixed (Color32* p = t.RawPixels)
             {
+                Traffic.Texture(4L * t.Width * t.Height);
                 if (e.Tex.Id != 0 && e.Tex.Width == t.Width && e.Tex.Height == t.Height)
                     Rlgl.UpdateTexture(e.Tex.Id, 0, 0, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, p);
                 else
                 {
                     if (e.Tex.Id != 0) Rlgl.UnloadTexture(e.Tex.Id);
                     uint id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                    Traffic.ObjectsMade++;
                     e.Tex = new RlTexture { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                     e.Filter = (FilterMode)(-1); e.Wrap = (TextureWrapMode)(-1);
                 }
@@ -130,6 +135,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         if (!targets.TryGetValue(rt.Id, out var e))
         {
             var target = rt.IsFloat ? FloatTargets.Create(rt.Width, rt.Height, rt.Format) : RL.LoadRenderTexture(rt.Width, rt.Height);
+            Traffic.ObjectsMade++;
             if (!(rt.IsFloat ? FloatTargets.IsValid(target) : (bool)RL.IsRenderTextureValid(target)) || !Rlgl.FramebufferComplete(target.Id))
             {
                 // Never keep a failed target: drawing into it would land in the window and reading it back would hand
@@ -143,6 +149,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         }
         if (e.UploadedVersion != rt.ContentVersion)
         {
+            Traffic.Texture(4L * rt.Width * rt.Height);
             if (rt.IsFloat) FloatTargets.Upload(e.Target, rt);
             else
                 fixed (Color32* p = rt.CpuPixels)
@@ -203,6 +210,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         if (rt.IsFloat) { rt.ReadBackFloats(); return; }
         if (!targets.TryGetValue(rt.Id, out var e) || !e.GpuNewer) return;
         Rlgl.DrawRenderBatchActive();
+        Traffic.ReadBacks++;
         void* data = Rlgl.ReadTexturePixels(e.Target.Texture.Id, rt.Width, rt.Height, PixelFormat.UncompressedR8G8B8A8);
         if (data == null) return;
         try
@@ -238,6 +246,32 @@ internal sealed unsafe class GpuTextures : IDisposable
                 if (textures.Remove(t.Id, out var e) && e.Tex.Id != 0) Rlgl.UnloadTexture(e.Tex.Id);
                 return;
         }
+    }
+
+    /// <summary>Writes one line for each texture and render target the GPU holds: name, size, bytes (the benchmark's
+    /// memory listing), largest first.</summary>
+    public void List(TextWriter output, string prefix)
+    {
+        var rows = new List<(long bytes, string line)>();
+        foreach (var e in textures.Values)
+        {
+            e.Owner.TryGetTarget(out var t);
+            long bytes = 4L * e.Tex.Width * e.Tex.Height * (e.Tex.Mipmaps > 1 ? 4 : 3) / 3;
+            rows.Add((bytes, $"texture '{t?.Name}' {e.Tex.Width}x{e.Tex.Height}{(e.Tex.Mipmaps > 1 ? " with mipmaps" : "")}"));
+        }
+        foreach (var e in targets.Values)
+        {
+            e.Owner.TryGetTarget(out var t);
+            long bytes = 8L * e.Target.Texture.Width * e.Target.Texture.Height;
+            rows.Add((bytes, $"render target '{t?.Name}' {e.Target.Texture.Width}x{e.Target.Texture.Height}"));
+        }
+        long total = 0;
+        foreach (var (bytes, line) in rows.OrderByDescending(r => r.bytes))
+        {
+            total += bytes;
+            output.WriteLine(FormattableString.Invariant($"{prefix}{line} {bytes / 1024.0:F0} KiB"));
+        }
+        output.WriteLine(FormattableString.Invariant($"{prefix}{rows.Count} in all, {total / 1048576.0:F1} MiB"));
     }
 
     /// <summary>Releases GPU copies of textures that no longer exist.</summary>

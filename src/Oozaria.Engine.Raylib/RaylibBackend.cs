@@ -19,6 +19,7 @@ namespace Oozaria.Engine.Raylib;
 public sealed class RaylibBackend : IRenderBackend
 {
     const int SweepEveryFrames = 120;
+    const string PassGame = "game step", PassClear = "clear", PassCollect = "collect", PassUi = "ui", PassPresent = "present";
 
     readonly RaylibInput input = new();
     readonly RaylibUiRenderer ui = new();
@@ -35,6 +36,26 @@ public sealed class RaylibBackend : IRenderBackend
     string clipboardFallback = "";
 
     public bool IsHeadless => false;
+
+    /// <summary>Times the frame's passes when set (the benchmark); see <see cref="FrameProfiler"/>.</summary>
+    public FrameProfiler? Profiler
+    {
+        get => profiler;
+        set { profiler = value; if (scene != null) scene.Profiler = value; }
+    }
+    FrameProfiler? profiler;
+
+    /// <summary>What the window moved to and from the GPU so far; null before it opens.</summary>
+    public GpuTraffic? Traffic => textures?.Traffic;
+
+    /// <summary>Writes the textures the GPU holds, one a line, each line starting with the prefix.</summary>
+    public void ListTextures(TextWriter output, string prefix) => textures?.List(output, prefix);
+
+    /// <summary>Draw as fast as possible, whatever frame rate the game asks for (the benchmark).</summary>
+    public bool Uncapped { get; set; }
+
+    /// <summary>Writes every draw of the next frame drawn to this writer, one line each, then forgets it.</summary>
+    public TextWriter? ListNextFrame { get; set; }
 
     /// <summary>The GPU copies of the engine's textures (for the UI drawing); null before the window opens.</summary>
     internal GpuTextures? Textures => textures;
@@ -54,6 +75,7 @@ public sealed class RaylibBackend : IRenderBackend
     public void Initialize(EngineContext context)
     {
         if (DisplayProbe.WhyNoWindow() is { } why) throw new InvalidOperationException("Could not open a window: " + why + ".");
+        NativeHeap.KeepFreedMemory();
         RL.SetTraceLogLevel(TraceLevel);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(context.ScreenWidth, context.ScreenHeight, "Oozaria");
@@ -69,14 +91,15 @@ public sealed class RaylibBackend : IRenderBackend
 
         shaders = new ShaderLibrary(context.Options.AssetsDir);
         textures = new GpuTextures(context.Rendering);
-        scene = new SceneRenderer(shaders, textures);
+        scene = new SceneRenderer(shaders, textures) { Profiler = profiler };
         if (!audio.Open(context.Mixer)) Log.Info("No sound device: audio stays silent.");
     }
 
     void ApplyFrameRate(EngineContext context)
     {
-        if (appliedFrameRate == context.TargetFrameRate) return;
-        appliedFrameRate = context.TargetFrameRate;
+        int wanted = Uncapped ? 0 : context.TargetFrameRate;
+        if (appliedFrameRate == wanted) return;
+        appliedFrameRate = wanted;
         RL.SetTargetFPS(appliedFrameRate > 0 ? appliedFrameRate : 0);
     }
 
@@ -99,6 +122,7 @@ public sealed class RaylibBackend : IRenderBackend
         input.Poll(context.Input.Feed, context.ScreenHeight);
         ApplyFrameRate(context);
         textures!.FreeReleased();
+        profiler?.Begin(PassGame);
     }
 
     public void Render(EngineContext context)
@@ -107,26 +131,52 @@ public sealed class RaylibBackend : IRenderBackend
         EnsureScreenBuffer(context.ScreenWidth, context.ScreenHeight);
         RL.BeginDrawing();
         inDrawing = true;
+        profiler?.Collect();
+        var listing = ListNextFrame;
+        ListNextFrame = null;
+        scene!.DrawListing = listing;
 
-        RL.BeginTextureMode(screen);
-        RL.ClearBackground(RlColor.Black);
-        RL.EndTextureMode();
-
-        scene!.Collect(context);
-        float time = (float)context.Time.TimeSinceStart;
         var cameras = context.Rendering.CamerasByDepth();
-        for (int i = 0; i < cameras.Count; i++) DrawCamera(context, cameras[i], time); // by index: no boxed enumerator
+        // The buffer starts black, unless the first camera paints every pixel of it opaque anyway.
+        if (!PaintsWholeScreen(cameras, screen.Texture.Width, screen.Texture.Height))
+        {
+            profiler?.Begin(PassClear);
+            RL.BeginTextureMode(screen);
+            RL.ClearBackground(RlColor.Black);
+            RL.EndTextureMode();
+        }
 
+        profiler?.Begin(PassCollect);
+        scene.Collect(context);
+        float time = (float)context.Time.TimeSinceStart;
+        for (int i = 0; i < cameras.Count; i++) DrawCamera(context, cameras[i], time); // by index: no boxed enumerator
+        scene.DrawListing = null;
+
+        profiler?.Begin(PassUi);
         RL.BeginTextureMode(screen);
         try { ui.Draw(context); }
         catch (Exception ex) { Log.Exception(ex, "Drawing the UI"); }
         RL.EndTextureMode();
 
         // Show the buffer; GL keeps its rows bottom-up, so it is drawn flipped.
+        profiler?.Begin(PassPresent);
         RL.ClearBackground(RlColor.Black);
         RL.DrawTexturePro(screen.Texture, new Rectangle(0, 0, screen.Texture.Width, -screen.Texture.Height),
             new Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight()), Vector2.Zero, 0f, RlColor.White);
+        profiler?.End();
         drewFrame = true;
+    }
+
+    /// <summary>Whether the first camera drawn clears the whole screen buffer to an opaque colour.</summary>
+    internal static bool PaintsWholeScreen(IReadOnlyList<Camera> cameras, int width, int height)
+    {
+        if (cameras.Count == 0) return false;
+        var first = cameras[0];
+        if (first.TargetTexture != null || first.ClearFlags is not (CameraClearFlags.SolidColor or CameraClearFlags.Skybox)) return false;
+        if (((Color32)first.BackgroundColor).a != 255) return false;
+        var px = first.PixelRect;
+        return MathF.Round(px.x) <= 0 && MathF.Round(px.y) <= 0
+            && MathF.Round(px.x + px.width) >= width && MathF.Round(px.y + px.height) >= height;
     }
 
     void DrawCamera(EngineContext context, Camera cam, float time)
@@ -178,7 +228,9 @@ public sealed class RaylibBackend : IRenderBackend
     {
         if (!open) return;
         if (!inDrawing) RL.BeginDrawing(); // keep raylib's timing and event polling going on frames without drawing
+        if (inDrawing) profiler?.Begin(PassPresent);
         RL.EndDrawing();
+        profiler?.End();
         inDrawing = false;
         audio.Pump();
         if (++frames % SweepEveryFrames == 0)

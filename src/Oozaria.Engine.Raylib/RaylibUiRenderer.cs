@@ -105,6 +105,7 @@ internal sealed class RaylibUiRenderer : IDisposable
                     }
                 }
                 Rlgl.End();
+                if (shared != null) shared.Traffic.UiVertices += 4 * (i - start) / 3;
                 start = i;
             }
         }

@@ -18,7 +18,9 @@ namespace Oozaria.Engine.Raylib;
 /// <c>_WorldSpaceCameraPos</c>; <c>_Time</c> (a float: seconds of game time; a vec4: t/20, t, 2t, 3t);
 /// <c>_ScreenParams</c> (viewport width, height, 1 + 1/width, 1 + 1/height). Every other uniform comes from the
 /// material by name (NAME_ST from the scale and offset of texture NAME; an int or bool uniform is 1 when a keyword
-/// of its name is on), else its initialiser. Instanced draws set <c>_Instanced</c> to 1 and feed the per-copy world
+/// of its name is on), else its initialiser. Int and bool uniforms (and <c>_Instanced</c>) are switches: each draw
+/// uses a variant of the shader compiled with them as constants (see <see cref="ShaderLibrary.Variant"/>), so they
+/// cannot change within a draw, and a shader may read <c>_Instanced</c> in either stage. Instanced draws set <c>_Instanced</c> to 1 and feed the per-copy world
 /// matrices as the mat4 attribute <c>instanceTransform</c>; a shader without them draws each copy on its own.
 /// </para>
 /// </summary>
@@ -50,7 +52,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<int> sweepMeshes = new();
     readonly List<MeshRenderer> sweepRenderers = new();
     readonly Light?[] lights = new Light?[2];
+    readonly Vector4[] frustum = new Vector4[6];
+    Matrix4x4[] visibleCopies = new Matrix4x4[64];
+    readonly Dictionary<(Camera, string), string> passNames = new();
     Mesh? quad;
+
+    /// <summary>Times the camera passes when set: a pass for each camera's clear and one for each object name it draws
+    /// (all the copies of one decoration batch add up under its name).</summary>
+    public FrameProfiler? Profiler { get; set; }
+
+    /// <summary>When set, every draw of the cameras is written to it as one line (mesh, vertices, copies, shader).</summary>
+    public TextWriter? DrawListing { get; set; }
 
     public SceneRenderer(ShaderLibrary shaders, GpuTextures textures)
     {
@@ -93,6 +105,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RL.BeginTextureMode(target);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vx, vy, vw, vh);
+        Profiler?.Begin(PassName(cam, "clear"));
         Clear(cam, vx, vy, vw, vh);
 
         var view = cam.GlViewMatrix;
@@ -100,6 +113,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var viewProj = view * proj;
         var camPos = cam.Transform.Position;
         var camForward = cam.Transform.Forward;
+
+        Profiler?.Begin(PassName(cam, "sort"));
 
         opaque.Clear(); transparent.Clear();
         int order = 0;
@@ -130,6 +145,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             : a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder)
             : a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order));
 
+        FrustumPlanes(viewProj, frustum);
         var frame = new FrameUniforms
         {
             View = view, Projection = proj, ViewProj = viewProj, CameraPos = camPos, Time = time,
@@ -141,12 +157,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0); // GL's front is counter-clockwise; ours is clockwise
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
-        foreach (var item in opaque) Draw(item, ref frame);
+        foreach (var item in opaque) { Time(cam, item); Draw(item, ref frame); }
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
-        foreach (var item in transparent) Draw(item, ref frame);
+        foreach (var item in transparent) { Time(cam, item); Draw(item, ref frame); }
+        Profiler?.Begin(PassName(cam, "particles"));
         DrawParticles(cam, viewProj);
+        Profiler?.End();
+        if (DrawListing != null) List(cam, opaque, transparent);
 
         // Leave the state raylib's 2D drawing expects.
         Rlgl.EnableDepthMask();
@@ -155,6 +174,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
         Rlgl.DisableShader();
         RL.EndTextureMode();
+    }
+
+    void Time(Camera cam, in DrawItem item)
+    {
+        if (Profiler != null) Profiler.Begin(PassName(cam, item.Renderer.GameObject.Name));
+    }
+
+    string PassName(Camera cam, string what)
+    {
+        if (!passNames.TryGetValue((cam, what), out var name)) passNames[(cam, what)] = name = cam.Name + ": " + what;
+        return name;
+    }
+
+    void List(Camera cam, List<DrawItem> first, List<DrawItem> then)
+    {
+        foreach (var list in new[] { first, then })
+            foreach (var item in list)
+            {
+                int copies = item.Renderer.InstanceMatrices == null ? 1 : Math.Min(item.Renderer.InstanceCount, item.Renderer.InstanceMatrices.Length);
+                DrawListing!.WriteLine(FormattableString.Invariant(
+                    $"bench draw {cam.Name} '{item.Renderer.GameObject.Name}' mesh '{item.Mesh.Name}' {item.Mesh.VertexCount} vertices {item.Mesh.Triangles.Length / 3} triangles x{copies} shader {item.Material.Shader.Name} queue {item.Queue}"));
+            }
     }
 
     /// <summary>
@@ -297,33 +338,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void Draw(in DrawItem item, ref FrameUniforms frame)
     {
         var gm = GetMesh(item.Mesh);
-        gm.Sync(item.Mesh, defaults);
+        gm.Sync(item.Mesh, defaults, textures.Traffic);
         if (!gm.Drawable) return;
-        var shader = shaders.Get(item.Material.Shader.Name);
+        var instances = item.Renderer.InstanceMatrices;
+        int count = instances == null ? 0 : Math.Min(item.Renderer.InstanceCount, instances.Length);
+        var baseShader = shaders.Get(item.Material.Shader.Name);
+        var shader = shaders.Variant(baseShader, instances != null && count > 0 && baseShader.SupportsInstancing, item.Material);
         Rlgl.EnableShader(shader.Id);
         PickLights(item.Layer);
         SetFrame(shader, ref frame);
         int units = BindMaterial(shader, item.Material, null, null);
 
-        var instances = item.Renderer.InstanceMatrices;
-        int count = instances == null ? 0 : Math.Min(item.Renderer.InstanceCount, instances.Length);
+        textures.Traffic.Draws++;
         Rlgl.EnableVertexArray(gm.Vao);
         if (instances != null && count > 0)
         {
-            if (shader.SupportsInstancing)
+            // Copies wholly outside the view are left out: a software rasteriser would shade all their vertices.
+            var visible = VisibleCopies(instances.AsSpan(0, count), gm);
+            if (visible.Length == 0) { }
+            else if (shader.SupportsInstancing)
             {
                 SetObject(shader, Matrix4x4.Identity, ref frame, instanced: true);
                 if (!instanceBuffers.TryGetValue(item.Renderer, out var buf))
                     instanceBuffers[item.Renderer] = buf = new GpuInstanceBuffer(item.Renderer);
-                buf.Bind(instances.AsSpan(0, count), shader.InstanceAttribute);
-                Rlgl.DrawVertexArrayElementsInstanced(0, gm.IndexCount, null, count);
+                buf.Bind(visible, shader.InstanceAttribute, textures.Traffic);
+                Rlgl.DrawVertexArrayElementsInstanced(0, gm.IndexCount, null, visible.Length);
                 GpuInstanceBuffer.Unbind(shader.InstanceAttribute);
             }
             else
             {
-                for (int i = 0; i < count; i++)
+                for (int i = 0; i < visible.Length; i++)
                 {
-                    SetObject(shader, instances[i], ref frame, instanced: false);
+                    SetObject(shader, visible[i], ref frame, instanced: false);
                     Rlgl.DrawVertexArrayElements(0, gm.IndexCount, null);
                 }
             }
@@ -338,6 +384,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableShader();
     }
 
+    /// <summary>The copies whose bounding sphere reaches into the camera's view, in their order.</summary>
+    ReadOnlySpan<Matrix4x4> VisibleCopies(ReadOnlySpan<Matrix4x4> copies, GpuMesh gm)
+    {
+        if (visibleCopies.Length < copies.Length) visibleCopies = new Matrix4x4[Math.Max(copies.Length, visibleCopies.Length * 2)];
+        int n = 0;
+        for (int i = 0; i < copies.Length; i++)
+            if (SphereInView(copies[i], gm.SphereCenter, gm.SphereRadius, frustum)) visibleCopies[n++] = copies[i];
+        return visibleCopies.AsSpan(0, n);
+    }
+
+    /// <summary>Whether a sphere in an object's space, placed by its world matrix, reaches inside the planes.</summary>
+    internal static bool SphereInView(in Matrix4x4 world, Vector3 center, float radius, ReadOnlySpan<Vector4> planes)
+    {
+        var c = Vector3.Transform(center, world);
+        // The longest of the three axes the matrix maps the unit axes to bounds how far it stretches the sphere.
+        float scale = MathF.Sqrt(MathF.Max(MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            new Vector3(world.M21, world.M22, world.M23).LengthSquared()),
+            new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        float r = radius * scale;
+        for (int i = 0; i < planes.Length; i++)
+        {
+            var p = planes[i];
+            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -r) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The six planes of a view-projection (row-vector form, GL depth -1..1), each scaled so its normal has
+    /// length 1 and pointing inward: a point p is inside when dot(n, p) + d ≥ 0 for all.</summary>
+    internal static void FrustumPlanes(in Matrix4x4 m, Span<Vector4> planes)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = c4 + c1; planes[1] = c4 - c1;
+        planes[2] = c4 + c2; planes[3] = c4 - c2;
+        planes[4] = c4 + c3; planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            float len = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
+            planes[i] = len > 1e-20f ? planes[i] / len : new Vector4(0, 0, 0, 1); // a degenerate plane culls nothing
+        }
+    }
+
     /// <summary>Draws a full-target quad with a material into a render texture (the GPU side of Graphics.Blit).</summary>
     public void Blit(Texture source, RenderTexture dest, Material? material)
     {
@@ -345,7 +437,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var target = textures.SyncTarget(dest).Target;
         uint srcId = textures.Bind(source);
         var gm = GetMesh(quad);
-        gm.Sync(quad, defaults);
+        gm.Sync(quad, defaults, textures.Traffic);
         var shader = shaders.Get(material?.Shader.Name ?? "Unlit");
         RL.BeginTextureMode(target);
         Rlgl.DrawRenderBatchActive();

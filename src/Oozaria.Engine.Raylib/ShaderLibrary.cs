@@ -5,6 +5,11 @@ namespace Oozaria.Engine.Raylib;
 /// as "Family/Pass") and keeps them by name.
 /// A shader that is missing or does not compile is reported once and drawn with "Standard" instead; should that
 /// fail too, a small shader built into the program keeps things visible.
+/// <para>
+/// Draws use variants (<see cref="Variant"/>): the shader with its switches (<c>_Instanced</c> and the int and bool
+/// uniforms a material sets from its keywords or floats) made constants, compiled once for each combination of
+/// values a draw needs, so the work a material switches off is not done at all.
+/// </para>
 /// </summary>
 internal sealed class ShaderLibrary : IDisposable
 {
@@ -33,6 +38,8 @@ internal sealed class ShaderLibrary : IDisposable
 
     readonly string shaderDir;
     readonly Dictionary<string, GpuShader> byName = new(StringComparer.Ordinal);
+    readonly Dictionary<(GpuShader shader, ulong values), GpuShader> variants = new();
+    readonly Dictionary<string, int> constants = new(StringComparer.Ordinal);
     GpuShader? lastResort;
 
     public ShaderLibrary(string assetsDir) => shaderDir = Path.Combine(assetsDir, "shaders");
@@ -68,6 +75,49 @@ internal sealed class ShaderLibrary : IDisposable
         return s;
     }
 
+    /// <summary>
+    /// The variant of a shader for a draw: instanced or not, with the material's switch values. Falls back to the
+    /// shader itself when it has more than 63 switches, a switch holds a value other than 0 or 1, or the variant
+    /// does not compile.
+    /// </summary>
+    public GpuShader Variant(GpuShader shader, bool instanced, Material? material)
+    {
+        var switches = shader.Switches;
+        if (switches.Length > 63) return shader;
+        ulong values = instanced ? 1UL : 0UL;
+        for (int i = 0; i < switches.Length; i++)
+        {
+            int v = SwitchValue(shader, switches[i], material);
+            if (v is not (0 or 1)) return shader;
+            if (v == 1) values |= 1UL << (i + 1);
+        }
+        if (variants.TryGetValue((shader, values), out var variant)) return variant;
+        constants.Clear();
+        if (shader.Instanced != null) constants["_Instanced"] = instanced ? 1 : 0;
+        for (int i = 0; i < switches.Length; i++) constants[switches[i]] = (int)((values >> (i + 1)) & 1);
+        variant = GpuShader.Compile(shader.Name, GpuShader.WithConstants(shader.VertexSource, constants),
+            GpuShader.WithConstants(shader.FragmentSource, constants), instancing: shader.SupportsInstancing && instanced);
+        Log.Info($"Shader '{shader.Name}' for " + string.Join(", ", constants.Select(kv => kv.Key + " " + kv.Value)));
+        if (variant == null)
+        {
+            Log.Warning($"A variant of shader '{shader.Name}' does not compile; it is drawn with the shader's uniforms instead.");
+            variant = shader;
+        }
+        variants[(shader, values)] = variant;
+        return variant;
+    }
+
+    /// <summary>What an int uniform is set to for a material: its float of that name, else 1 when a keyword of that
+    /// name is on, else the declaration's initial value.</summary>
+    internal static int SwitchValue(GpuShader shader, string name, Material? material)
+    {
+        if (material != null && material.Floats.TryGetValue(name, out var f)) return (int)f;
+        if (material != null && material.IsKeywordEnabled(name)) return 1;
+        foreach (var u in shader.MaterialUniforms)
+            if (u.Name == name) return (int)u.Default.X;
+        return 0;
+    }
+
     /// <summary>A shader name is a file name, or file names joined by '/' for a shader in a subfolder (a family of
     /// shaders such as "Family/Pass"): never empty parts, "..", or a path that starts at the root.</summary>
     internal static bool IsShaderPath(string name)
@@ -85,6 +135,9 @@ internal sealed class ShaderLibrary : IDisposable
 
     public void Dispose()
     {
+        foreach (var v in variants.Values)
+            if (!byName.ContainsValue(v) && v != lastResort) v.Dispose();
+        variants.Clear();
         foreach (var s in byName.Values.Distinct()) s.Dispose();
         if (lastResort != null && !byName.ContainsValue(lastResort)) lastResort.Dispose();
         byName.Clear();

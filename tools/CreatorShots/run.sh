@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Scripted window runs of the creator. Writes PNGs to OUT (default /tmp/creator-shots):
 #   p00..p10 the walk-through of portrait.jsonl at 540x960 (a returning player who has made a slime before),
-#   l00..l09 the same in a 1280x720 landscape window (landscape.jsonl),
+#   l00..l10 the same in a 1280x720 landscape window, on to the done panel (landscape.jsonl),
 #   m01..m12 a whole creation stirred by finger, named and kept, and the selection after a second start (make.jsonl).
 # Needs an X server or xvfb-run.
 set -euo pipefail
@@ -27,7 +27,7 @@ run --data-dir "$out/data" --size 540x960 --frames 1045 --input "$out/portrait.j
 
 seed "$out/data-wide"
 sed "s|OUT|$out|g" "$(dirname "$0")/landscape.jsonl" | python3 "$(dirname "$0")/stirs.py" > "$out/landscape.jsonl"
-run --data-dir "$out/data-wide" --size 1280x720 --frames 805 --input "$out/landscape.jsonl"
+run --data-dir "$out/data-wide" --size 1280x720 --frames 885 --input "$out/landscape.jsonl"
 # A whole creation stirred with a finger and the label typed (the label entry on), then a second start.
 seed "$out/data-make"
 echo '{"FastDIYEndMode": 0}' > "$out/data-make/remote-config.json"

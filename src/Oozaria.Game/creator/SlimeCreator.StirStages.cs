@@ -587,7 +587,7 @@ public partial class SlimeCreator
     }
 
     /// <summary>Pushes the slime's middle vertex outward, as a drop landing in it.</summary>
-    static void PushCentre(Gloopster g)
+    internal static void PushCentre(Gloopster g)
     {
         var data = g.vecData;
         if (data == null) return;
@@ -595,7 +595,7 @@ public partial class SlimeCreator
         if (i >= 0 && i < data.Length && data[i] != null) data[i].velocity.Z += 0.2f;
     }
 
-    static void PlayDrip(Gloopster g, Vector3 at)
+    internal static void PlayDrip(Gloopster g, Vector3 at)
     {
         var drip = g.audioDrip;
         if (drip == null) return;

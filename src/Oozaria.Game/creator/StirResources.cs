@@ -202,6 +202,10 @@ public static class StirResources
                 ps.EmissionRate = 24;
                 break;
             default:
+                // Glossy drops: shaded, so even white ones show on a white glue.
+                ps.Texture = cache.dot ??= BeadTexture();
+                ps.StartSizeMin = 0.16f;
+                ps.StartSizeMax = 0.32f;
                 ps.StartColor = name switch
                 {
                     "drops-clear" => new Color(0.85f, 0.95f, 1f, 0.55f),
@@ -209,7 +213,7 @@ public static class StirResources
                     "drops-gold" => new Color(1f, 0.85f, 0.45f, 0.8f),
                     "drops-silver" => new Color(0.85f, 0.88f, 0.95f, 0.85f),
                     "drops-pink" => new Color(1f, 0.6f, 0.8f, 0.75f),
-                    _ => new Color(1f, 1f, 1f, 0.8f),
+                    _ => new Color(0.9f, 0.93f, 1f, 0.9f),
                 };
                 break;
         }

@@ -153,6 +153,7 @@ public partial class SlimeGallery : ScriptBehaviour
         foreach (var tab in Tabs.Values)
             if (tab.scroller.GetComponent<DragEventTransfer>() is { } transfer) transfer.dragTransferObject ??= TabScroller?.GameObject;
         WirePremadeHeaderButtons();
+        FindAlbumParts();
         RemoveQuestTabIfRequired(false);
     }
 
@@ -229,10 +230,12 @@ public partial class SlimeGallery : ScriptBehaviour
     {
         Create();
         if (SlimeSelectPanel == null) return;
+        ShowAlbum();
         SlimeSelectPanel.SetActive(true);
         EnsureLists();
         UpdateSlimeUIElements();
         Gloopster.AnalyticsEvent("GalleryShow", new Dictionary<string, object>());
+        UpdateAlbumIfChanged();
         var controller = Gloopster.Instance;
         if (controller != null && !controller.IsOnboardComplete() && CreateData.Instance is { } catalogue && !catalogue.AnythingLeftInAlbum())
             controller.SetOnboardComplete();
@@ -256,7 +259,7 @@ public partial class SlimeGallery : ScriptBehaviour
 
     void ShowQuestLevel()
     {
-        int level = Math.Max(1, (QuestManager.Instance?.CurrentLevelIndex ?? 0) + 1);
+        int level = Math.Max(1, QuestManager.Instance?.GetCurrentDisplayLevel() ?? 1);
         var text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (Tabs.TryGetValue(Group.Fun, out var fun) && Deep(fun.tab, "QuestLevelNumber")?.GetComponent<Text>() is { } t) t.Value = text;
         if (!IsQuestTabShown) return;

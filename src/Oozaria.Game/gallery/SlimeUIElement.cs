@@ -108,8 +108,8 @@ public readonly record struct SlimeUIElement
         if (isLocal && !isUser) Gloopster.AnalyticsEvent("PremadeSlimeOpened");
         if (FirebaseHelper.GetBool("ReplayQuestLevelsEnabled", false) && isQuest)
         {
-            // The level list is not part of this build yet, so no level matches and the tap ends here.
-            Log.Info("Quest levels are not available yet: no level to replay for " + label);
+            if (QuestManager.Instance?.OnReplayLevel(label ?? "") ?? false) return;
+            Log.Info("No quest level to replay for " + label);
             return;
         }
         SlimeGallery.Instance?.OnBeforeChangeSlime(this);

@@ -135,7 +135,7 @@ public static class CreatorScreenBuilder
         return text;
     }
 
-    static RectTransform ProtoTemplate(Transform grid, string name)
+    internal static RectTransform ProtoTemplate(Transform grid, string name)
     {
         var rt = ButtonTile(grid, name);
         var img = UiBuilder.CreateRawImage(rt, "Image", null);
@@ -145,7 +145,7 @@ public static class CreatorScreenBuilder
         return rt;
     }
 
-    static RectTransform ColorTemplate(Transform grid, string name)
+    internal static RectTransform ColorTemplate(Transform grid, string name)
     {
         var rt = ButtonTile(grid, name);
         var bottle = UiBuilder.CreateRawImage(rt, "ColorBottle", null);
@@ -162,7 +162,7 @@ public static class CreatorScreenBuilder
         return rt;
     }
 
-    static RectTransform DecoTemplate(Transform grid, string name)
+    internal static RectTransform DecoTemplate(Transform grid, string name)
     {
         var rt = ButtonTile(grid, name);
         var img = UiBuilder.CreateRawImage(rt, "Image", null);
@@ -510,7 +510,7 @@ public static class CreatorScreenBuilder
         return recipe;
     }
 
-    static RectTransform DecoColorTile(Transform parent, string name)
+    internal static RectTransform DecoColorTile(Transform parent, string name)
     {
         var t = ButtonTile(parent, name);
         t.SizeDelta = new Vector2(84, 100);
@@ -543,14 +543,14 @@ public static class CreatorScreenBuilder
         return c;
     }
 
-    static Image Rounded(Transform parent, string name, int radius, Color color)
+    internal static Image Rounded(Transform parent, string name, int radius, Color color)
     {
         var img = UiBuilder.CreateImage(parent, name, UiArt.RoundedRect(radius), color);
         img.Type = Image.ImageType.Sliced;
         return img;
     }
 
-    static Button RoundButton(Transform parent, string name, string icon, Color iconColor, Color background)
+    internal static Button RoundButton(Transform parent, string name, string icon, Color iconColor, Color background)
     {
         var disc = UiBuilder.CreateImage(parent, name, UiArt.Circle(), background);
         var button = disc.GameObject.AddComponent<Button>();
@@ -561,7 +561,7 @@ public static class CreatorScreenBuilder
         return button;
     }
 
-    static Button TextButton(Transform parent, string name, string caption, Color color, Color textColor)
+    internal static Button TextButton(Transform parent, string name, string caption, Color color, Color textColor)
     {
         var img = Rounded(parent, name, 24, color);
         var button = img.GameObject.AddComponent<Button>();
@@ -574,7 +574,7 @@ public static class CreatorScreenBuilder
         return button;
     }
 
-    static void Localize(Text text, string term)
+    internal static void Localize(Text text, string term)
     {
         var l = text.GameObject.AddComponent<LocalizedText>();
         l.PhraseName = term;

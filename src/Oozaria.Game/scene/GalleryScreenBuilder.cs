@@ -54,12 +54,13 @@ public static class GalleryScreenBuilder
         templates.GameObject.SetActive(false);
 
         BuildFunPage(pages);
-        BuildMessagePage(pages, SlimeGallery.Group.Album, "recipe", "The card album", "The card album is not available yet.");
+        var albumPage = pages;
         var store = BuildMessagePage(pages, SlimeGallery.Group.Store, "coin", "Coin store", "Buying coins is not available yet.");
         var loading = BuildStoreAdOffer(store.transform);
         var grid = BuildListPage(pages, "GridContainer", templates);
 
         var gallery = galleryObject.AddComponent<SlimeGallery>();
+        AlbumScreenBuilder.BuildPage(albumPage, templates, gallery);
         gallery.SlimeSelectPanel = panel.GameObject;
         gallery.TabletOverlay = overlay.GameObject;
         gallery.TabScroller = snap;
@@ -236,7 +237,8 @@ public static class GalleryScreenBuilder
         SectionTitle(content, "Fun", -20);
         var rhythm = FunCard(content, "FunButton_Rhythm", "star", "Rhythm game", "Squish the slime to the beat", UiArt.AccentPink, -200);
         rhythm.OnClick.AddListener(() => Gloopster.Instance?.OnRhythmClick());
-        var quest = FunCard(content, "FunPipkitButton", "check", "Quests", "Quests are not available yet.", UiArt.Mint, -640);
+        var quest = FunCard(content, "FunPipkitButton", "check", "Quests", "Guess the recipe of a slime", UiArt.Mint, -640);
+        quest.OnClick.AddListener(() => QuestManager.Instance?.OnPlayFromFunArea());
         var level = UiBuilder.CreateText(quest.Transform, "QuestLevelNumber", "1", 60, Color.White);
         level.RectTransform!.Place(AnchorPreset.MiddleRight, new Vector2(140, 140), new Vector2(-60, 0));
         level.FontStyle = FontStyle.Bold;
@@ -349,6 +351,7 @@ public static class GalleryScreenBuilder
     static GameObject QuestCell(RectTransform templates)
     {
         var rt = HangingCell(templates, "ListQuestButton", UiArt.Mint, "check", "Quests");
+        GameUtils.FindDeepChild(rt.GameObject, "Button")!.GetComponent<Button>()!.OnClick.AddListener(() => QuestManager.Instance?.OnPlayFromGallery());
         var level = UiBuilder.CreateText(GameUtils.FindDeepChild(rt.GameObject, "Button")!.Transform, "QuestLevelNumberTab", "1", 44, Color.White);
         level.RectTransform!.Place(AnchorPreset.TopRight, new Vector2(90, 70), new Vector2(-20, -20));
         return rt.GameObject;

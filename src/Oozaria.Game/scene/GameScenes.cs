@@ -58,6 +58,7 @@ public static class GameScenes
         ads.AddComponent<AdManager>();
         ads.AddComponent<ANRDetector>();
         new GameObject("CreateData").AddComponent<CreateData>();
+        new GameObject("QuestData").AddComponent<QuestData>();
         MainScreenBuilder.Build(canvas =>
         {
             BuildMustInit(canvas);

@@ -43,6 +43,7 @@ public static class MainScreenBuilder
         var createPanel = CreatorScreenBuilder.Build();
         var creator = SlimeCreator.Instance ?? new GameObject("SlimeCreator").AddComponent<SlimeCreator>();
         CreatorScreenBuilder.Wire(creator, createPanel);
+        QuestScreenBuilder.Build();
 
         var root = canvas.Transform;
         Hidden(UiBuilder.CreateStretched(root, "Background>>>>>>>>>>>>>>>"));
@@ -53,11 +54,13 @@ public static class MainScreenBuilder
         var coinCounter = InfoPanelBuilder.BuildInfoPanel(root);
         // The coin manager finds the info panel's parts when it wakes.
         if (Economics.Instance == null) new GameObject("Economics").AddComponent<Economics>();
+        if (GachaManager.Instance == null) new GameObject("GachaManager").AddComponent<GachaManager>();
         var back = BuildBackPanel(root);
         BuildHider(root);
         var dialogs = BuildDialogs(root);
         var recipe = CreatorScreenBuilder.BuildRecipePanel(dialogs.Delete.Transform.Parent!);
         var share = ShareScreenBuilder.BuildSharePanel(dialogs.Delete.Transform.Parent!);
+        AlbumScreenBuilder.BuildZoom(root);
         BuildNotification(root);
         InfoPanelBuilder.BuildCoinLayer(root, coinCounter);
         FingerPanelBuilder.Build(root, back.Home.GameObject, menu.Create?.GameObject);
@@ -80,6 +83,8 @@ public static class MainScreenBuilder
         g.GameObject.AddComponent<SlimeRenamer>();
         g.GameObject.AddComponent<GiftReceiver>();
         var monster = MonsterBuilder.Build(root, g);
+        // The quest controller lives beside the slime's controller and finds the quest screen when it wakes.
+        g.GameObject.AddComponent<QuestManager>();
         g.noWifiIcon = UiArt.Icon("wifi");
 
         Wire(g, play, menu, back, dialogs);
@@ -589,6 +594,7 @@ public static class MainScreenBuilder
         var quest = new GameObject("QuestBowl");
         quest.Transform.SetParent(bowl.Transform, false);
         quest.AddComponent<CircleCollider2D>().Radius = 4.2f;
+        CreatorScreenBuilder.BuildBowlFrame(quest.Transform, 4.2f);
         var table = new GameObject("EventTable");
         table.Transform.SetParent(bowl.Transform, false);
         bowl.SetActive(false);

@@ -44,6 +44,7 @@ public sealed class SlimeBody : ScriptBehaviour
         own.Mesh = source.Mesh;
         if (!ReferenceEquals(surface, copiedFrom) || surface!.Version != copiedVersion)
         {
+            // The surface's shader with its body switch on: drawn as its own variant, it does none of the lighting.
             var body = new Material(surface!) { Name = "SlimeBody", RenderQueue = BodyQueue };
             body.SetFloat("_SlimeBody", 1f);
             ownRenderer.Material = body;

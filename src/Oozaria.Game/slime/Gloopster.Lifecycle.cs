@@ -217,7 +217,8 @@ public partial class Gloopster
         var uuid = createUUID ? CreateSlimeUUID() : slimeUUID;
         CheckFileNameField(uuid, "identity");
         CheckFileNameField(canisterID, "jar id");
-        CheckFileNameField(namePrefix, "name prefix", allowEmpty: true);
+        // A quest slime's prefix holds its level and stars as "00005=30_".
+        CheckFileNameField(namePrefix, "name prefix", allowEmpty: true, alsoAllowed: '=');
         slimeUUID = uuid;
         slimeName = SlimeStorage.CreateUserFname(slimeUUID, isLocal, isQuest, isEvent, displayLabel ?? "", canisterID, namePrefix);
 
@@ -246,7 +247,7 @@ public partial class Gloopster
     }
 
     /// <summary>Refuses a file-name field with characters the name format cannot carry.</summary>
-    public static void CheckFileNameField(string? value, string what, bool allowEmpty = false)
+    public static void CheckFileNameField(string? value, string what, bool allowEmpty = false, char alsoAllowed = '-')
     {
         if (string.IsNullOrEmpty(value))
         {
@@ -256,8 +257,9 @@ public partial class Gloopster
         if (value.Length > 64)
             throw new ArgumentException("The slime's " + what + " is longer than 64 characters.");
         foreach (char ch in value)
-            if (!char.IsAsciiLetterOrDigit(ch) && ch != '-' && ch != '_')
-                throw new ArgumentException("The slime's " + what + " '" + value + "' may hold only letters, digits, '-' and '_'.");
+            if (!char.IsAsciiLetterOrDigit(ch) && ch != '-' && ch != '_' && ch != alsoAllowed)
+                throw new ArgumentException("The slime's " + what + " '" + value + "' may hold only letters, digits, '-'"
+                    + (alsoAllowed != '-' ? ", '" + alsoAllowed + "'" : "") + " and '_'.");
     }
 
     /// <summary>Writes the JPG of a 256 × 256 icon of the current slime.</summary>

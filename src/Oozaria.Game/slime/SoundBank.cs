@@ -37,6 +37,12 @@ public static class SoundBank
         ("Bubble", "bubble", 0.8f),
         ("Drip", "drip", 0.8f),
         ("Pour", "pour", 0.7f),
+        // The quest summaries: a mark per element, then the level's outcome.
+        ("ItemOk", "correct", 0.8f),
+        ("ItemFail", "mistake", 0.7f),
+        ("LevelWin", "fanfare", 1f),
+        ("LevelMild", "success", 0.9f),
+        ("LevelLose", "mistake", 0.9f),
     ];
 
     /// <summary>Music track id and file under "music/" (without ".wav").</summary>

@@ -71,4 +71,28 @@ public class DrawMathsTests
             Assert.Equal(1f, Depth(50f), 4);
         }
     }
+
+    /// <summary>An orthographic camera at the origin looking along +z, 4 units high and 2 wide (aspect 0.5 at
+    /// 270x540), near 0.3, far 100: a sphere is drawn when any part of it reaches into that box.</summary>
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0.1f, 1f, true)]     // in the middle
+    [InlineData(1.05f, 0f, 10f, 0.1f, 1f, true)]  // just past the right edge, its radius reaching back in
+    [InlineData(1.2f, 0f, 10f, 0.1f, 1f, false)]  // wholly past the right edge
+    [InlineData(0.6f, 0f, 10f, 0.1f, 5f, true)]   // the same, but scaled five times: it reaches in again
+    [InlineData(0f, -2.3f, 10f, 0.2f, 1f, false)] // below the bottom edge
+    [InlineData(0f, 0f, -1f, 0.5f, 1f, false)]    // behind the camera
+    [InlineData(0f, 0f, 100.2f, 0.5f, 1f, true)]  // straddling the far plane
+    public void A_copy_is_drawn_when_its_bounding_sphere_reaches_into_the_view(float x, float y, float z, float radius, float scale, bool drawn)
+    {
+        using var e = new HeadlessEngine(270, 540);
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = 2f;
+        cam.NearClipPlane = 0.3f;
+        cam.FarClipPlane = 100f;
+        Span<Vector4> planes = stackalloc Vector4[6];
+        SceneRenderer.FrustumPlanes(cam.GlViewMatrix * SceneRenderer.GlProjection(cam), planes);
+        var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(x, y, z);
+        Assert.Equal(drawn, SceneRenderer.SphereInView(world, Vector3.Zero, radius, planes));
+    }
 }

@@ -312,6 +312,25 @@ public class CreatorStirLookTests
     }
 
     [Fact]
+    public void LiftingAFingerDuringAStirBringsTheStirHintBackLater()
+    {
+        using var f = ToDecorationStir(out var c, () => false, () => true);
+        var guide = FingerPanel.Instance!;
+        guide.Hide();
+        c.OnFingerUp();
+        Assert.Equal(FingerPanel.State.DELAY, guide.state);
+        Assert.Equal(FingerPanel.State.DRAG_STIR, guide.nextState);
+        Assert.Equal(SlimeCreator.FingerUpHintDelay(false), guide.delayDuration);
+
+        // Outside the stirs a lifted finger asks for nothing.
+        c.CreateFinalize(null);
+        f.Step(5);
+        guide.Hide();
+        c.OnFingerUp();
+        Assert.Equal(FingerPanel.State.OFF, guide.state);
+    }
+
+    [Fact]
     public void EveryIngredientNamesParticlesOverlaysAndSoundsThatExist()
     {
         using var e = new HeadlessEngine();

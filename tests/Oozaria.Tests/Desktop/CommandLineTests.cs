@@ -98,6 +98,17 @@ public class InputScriptTests
     }
 
     [Theory]
+    [InlineData(new[] { "--bench-bare" }, "--bench-frames")]
+    [InlineData(new[] { "--bench-frames", "0" }, "from 1")]
+    [InlineData(new[] { "--bench-frames", "100", "--headless" }, "headless")]
+    [InlineData(new[] { "--bench-frames", "100", "--frames", "5" }, "--frames")]
+    public void Refuses_benchmark_options_that_cannot_work(string[] args, string mentions)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Contains(mentions, error);
+    }
+
+    [Theory]
     [InlineData("""{"finger": {"phase": "down", "x": 1, "y": 1}}""", "frame")]
     [InlineData("""{"frame": 0, "text": "x"}""", "frame")]
     [InlineData("""{"frame": 1, "finger": {"phase": "press", "x": 1, "y": 1}}""", "phase")]

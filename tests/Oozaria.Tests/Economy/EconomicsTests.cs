@@ -170,7 +170,8 @@ public class EconomicsTests
         Assert.Equal(Economics.Mode.Active, Economics.EnergyMode);
         Assert.Equal(95, rig.Eco.Energy);
 
-        quests.CurrentLevelIndex = 9;
+        quests.state = QuestManager.State.Preview; // a level is open
+        quests.currentLevelIndex = 9;
         Assert.Equal(10, rig.Eco.GetQuestEnergyCost());
         Assert.True(rig.Eco.EnergyBuyQuest());
         Assert.Equal(85, rig.Eco.Energy);
@@ -183,7 +184,7 @@ public class EconomicsTests
         Assert.Equal(100, rig.Eco.Energy);
         Assert.False(rig.Part("EnergyTimerPanel").ActiveSelf);
 
-        quests.CurrentLevelIndex = 10;
+        quests.currentLevelIndex = 10;
         Assert.Equal(20, rig.Eco.GetQuestEnergyCost());
         rig.Eco.AddEnergy(-90);
         Assert.False(rig.Eco.IsEnergyForQuestAvailable());

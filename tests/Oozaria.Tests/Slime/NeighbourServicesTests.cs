@@ -125,6 +125,7 @@ public class NeighbourServicesTests
     {
         using var rig = new SlimeRig();
         var quest = rig.Gloopster.GameObject.AddComponent<QuestManager>();
+        rig.Step(); // the controller's first frame enters Inactive
         quest.state = state;
         quest.StirAuto = auto;
         float? asked = null;

@@ -1,0 +1,34 @@
+using System.Runtime.InteropServices;
+
+namespace Oozaria.Engine.Raylib;
+
+/// <summary>
+/// Tunes the C library's heap for a GL driver that rasterises in software. Such a driver allocates and frees its
+/// vertex and binning buffers for every draw (for an instanced draw, for every copy), a few tens to hundreds of
+/// kilobytes each. With glibc's defaults the heap grows for each and is trimmed back after it, so every draw writes
+/// into fresh pages from the kernel: thousands of page faults a frame. Keeping up to
+/// <see cref="TrimThreshold"/> of freed memory at the top of the heap, and serving blocks up to
+/// <see cref="MmapThreshold"/> from the heap rather than from their own mappings, lets the next draw reuse the
+/// same pages. Nothing happens on other systems or C libraries.
+/// </summary>
+internal static class NativeHeap
+{
+    /// <summary>Freed memory the heap keeps at its top before giving it back.</summary>
+    public const int TrimThreshold = 64 * 1024 * 1024;
+
+    /// <summary>Blocks up to this size come from the heap, not from a mapping of their own.</summary>
+    public const int MmapThreshold = 8 * 1024 * 1024;
+
+    const int MTrimThreshold = -1, MMmapThreshold = -3;
+
+    [DllImport("libc", EntryPoint = "mallopt")]
+    static extern int MallOpt(int param, int value);
+
+    /// <summary>Applies the settings; true when the C library took them.</summary>
+    public static bool KeepFreedMemory()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try { return MallOpt(MTrimThreshold, TrimThreshold) == 1 & MallOpt(MMmapThreshold, MmapThreshold) == 1; }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+}
