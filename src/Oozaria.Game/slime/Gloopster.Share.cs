@@ -361,7 +361,10 @@ public partial class Gloopster
         (economics ?? Economics.Instance)?.InfoPanelShow(false, true, false, true, false);
     }
 
-    /// <summary>Puts the record button back to its start and frees what nothing uses; the recording's frames go.</summary>
+    /// <summary>Every slime initialisation starts without recorded frames and with the record button at its start.</summary>
+    partial void ResetRecording() => OnResetRecording();
+
+    /// <summary>Puts the record button back to its start; the recording's frames go.</summary>
     public void OnResetRecording()
     {
         captureFrames.Clear();

@@ -36,7 +36,7 @@ public static class JarPicture
             for (int x = 0; x < size; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
-                var c = Backdrop(p, size, k);
+                var c = Backdrop(p, size, k, shadow: false); // the jar's pictures carry their own shadow
                 var uv = (p - min) / new Vector2(w, h);
                 if (uv.X >= 0 && uv.X <= 1 && uv.Y >= 0 && uv.Y <= 1)
                 {
@@ -71,11 +71,12 @@ public static class JarPicture
     }
 
     /// <summary>The soft backdrop with a glow behind the jar and its shadow on the ground.</summary>
-    static Color Backdrop(Vector2 p, int size, float k)
+    static Color Backdrop(Vector2 p, int size, float k, bool shadow = true)
     {
         var c = Color.Lerp(BackBottom, BackTop, p.Y / size);
         float glow = 1 - Math.Clamp(Vector2.Distance(p, new Vector2(320, 300) * k) / (300 * k), 0, 1);
         c = Over(c, Glow, 0.5f * glow * glow);
+        if (!shadow) return c;
         var sh = (p - new Vector2(320, 62) * k) / (new Vector2(210, 26) * k);
         return Over(c, new Color(0.3f, 0.15f, 0.45f, 1f), 0.28f * Cover((sh.Length() - 1) * 20 * k));
     }
