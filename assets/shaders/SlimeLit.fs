@@ -99,6 +99,17 @@ vec3 shiftColour(vec3 rgb, vec3 shift)
     return hsv2rgb(hsv);
 }
 
+// A soft shoulder for the lit body that keeps its hue: the brightest channel is eased toward 1 and the others follow
+// in proportion, so a bright light (a pulsing slime light under the finger) brightens a pastel slime instead of
+// bleaching it white channel by channel.
+vec3 bodyShoulder(vec3 c)
+{
+    float m = max(max(c.r, c.g), c.b);
+    if (m <= 0.8) return c;
+    float eased = 0.8 + 0.2 * (1.0 - exp(-(m - 0.8) / 0.2));
+    return c * (eased / m);
+}
+
 float ggx(float nh, float a)
 {
     float a2 = a * a;
@@ -204,6 +215,8 @@ void main()
 
     // Metals take their colour from what they mirror; the ambient light stands in for the room around them.
     vec3 colour = diffuseColour * _AmbientColor.rgb * 0.85 + f0 * metallic * _AmbientColor.rgb * 1.2;
+    // Highlights and reflections gather apart from the lit body: they may whiten, the body keeps its colour.
+    vec3 shine = vec3(0.0);
     for (int i = 0; i < 2; i++)
     {
         vec3 dir = i == 0 ? _LightDir0 : _LightDir1;
@@ -229,7 +242,7 @@ void main()
             float glintN = mix(300.0, 2400.0, smoothness * smoothness);
             glintN = glintN / (1.0 + glintN * bend * 0.5);
             float glint = pow(nh, glintN) * (0.4 + 1.1 * smoothness) * clamp(glintN / 300.0, 0.2, 1.0);
-            colour += (sheen + vec3(glint)) * lc * nl;
+            shine += (sheen + vec3(glint)) * lc * nl;
         }
     }
 
@@ -249,7 +262,7 @@ void main()
         env *= _ReflectionIntensity;
         // A wet coat mirrors more than a bare surface: the smoother, the more it reflects.
         vec3 f = fresnel(nv, max(f0, vec3(0.04 + 0.3 * smoothness * smoothness)), roughness);
-        colour += env * f;
+        shine += env * f;
     }
 
     if (dome > 0.0)
@@ -258,14 +271,16 @@ void main()
         float top = fragRise * fragRise * fragRise;
         float rim = fragSteep * (1.0 - fragRise);
         vec3 lc = dot(_LightColor0.rgb, _LightColor0.rgb) > 1e-8 ? _LightColor0.rgb : vec3(1.0);
-        colour += lc * (top * 0.45 + rim * rim * 0.12) * (0.5 + 0.5 * smoothness);
+        shine += lc * (top * 0.45 + rim * rim * 0.12) * (0.5 + 0.5 * smoothness);
     }
 
     if (_EMISSION == 1)
         colour += _EmissionColor.rgb;
 
-    // A soft shoulder keeps bright highlights from flattening into plain white.
-    vec3 over = max(colour - 0.8, 0.0);
-    colour = min(colour, vec3(0.8)) + 0.2 * (1.0 - exp(-over / 0.2));
+    // The body eases without losing its hue; a soft shoulder at the top keeps bright highlights from flattening into
+    // plain white.
+    colour = bodyShoulder(colour) + shine;
+    vec3 over = max(colour - 0.9, 0.0);
+    colour = min(colour, vec3(0.9)) + 0.1 * (1.0 - exp(-over / 0.1));
     finalColor = vec4(colour, albedo.a);
 }

@@ -18,6 +18,7 @@ internal sealed class CommandLine
           --push KEY=VALUE    start as if opened from a push message with this data (repeatable)
           --headless          run without a window (nothing is drawn)
           --gpu-check         check the GPU's texture copies and read-back, print one line a check, and exit (0: all pass)
+          --fluid-check       check float render textures and the blend's fluid on the GPU, one line a check, and exit
           --bench-frames N    measure N window frames with a finger circling, as fast as they draw, and print the figures
           --bench-bare        with --bench-frames: measure a bare window of the same size instead (clear and present)
           --bench-serial      with --bench-frames: finish each pass before the next, timing its GPU and whole-process CPU cost
@@ -40,6 +41,8 @@ internal sealed class CommandLine
     public int? Seed { get; private set; }
     /// <summary>Run the GPU texture self-check (<see cref="GpuCheck"/>) instead of the game.</summary>
     public bool GpuCheck { get; private set; }
+    /// <summary>Run the fluid self-check (<see cref="FluidCheck"/>) instead of the game.</summary>
+    public bool FluidCheck { get; private set; }
     /// <summary>Run the window benchmark over this many measured frames (0: play).</summary>
     public int BenchFrames { get; private set; }
     /// <summary>The benchmark measures a bare window instead of the game.</summary>
@@ -66,6 +69,7 @@ internal sealed class CommandLine
                 case "--help": case "-h": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--gpu-check": o.GpuCheck = true; break;
+                case "--fluid-check": o.FluidCheck = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--bench-bare": o.BenchBare = true; break;
                 case "--bench-serial": o.BenchSerial = true; break;

@@ -74,6 +74,19 @@ Console.CancelKeyPress += (_, e) => { e.Cancel = true; interrupted = true; };
 using var onTerminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(
     System.Runtime.InteropServices.PosixSignal.SIGTERM, signal => { signal.Cancel = true; interrupted = true; });
 
+if (options.FluidCheck)
+{
+    int checkCode;
+    try { checkCode = FluidCheck.Run(context, Console.Out); }
+    catch (Exception ex)
+    {
+        Console.Error.WriteLine("Oozaria: the fluid check failed: " + ex);
+        checkCode = 1;
+    }
+    context.Dispose();
+    return checkCode;
+}
+
 if (options.GpuCheck)
 {
     int checkCode;

@@ -1,14 +1,19 @@
 #!/usr/bin/env bash
 # Scripted window run of the fluid colour blend. Writes PNGs to OUT (default /tmp/fluid-shots): the play screen with
 # its colour-mix button, the blend picker, the poured colour spreading and stirred under a finger, and the slime in
-# its new colour once the play slider completes the blend. SIZE (default 540x960) is the window size; the script's
-# taps are laid out for 540x960, so other sizes show the same run only where the buttons sit alike.
+# its new colour once the play slider completes the blend. LAYOUT is portrait (540x960, the default) or landscape
+# (1280x720); each has its own script, as the buttons sit elsewhere.
 # A returning player past the age gate with one creation who used the home button twice; blending and the camera
 # button are switched on in the remote config. Needs an X server or xvfb-run.
 set -euo pipefail
 repo="$(cd "$(dirname "$0")/../.." && pwd)"
 out="${1:-/tmp/fluid-shots}"
-size="${2:-540x960}"
+layout="${2:-portrait}"
+case "$layout" in
+  portrait) size=540x960; script=script.jsonl ;;
+  landscape) size=1280x720; script=script-landscape.jsonl ;;
+  *) echo "layout is portrait or landscape" >&2; exit 2 ;;
+esac
 mkdir -p "$out"
 out="$(cd "$out" && pwd)"
 data="$out/data"
@@ -21,6 +26,6 @@ run() { xvfb-run -a -s "-screen 0 2600x2000x24" dotnet run --project "$repo/src/
 dotnet build "$repo/src/Oozaria.Desktop" -v quiet -nologo >/dev/null
 # The first run fetches the remote config; the second starts with it.
 run --data-dir "$data" --size "$size" --frames 30
-sed "s|OUT|$out|g" "$(dirname "$0")/script.jsonl" > "$out/script.jsonl"
+sed "s|OUT|$out|g" "$(dirname "$0")/$script" > "$out/script.jsonl"
 run --data-dir "$data" --size "$size" --frames 670 --fixed-step --input "$out/script.jsonl"
 echo "Screenshots in $out"

@@ -183,4 +183,22 @@ public class FluidBlendTests
         Fluid.HideButtons();
         Assert.False(Fluid.CameraButtonHolder.ActiveSelf);
     }
+
+    [Fact]
+    public void The_blend_picker_sets_the_play_panels_aside_and_closing_it_without_a_colour_brings_them_and_the_mix_button_back()
+    {
+        using var f = InPlay();
+        var rec = f.Find("RecPanel");
+        Fluid.ColorMixButtonHolder!.SetActive(true);
+        Fluid.OpenBlendPicker();
+        Assert.True(SlimeCreator.Instance!.InBlendColorSelect);
+        Assert.False(rec.ActiveSelf);
+        Assert.False(f.Find("BackPanel").ActiveSelf);
+        SlimeCreator.Instance.OnCloseBlendPicker();
+        f.Step();
+        Assert.True(rec.ActiveSelf);
+        Assert.True(f.Find("BackPanel").ActiveSelf);
+        Assert.True(Fluid.ColorMixButtonHolder.ActiveSelf);
+        Assert.False(Fluid.IsBlendActive());
+    }
 }

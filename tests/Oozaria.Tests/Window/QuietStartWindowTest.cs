@@ -3,6 +3,7 @@ namespace Oozaria.Tests.Window;
 /// <summary>
 /// A start says at most one line on the console: the machine without a sound device says so in one plain line.
 /// </summary>
+[Collection(WindowTests.Name)]
 public sealed class QuietStartWindowTest : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "oozaria-quiet-" + Guid.NewGuid().ToString("N"));

@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 namespace Oozaria.Tests.Window;
 
 /// <summary>Two fixed-step runs of one replay script with one seed draw the same frames, however loaded the machine.</summary>
+[Collection(WindowTests.Name)]
 public sealed class ReplayWindowTest : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "oozaria-replay-" + Guid.NewGuid().ToString("N"));

@@ -7,6 +7,7 @@ namespace Oozaria.Tests.Window;
 /// stretch of the slime turns one flat, pale, colourless shade (a highlight saturating a flat area, blended over the
 /// dark background, looks exactly like that).
 /// </summary>
+[Collection(WindowTests.Name)]
 public sealed class RestingLookWindowTest : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "oozaria-look-" + Guid.NewGuid().ToString("N"));

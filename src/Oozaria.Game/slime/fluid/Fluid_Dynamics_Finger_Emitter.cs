@@ -43,7 +43,8 @@ public sealed class Fluid_Dynamics_Finger_Emitter : ScriptBehaviour
     public void HandleFinger(Finger finger)
     {
         var fluid = Fluid;
-        if (fluid == null || finger.StartedOverGui || !finger.Set) return;
+        // Outside a blend the splats would be ignored: skip the ray cast too, so idle frames cost nothing.
+        if (fluid == null || !fluid.IsBlendActive() || finger.StartedOverGui || !finger.Set) return;
         m_collider ??= fluid.GetComponent<MeshCollider>();
         var cam = Camera.Main;
         if (m_collider == null || cam == null) return;

@@ -190,8 +190,10 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
     {
         Solver?.SetParticlesSize(m_nParticlesWidth, m_nParticlesHeight);
         var main = m_tempMat?.MainTexture;
-        if (m_tempMat != null && main != null && m_nParticlesWidth > 0 && m_nParticlesHeight > 0)
-            m_tempMat.SetVector("_Size", new Vector4(main.Width / (float)m_nParticlesWidth, main.Height / (float)m_nParticlesHeight, 0, 0));
+        if (m_tempMat == null || main == null || m_nParticlesWidth <= 0 || m_nParticlesHeight <= 0) return;
+        var size = new Vector4(main.Width / (float)m_nParticlesWidth, main.Height / (float)m_nParticlesHeight, 0, 0);
+        // Unchanged values are not set again: every change makes the material's copies (the slime's body) copy it anew.
+        if (m_tempMat.GetVector("_Size") != size) m_tempMat.SetVector("_Size", size);
     }
 
     // ---- materials and buffers
@@ -391,7 +393,8 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
 
     // ---- the blend picker
 
-    GameObject? pickerHid;
+    /// <summary>The play screen's panels the open picker set aside (its record panel and home button).</summary>
+    readonly List<GameObject> pickerHid = new();
 
     /// <summary>The colour-mix button: the creator's colour grid opens as the blend picker over the play screen, whose
     /// own panels step aside until the picker closes (with a colour, which starts the blend, or without).</summary>
@@ -400,8 +403,13 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
         var creator = SlimeCreator.Instance;
         if (creator == null) return;
         HideButtons();
-        pickerHid = GameUtils.FindInCanvas("RecPanel")?.GameObject;
-        pickerHid?.SetActive(false);
+        pickerHid.Clear();
+        foreach (var name in new[] { "RecPanel", "BackPanel" })
+            if (GameUtils.FindInCanvas(name)?.GameObject is { ActiveSelf: true } panel)
+            {
+                panel.SetActive(false);
+                pickerHid.Add(panel);
+            }
         Economics.Instance?.InfoPanelShow(false, false, false, false, false);
         creator.ShowColorSelectForFluid();
     }
@@ -409,9 +417,9 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
     /// <summary>The picker closed: the play screen's panels return, and the colour-mix button too when no blend started.</summary>
     void ClosePickerIfDone()
     {
-        if (pickerHid == null || (SlimeCreator.Instance?.InBlendColorSelect ?? false)) return;
-        pickerHid.SetActive(true);
-        pickerHid = null;
+        if (pickerHid.Count == 0 || (SlimeCreator.Instance?.InBlendColorSelect ?? false)) return;
+        foreach (var panel in pickerHid) if (!panel.IsDestroyed) panel.SetActive(true);
+        pickerHid.Clear();
         Economics.Instance?.InfoPanelShow(true, true, true, false, false);
         if (!m_inColorBlend && AllowBlend) ColorMixButtonHolder?.SetActive(true);
         if (AllowScreenshot && BackButtonUsedTwice()) CameraButtonHolder?.SetActive(true);
@@ -421,7 +429,7 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
 
     protected override void Update()
     {
-        if (pickerHid != null) ClosePickerIfDone();
+        if (pickerHid.Count > 0) ClosePickerIfDone();
         if (!m_inColorBlend) return;
         // The phase rule: without the play slider, the phase grows with the frames in which dye was added.
         if (m_particlesAdded)
@@ -476,7 +484,8 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
             for (int i = 0; i < m_colourRampTex.Width; i++) m_colourRampTex.SetPixel(i, 0, m_colourGradient.Evaluate(i / 255f));
             m_colourRampTex.Apply();
         }
-        m_tempMat?.SetTexture("_ColourRamp", m_colourRampTex);
+        if (m_tempMat != null && !ReferenceEquals(m_tempMat.GetTexture("_ColourRamp"), m_colourRampTex))
+            m_tempMat.SetTexture("_ColourRamp", m_colourRampTex);
     }
 
     // ---- splats
