@@ -15,8 +15,18 @@ public abstract partial class CreateElement
     /// <summary>Seconds of game time the first-appearance effect may still play.</summary>
     public const float FIRST_VISIBLE_WINDOW = 10f;
 
-    [JsonIgnore] public string AlbumUnlockKey => ALBUM_UNLOCK_KEY + "." + type + "." + name;
-    [JsonIgnore] public string LevelAssignKey => LEVEL_ASSIGN_KEY + "." + type + "." + name;
+    [JsonIgnore] public string AlbumUnlockKey => Keys().unlock;
+    [JsonIgnore] public string LevelAssignKey => Keys().level;
+
+    // The stored keys, made once per name: the album reads them for every card it draws.
+    (string name, ElemType type, string unlock, string level) keys;
+
+    (string name, ElemType type, string unlock, string level) Keys()
+    {
+        if (!ReferenceEquals(keys.name, name) || keys.type != type || keys.unlock == null)
+            keys = (name, type, ALBUM_UNLOCK_KEY + "." + type + "." + name, LEVEL_ASSIGN_KEY + "." + type + "." + name);
+        return keys;
+    }
 
     /// <summary>Whether the element still waits to be collected: never, every element is available.</summary>
     [JsonIgnore] public bool IsLockedInAlbum => false;
@@ -90,8 +100,23 @@ public partial class CreateElementDeco
     [JsonIgnore]
     public int TimesUsed
     {
-        get => PlayerPrefs.GetInt("Times" + name + "Used", 0);
-        set => PlayerPrefs.SetInt("Times" + name + "Used", value);
+        get => PlayerPrefs.GetInt(TimesUsedKey, 0);
+        set => PlayerPrefs.SetInt(TimesUsedKey, value);
+    }
+
+    string? timesUsedKey, timesUsedName;
+
+    string TimesUsedKey
+    {
+        get
+        {
+            if (timesUsedKey == null || !ReferenceEquals(timesUsedName, name))
+            {
+                timesUsedName = name;
+                timesUsedKey = "Times" + name + "Used";
+            }
+            return timesUsedKey;
+        }
     }
 
     /// <summary>Uses needed to earn the golden twin.</summary>

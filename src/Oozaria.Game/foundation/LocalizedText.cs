@@ -5,6 +5,8 @@ public class LocalizedText : ScriptBehaviour, ILocalizedText
 {
     public string PhraseName { get; set; } = "";
     public string FallbackText { get; set; } = "";
+    /// <summary>Text put after the translated phrase (a number, say), untranslated.</summary>
+    public string Suffix { get; set; } = "";
 
     Text? text;
 
@@ -22,6 +24,7 @@ public class LocalizedText : ScriptBehaviour, ILocalizedText
         if (IsDestroyed) return;
         text ??= GetComponent<Text>();
         if (text == null || string.IsNullOrEmpty(PhraseName)) return;
-        text.Value = BidiText.ToDisplay(Translations.Translate(PhraseName, string.IsNullOrEmpty(FallbackText) ? null : FallbackText));
+        var phrase = Translations.Translate(PhraseName, string.IsNullOrEmpty(FallbackText) ? null : FallbackText);
+        text.Value = BidiText.ToDisplay(Suffix.Length == 0 ? phrase : phrase + Suffix);
     }
 }

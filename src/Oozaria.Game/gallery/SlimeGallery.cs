@@ -153,6 +153,7 @@ public partial class SlimeGallery : ScriptBehaviour
         foreach (var tab in Tabs.Values)
             if (tab.scroller.GetComponent<DragEventTransfer>() is { } transfer) transfer.dragTransferObject ??= TabScroller?.GameObject;
         WirePremadeHeaderButtons();
+        FindAlbumParts();
         RemoveQuestTabIfRequired(false);
     }
 
@@ -229,10 +230,12 @@ public partial class SlimeGallery : ScriptBehaviour
     {
         Create();
         if (SlimeSelectPanel == null) return;
+        ShowAlbum();
         SlimeSelectPanel.SetActive(true);
         EnsureLists();
         UpdateSlimeUIElements();
         Gloopster.AnalyticsEvent("GalleryShow", new Dictionary<string, object>());
+        UpdateAlbumIfChanged();
         var controller = Gloopster.Instance;
         if (controller != null && !controller.IsOnboardComplete() && CreateData.Instance is { } catalogue && !catalogue.AnythingLeftInAlbum())
             controller.SetOnboardComplete();

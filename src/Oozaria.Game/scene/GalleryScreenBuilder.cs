@@ -54,12 +54,13 @@ public static class GalleryScreenBuilder
         templates.GameObject.SetActive(false);
 
         BuildFunPage(pages);
-        BuildMessagePage(pages, SlimeGallery.Group.Album, "recipe", "The card album", "The card album is not available yet.");
+        var albumPage = pages;
         var store = BuildMessagePage(pages, SlimeGallery.Group.Store, "coin", "Coin store", "Buying coins is not available yet.");
         var loading = BuildStoreAdOffer(store.transform);
         var grid = BuildListPage(pages, "GridContainer", templates);
 
         var gallery = galleryObject.AddComponent<SlimeGallery>();
+        AlbumScreenBuilder.BuildPage(albumPage, templates, gallery);
         gallery.SlimeSelectPanel = panel.GameObject;
         gallery.TabletOverlay = overlay.GameObject;
         gallery.TabScroller = snap;

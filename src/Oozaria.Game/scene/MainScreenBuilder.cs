@@ -54,10 +54,12 @@ public static class MainScreenBuilder
         var coinCounter = InfoPanelBuilder.BuildInfoPanel(root);
         // The coin manager finds the info panel's parts when it wakes.
         if (Economics.Instance == null) new GameObject("Economics").AddComponent<Economics>();
+        if (GachaManager.Instance == null) new GameObject("GachaManager").AddComponent<GachaManager>();
         var back = BuildBackPanel(root);
         BuildHider(root);
         var dialogs = BuildDialogs(root);
         var recipe = CreatorScreenBuilder.BuildRecipePanel(dialogs.Delete.Transform.Parent!);
+        AlbumScreenBuilder.BuildZoom(root);
         BuildNotification(root);
         InfoPanelBuilder.BuildCoinLayer(root, coinCounter);
         FingerPanelBuilder.Build(root, back.Home.GameObject, menu.Create?.GameObject);

@@ -125,6 +125,10 @@ public static class UiArt
             var tip = new Vector2(70, 56) + 32 * new Vector2(MathF.Cos(0.75f * MathF.PI), MathF.Sin(0.75f * MathF.PI));
             return Union(ring, Triangle(p, tip + new Vector2(-17, 17), tip + new Vector2(17, -17), tip + new Vector2(-20, -20)));
         },
+        "lock" => p => Union(
+            Sub(RoundBox(p, new(64, 44), new(40, 32), 10), Union(Disc(p, new(64, 50), 9), RoundBox(p, new(64, 36), new(4, 12), 2))),
+            Sub(Sub(Disc(p, new(64, 82), 28), Disc(p, new(64, 82), 16)), RoundBox(p, new(64, 62), new(40, 12), 0))),
+        "slime" => p => Union(RoundBox(p, new(64, 46), new(50, 30), 28), Disc(p, new(64, 72), 34), Disc(p, new(36, 92), 12), Disc(p, new(92, 86), 9)),
         "none" => p => Union(MathF.Abs(Vector2.Distance(p, new(64, 64)) - 44) - 9, Capsule(p, new(34, 34), new(94, 94), 9)),
         "drop" => p => Union(Disc(p, new(64, 50), 34), Triangle(p, new(32, 62), new(96, 62), new(64, 114))),
         "camera" => p => Union(Sub(Union(RoundBox(p, new(64, 56), new(50, 34), 12), RoundBox(p, new(64, 92), new(20, 10), 5)),
@@ -136,7 +140,7 @@ public static class UiArt
     };
 
     // Two discs and a point below them; y grows upwards in the icon's pixels.
-    static float Heart(Vector2 p) => Union(
+    internal static float Heart(Vector2 p) => Union(
         Disc(p, new(42, 78), 26), Disc(p, new(86, 78), 26),
         Triangle(p, new(18, 70), new(110, 70), new(64, 16)));
 
@@ -150,15 +154,15 @@ public static class UiArt
 
     // ---- shapes (signed distances in pixels; negative inside) ----------------------------------------------
 
-    static float Disc(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
+    internal static float Disc(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
 
-    static float RoundBox(Vector2 p, Vector2 c, Vector2 half, float r)
+    internal static float RoundBox(Vector2 p, Vector2 c, Vector2 half, float r)
     {
         var q = Vector2.Abs(p - c) - half + new Vector2(r, r);
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - r;
     }
 
-    static float Capsule(Vector2 p, Vector2 a, Vector2 b, float r)
+    internal static float Capsule(Vector2 p, Vector2 a, Vector2 b, float r)
     {
         var pa = p - a;
         var ba = b - a;
@@ -182,7 +186,7 @@ public static class UiArt
         return -MathF.Sqrt(d.X) * MathF.Sign(d.Y);
     }
 
-    static float Star(Vector2 p, Vector2 c, float outer, float inner)
+    internal static float Star(Vector2 p, Vector2 c, float outer, float inner)
     {
         // Union of five triangles from the centre to the points, with the inner pentagon.
         float best = float.MaxValue;
@@ -205,17 +209,17 @@ public static class UiArt
 
     static Vector2 Rotate(Vector2 v, float a) => new(v.X * MathF.Cos(a) - v.Y * MathF.Sin(a), v.X * MathF.Sin(a) + v.Y * MathF.Cos(a));
 
-    static float Union(params float[] d) => d.Min();
+    internal static float Union(params float[] d) => d.Min();
 
-    static float Sub(float a, float b) => MathF.Max(a, -b);
+    internal static float Sub(float a, float b) => MathF.Max(a, -b);
 
     // ---- drawing -------------------------------------------------------------------------------------------
 
     /// <summary>White pixels covered by the shape, with a one-pixel soft edge (the shape is sampled at pixel centres).</summary>
-    static Texture2D Draw(int w, int h, Func<Vector2, float> sdf) =>
+    internal static Texture2D Draw(int w, int h, Func<Vector2, float> sdf) =>
         DrawAlpha(w, h, p => Math.Clamp(0.5f - sdf(p), 0f, 1f));
 
-    static Texture2D DrawAlpha(int w, int h, Func<Vector2, float> alpha)
+    internal static Texture2D DrawAlpha(int w, int h, Func<Vector2, float> alpha)
     {
         var px = new Color32[w * h];
         for (int y = 0; y < h; y++)
@@ -230,7 +234,7 @@ public static class UiArt
         return tex;
     }
 
-    static Sprite Cached(string key, Func<Sprite> make)
+    internal static Sprite Cached(string key, Func<Sprite> make)
     {
         var cache = GameServices.CurrentOrNull?.State<SpriteCache>().sprites;
         if (cache == null) return make();

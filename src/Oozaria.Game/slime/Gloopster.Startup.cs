@@ -336,7 +336,7 @@ public partial class Gloopster
         ChangeLanguage(lang);
         if (isFirstRun) UpdateDailyReward();
         GameUtils.FindInCanvas("FunPipkitButton")?.GameObject.SetActive(FirebaseHelper.GetBool("FunPipkitButtonEnabled", true));
-        // The gacha manager prepares its prizes and free packs here once gacha is part of the game.
+        GachaManager.Instance?.OnAppInit();
 
         if (!FirebaseHelper.IsInitialized) LogException("Unable to init Firebase", null, this);
 

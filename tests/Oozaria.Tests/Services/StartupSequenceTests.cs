@@ -43,6 +43,7 @@ public class StartupSequenceTests
                     "app:ABTestStart", "events:ABTestStart",
                     "app:Credits", "events:Credits", // the initial coins
                     "app:DetectedLanguage", "events:DetectedLanguage",
+                    "app:GachaSettings", "events:GachaSettings", // the pack price, once the prizes are set
                     "app:FirstInit", "events:FirstInit", "app:FirstUsage", "events:FirstUsage",
                     "app:OtherAppsInstalled", "events:OtherAppsInstalled",
                     "app:AppInit1", "events:AppInit1", "app:AppInit", "events:AppInit",
@@ -80,7 +81,7 @@ public class StartupSequenceTests
                 int before = e.AnalyticsLines.Count;
                 Launch(e);
                 var later = Lines(e).Skip(before).Where(l => l.StartsWith("app:", StringComparison.Ordinal) && l != "app:ScreenChange").ToList();
-                Assert.Equal(new[] { "app:FirebaseInited", "app:EngineTestGroups", "app:FirebaseTestGroups", "app:RetentionD1", "app:AppInit", "app:GatePanelInit" }, later);
+                Assert.Equal(new[] { "app:FirebaseInited", "app:EngineTestGroups", "app:FirebaseTestGroups", "app:GachaSettings", "app:RetentionD1", "app:AppInit", "app:GatePanelInit" }, later);
                 Assert.False(Gloopster.Instance!.IsFirstRun);
                 Assert.Equal(2, Gloopster.GetEventCount("AppInit"));
                 Quit(e);
@@ -92,7 +93,7 @@ public class StartupSequenceTests
                 int before = e.AnalyticsLines.Count;
                 Launch(e);
                 var later = Lines(e).Skip(before).Where(l => l.StartsWith("app:", StringComparison.Ordinal) && l != "app:ScreenChange").ToList();
-                Assert.Equal(new[] { "app:FirebaseInited", "app:EngineTestGroups", "app:FirebaseTestGroups", "app:AppInit", "app:GatePanelInit" }, later);
+                Assert.Equal(new[] { "app:FirebaseInited", "app:EngineTestGroups", "app:FirebaseTestGroups", "app:GachaSettings", "app:AppInit", "app:GatePanelInit" }, later);
             }
         }
         finally
