@@ -81,6 +81,7 @@ public partial class Gloopster
         RecordCutoutCanvas = GameUtils.FindRootObject("RecordCutoutCanvas");
         CreateRecordPanel = RecordCutoutCanvas == null ? null : GameUtils.FindDeepChild(RecordCutoutCanvas, "CreateRecordPanel");
         FunWatermarkCanvas = GameUtils.FindRootObject("FunWatermarkCanvas");
+        FindShareObjects();
         Bowl = GameUtils.FindRootObject("Bowl");
         TxCamera = GameUtils.FindRootObject("TxCamera")?.GetComponent<Camera>();
         MainCamera = Camera.Main;
@@ -277,7 +278,8 @@ public partial class Gloopster
         }
         if (MaximizeSocialButtonCG != null) MaximizeSocialButtonCG.GameObject.SetActive(false);
 
-        // 10. The share picture is rendered by the sharing code when it exists.
+        // 10.
+        StartRoutine(RenderShareImage());
     }
 
     /// <summary>Minimises the social panel: it stops blocking input, plays "Minimize" and the maximise button shows.</summary>
@@ -401,8 +403,9 @@ public partial class Gloopster
     readonly List<IDisposable> backSubscriptions = new();
 
     /// <summary>
-    /// Back (Escape) on the main screen: the busy overlay keeps it while it shows; in play it does what the home
-    /// button does (the home button's panel shows only where the button may be used).
+    /// Back (Escape) on the main screen: the busy overlay keeps it while it shows; the young players' start panel
+    /// closes; in play it does what the home button does (the home button's panel shows only where the button may be
+    /// used).
     /// </summary>
     void SubscribeBack()
     {
@@ -410,6 +413,15 @@ public partial class Gloopster
         var back = BackNavigation.Current;
         if (BackPanel != null) backSubscriptions.Add(back.Subscribe(BackPanel, OnBackInPlay));
         if (BusyPanel != null) backSubscriptions.Add(back.Subscribe(BusyPanel, static () => true));
+        // The young players' start panel closes as its own button closes it.
+        if (ChildrenStartGamePanel is { } start)
+            backSubscriptions.Add(back.Subscribe(start, () =>
+            {
+                var b = GameUtils.DeepChild<Button>(start, "StartButton");
+                if (b != null && b.IsInteractable()) b.OnClick.Invoke();
+                else start.SetActive(false);
+                return true;
+            }));
     }
 
     void UnsubscribeBack()

@@ -55,6 +55,13 @@ public class BackKeyTests
         f.Step(30);
         Assert.Equal(AppState.Play, f.G.AppState);
 
+        // The young players' start panel closes as with its button.
+        f.G.ChildrenStartGamePanel!.SetActive(true);
+        Escape(f);
+        Assert.False(f.G.ChildrenStartGamePanel.ActiveSelf);
+        f.Step(30);
+        Assert.Equal(AppState.Play, f.G.AppState);
+
         // A dialog without a cancel button stays and keeps back from the play screen below.
         var claim = f.Find("SliderClaimDialog");
         claim.SetActive(true);
