@@ -6,7 +6,9 @@ namespace Oozaria.Engine.Raylib;
 /// Tunes the C library's heap for a GL driver that rasterises in software. Such a driver allocates and frees its
 /// vertex and binning buffers for every draw (for an instanced draw, for every copy), a few tens to hundreds of
 /// kilobytes each. With glibc's defaults the heap grows for each and is trimmed back after it, so every draw writes
-/// into fresh pages from the kernel: thousands of page faults a frame. Keeping up to
+/// into fresh pages from the kernel: thousands of page faults a frame. The rasteriser also keeps each frame's
+/// binned triangles (tens of megabytes) until it has drawn them, and on a loaded machine two frames of them may be
+/// alive at once, so the heap's top swings by more than one frame's worth. Keeping up to
 /// <see cref="TrimThreshold"/> of freed memory at the top of the heap, and serving blocks up to
 /// <see cref="MmapThreshold"/> from the heap rather than from their own mappings, lets the next draw reuse the
 /// same pages. Nothing happens on other systems or C libraries.
@@ -14,10 +16,10 @@ namespace Oozaria.Engine.Raylib;
 internal static class NativeHeap
 {
     /// <summary>Freed memory the heap keeps at its top before giving it back.</summary>
-    public const int TrimThreshold = 64 * 1024 * 1024;
+    public const int TrimThreshold = 512 * 1024 * 1024;
 
     /// <summary>Blocks up to this size come from the heap, not from a mapping of their own.</summary>
-    public const int MmapThreshold = 8 * 1024 * 1024;
+    public const int MmapThreshold = 32 * 1024 * 1024;
 
     const int MTrimThreshold = -1, MMmapThreshold = -3;
 

@@ -4,7 +4,7 @@ namespace Oozaria.Platform;
 
 /// <summary>
 /// The platform services of one running engine: remote configuration, dependency check, analytics, crash log,
-/// messaging, incoming links, the engine's remote settings, haptics and consent, with the loop that brings their
+/// messaging, incoming links, the engine's remote settings, haptics, consent and the picture library, with the loop that brings their
 /// answers to the main thread once per frame (after the frame's drawing, on the engine's main-thread queue). The
 /// desktop stand-ins are made on first use for the current engine; a new engine (a new test) gets fresh ones.
 /// </summary>
@@ -29,6 +29,7 @@ public sealed class PlatformServices
         RemoteSettings = new DesktopRemoteSettings(DataDir, Loop);
         Haptics = new DesktopHaptics(Clock);
         Consent = new DesktopConsent(DataDir, Loop);
+        Pictures = new DesktopPictureLibrary(Clock);
     }
 
     /// <summary>The services of the current engine, made on first use.</summary>
@@ -73,6 +74,7 @@ public sealed class PlatformServices
     public IRemoteSettings RemoteSettings { get; }
     public IHaptics Haptics { get; }
     public IConsentService Consent { get; }
+    public IPictureLibrary Pictures { get; }
 }
 
 /// <summary>Start-up settings of the platform services.</summary>

@@ -2,7 +2,7 @@ using System.Globalization;
 using DecoGen;
 
 // Writes the decoration models into assets/Meshes (OBJ, one "usemtl" per material slot) and the letter meshes of
-// text labels into assets/Meshes/Letters. Deterministic: the same sources give the same files.
+// text labels into assets/Meshes/Letters, and the monster face's eye and mouth into assets/Meshes/Monster. Deterministic: the same sources give the same files.
 //   dotnet run --project tools/DecoGen [-- ASSETS_DIR]
 
 string assets = args.Length > 0 && !args[0].StartsWith("--") ? args[0] : FindAssets();
@@ -247,6 +247,7 @@ foreach (var c in Letters.Strokes.Keys)
     written++;
 }
 
+written += Monster.Write(meshDir);
 Console.WriteLine($"Wrote {written} meshes to {meshDir}");
 int pi = Array.IndexOf(args, "--preview");
 if (pi >= 0 && pi + 1 < args.Length)

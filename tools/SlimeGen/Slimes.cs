@@ -45,6 +45,9 @@ public static class Slimes
         yield return Make("__ing_glue_clear", Feel.Clear, new Color(0.92f, 0.97f, 1f, 1), false, Array.Empty<(Catalogue.Deco, Color[], bool)>(), "dc", null);
         yield return Make("__ing_glue_white", Feel.Milky, new Color(0.98f, 0.98f, 0.96f, 1), false, Array.Empty<(Catalogue.Deco, Color[], bool)>(), "dc", null);
 
+        // The monster face's slime: a glossy green jelly without decorations (the face is glued on in the game).
+        yield return Make(MonsterSlime.MONSTER_SLIME, Feel.Jiggly, new Color(0.42f, 0.85f, 0.36f, 1), false, Array.Empty<(Catalogue.Deco, Color[], bool)>(), "dc", null);
+
         var clearBase = new Color(0.9f, 0.95f, 1f, 1);
         foreach (var d in Catalogue.Decos)
         {

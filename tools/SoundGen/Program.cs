@@ -4,7 +4,7 @@
 using Oozaria.Tools.SoundGen;
 
 string assets = args.Length > 0 ? args[0] : FindAssets();
-foreach (var (name, samples) in Effects.All())
+foreach (var (name, samples) in Effects.All().Concat(Voices.All()))
 {
     var path = Path.Combine(assets, "sounds", name + ".wav");
     Wav.Write(path, samples);

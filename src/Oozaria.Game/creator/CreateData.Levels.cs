@@ -50,11 +50,12 @@ public partial class CreateData
 
     public bool AnythingLeftInAlbum() => elements.Any(e => e.IsLockedInAlbum && !(e is CreateElementDeco { isGolden: true }));
 
-    /// <summary>Collects every element, then saves the preferences.</summary>
+    /// <summary>Collects every element, saves the preferences and has the album recount its headers.</summary>
     public void UnlockAll()
     {
         foreach (var e in elements) e.AlbumUnlock();
         PlayerPrefs.Save();
+        SlimeGallery.Instance?.UpdateHeaders();
     }
 
     /// <summary>Builds the album stages: restored from the stored assignments, or dealt out the first time.</summary>

@@ -59,10 +59,13 @@ public static class MainScreenBuilder
         BuildHider(root);
         var dialogs = BuildDialogs(root);
         var recipe = CreatorScreenBuilder.BuildRecipePanel(dialogs.Delete.Transform.Parent!);
+        var share = ShareScreenBuilder.BuildSharePanel(dialogs.Delete.Transform.Parent!);
         AlbumScreenBuilder.BuildZoom(root);
         BuildNotification(root);
         InfoPanelBuilder.BuildCoinLayer(root, coinCounter);
         FingerPanelBuilder.Build(root, back.Home.GameObject, menu.Create?.GameObject);
+        ShareScreenBuilder.BuildShareSheet(root);
+        ShareScreenBuilder.BuildFlash(root);
         Hidden(Dimmed(root, "WaitPanel"));
         Hidden(Dimmed(root, "SavePanel"));
         Hidden(BuildChildrenStart(root));
@@ -79,11 +82,14 @@ public static class MainScreenBuilder
         var g = SlimeObjectBuilder.Build(runsStartup: true);
         g.GameObject.AddComponent<SlimeRenamer>();
         g.GameObject.AddComponent<GiftReceiver>();
+        var monster = MonsterBuilder.Build(root, g);
         // The quest controller lives beside the slime's controller and finds the quest screen when it wakes.
         g.GameObject.AddComponent<QuestManager>();
         g.noWifiIcon = UiArt.Icon("wifi");
 
         Wire(g, play, menu, back, dialogs);
+        WireShare(g, share);
+        Click(play.Social, "MonsterButton", monster.Init);
         g.RecipeRequested = recipe.Show;
         update.Update.OnClick.AddListener(g.OnUpdateClick);
         update.Later.OnClick.AddListener(() => update.Panel.GameObject.SetActive(false));
@@ -197,6 +203,10 @@ public static class MainScreenBuilder
 
         var minimize = IconButton(panel, "MinimizeButton", "down", 84, UiArt.InkSoft, background: UiArt.Hex(0xF1ECFA));
         minimize.RectTransform!.Place(AnchorPreset.TopRight, new Vector2(84, 84), new Vector2(-20, -20));
+        var photo = IconButton(panel, "PhotoButton", "camera", 84, Color.White, background: UiArt.Accent);
+        photo.RectTransform!.Place(AnchorPreset.TopLeft, new Vector2(84, 84), new Vector2(20, -20));
+        var monsterFace = IconButton(panel, "MonsterButton", "monster", 84, Color.White, background: UiArt.Mint);
+        monsterFace.RectTransform!.Place(AnchorPreset.TopLeft, new Vector2(84, 84), new Vector2(20, -120));
 
         var maximize = UiBuilder.CreateChild(rec, "MaximizeSocialButton").Place(AnchorPreset.BottomCenter, new Vector2(200, 120), new Vector2(0, 48));
         maximize.GameObject.AddComponent<CanvasGroup>();
@@ -614,8 +624,9 @@ public static class MainScreenBuilder
         Click(play.Social, "RenameButton", renamer.OnRenameSlime);
         Click(play.Social, "MinimizeButton", g.SocialPanelHide);
         Click(play.Social, "DeleteButtonDisabled", g.OnDeleteDisabled);
-        Click(play.Social, "ShareButton", () => g.ShowNotification(Translations.Translate("Share")));
-        Click(play.Social, "GiftButton", () => g.ShowNotification(Translations.Translate("Gift")));
+        Click(play.Social, "ShareButton", g.OnShareCanister);
+        Click(play.Social, "PhotoButton", g.OnTakePhoto);
+        Click(play.Social, "GiftButton", g.OnCreateGift);
         Click(play.Social, "RecipeButton", g.ShowRecipe);
         Click(play.RecPanel, "ColorMixButton", () => Main_Fluid_Simulation.Instance?.OpenBlendPicker());
         Click(play.RecPanel, "CameraButton", () => g.ShowNotification(Translations.Translate("Photos are not available yet")));
@@ -623,6 +634,19 @@ public static class MainScreenBuilder
         back.Home.OnClick.AddListener(g.OnClickSlimeSelection);
         dialogs.No.OnClick.AddListener(() => dialogs.Delete.GameObject.SetActive(false));
         menu.Create?.OnClick.AddListener(g.OnCreateStart);
+    }
+
+    static void WireShare(Gloopster g, ShareScreenBuilder.Refs share)
+    {
+        share.Save.OnClick.AddListener(g.OnSaveRecording);
+        share.More.OnClick.AddListener(() => g.OnShareRecording("Share"));
+        share.Wallpaper.OnClick.AddListener(g.OnSetWallpaper);
+        share.Close.OnClick.AddListener(() =>
+        {
+            share.Panel.GameObject.SetActive(false);
+            g.OnShareClose();
+            g.OnSharePanelClosed();
+        });
     }
 
     static void Click(RectTransform under, string name, Action action) =>

@@ -66,7 +66,7 @@ public static class UiArt
         return MathF.Max(ring, -gap);
     })));
 
-    /// <summary>An icon of the set by name: share, gift, delete, rename, home, close, check, down, up, recipe, coin, plus, jar, star, arrow (and its outline), ...</summary>
+    /// <summary>An icon of the set by name: share, gift, delete, rename, home, close, check, down, up, recipe, coin, plus, jar, star, arrow (and its outline), camera, download, link, monster, wallpaper, ...</summary>
     public static Sprite Icon(string name) => Cached("icon-" + name, () => Sprite.Create(Draw(IconSize, IconSize, IconShape(name))));
 
     static Func<Vector2, float> IconShape(string name) => name switch
@@ -134,6 +134,25 @@ public static class UiArt
         "camera" => p => Union(Sub(Union(RoundBox(p, new(64, 56), new(50, 34), 12), RoundBox(p, new(64, 92), new(20, 10), 5)),
             Disc(p, new(64, 56), 22)), Disc(p, new(64, 56), 13)),
         "ring" => p => MathF.Abs(Vector2.Distance(p, new(64, 64)) - 56) - 6,
+        "download" => p => Union(
+            Capsule(p, new(64, 112), new(64, 50), 9),
+            Triangle(p, new(36, 58), new(92, 58), new(64, 30)),
+            RoundBox(p, new(64, 14), new(46, 6), 5)),
+        "link" => p =>
+        {
+            var q = Rotate(p - new Vector2(64, 64), 0.785f);
+            float a = MathF.Abs(RoundBox(q, new(-20, 0), new(28, 16), 16)) - 6;
+            float b = MathF.Abs(RoundBox(q, new(20, 0), new(28, 16), 16)) - 6;
+            return MathF.Min(a, b);
+        },
+        "monster" => p => Sub(Sub(Sub(
+                Union(Disc(p, new(64, 60), 50), Disc(p, new(34, 104), 14), Disc(p, new(94, 104), 14)),
+                Disc(p, new(46, 70), 12)), Disc(p, new(82, 70), 12)),
+            RoundBox(p, new(64, 38), new(24, 9), 8)),
+        "wallpaper" => p => Union(
+            Sub(RoundBox(p, new(64, 64), new(34, 54), 10), RoundBox(p, new(64, 64), new(24, 44), 4)),
+            Triangle(p, new(42, 28), new(86, 28), new(64, 64)),
+            Disc(p, new(76, 86), 8)),
         "arrow" => p => Arrow(p) - 4,
         "arrow-outline" => p => MathF.Abs(Arrow(p) - 4) - 5,
         _ => p => Disc(p, new(64, 64), 40),

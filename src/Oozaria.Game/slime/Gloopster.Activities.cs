@@ -264,7 +264,7 @@ public partial class Gloopster
         try
         {
             BusyPanelShow(false);
-            // The record button resets itself here once recording is part of the game.
+            OnResetRecording();
             var ads = AdManager.Instance;
             switch (slimeChangeSource)
             {

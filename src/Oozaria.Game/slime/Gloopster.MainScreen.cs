@@ -81,6 +81,7 @@ public partial class Gloopster
         RecordCutoutCanvas = GameUtils.FindRootObject("RecordCutoutCanvas");
         CreateRecordPanel = RecordCutoutCanvas == null ? null : GameUtils.FindDeepChild(RecordCutoutCanvas, "CreateRecordPanel");
         FunWatermarkCanvas = GameUtils.FindRootObject("FunWatermarkCanvas");
+        FindShareObjects();
         Bowl = GameUtils.FindRootObject("Bowl");
         TxCamera = GameUtils.FindRootObject("TxCamera")?.GetComponent<Camera>();
         MainCamera = Camera.Main;
@@ -277,7 +278,8 @@ public partial class Gloopster
         }
         if (MaximizeSocialButtonCG != null) MaximizeSocialButtonCG.GameObject.SetActive(false);
 
-        // 10. The share picture is rendered by the sharing code when it exists.
+        // 10.
+        StartRoutine(RenderShareImage());
     }
 
     /// <summary>Minimises the social panel: it stops blocking input, plays "Minimize" and the maximise button shows.</summary>

@@ -289,6 +289,8 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
         if (!AllowBlend) return;
         GetBlendsPanel.Instance?.BlendUsed();
         m_fluidColorDst = c;
+        // The dye pair is made again if a disable released it since the materials were last set up.
+        SetMaterials();
         SetColors();
         ResetBuffers();
         m_inColorBlend = true;

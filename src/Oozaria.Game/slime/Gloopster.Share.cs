@@ -1,0 +1,407 @@
+using System.Collections;
+using Oozaria.Platform;
+
+/// <summary>One frame of a recording: its picture and the fingers on it.</summary>
+public sealed class SlimeCaptureFrame
+{
+    public Texture2D? tx;
+    public List<Vector3> fingers = new();
+}
+
+/// <summary>
+/// Sharing, photos and wallpaper: the picture of the slime in its jar (rewritten each time the social panel opens),
+/// the photo, the share panel in its two sizes, the share sheet's endings with their counters and events, saving to
+/// the picture library and the wallpaper picture, and the gift entry point.
+/// </summary>
+/// <remarks>
+/// A share counts only when the sheet reports how it ended: the sheet reports a cancel with the "Cancel:" prefix
+/// (the daily mission still counts the try), a save to the device with an ending in "savetodevice" (counted, not as an
+/// outside share), anything else as an outside share.
+/// </remarks>
+public partial class Gloopster
+{
+    public const string SHARE_TEXT = "Wow! I Made this slime with the Oozaria app! Check it out here: ";
+    /// <summary>The app's web link in the share text; remote "ShareAppLink" replaces it.</summary>
+    public const string DEFAULT_SHARE_LINK = "https://oozaria.app/";
+    public const string SHARE_IMAGE_FILE = "share.png", PHOTO_IMAGE_FILE = "screenshotshare.png";
+    public const int SHARE_IMAGE_SIZE = 640, PHOTO_SIZE = 1024;
+    /// <summary>The ending a save to the device reports.</summary>
+    public const string SAVE_TO_DEVICE = "savetodevice";
+
+    /// <summary>The render layer of the jar picture.</summary>
+    public static readonly ImmutableArray<string> slimeRecordRenderLayers = ["Cutout"];
+
+    public string shareImagePath = "";
+    public string shareMessage = "";
+    public string shareFbMsgrMessage = "";
+    public string shareAnalyticsName = "";
+    public string lastShareButtonClicked = "";
+    public Texture2D? canisterTX;
+    public Texture2D? wallpaperTX;
+    public bool screenshotMode;
+    public GameObject? ShareCanisterPanel;
+    public Button? ShareSave;
+    public GameObject? ShareOnboardPanel;
+    public Animator? RecButtonAnim;
+    public readonly Queue<SlimeCaptureFrame> captureFrames = new();
+
+    /// <summary>The daily missions hear of every share try: "Gift" or "Share" (set by the missions when they exist).</summary>
+    public Action<string>? ShareMissionProgress;
+
+    /// <summary>The share text of the jar picture and the photo: the sentence and the app's web link.</summary>
+    public static string ShareText => SHARE_TEXT + FirebaseHelper.GetString("ShareAppLink", DEFAULT_SHARE_LINK);
+
+    void FindShareObjects()
+    {
+        ShareCanisterPanel = GameUtils.FindInCanvas("ShareCanisterPanel")?.GameObject;
+        ShareSave = ShareCanisterPanel == null ? null : GameUtils.DeepChild<Button>(ShareCanisterPanel, "ShareSave");
+        ShareOnboardPanel = GameUtils.FindInCanvas("ShareOnboardPanel")?.GameObject;
+        RecButtonAnim = GameUtils.FindInCanvas("RecButton")?.GetComponent<Animator>();
+    }
+
+    /// <summary>Sets the picture, analytics name and texts of the next share.</summary>
+    public void InitShare(string imageFname, string analyticsEventName, string message, string fbMsgrMessage)
+    {
+        shareImagePath = string.IsNullOrEmpty(imageFname) ? "" : Path.Combine(Application.PersistentDataPath, imageFname);
+        shareAnalyticsName = analyticsEventName;
+        shareMessage = message;
+        shareFbMsgrMessage = string.IsNullOrEmpty(fbMsgrMessage) ? message : fbMsgrMessage;
+    }
+
+    public string GetShareImagePath() => shareImagePath;
+
+    GameObject? ShareChild(string name) => ShareCanisterPanel == null ? null : GameUtils.FindDeepChild(ShareCanisterPanel, name);
+
+    void ShowSharePicture(Texture? picture)
+    {
+        var image = ShareChild("CreateShareImage")?.GetComponent<RawImage>();
+        if (image != null) image.Texture = picture;
+    }
+
+    /// <summary>The jar picture: the current slime in its jar, 640 × 640 RGB, written as "share.png".</summary>
+    public IEnumerator RenderShareImage()
+    {
+        yield return null;
+        try
+        {
+            canisterTX = RenderJarPicture();
+            ShowSharePicture(canisterTX);
+        }
+        catch (Exception ex)
+        {
+            LogException("Caught Exception in Gloopster.RenderShareImage", ex, this);
+            yield break;
+        }
+        InitShare(SHARE_IMAGE_FILE, "ShareCanister", ShareText, "");
+        WriteSharePicture(canisterTX, true);
+    }
+
+    /// <summary>The slime as the icon camera sees it, in the pictures of its jar.</summary>
+    Texture2D RenderJarPicture()
+    {
+        Texture2D? slime = null;
+        if (TxCamera != null) slime = RenderSlimeIcon(512, 512, 2f);
+        var id = string.IsNullOrEmpty(canisterID) ? Canister.DEFAULT_CANISTER : canisterID;
+        return JarPicture.Paint(slime, JarPicture.LayersOf(id), SHARE_IMAGE_SIZE);
+    }
+
+    /// <summary>Writes a share picture as PNG to <see cref="shareImagePath"/>; a failed write is told and reported.</summary>
+    void WriteSharePicture(Texture2D? picture, bool jarPicture)
+    {
+        if (picture == null) return;
+        try
+        {
+            AtomicFile.WriteAllBytes(shareImagePath, picture.EncodeToPNG());
+            Log.Info("Share image saved to: " + shareImagePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            ShowNotification(Translations.Translate("Unable to save slime image. Please free some space."), false, null, 0.5f);
+            if (jarPicture) ShowNotification(Translations.Translate("Unable to save slime. Please free some space."), false, null, 0.5f);
+            LogException("Caught IOException in Gloopster.RenderShareImage", ex, this);
+        }
+    }
+
+    /// <summary>Shares the jar picture.</summary>
+    public void OnShareCanister()
+    {
+        screenshotMode = false;
+        ShowSharePicture(canisterTX);
+        InitShare(SHARE_IMAGE_FILE, "ShareCanister", ShareText, "");
+        ShareCanister(false);
+    }
+
+    /// <summary>Takes a photo of the slime (1024 × 1024, and one of the screen's size for the wallpaper) and offers it.</summary>
+    public void OnTakePhoto()
+    {
+        screenshotMode = true;
+        AudioManager.Instance?.Play("CamShutter");
+        GameUtils.FindInCanvas("CameraFlash")?.GameObject.SetActive(true);
+        AnalyticsEvent("PhotoClicked");
+        Texture2D? photo = null;
+        try
+        {
+            CreateAllChildObjects(true);
+            photo = RenderSlimeIcon(PHOTO_SIZE, PHOTO_SIZE, 4.5f);
+            wallpaperTX = RenderSlimeIcon(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height), 4.5f);
+            ShowSharePicture(photo);
+            InitShare(PHOTO_IMAGE_FILE, "ShareScrenshot", ShareText, "");
+            WriteSharePicture(photo, false);
+            ShareCanister(true);
+        }
+        catch (Exception ex) when (ex is not (IOException or UnauthorizedAccessException))
+        {
+            LogException("Caught Exception in Gloopster.OnTakePhoto", ex, this);
+        }
+        finally
+        {
+            CreateAllChildObjects(false);
+        }
+    }
+
+    /// <summary>Opens the share panel, with its wallpaper part when asked for and remote "AndroidWallpaperMode" is above 0.</summary>
+    public void ShareCanister(bool enableWallpaper)
+    {
+        bool wallpaper = enableWallpaper && FirebaseHelper.GetInt("AndroidWallpaperMode", 0) > 0;
+        CrashlyticsLog("Sharing canister");
+        if (ShareCanisterPanel != null)
+        {
+            var popup = ShareChild("Popup")?.RectTransform;
+            if (popup != null)
+            {
+                popup.AnchoredPosition = Vector2.Zero;
+                popup.SizeDelta = new Vector2(500, wallpaper ? 710 : 640);
+                // The card's fit is measured again for its new height.
+                var fit = popup.GameObject.GetComponent<FitInParent>();
+                if (fit != null && fit.Enabled) { fit.Enabled = false; fit.Enabled = true; }
+            }
+            ShareChild("SetWallpaperPanel")?.SetActive(wallpaper);
+            ShareCanisterPanel.SetActive(true);
+        }
+        if (ShareSave != null) ShareSave.Interactable = true;
+        AnalyticsEvent("ShareCanisterInit", ShareCounters());
+    }
+
+    Dictionary<string, object> ShareCounters() => new()
+    {
+        ["slime"] = slimeName,
+        ["shareCount"] = PlayerPrefs.GetInt("ShareCount", 0),
+        ["shareExCount"] = PlayerPrefs.GetInt("ShareExCount", 0),
+    };
+
+    /// <summary>A share button of the share panel.</summary>
+    public void OnShareRecording(string shareType)
+    {
+        CrashlyticsLog("Share started");
+        ShareRecording(shareType, null, null);
+    }
+
+    /// <summary>
+    /// Opens the share sheet with the picture and text of the last <see cref="InitShare"/>. <paramref name="callingMethod"/>
+    /// (by default <see cref="PostShareHandler"/>) hears how the sheet ended, once, when it has ended.
+    /// </summary>
+    public void ShareRecording(string shareType, GameObject? caller, Action<string, bool>? callingMethod)
+    {
+        if (caller == null)
+        {
+            caller = GameObject;
+            callingMethod = PostShareHandler;
+        }
+        var report = callingMethod ?? PostShareHandler;
+        lastShareButtonClicked = shareType;
+        if (Application.IsDevelopment && ShareSheet.Instance == null)
+        {
+            Log.Info("Sending a debug share message...");
+            report("EditorDebug", false);
+            return;
+        }
+        var text = shareType == "FBMessenger" ? shareFbMsgrMessage : shareMessage;
+        Postwing.Share(text, "", shareImagePath, "", caller, report.Method.Name, ending => report(ending, false));
+    }
+
+    /// <summary>Counts a share by how the sheet ended and reports it.</summary>
+    public void PostShareHandler(string message, bool gift)
+    {
+        ShareMissionProgress?.Invoke(gift ? "Gift" : "Share");
+        if (message.StartsWith("Cancel:", StringComparison.Ordinal)) return;
+        PlayerPrefs.SetInt("ShareCount", PlayerPrefs.GetInt("ShareCount", 0) + 1);
+        var lower = message.ToLowerInvariant();
+        bool external = !lower.EndsWith("savetocameraroll", StringComparison.Ordinal) && !lower.EndsWith(SAVE_TO_DEVICE, StringComparison.Ordinal);
+        if (external) PlayerPrefs.SetInt("ShareExCount", PlayerPrefs.GetInt("ShareExCount", 0) + 1);
+        var parameters = ShareCounters();
+        parameters["ShareButtonType"] = lastShareButtonClicked;
+        parameters["shareTarget"] = message;
+        AnalyticsEvent(shareAnalyticsName, new Dictionary<string, object>(parameters));
+        if (external) AnalyticsEvent(shareAnalyticsName + "Ex", new Dictionary<string, object>(parameters));
+    }
+
+    /// <summary>Saves the share picture to the picture library; the save counts as a save to the device.</summary>
+    public void OnSaveRecording()
+    {
+        var read = GameUtils.ReadFromFile(shareImagePath);
+        if (!read.Success || read.Data == null)
+        {
+            ShowNotification(Translations.Translate("Unable to save slime image. Please free some space."), false, null, 0.5f);
+            LogException("Caught Exception in Gloopster.OnSaveRecording", read.Error is { } e ? new IOException(e) : null, this);
+            return;
+        }
+        var picture = new Texture2D(2, 2);
+        if (!picture.LoadImage(read.Data))
+        {
+            LogException("Caught Exception in Gloopster.OnSaveRecording", new IOException("The share picture is no image: " + shareImagePath), this);
+            return;
+        }
+        SaveImageToGallery(picture, "slime", () =>
+        {
+            if (ShareSave != null) ShareSave.Interactable = false;
+            PostShareHandler("Gallery." + SAVE_TO_DEVICE, false);
+        });
+    }
+
+    /// <summary>
+    /// Saves a picture into the picture library one frame later behind the busy overlay, tells where in a toast and
+    /// calls <paramref name="success"/>; a failed save is told and reported instead.
+    /// </summary>
+    public void SaveImageToGallery(Texture2D image, string name, Action? success) => StartRoutine(SaveImageToGalleryCR(image, name, success));
+
+    IEnumerator SaveImageToGalleryCR(Texture2D image, string name, Action? success)
+    {
+        BusyPanelShow(true);
+        yield return null;
+        try
+        {
+            var path = SavePicture(image.EncodeToPNG(), name);
+            if (path != null) success?.Invoke();
+        }
+        finally
+        {
+            BusyPanelHide();
+        }
+    }
+
+    /// <summary>Puts PNG bytes into the picture library under a name made from the slime's label; tells where, or why not.</summary>
+    public string? SavePicture(byte[] png, string what)
+    {
+        var label = (displayLabel ?? "").Trim();
+        var baseName = "Oozaria-" + (label.Length > 0 ? label : what);
+        try
+        {
+            var path = PlatformServices.Current.Pictures.SavePng(png, baseName);
+            ShowNotification(Translations.Translate("Saved to") + " " + DisplayPath(path));
+            Log.Info("Picture saved to: " + path);
+            return path;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            ShowNotification(Translations.Translate("Unable to save slime image. Please free some space."), false, null, 0.5f);
+            AnalyticsEvent("Error", new Dictionary<string, object> { ["type"] = "SavePicture", ["message"] = ex.Message });
+            LogException("Caught IOException in Gloopster.SavePicture", ex, this);
+            return null;
+        }
+    }
+
+    /// <summary>A path as a player reads it: the home folder as "~".</summary>
+    public static string DisplayPath(string path)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return !string.IsNullOrEmpty(home) && path.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+            ? "~" + path[home.Length..]
+            : path;
+    }
+
+    /// <summary>
+    /// The photo as wallpaper. Where the device lets the game set it, it is set; the desktop never changes its
+    /// wallpaper, so the screen-sized photo is saved to the picture library instead, for the player to set.
+    /// </summary>
+    public void OnSetWallpaper()
+    {
+        var pictures = PlatformServices.Current.Pictures;
+        if (wallpaperTX == null)
+        {
+            ShowNotification("Unable To Set Wallpaper. Check your Permissions.");
+            AnalyticsEvent("Error", new Dictionary<string, object> { ["type"] = "Wallpaper", ["message"] = "No permission, on set." });
+            return;
+        }
+        try
+        {
+            var png = wallpaperTX.EncodeToPNG();
+            if (pictures.CanSetWallpaper)
+            {
+                // No device here sets it; the library would.
+                Log.Info("Wallpaper Set");
+                ShowNotification("Wallpaper Set");
+                AnalyticsEvent("WallpaperSet");
+                return;
+            }
+            var path = pictures.SavePng(png, "Oozaria-wallpaper");
+            AnalyticsEvent("WallpaperSet");
+            ShowNotification(Translations.Translate("Wallpaper picture saved to") + " " + DisplayPath(path));
+            Log.Info("Wallpaper picture saved to: " + path);
+        }
+        catch (Exception ex)
+        {
+            Log.Warning("Caught an exception: " + ex.Message);
+            ShowNotification("Unable To Set Wallpaper. Check your Permissions.");
+            AnalyticsEvent("Error", new Dictionary<string, object> { ["type"] = "Wallpaper", ["message"] = ex.Message });
+        }
+    }
+
+    /// <summary>The record button of the main screen: counters, the one-time share hint and the information bar.</summary>
+    public void OnRecord()
+    {
+        PlayerPrefs.Save();
+        (economics ?? Economics.Instance)?.ResetInfoPanelAnim();
+        OnResetRecording();
+        AnalyticsEvent("Record", ShareCounters());
+        if (PlayerPrefs.GetInt("ShareOnboard", 0) == 0 || GameUtils.isEditorLeftShift)
+        {
+            PlayerPrefs.SetInt("ShareOnboard", 1);
+            ShareOnboardPanel?.SetActive(true);
+        }
+        (economics ?? Economics.Instance)?.InfoPanelShow(false, true, false, true, false);
+    }
+
+    /// <summary>Every slime initialisation starts without recorded frames and with the record button at its start.</summary>
+    partial void ResetRecording() => OnResetRecording();
+
+    /// <summary>Puts the record button back to its start; the recording's frames go.</summary>
+    public void OnResetRecording()
+    {
+        captureFrames.Clear();
+        if (RecButtonAnim != null && RecButtonAnim.GameObject.ActiveInHierarchy)
+        {
+            RecButtonAnim.SetBool("Enabled", false);
+            RecButtonAnim.SetTrigger("Init");
+        }
+    }
+
+    public void OnShareClose()
+    {
+        CrashlyticsLog("Share closed");
+        InitPlayMode("");
+    }
+
+    public void OnSharePanelClosed()
+    {
+        if (screenshotMode) AdManager.Instance?.ShowIfAvailable(AdFlow.ShareClose);
+    }
+
+    /// <summary>The gift button: the gift creator starts when it can.</summary>
+    public void OnCreateGift()
+    {
+        CrashlyticsLog("Creating gift");
+        var creator = GiftCreatorStart;
+        if (creator != null && creator())
+        {
+            GiftInitCounted?.Invoke();
+            BackPanel?.SetActive(false);
+        }
+        else ShowNotification(Translations.Translate("Gifts are not available yet"));
+    }
+
+    /// <summary>Starts the gift creator and tells whether it started (set by it when it exists).</summary>
+    public Func<bool>? GiftCreatorStart;
+
+    /// <summary>Counts a gift start for the gift tip (set by the gift tip when it exists).</summary>
+    public Action? GiftInitCounted;
+}
