@@ -140,11 +140,16 @@ Color Studio(Vector3 d)
         var upv = Vector3.Cross(c0, right);
         float z = Vector3.Dot(d, c0);
         if (z <= 0) return 0;
-        float x = Vector3.Dot(d, right) / z, y = Vector3.Dot(d, upv) / z;
-        return Smooth(w, w * 0.75f, MathF.Abs(x)) * Smooth(h, h * 0.75f, MathF.Abs(y));
+        float x = Vector3.Dot(d, right) / z / w, y = Vector3.Dot(d, upv) / z / h;
+        // A bright core that fades over about its own size, round rather than square: the slime's coarse surface
+        // mirrors this through smoothly blended normals, and a panel with hard or straight edges would come back as
+        // straight seams and facets wherever the surface bends. This is the map already blurred, as a prefiltered
+        // environment would be.
+        float r2 = x * x + y * y;
+        return MathF.Exp(-1.1f * r2) * Smooth(1.6f, 0.6f, MathF.Sqrt(r2) * 0.5f);
     }
     // A soft box a little above and left of the camera, a tall strip on the right, a broad light overhead.
-    float b = Box(new Vector3(-0.14f, 0.22f, -1f), 0.16f, 0.1f) * 1.0f + Box(new Vector3(0.2f, -0.05f, -1f), 0.035f, 0.3f) * 0.8f
+    float b = Box(new Vector3(-0.14f, 0.22f, -1f), 0.16f, 0.1f) * 1.0f + Box(new Vector3(0.2f, -0.05f, -1f), 0.08f, 0.3f) * 0.8f
             + Box(new Vector3(0, 1, -0.3f), 0.7f, 0.5f) * 0.5f + Box(new Vector3(-0.7f, 0.4f, -1f), 0.2f, 0.35f) * 0.7f;
     return c + new Color(b, b, b * 1.02f, 0);
 }
