@@ -1,38 +1,14 @@
-using Oozaria.Engine.Raylib;
-
 // A window run of the coin feedback on the main screen, ending in screenshots. A returning player (past the age
 // gate, one creation done, 1,200 coins) stirs the slime until the play slider completes: its coins fly from the
 // slider to the counter, which counts up as they land. Then a reward of 500 coins is granted silently and flown from
 // the middle of the screen, as a reward panel does: shots while the coins appear, fly and land, and after.
 // Usage: dotnet run --project tools/CoinShots -- OUT_DIR [WxH]   (under xvfb-run -a without a display)
 
-string outDir = Path.GetFullPath(args.Length > 0 ? args[0] : "coin-shots");
-var size = (args.Length > 1 ? args[1] : "540x960").Split('x');
-int width = int.Parse(size[0]), height = int.Parse(size[1]);
-Directory.CreateDirectory(outDir);
-string data = Path.Combine(outDir, "data");
-if (Directory.Exists(data)) Directory.Delete(data, true);
-Directory.CreateDirectory(data);
-// A prefs date of 2026-12-01 (UTC) for the gate approval.
-long approved = new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc).ToBinary();
-File.WriteAllText(Path.Combine(data, "prefs.json"), "{"
-    + "\"OnBoardComplete\":{\"t\":\"i\",\"v\":1},\"CreateDone\":{\"t\":\"i\",\"v\":1},\"ACTR-CreateDone\":{\"t\":\"i\",\"v\":1},"
-    + "\"PlayedFirstCreate\":{\"t\":\"i\",\"v\":1},\"credits\":{\"t\":\"i\",\"v\":1200},\"IsCoinCountInited\":{\"t\":\"i\",\"v\":1},\"BirthYear\":{\"t\":\"i\",\"v\":1990},"
-    + "\"GateApproved\":{\"t\":\"s\",\"v\":\"" + approved + "\"}}");
-
-// A fixed frame time, so the shots fall at the same moments of the flight on any machine.
-var clock = new ManualClock();
-using var ctx = EngineContext.Create(new EngineOptions { Width = width, Height = height, DataDir = data, AssetsDir = FindAssets(), Clock = clock }, new RaylibBackend());
+using var run = new ShotRun(args, "coin-shots", "\"PlayedFirstCreate\":{\"t\":\"i\",\"v\":1},");
+var ctx = run.Context;
 GameScenes.Start(ctx);
-const double dt = 1.0 / 30;
-int frame = 0;
-void Step(int n = 1) { for (int i = 0; i < n; i++) { frame++; ctx.Step(dt); } }
-void Shot(string name)
-{
-    var c = ctx.Backend.CaptureScreen()!;
-    File.WriteAllBytes(Path.Combine(outDir, name + ".png"), ImageCodec.EncodePngTopDown(c.Width, c.Height, c.Rgba));
-    Console.WriteLine($"{name}.png at frame {frame}: {Economics.Instance?.Credits} coins, counter {Economics.Instance?.CreditText?.curVal}");
-}
+void Step(int n = 1) => run.Step(n);
+void Shot(string name) => run.Shot(name, $"{Economics.Instance?.Credits} coins, counter {Economics.Instance?.CreditText?.curVal}");
 
 for (int i = 0; i < 600 && !Gloopster.Ready; i++) Step();
 Step(20);
@@ -86,12 +62,4 @@ Step(5);
 Shot("09-reward-coins-land");
 Step(40);
 Shot("10-reward-after");
-ctx.Shutdown();
 return 0;
-
-static string FindAssets()
-{
-    var dir = new DirectoryInfo(AppContext.BaseDirectory);
-    while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Oozaria.sln"))) dir = dir.Parent;
-    return dir != null ? Path.Combine(dir.FullName, "assets") : Path.Combine(AppContext.BaseDirectory, "assets");
-}

@@ -1,67 +1,40 @@
-using Oozaria.Engine.Raylib;
-
 // A window run of the gallery, ending in screenshots. A returning player (past the age gate, one creation done) with
 // a few saved slimes and a gift opens the gallery, taps through the tabs, scrolls the built-in slimes with the wheel
 // and by dragging, picks a built-in slime, comes back and picks a saved one.
 // Usage: dotnet run --project tools/GalleryShots -- OUT_DIR [WxH]   (under xvfb-run -a without a display)
 
-string outDir = Path.GetFullPath(args.Length > 0 ? args[0] : "gallery-shots");
-var size = (args.Length > 1 ? args[1] : "540x960").Split('x');
-int width = int.Parse(size[0]), height = int.Parse(size[1]);
-string tag = width > height ? "-landscape" : "";
-Directory.CreateDirectory(outDir);
-string data = Path.Combine(outDir, "data" + tag);
-if (Directory.Exists(data)) Directory.Delete(data, true);
-Directory.CreateDirectory(Path.Combine(data, "Slimes"));
-Directory.CreateDirectory(Path.Combine(data, "Icons"));
-long approved = new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc).ToBinary();
-File.WriteAllText(Path.Combine(data, "prefs.json"), "{"
-    + "\"OnBoardComplete\":{\"t\":\"i\",\"v\":1},\"CreateDone\":{\"t\":\"i\",\"v\":1},\"ACTR-CreateDone\":{\"t\":\"i\",\"v\":1},"
-    + "\"credits\":{\"t\":\"i\",\"v\":1200},\"IsCoinCountInited\":{\"t\":\"i\",\"v\":1},\"BirthYear\":{\"t\":\"i\",\"v\":1990},"
-    + "\"slimeName\":{\"t\":\"s\",\"v\":\"ocean_wave\"},"
-    + "\"GateApproved\":{\"t\":\"s\",\"v\":\"" + approved + "\"}}");
-
-// Saved slimes: copies of built-in ones under user names, newest first by their time codes.
-string assets = FindAssets();
-var saved = new (string from, string label, bool local, int daysAgo)[]
-{
-    ("galaxy_glitter", "Starry Night", true, 1), ("strawberry_milk", "Pinky", true, 2), ("lava_jiggle", "", true, 3),
-    ("mint_cloud", "Minty", true, 5), ("candy_shop", "From Mia", false, 4),
-};
-int n = 0;
-foreach (var (from, label, local, days) in saved)
-{
-    string name = SlimePaths.CreateUserFname(new DateTime(2026, 12, 20, 10, 0, 0, DateTimeKind.Utc).AddDays(-days), "shot" + n++ + "abc", local, false, false, label, "dc");
-    File.Copy(Path.Combine(assets, "Slimes", from + ".slm"), Path.Combine(data, "Slimes", name + ".slm"));
-    File.Copy(Path.Combine(assets, "Icons", from + ".jpg"), Path.Combine(data, "Icons", name + ".jpg"));
-}
-
-var clock = new ManualClock();
-using var ctx = EngineContext.Create(new EngineOptions { Width = width, Height = height, DataDir = data, AssetsDir = assets, Clock = clock }, new RaylibBackend());
+using var run = new ShotRun(args, "gallery-shots",
+    "\"slimeName\":{\"t\":\"s\",\"v\":\"ocean_wave\"},", beforeStart: (data, assets) =>
+    {
+        // Saved slimes: copies of built-in ones under user names, newest first by their time codes.
+        Directory.CreateDirectory(Path.Combine(data, "Slimes"));
+        Directory.CreateDirectory(Path.Combine(data, "Icons"));
+        var saved = new (string from, string label, bool local, int daysAgo)[]
+        {
+            ("galaxy_glitter", "Starry Night", true, 1), ("strawberry_milk", "Pinky", true, 2), ("lava_jiggle", "", true, 3),
+            ("mint_cloud", "Minty", true, 5), ("candy_shop", "From Mia", false, 4),
+        };
+        int n = 0;
+        foreach (var (from, label, local, days) in saved)
+        {
+            string name = SlimePaths.CreateUserFname(new DateTime(2026, 12, 20, 10, 0, 0, DateTimeKind.Utc).AddDays(-days), "shot" + n++ + "abc", local, false, false, label, "dc");
+            File.Copy(Path.Combine(assets, "Slimes", from + ".slm"), Path.Combine(data, "Slimes", name + ".slm"));
+            File.Copy(Path.Combine(assets, "Icons", from + ".jpg"), Path.Combine(data, "Icons", name + ".jpg"));
+        }
+    }, tagBySize: true);
+var ctx = run.Context;
 GameScenes.Start(ctx);
-const double dt = 1.0 / 30;
-int frame = 0;
-void Step(int k = 1) { for (int i = 0; i < k; i++) { frame++; ctx.Step(dt); } }
+int width = run.Width, height = run.Height;
+var feed = run.Feed;
+void Step(int k = 1) => run.Step(k);
 void Shot(string name)
 {
-    var c = ctx.Backend.CaptureScreen()!;
-    File.WriteAllBytes(Path.Combine(outDir, name + tag + ".png"), ImageCodec.EncodePngTopDown(c.Width, c.Height, c.Rgba));
     var gal = SlimeGallery.Instance;
-    Console.WriteLine($"{name}{tag}.png at frame {frame}: gallery {(gal?.IsGalleryActive() == true ? "open on " + gal.activeGroup : "closed")}, slime {Gloopster.Instance?.slimeName}");
+    run.Shot(name, $"gallery {(gal?.IsGalleryActive() == true ? "open on " + gal.activeGroup : "closed")}, slime {Gloopster.Instance?.slimeName}");
 }
-var feed = ctx.Input.Feed;
-Vector2 Centre(GameObject go) => go.RectTransform!.WorldRect.center;
-void Tap(Vector2 p)
-{
-    feed.PointerDown(1, p); Step();
-    feed.PointerUp(1, p); Step(2);
-}
-void Drag(Vector2 from, Vector2 to, int steps)
-{
-    feed.PointerDown(1, from); Step();
-    for (int i = 1; i <= steps; i++) { feed.PointerMove(1, Vector2.Lerp(from, to, i / (float)steps)); Step(); }
-    feed.PointerUp(1, to); Step();
-}
+Vector2 Centre(GameObject go) => ShotRun.Centre(go);
+void Tap(Vector2 p) => run.Tap(p);
+void Drag(Vector2 from, Vector2 to, int steps) => run.Drag(from, to, steps);
 
 for (int i = 0; i < 600 && !Gloopster.Ready; i++) Step();
 Step(10);
@@ -124,11 +97,4 @@ bool Visible(GameObject go)
 {
     var c = go.RectTransform!.WorldRect.center;
     return c.Y > height * 0.15f && c.Y < height * 0.8f;
-}
-
-static string FindAssets()
-{
-    var dir = new DirectoryInfo(AppContext.BaseDirectory);
-    while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Oozaria.sln"))) dir = dir.Parent;
-    return dir != null ? Path.Combine(dir.FullName, "assets") : Path.Combine(AppContext.BaseDirectory, "assets");
 }
