@@ -19,8 +19,8 @@ in vec2 fragUVDetail;
 in vec2 fragUVRaw;
 in vec4 fragColor;
 in vec3 fragUp;
-in float fragRise;
-in float fragSteep;
+in vec4 fragDome;
+in vec2 fragDomeUV;
 
 uniform vec4 _Color = vec4(1.0);
 uniform sampler2D _MainTex;
@@ -51,6 +51,8 @@ uniform vec4 _LightColor1;
 uniform vec3 _WorldSpaceCameraPos;
 uniform vec4 _Time;
 uniform vec4 _SlimeGrid;
+// 1 on a slime that blows bubbles: they are shaded as round domes (fragDome, from the vertex stage).
+uniform int _SlimeDomes;
 // 1 for the decoration batches' copies, which are never the slime grid.
 uniform int _Instanced;
 uniform mat4 matView;
@@ -130,14 +132,37 @@ vec3 fresnel(float c, vec3 f0, float roughness)
 
 void main()
 {
-    bool grid = _Instanced == 0 && _SlimeGrid.x > 0.0 && _SlimeGrid.y > 0.0;
-    vec4 albedo = texture(_MainTex, fragUV) * _Color;
+    vec3 n = normalize(fragNormal);
+    vec3 v = normalize(_WorldSpaceCameraPos - fragPosition);
+    if (dot(n, v) < 0.0) n = -n;
+
+    // A bubble is a single raised vertex, so the grid makes a faceted spike of it. Around it the shading follows a
+    // round dome of its own instead: a smooth bump whose height falls as (1 - d²)² to the dome's radius, so its skin
+    // curves most halfway down and meets the slime without a seam; just around its foot the surface's own up
+    // direction, the mesh's normal further out; and the texture seen through the dome magnified a little, as through
+    // a drop of clear slime.
+    vec2 uvMain = fragUV;
+    if (_SlimeDomes == 1)
+    {
+        float w = clamp(fragDome.w, 0.0, 1.0);
+        vec3 off = fragDome.xyz / max(fragDome.w, 1e-4);
+        float d2 = dot(off, off);
+        float inside = max(1.0 - d2, 0.0);
+        vec3 up = normalize(fragUp);
+        if (dot(up, v) < 0.0) up = -up;
+        vec3 domeN = normalize(up + off * (2.6 * inside));
+        float around = 1.0 - smoothstep(1.2, 3.6, d2);
+        n = normalize(mix(n, domeN, w * around));
+        uvMain -= fragDomeUV / max(fragDome.w, 1e-4) * (0.3 * w * inside);
+    }
+
+    vec4 albedo = texture(_MainTex, uvMain) * _Color;
     if (_BLEND_COLORS_ON == 1)
     {
         // The colour comes from the shift alone (the tint would colour the slime twice): the texture's own colour
         // shifted to the slime's, and where dye lies, on towards the poured colour as the blend's phase grows.
         float dye = clamp(texture(_Particles, fragUVRaw).r, 0.0, 1.0) * _BlendPhase;
-        vec4 tex = texture(_MainTex, fragUV);
+        vec4 tex = texture(_MainTex, uvMain);
         albedo = vec4(shiftColour(tex.rgb, _ColorShiftSrc.xyz + _ColorShiftDst.xyz * dye), tex.a * _Color.a);
     }
     if (_DETAIL_MULX2 == 1)
@@ -147,8 +172,7 @@ void main()
     if (_SlimeBody == 1)
     {
         vec3 body = albedo.rgb * mix(vec3(0.8), albedo.rgb, 0.5);
-        vec3 nb = normalize(fragNormal);
-        float lit = clamp((abs(dot(nb, normalize(-_LightDir0))) + 0.35) / 1.35, 0.0, 1.0);
+        float lit = clamp((abs(dot(n, normalize(-_LightDir0))) + 0.35) / 1.35, 0.0, 1.0);
         body *= _AmbientColor.rgb * 0.7 + _LightColor0.rgb * (0.35 + 0.3 * lit);
         finalColor = vec4(body, 1.0);
         return;
@@ -158,7 +182,7 @@ void main()
     float smoothness = _Glossiness;
     if (_METALLICGLOSSMAP == 1)
     {
-        vec4 mg = texture(_MetallicGlossMap, fragUV);
+        vec4 mg = texture(_MetallicGlossMap, uvMain);
         metallic = mg.r;
         smoothness = mg.a * _GlossMapScale;
     }
@@ -166,24 +190,8 @@ void main()
     float roughness = max(1.0 - smoothness, 0.04);
     float a = roughness * roughness;
 
-    vec3 n = normalize(fragNormal);
-    vec3 v = normalize(_WorldSpaceCameraPos - fragPosition);
-    if (dot(n, v) < 0.0) n = -n;
-
-    // A bubble is a single raised vertex, so its mesh normals lean almost flat around it and it shades as dark
-    // facets. There the normal is eased toward the surface's up direction, most at the top, so the bubble lights
-    // as one smooth dome; ordinary dents and waves never lean that far and keep their own normals.
-    float dome = 0.0;
-    if (grid)
-    {
-        dome = clamp(max(fragSteep, fragRise), 0.0, 1.0);
-        vec3 up = normalize(fragUp);
-        if (dot(up, v) < 0.0) up = -up;
-        n = normalize(mix(n, up, 0.85 * dome));
-    }
-
     // Normal map; a texture slot left empty reads as plain white, which means no bumps.
-    vec3 nm = texture(_BumpMap, fragUV).rgb;
+    vec3 nm = texture(_BumpMap, uvMain).rgb;
     if (_BumpScale != 0.0 && !(nm.r > 0.99 && nm.g > 0.99 && nm.b > 0.99))
     {
         vec3 tn = nm * 2.0 - 1.0;
@@ -263,15 +271,6 @@ void main()
         // A wet coat mirrors more than a bare surface: the smoother, the more it reflects.
         vec3 f = fresnel(nv, max(f0, vec3(0.04 + 0.3 * smoothness * smoothness)), roughness);
         shine += env * f;
-    }
-
-    if (dome > 0.0)
-    {
-        // A wet glint on the bubble's top and a faint bright rim around its foot: the bubble reads as a shiny dome.
-        float top = fragRise * fragRise * fragRise;
-        float rim = fragSteep * (1.0 - fragRise);
-        vec3 lc = dot(_LightColor0.rgb, _LightColor0.rgb) > 1e-8 ? _LightColor0.rgb : vec3(1.0);
-        shine += lc * (top * 0.45 + rim * rim * 0.12) * (0.5 + 0.5 * smoothness);
     }
 
     if (_EMISSION == 1)

@@ -111,6 +111,8 @@ public partial class Gloopster
         mesh.SetVertices(origPos);
         mesh.SetUVs(initialUvs);
         mesh.SetColors(colors);
+        mesh.UV2 = new Vector2[n];
+        bubbleDomes.Clear();
         mesh.SetTriangles(tris);
         mesh.RecalculateNormals();
         mesh.RecalculateTangents();
@@ -172,6 +174,7 @@ public partial class Gloopster
         }
         grid.FinishNormals();
         mesh.SetNormals(normals);
+        if (bubbleDomes.Write(grid, mesh.Colors, mesh.UV2)) mesh.MarkChanged();
         mesh.RecalculateBounds();
         CalculateRefractions();
     }
