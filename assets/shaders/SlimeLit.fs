@@ -3,8 +3,8 @@
 // clear-coat highlight, and a Fresnel-weighted cube-map reflection. Highlights are seen from a near eye in front of
 // the slime (the real camera is orthographic, so every pixel would see the light's mirror image at the same angle and
 // a flat stretch would light up all at once): a flat area shows one small glint and a curved one a glint that follows
-// its curvature. Where the normal bends sharply within a pixel the lobes widen, so folds shade smoothly instead of as
-// bright lines. The slime surface itself is a thick body: what the clear material lets through is its own deeper
+// its curvature. Where the surface bends sharply the sheen widens and the glint fades, so folds shade as soft bands
+// instead of bright lines along the grid; bubbles on the slime grid shade as round domes (_SlimeDomes). The slime surface itself is a thick body: what the clear material lets through is its own deeper
 // colour, not the background (see _SlimeBody). Material keywords arrive as int uniforms of the
 // same name (1 when enabled): _DETAIL_MULX2, _METALLICGLOSSMAP, _EMISSION, _SPECULARHIGHLIGHTS_OFF,
 // _GLOSSYREFLECTIONS_OFF, _BLEND_COLORS_ON. The floats _SpecularHighlights and _GlossyReflections mirror the two
@@ -21,6 +21,7 @@ in vec4 fragColor;
 in vec3 fragUp;
 in vec4 fragDome;
 in vec2 fragDomeUV;
+in float fragSpread;
 
 uniform vec4 _Color = vec4(1.0);
 uniform sampler2D _MainTex;
@@ -132,16 +133,19 @@ vec3 fresnel(float c, vec3 f0, float roughness)
 
 void main()
 {
+    bool grid = _Instanced == 0 && _SlimeGrid.x > 0.0 && _SlimeGrid.y > 0.0;
     vec3 n = normalize(fragNormal);
     vec3 v = normalize(_WorldSpaceCameraPos - fragPosition);
     if (dot(n, v) < 0.0) n = -n;
 
     // A bubble is a single raised vertex, so the grid makes a faceted spike of it. Around it the shading follows a
-    // round dome of its own instead: a smooth bump whose height falls as (1 - d²)² to the dome's radius, so its skin
-    // curves most halfway down and meets the slime without a seam; just around its foot the surface's own up
-    // direction, the mesh's normal further out; and the texture seen through the dome magnified a little, as through
-    // a drop of clear slime.
+    // round dome of its own instead: a smooth bump whose height falls as (1 - d²)³ with the distance d from its
+    // centre in dome radii, so its skin is steepest near half the radius and flattens out into the slime without a
+    // crease at its foot; the mesh's own normal only further out; and the texture seen through the dome magnified a little, as
+    // through a drop of clear slime.
     vec2 uvMain = fragUV;
+    // Where a dome sets the normal, the grid's own bend there (the spike's) does not count.
+    float domeCover = 0.0;
     if (_SlimeDomes == 1)
     {
         float w = clamp(fragDome.w, 0.0, 1.0);
@@ -150,9 +154,10 @@ void main()
         float inside = max(1.0 - d2, 0.0);
         vec3 up = normalize(fragUp);
         if (dot(up, v) < 0.0) up = -up;
-        vec3 domeN = normalize(up + off * (2.6 * inside));
+        vec3 domeN = normalize(up + off * (3.0 * inside * inside));
         float around = 1.0 - smoothstep(1.2, 3.6, d2);
-        n = normalize(mix(n, domeN, w * around));
+        domeCover = w * around;
+        n = normalize(mix(n, domeN, domeCover));
         uvMain -= fragDomeUV / max(fragDome.w, 1e-4) * (0.3 * w * inside);
     }
 
@@ -212,9 +217,11 @@ void main()
     if (dot(axis, toEye) < 0.0) axis = -axis;
     vec3 lateral = toEye - axis * dot(toEye, axis);
     vec3 vs = normalize(lateral + axis * 7.0);
-    // How much the normal turns across one pixel: a sharp bend widens the highlight instead of drawing a seam.
+    // How sharply the surface bends here: a sharp bend widens the highlight instead of drawing a seam. The slime grid
+    // tells it per vertex (how widely its normals spread), which varies smoothly across its triangles; elsewhere it is
+    // how much the normal turns across one pixel.
     vec3 dnx = dFdx(n), dny = dFdy(n);
-    float bend = min(dot(dnx, dnx) + dot(dny, dny), 0.5);
+    float bend = grid ? max(fragSpread - 0.02, 0.0) * 0.5 * (1.0 - domeCover) : min(dot(dnx, dnx) + dot(dny, dny), 0.5);
 
     vec3 f0 = mix(vec3(0.04), albedo.rgb, metallic);
     vec3 diffuseColour = albedo.rgb * (1.0 - metallic);
@@ -245,11 +252,13 @@ void main()
             vec3 f = fresnel(clamp(dot(vs, h), 0.0, 1.0), f0, 0.0);
             // A soft sheen from the material's own smoothness, capped so it tints and never whitens a whole area,
             // and a small, bright wet glint on top. Both widen where the surface bends sharply within a pixel.
-            float sheenA = clamp(sqrt(max(a, 0.12) * max(a, 0.12) + 2.0 * bend), 0.12, 1.0);
-            vec3 sheen = f * (ggx(nh, sheenA) / ggx(1.0, sheenA)) * 4.0;
+            float sheenA0 = max(a, 0.12);
+            float sheenA = clamp(sqrt(sheenA0 * sheenA0 + 2.0 * bend), 0.12, 1.0);
+            vec3 sheen = f * (ggx(nh, sheenA) / ggx(1.0, sheenA)) * 4.0 * (sheenA0 * sheenA0 / (sheenA * sheenA));
+            // The glint keeps its size; where the surface bends sharply it fades, as it would spread its light over
+            // the bend, and the sheen alone shows the fold as a soft band instead of a bright seam along the grid.
             float glintN = mix(300.0, 2400.0, smoothness * smoothness);
-            glintN = glintN / (1.0 + glintN * bend * 0.5);
-            float glint = pow(nh, glintN) * (0.4 + 1.1 * smoothness) * clamp(glintN / 300.0, 0.2, 1.0);
+            float glint = pow(nh, glintN) * (0.4 + 1.1 * smoothness) / (1.0 + glintN * bend * 0.5);
             shine += (sheen + vec3(glint)) * lc * nl;
         }
     }

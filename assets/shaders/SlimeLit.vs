@@ -38,9 +38,11 @@ out vec3 fragUp;
 out vec4 fragDome;
 // The same offset in texture coordinates, times the weight.
 out vec2 fragDomeUV;
+// How widely the slime grid's normals spread around the vertex (0 flat, about 1 - cos of the turn across a fold).
+out float fragSpread;
 
 // A bubble dome's radius in grid cells.
-const float DOME_RADIUS = 1.45;
+const float DOME_RADIUS = 1.6;
 
 void main()
 {
@@ -66,6 +68,7 @@ void main()
     fragUVRaw = vertexTexCoord;
     vec2 uv = vertexTexCoord;
     vec2 plain = uv;
+    fragSpread = 0.0;
     fragDome = vec4(0.0);
     fragDomeUV = vec2(0.0);
     fragUp = normalize(mat3(model) * vec3(0.0, 0.0, -1.0));
@@ -82,6 +85,7 @@ void main()
         if (len > knee)
             off *= (knee + room * (1.0 - exp(-(len - knee) / room))) / len;
         uv = plain + off;
+        fragSpread = clamp(vertexColor.g, 0.0, 1.0);
         if (_SlimeDomes == 1)
         {
             // Each vertex of a bubble carries its weight in the colour's red channel and its offset from the centre in
