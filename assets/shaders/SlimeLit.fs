@@ -4,9 +4,9 @@
 // the slime (the real camera is orthographic, so every pixel would see the light's mirror image at the same angle and
 // a flat stretch would light up all at once): a flat area shows one small glint and a curved one a glint that follows
 // its curvature. Where the surface bends sharply the sheen widens and the glint fades, so folds shade as soft bands
-// instead of bright lines along the grid; bubbles on the slime grid shade as round domes (_SlimeDomes). The slime surface itself is a thick body: what the clear material lets through is its own deeper
-// colour, not the background (see _SlimeBody). Material keywords arrive as int uniforms of the
-// same name (1 when enabled): _DETAIL_MULX2, _METALLICGLOSSMAP, _EMISSION, _SPECULARHIGHLIGHTS_OFF,
+// instead of bright lines along the grid; bubbles on the slime grid shade as round domes (_SlimeDomes). The slime
+// surface itself is a thick body: what the clear material lets through is its own deeper colour, not the background
+// (see _SlimeBody). Material keywords arrive as int uniforms of the same name (1 when enabled): _DETAIL_MULX2, _METALLICGLOSSMAP, _EMISSION, _SPECULARHIGHLIGHTS_OFF,
 // _GLOSSYREFLECTIONS_OFF, _BLEND_COLORS_ON. The floats _SpecularHighlights and _GlossyReflections mirror the two
 // "off" keywords; either one switches.
 
