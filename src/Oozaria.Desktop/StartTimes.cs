@@ -22,6 +22,7 @@ internal sealed class StartTimes
     {
         if (Done) return;
         double now = ProcessFigures.SinceStart();
+        if (Environment.GetEnvironmentVariable("OOZ_T") == "1") Console.WriteLine($"T {frame} {now:F3}");
         if (frame == 1) FirstFrame = now;
         // The splash overlay belongs to the play scene: until it exists the loader's splash is on screen. The slime is
         // drawn under it from the frame its fade begins.
