@@ -134,7 +134,7 @@ try
     if (bench != null && context.Backend is RaylibBackend held) held.ListTextures(Console.Out, "bench gpu holds ");
     bench?.Report("game", context.ScreenWidth, context.ScreenHeight, profiler, (context.Backend as RaylibBackend)?.Traffic);
     if (bench != null) startTimes.Report(Console.Out, "bench start: ");
-    if (options.StartTimes) startTimes.Report(Console.Out, "start: ");
+    if (options.StartTimes) startTimes.Report(Console.Out, "start: ", eachFrame: true);
     if (options.Screenshot != null && !WriteScreenshot(context, options.Screenshot)) exitCode = 1;
 }
 catch (Exception ex)
