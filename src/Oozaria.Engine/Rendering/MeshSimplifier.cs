@@ -19,7 +19,8 @@ public static class MeshSimplifier
     /// <summary>
     /// Builds <paramref name="mesh"/>'s levels of detail (<see cref="Mesh.SetLods"/>): each level keeps its error
     /// under a growing fraction of the mesh's radius and is kept only when it has at most three quarters of the
-    /// triangles of the level before. A mesh too small to gain gets none.
+    /// triangles of the level before; its <see cref="MeshLod.Error"/> is measured (<see cref="Distance"/>). A mesh
+    /// too small to gain gets none.
     /// </summary>
     public static void BuildLods(Mesh mesh)
     {
@@ -28,14 +29,15 @@ public static class MeshSimplifier
         int previous = mesh.Triangles.Length / 3;
         if (radius > 0 && previous > MinTriangles)
         {
-            foreach (var f in LevelErrors)
+            Span<float> limits = stackalloc float[LevelErrors.Length];
+            for (int i = 0; i < limits.Length; i++) limits[i] = radius * LevelErrors[i];
+            foreach (var (coarse, _) in Levels(mesh, limits))
             {
-                var coarse = Simplify(mesh, radius * f, out float error);
                 if (coarse == null) continue;
                 int tris = coarse.Triangles.Length / 3;
                 if (tris > previous * 3 / 4) continue;
                 coarse.Name = mesh.Name + " lod" + (lods.Count + 1);
-                lods.Add(new MeshLod(coarse, error));
+                lods.Add(new MeshLod(coarse, Distance(mesh, coarse)));
                 previous = tris;
                 if (tris <= MinTriangles) break;
             }
@@ -51,12 +53,21 @@ public static class MeshSimplifier
     /// </summary>
     public static Mesh? Simplify(Mesh mesh, float maxError, out float error)
     {
-        error = 0;
+        var (coarse, e) = Levels(mesh, new[] { maxError })[0];
+        error = e;
+        return coarse;
+    }
+
+    /// <summary>One run of collapses with growing limits: after each limit's collapses, a copy of the mesh as it
+    /// stands then (null when nothing had collapsed yet) and its largest error so far.</summary>
+    static (Mesh? mesh, float error)[] Levels(Mesh mesh, ReadOnlySpan<float> limits)
+    {
+        var result = new (Mesh?, float)[limits.Length];
         var pos = mesh.Vertices;
         var src = mesh.Triangles;
         int n = pos.Length, m = src.Length / 3;
-        if (n == 0 || m == 0) return null;
-        for (int i = 0; i < m * 3; i++) if ((uint)src[i] >= (uint)n) return null;
+        if (n == 0 || m == 0) return result;
+        for (int i = 0; i < m * 3; i++) if ((uint)src[i] >= (uint)n) return result;
 
         var tri = src.AsSpan(0, m * 3).ToArray();
         var triAlive = new bool[m];
@@ -98,39 +109,47 @@ public static class MeshSimplifier
         var seen = new int[n];
         int stamp = 0;
         var candidates = new List<(double cost, int from, int to)>();
-        double limit = (double)maxError * maxError;
+        double limit = 0;
         double worst = 0;
         int collapsed = 0;
-        while (true)
+        for (int level = 0; level < limits.Length; level++)
         {
-            candidates.Clear();
-            for (int t = 0; t < m; t++)
-            {
-                if (!triAlive[t]) continue;
-                for (int k = 0; k < 3; k++)
-                {
-                    int a = tri[t * 3 + k], b = tri[t * 3 + (k + 1) % 3];
-                    Consider(a, b); Consider(b, a);
-                }
-            }
-            if (candidates.Count == 0) break;
-            candidates.Sort(static (x, y) => x.cost.CompareTo(y.cost));
-            Array.Clear(touched);
-            int made = 0;
-            foreach (var (cost, u, v) in candidates)
-            {
-                if (gone[u] || gone[v] || touched[u] || touched[v]) continue;
-                if (!CanCollapse(u, v)) continue;
-                Collapse(u, v);
-                worst = Math.Max(worst, cost);
-                made++;
-            }
-            collapsed += made;
-            if (made == 0) break;
+            limit = (double)limits[level] * limits[level];
+            Run();
+            if (collapsed > 0) result[level] = (Compact(mesh, tri, triAlive, m), (float)Math.Sqrt(worst));
         }
-        if (collapsed == 0) return null;
-        error = (float)Math.Sqrt(worst);
-        return Compact(mesh, tri, triAlive, m);
+        return result;
+
+        void Run()
+        {
+            while (true)
+            {
+                candidates.Clear();
+                for (int t = 0; t < m; t++)
+                {
+                    if (!triAlive[t]) continue;
+                    for (int k = 0; k < 3; k++)
+                    {
+                        int a = tri[t * 3 + k], b = tri[t * 3 + (k + 1) % 3];
+                        Consider(a, b); Consider(b, a);
+                    }
+                }
+                if (candidates.Count == 0) break;
+                candidates.Sort(static (x, y) => x.cost.CompareTo(y.cost));
+                Array.Clear(touched);
+                int made = 0;
+                foreach (var (cost, u, v) in candidates)
+                {
+                    if (gone[u] || gone[v] || touched[u] || touched[v]) continue;
+                    if (!CanCollapse(u, v)) continue;
+                    Collapse(u, v);
+                    worst = Math.Max(worst, cost);
+                    made++;
+                }
+                collapsed += made;
+                if (made == 0) break;
+            }
+        }
 
         void Consider(int u, int v)
         {
@@ -204,6 +223,129 @@ public static class MeshSimplifier
                 if (tri[t * 3] == w || tri[t * 3 + 1] == w || tri[t * 3 + 2] == w) return true;
             return false;
         }
+    }
+
+    /// <summary>
+    /// How far apart two versions of a surface lie: the largest distance from a vertex of either to the other's
+    /// triangles, and from the middle and the edge midpoints of each of <paramref name="b"/>'s triangles to
+    /// <paramref name="a"/> (a coarse triangle spans many of the fine mesh's, and bulges away between its corners).
+    /// </summary>
+    public static float Distance(Mesh a, Mesh b)
+    {
+        var ta = new TriangleSet(a);
+        var tb = new TriangleSet(b);
+        float worst = 0;
+        foreach (var p in a.Vertices) worst = MathF.Max(worst, tb.DistanceTo(p, worst));
+        var v = b.Vertices; var t = b.Triangles;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            Vector3 p0 = v[t[i]], p1 = v[t[i + 1]], p2 = v[t[i + 2]];
+            foreach (var p in new[] { p0, p1, p2, (p0 + p1 + p2) / 3, (p0 + p1) / 2, (p1 + p2) / 2, (p2 + p0) / 2 })
+                worst = MathF.Max(worst, ta.DistanceTo(p, worst));
+        }
+        return worst;
+    }
+
+    /// <summary>A mesh's triangles with their boxes, filed in a coarse grid of cells, for the distance from a point.</summary>
+    sealed class TriangleSet
+    {
+        const int Cells = 12;
+        readonly Vector3[] a, b, c, min, max;
+        readonly List<int>?[] cells = new List<int>?[Cells * Cells * Cells];
+        readonly Vector3 origin;
+        readonly float cellSize;
+        readonly int count;
+
+        public TriangleSet(Mesh m)
+        {
+            var v = m.Vertices; var t = m.Triangles;
+            int n = t.Length / 3;
+            a = new Vector3[n]; b = new Vector3[n]; c = new Vector3[n]; min = new Vector3[n]; max = new Vector3[n];
+            var lo = new Vector3(float.MaxValue); var hi = new Vector3(float.MinValue);
+            int kept = 0;
+            for (int i = 0; i < n; i++)
+            {
+                int k = kept;
+                a[k] = v[t[i * 3]]; b[k] = v[t[i * 3 + 1]]; c[k] = v[t[i * 3 + 2]];
+                // A triangle without area adds nothing its neighbours' edges do not.
+                if (Vector3.Cross(b[k] - a[k], c[k] - a[k]).LengthSquared() < 1e-24f) continue;
+                kept++;
+                min[k] = Vector3.Min(a[k], Vector3.Min(b[k], c[k]));
+                max[k] = Vector3.Max(a[k], Vector3.Max(b[k], c[k]));
+                lo = Vector3.Min(lo, min[k]); hi = Vector3.Max(hi, max[k]);
+            }
+            count = kept;
+            origin = lo;
+            var size = hi - lo;
+            cellSize = MathF.Max(MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / Cells, 1e-6f);
+            for (int i = 0; i < count; i++)
+            {
+                var (x0, y0, z0) = Cell(min[i]); var (x1, y1, z1) = Cell(max[i]);
+                for (int z = z0; z <= z1; z++)
+                    for (int y = y0; y <= y1; y++)
+                        for (int x = x0; x <= x1; x++)
+                            (cells[(z * Cells + y) * Cells + x] ??= new List<int>()).Add(i);
+            }
+        }
+
+        (int, int, int) Cell(Vector3 p)
+        {
+            var q = (p - origin) / cellSize;
+            return (Math.Clamp((int)MathF.Floor(q.X), 0, Cells - 1), Math.Clamp((int)MathF.Floor(q.Y), 0, Cells - 1),
+                Math.Clamp((int)MathF.Floor(q.Z), 0, Cells - 1));
+        }
+
+        float To(int i, Vector3 p) => (ClosestOnTriangle(p, a[i], b[i], c[i]) - p).Length();
+
+        /// <summary>The distance from p to the nearest triangle; once it is known to be at most
+        /// <paramref name="enough"/>, that is all the caller needs and the search may stop there.</summary>
+        public float DistanceTo(Vector3 p, float enough)
+        {
+            if (count == 0) return 0;
+            if (enough > 0)
+            {
+                // The cells within reach usually hold a triangle that close.
+                var (x0, y0, z0) = Cell(p - new Vector3(enough)); var (x1, y1, z1) = Cell(p + new Vector3(enough));
+                for (int z = z0; z <= z1; z++)
+                    for (int y = y0; y <= y1; y++)
+                        for (int x = x0; x <= x1; x++)
+                        {
+                            var list = cells[(z * Cells + y) * Cells + x];
+                            if (list == null) continue;
+                            foreach (int i in list) { float d = To(i, p); if (d <= enough) return d; }
+                        }
+            }
+            float best = float.MaxValue;
+            for (int i = 0; i < count; i++)
+            {
+                var outside = Vector3.Max(Vector3.Max(min[i] - p, p - max[i]), Vector3.Zero);
+                if (outside.LengthSquared() >= best * best) continue;
+                best = MathF.Min(best, To(i, p));
+            }
+            return best;
+        }
+    }
+
+    /// <summary>The point of triangle abc nearest to p.</summary>
+    internal static Vector3 ClosestOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var ab = b - a; var ac = c - a; var ap = p - a;
+        float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
+        if (d1 <= 0 && d2 <= 0) return a;
+        var bp = p - b;
+        float d3 = Vector3.Dot(ab, bp), d4 = Vector3.Dot(ac, bp);
+        if (d3 >= 0 && d4 <= d3) return b;
+        float vc = d1 * d4 - d3 * d2;
+        if (vc <= 0 && d1 >= 0 && d3 <= 0) return a + ab * (d1 / (d1 - d3));
+        var cp = p - c;
+        float d5 = Vector3.Dot(ab, cp), d6 = Vector3.Dot(ac, cp);
+        if (d6 >= 0 && d5 <= d6) return c;
+        float vb = d5 * d2 - d1 * d6;
+        if (vb <= 0 && d2 >= 0 && d6 <= 0) return a + ac * (d2 / (d2 - d6));
+        float va = d3 * d6 - d5 * d4;
+        if (va <= 0 && d4 - d3 >= 0 && d5 - d6 >= 0) return b + (c - b) * ((d4 - d3) / (d4 - d3 + d5 - d6));
+        float denom = 1f / (va + vb + vc);
+        return a + ab * (vb * denom) + ac * (vc * denom);
     }
 
     static int SharedCount(List<int>[] around, int[] tri, bool[] alive, int a, int b)
@@ -289,6 +431,6 @@ public static class MeshSimplifier
     }
 }
 
-/// <summary>A coarser stand-in for a mesh: <see cref="Error"/> is how far, in the mesh's own units, its vertices may
-/// lie from the planes of the mesh's triangles they replace (see <see cref="MeshSimplifier.Simplify"/>).</summary>
+/// <summary>A coarser stand-in for a mesh: <see cref="Error"/> is how far apart, in the mesh's own units, its surface
+/// and the mesh's lie (see <see cref="MeshSimplifier.Distance"/>).</summary>
 public readonly record struct MeshLod(Mesh Mesh, float Error);

@@ -157,4 +157,18 @@ public class MeshSimplifierTests
         var broken = new Mesh { Vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, Triangles = new[] { 0, 1, 7 } };
         Assert.Null(MeshSimplifier.Simplify(broken, 1f, out _));
     }
+    [Fact]
+    public void The_distance_between_two_surfaces_counts_both_ways()
+    {
+        var big = FlatSquare(8);
+        var lifted = FlatSquare(8);
+        lifted.Vertices = lifted.Vertices.Select(p => p + new Vector3(0, 0, 0.25f)).ToArray();
+        Assert.Equal(0.25f, MeshSimplifier.Distance(big, lifted), 4);
+        // A one-cell square in the big one's corner is near every one of its own points but far from the big one's
+        // opposite corner, whichever of the two is measured against the other.
+        var small = FlatSquare(1);
+        float far = new Vector2(7, 7).Length();
+        Assert.Equal(far, MeshSimplifier.Distance(big, small), 3);
+        Assert.Equal(far, MeshSimplifier.Distance(small, big), 3);
+    }
 }
