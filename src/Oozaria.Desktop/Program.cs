@@ -44,7 +44,7 @@ var engineOptions = new EngineOptions
 };
 if (options.DataDir != null) engineOptions.DataDir = Path.GetFullPath(options.DataDir);
 // The benchmark without a data folder plays a returning player's slime in a fresh folder of its own.
-string? benchData = bench != null && options.DataDir == null ? BenchPlayer.MakeDataDir() : null;
+string? benchData = (bench != null || options.StartTimes) && options.DataDir == null ? BenchPlayer.MakeDataDir() : null;
 if (benchData != null) engineOptions.DataDir = benchData;
 if (bench != null) script ??= WindowBench.FingerScript(options.Width, options.Height, lastFrame);
 
@@ -109,6 +109,7 @@ try
     if (options.Push.Count > 0) ((DesktopMessaging)platform.Messaging).Deliver(DesktopMessaging.FromEntries(options.Push));
     GameScenes.Start(context);
     var allocations = AllocationWindow.FromEnvironment();
+    var startTimes = new StartTimes();
     int frame = 0;
     while (!context.QuitRequested && !interrupted && (lastFrame == 0 || frame < lastFrame))
     {
@@ -124,12 +125,16 @@ try
         else context.Step();
         allocations?.AfterStep(frame);
         bench?.AfterFrame(frame);
+        startTimes.AfterFrame(frame);
+        if (options.StartTimes && startTimes.Done) break;
         if (script != null)
             foreach (var step in script.At(frame))
                 if (step is InputScript.ScreenshotStep shot && !WriteScreenshot(context, shot.Path)) exitCode = 1;
     }
     if (bench != null && context.Backend is RaylibBackend held) held.ListTextures(Console.Out, "bench gpu holds ");
     bench?.Report("game", context.ScreenWidth, context.ScreenHeight, profiler, (context.Backend as RaylibBackend)?.Traffic);
+    if (bench != null) startTimes.Report(Console.Out, "bench start: ");
+    if (options.StartTimes) startTimes.Report(Console.Out, "start: ");
     if (options.Screenshot != null && !WriteScreenshot(context, options.Screenshot)) exitCode = 1;
 }
 catch (Exception ex)

@@ -33,6 +33,23 @@ public class DrawMathsTests
         Assert.Equal(UniformKind.Sampler2D, d["_MainTex"].kind);
     }
 
+    /// <summary>A variant's switches become constants, so the compiler drops the code they turn off; anything else
+    /// stays a uniform.</summary>
+    [Theory]
+    [InlineData("uniform int _SlimeBody;", "const int _SlimeBody = 1;")]
+    [InlineData("uniform int _EMISSION = 1;", "const int _EMISSION = 0;")]
+    [InlineData("uniform  mediump  int _Instanced ;", "const int _Instanced = 1;")]
+    [InlineData("uniform bool USE_RIM;", "const bool USE_RIM = true;")]
+    [InlineData("uniform int _Other;", "uniform int _Other;")]
+    [InlineData("uniform float _SlimeBody;", "uniform float _SlimeBody;")]
+    [InlineData("myuniform int _SlimeBody;", "myuniform int _SlimeBody;")]
+    public void A_variant_turns_its_switch_declarations_into_constants(string declaration, string expected)
+    {
+        var values = new Dictionary<string, int> { ["_SlimeBody"] = 1, ["_EMISSION"] = 0, ["_Instanced"] = 1, ["USE_RIM"] = 1 };
+        string source = "#version 330\n" + declaration + "\nvoid main() { }\n";
+        Assert.Equal("#version 330\n" + expected + "\nvoid main() { }\n", GpuShader.WithConstants(source, values));
+    }
+
     [Theory]
     [InlineData(false, 0f, 0f, 10f)]
     [InlineData(false, 1.5f, -2f, 4f)]
