@@ -112,4 +112,33 @@ public class DrawMathsTests
         var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(x, y, z);
         Assert.Equal(drawn, SceneRenderer.SphereInView(world, Vector3.Zero, radius, planes));
     }
+    /// <summary>Levels straying 0.005, 0.01 and 0.02 units from the full mesh. An orthographic camera 4 units high over
+    /// 540 pixels shows 135 pixels a unit at scale 1; a 60° perspective camera at distance d shows 270 / (d tan 30°).
+    /// A copy takes the coarsest level whose error stays within a pixel.</summary>
+    [Theory]
+    [InlineData(true, 2f, 0f, 0)]      // 270 px a unit: even the finest level strays 1.35 px
+    [InlineData(true, 1f, 0f, 1)]      // 135: 0.68 px, then 1.35
+    [InlineData(true, 0.5f, 0f, 2)]
+    [InlineData(true, 0.25f, 0f, 3)]   // 34: the coarsest strays 0.68 px
+    [InlineData(false, 1f, 2.5f, 1)]   // 187: 0.94 px, then 1.87
+    [InlineData(false, 1f, 10f, 3)]    // 47: 0.94 px for the coarsest
+    public void A_copy_takes_the_coarsest_level_that_stays_within_a_pixel(bool ortho, float scale, float distance, int level)
+    {
+        using var e = new HeadlessEngine(270, 540);
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.Orthographic = ortho;
+        cam.OrthographicSize = 2f;
+        cam.FieldOfView = 60f;
+        cam.NearClipPlane = 0.3f;
+        cam.FarClipPlane = 100f;
+        var proj = SceneRenderer.GlProjection(cam);
+        var frame = new SceneRenderer.FrameUniforms
+        {
+            View = cam.GlViewMatrix, Projection = proj, ViewProj = cam.GlViewMatrix * proj, ScreenParams = new Vector4(270, 540, 1, 1),
+        };
+        var lods = new[] { new MeshLod(new Mesh(), 0.005f), new MeshLod(new Mesh(), 0.01f), new MeshLod(new Mesh(), 0.02f) };
+        var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(0.3f, -0.2f, ortho ? 10f : distance);
+
+        Assert.Equal(level, SceneRenderer.DetailLevel(lods, SceneRenderer.PixelsPerUnit(world, Vector3.Zero, frame)));
+    }
 }
