@@ -22,6 +22,9 @@ internal sealed class CommandLine
           --bench-frames N    measure N window frames with a finger circling, as fast as they draw, and print the figures
           --bench-bare        with --bench-frames: measure a bare window of the same size instead (clear and present)
           --bench-serial      with --bench-frames: finish each pass before the next, timing its GPU and whole-process CPU cost
+          --start-times       print when each frame, the splash, the slime and the cleared splash were first drawn
+                              (seconds since the process started) and quit once the splash is gone; without --data-dir it plays a
+                              returning player's default slime in a fresh folder of its own
           --help              show this text
         """;
 
@@ -49,6 +52,8 @@ internal sealed class CommandLine
     public bool BenchBare { get; private set; }
     /// <summary>The benchmark finishes each pass before the next and times what it cost the GPU and the process.</summary>
     public bool BenchSerial { get; private set; }
+    /// <summary>Print the start-up's times and quit once the slime is fully shown.</summary>
+    public bool StartTimes { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses the arguments; on a bad option returns null with a one-line reason.</summary>
@@ -73,6 +78,7 @@ internal sealed class CommandLine
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--bench-bare": o.BenchBare = true; break;
                 case "--bench-serial": o.BenchSerial = true; break;
+                case "--start-times": o.StartTimes = true; break;
                 case "--bench-frames":
                 {
                     var v = Value();
@@ -134,6 +140,7 @@ internal sealed class CommandLine
         }
         if (o.BenchBare && o.BenchFrames == 0) { error = "--bench-bare needs --bench-frames N"; return null; }
         if (o.BenchFrames > 0 && o.Headless) { error = "--bench-frames measures the window; it cannot run --headless"; return null; }
+        if (o.StartTimes && o.Headless) { error = "--start-times measures the window; it cannot run --headless"; return null; }
         if (o.BenchFrames > 0 && o.Frames > 0) { error = "--bench-frames sets the number of frames; leave out --frames"; return null; }
         return o;
     }

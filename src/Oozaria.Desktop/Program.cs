@@ -44,7 +44,7 @@ var engineOptions = new EngineOptions
 };
 if (options.DataDir != null) engineOptions.DataDir = Path.GetFullPath(options.DataDir);
 // The benchmark without a data folder plays a returning player's slime in a fresh folder of its own.
-string? benchData = bench != null && options.DataDir == null ? BenchPlayer.MakeDataDir() : null;
+string? benchData = (bench != null || options.StartTimes) && options.DataDir == null ? BenchPlayer.MakeDataDir() : null;
 if (benchData != null) engineOptions.DataDir = benchData;
 if (bench != null) script ??= WindowBench.FingerScript(options.Width, options.Height, lastFrame);
 
@@ -104,11 +104,14 @@ int exitCode = 0;
 try
 {
     // A link or push message the program was opened with waits for the game's listeners, as the phone holds it.
-    var platform = PlatformServices.Current;
+    // The desktop's stand-in services read their "servers" from files in the data folder: they answer in a quarter
+    // of a phone's network round trips, so the splash is not held up by waits for a network there is none of.
+    var platform = PlatformServices.Install(context, new PlatformOptions { LatencyScale = PlatformOptions.DesktopLatencyScale });
     if (options.OpenLink != null) ((DesktopDynamicLinks)platform.Links).Deliver(options.OpenLink);
     if (options.Push.Count > 0) ((DesktopMessaging)platform.Messaging).Deliver(DesktopMessaging.FromEntries(options.Push));
     GameScenes.Start(context);
     var allocations = AllocationWindow.FromEnvironment();
+    var startTimes = new StartTimes();
     int frame = 0;
     while (!context.QuitRequested && !interrupted && (lastFrame == 0 || frame < lastFrame))
     {
@@ -124,12 +127,16 @@ try
         else context.Step();
         allocations?.AfterStep(frame);
         bench?.AfterFrame(frame);
+        startTimes.AfterFrame(frame);
+        if (options.StartTimes && startTimes.Done) break;
         if (script != null)
             foreach (var step in script.At(frame))
                 if (step is InputScript.ScreenshotStep shot && !WriteScreenshot(context, shot.Path)) exitCode = 1;
     }
     if (bench != null && context.Backend is RaylibBackend held) held.ListTextures(Console.Out, "bench gpu holds ");
     bench?.Report("game", context.ScreenWidth, context.ScreenHeight, profiler, (context.Backend as RaylibBackend)?.Traffic);
+    if (bench != null) startTimes.Report(Console.Out, "bench start: ");
+    if (options.StartTimes) startTimes.Report(Console.Out, "start: ", eachFrame: true);
     if (options.Screenshot != null && !WriteScreenshot(context, options.Screenshot)) exitCode = 1;
 }
 catch (Exception ex)

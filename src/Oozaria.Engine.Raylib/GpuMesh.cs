@@ -178,8 +178,8 @@ internal sealed unsafe class GpuInstanceBuffer : IDisposable
 
     public bool IsOrphan => !owner.TryGetTarget(out _);
 
-    /// <summary>Uploads the matrices and points the attribute at them; the mesh's vertex array must be bound.</summary>
-    public void Bind(ReadOnlySpan<Matrix4x4> matrices, int location, GpuTraffic traffic)
+    /// <summary>Uploads the matrices (into the same buffer while they fit).</summary>
+    public void Upload(ReadOnlySpan<Matrix4x4> matrices, GpuTraffic traffic)
     {
         traffic.InstanceUploadBytes += (long)matrices.Length * sizeof(Matrix4x4);
         // Row-vector matrices read as GLSL column-major mat4 give the column-vector form the shaders use.
@@ -194,12 +194,17 @@ internal sealed unsafe class GpuInstanceBuffer : IDisposable
             }
             Rlgl.UpdateVertexBuffer(vbo, p, matrices.Length * sizeof(Matrix4x4), 0);
         }
+    }
+
+    /// <summary>Points the attribute of the bound vertex array at the uploaded matrices from copy <paramref name="first"/> on.</summary>
+    public void Point(int location, int first)
+    {
         Rlgl.EnableVertexBuffer(vbo);
         for (uint i = 0; i < 4; i++)
         {
             uint loc = (uint)location + i;
             Rlgl.EnableVertexAttribute(loc);
-            Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, sizeof(Matrix4x4), (int)(i * sizeof(Vector4)));
+            Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, sizeof(Matrix4x4), first * sizeof(Matrix4x4) + (int)(i * sizeof(Vector4)));
             Rlgl.SetVertexAttributeDivisor(loc, 1);
         }
     }

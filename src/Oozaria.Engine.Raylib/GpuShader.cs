@@ -110,7 +110,7 @@ internal sealed class GpuShader : IDisposable
     }
 
     static readonly Regex SwitchDecl = new(
-        @"uniform\s+(?:(?:lowp|mediump|highp)\s+)?(int|bool)\s+(\w+)\s*(?:=\s*[^;]+)?;", RegexOptions.Compiled);
+        @"\buniform\s+(?:(?:lowp|mediump|highp)\s+)?(int|bool)\s+(\w+)\s*(?:=\s*[^;]+)?;", RegexOptions.Compiled);
 
     /// <summary>
     /// A source with the named int or bool uniforms turned into constants of the given values, so the compiler

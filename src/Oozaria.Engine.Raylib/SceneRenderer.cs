@@ -27,6 +27,9 @@ namespace Oozaria.Engine.Raylib;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     const int TransparentQueue = 2500;
+    /// <summary>How far, in pixels, a coarser level of detail may stray from the full mesh on screen.</summary>
+    internal const float LodPixelError = 1f;
+    const int MaxLevels = 8;
 
     struct DrawItem
     {
@@ -54,6 +57,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Light?[] lights = new Light?[2];
     readonly Vector4[] frustum = new Vector4[6];
     Matrix4x4[] visibleCopies = new Matrix4x4[64];
+    Matrix4x4[] sortedCopies = new Matrix4x4[64];
+    int[] copyLevels = new int[64];
+    readonly int[] levelCounts = new int[MaxLevels];
     readonly Dictionary<(Camera, string), string> passNames = new();
     Mesh? quad;
 
@@ -165,7 +171,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Profiler?.Begin(PassName(cam, "particles"));
         DrawParticles(cam, viewProj);
         Profiler?.End();
-        if (DrawListing != null) List(cam, opaque, transparent);
+        if (DrawListing != null) List(cam, opaque, transparent, frame);
 
         // Leave the state raylib's 2D drawing expects.
         Rlgl.EnableDepthMask();
@@ -187,15 +193,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return name;
     }
 
-    void List(Camera cam, List<DrawItem> first, List<DrawItem> then)
+    void List(Camera cam, List<DrawItem> first, List<DrawItem> then, in FrameUniforms frame)
     {
         foreach (var list in new[] { first, then })
             foreach (var item in list)
             {
                 int copies = item.Renderer.InstanceMatrices == null ? 1 : Math.Min(item.Renderer.InstanceCount, item.Renderer.InstanceMatrices.Length);
                 DrawListing!.WriteLine(FormattableString.Invariant(
-                    $"bench draw {cam.Name} '{item.Renderer.GameObject.Name}' mesh '{item.Mesh.Name}' {item.Mesh.VertexCount} vertices {item.Mesh.Triangles.Length / 3} triangles x{copies} shader {item.Material.Shader.Name} queue {item.Queue}"));
+                    $"bench draw {cam.Name} '{item.Renderer.GameObject.Name}' mesh '{item.Mesh.Name}' {item.Mesh.VertexCount} vertices {item.Mesh.Triangles.Length / 3} triangles x{copies} shader {item.Material.Shader.Name} queue {item.Queue}{Detail(item, copies, frame)}"));
             }
+    }
+
+    /// <summary>For the listing: the triangles of each level of detail and how many of the copies in view draw it.</summary>
+    string Detail(in DrawItem item, int copies, in FrameUniforms frame)
+    {
+        var lods = item.Mesh.Lods;
+        if (lods.Length == 0) return "";
+        var gm = GetMesh(item.Mesh);
+        var counts = new int[lods.Length + 1];
+        var instances = item.Renderer.InstanceMatrices;
+        if (instances == null) counts[DetailLevel(lods, PixelsPerUnit(item.World, gm.SphereCenter, frame))]++;
+        else
+            foreach (var m in instances.AsSpan(0, copies))
+                if (SphereInView(m, gm.SphereCenter, gm.SphereRadius, frustum)) counts[DetailLevel(lods, PixelsPerUnit(m, gm.SphereCenter, frame))]++;
+        var parts = new List<string> { FormattableString.Invariant($"{item.Mesh.Triangles.Length / 3}t x{counts[0]}") };
+        for (int i = 0; i < lods.Length; i++) parts.Add(FormattableString.Invariant($"{lods[i].Mesh.Triangles.Length / 3}t x{counts[i + 1]}"));
+        return " detail " + string.Join(", ", parts);
     }
 
     /// <summary>
@@ -342,15 +365,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!gm.Drawable) return;
         var instances = item.Renderer.InstanceMatrices;
         int count = instances == null ? 0 : Math.Min(item.Renderer.InstanceCount, instances.Length);
-        var baseShader = shaders.Get(item.Material.Shader.Name);
-        var shader = shaders.Variant(baseShader, instances != null && count > 0 && baseShader.SupportsInstancing, item.Material);
+        var shader = shaders.ForDraw(item.Material.Shader.Name, instances != null && count > 0, item.Material);
         Rlgl.EnableShader(shader.Id);
         PickLights(item.Layer);
         SetFrame(shader, ref frame);
         int units = BindMaterial(shader, item.Material, null, null);
 
-        textures.Traffic.Draws++;
-        Rlgl.EnableVertexArray(gm.Vao);
         if (instances != null && count > 0)
         {
             // Copies wholly outside the view are left out: a software rasteriser would shade all their vertices.
@@ -361,27 +381,117 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 SetObject(shader, Matrix4x4.Identity, ref frame, instanced: true);
                 if (!instanceBuffers.TryGetValue(item.Renderer, out var buf))
                     instanceBuffers[item.Renderer] = buf = new GpuInstanceBuffer(item.Renderer);
-                buf.Bind(visible, shader.InstanceAttribute, textures.Traffic);
-                Rlgl.DrawVertexArrayElementsInstanced(0, gm.IndexCount, null, visible.Length);
-                GpuInstanceBuffer.Unbind(shader.InstanceAttribute);
+                var lods = item.Mesh.Lods;
+                // Every level goes up with the first draw, so a copy changing size later makes no GPU objects.
+                foreach (var lod in lods) LevelMesh(lod.Mesh);
+                var perLevel = levelCounts;
+                visible = SortByDetail(visible, lods, gm.SphereCenter, frame);
+                buf.Upload(visible, textures.Traffic);
+                int first = 0;
+                for (int level = 0; level <= lods.Length && level < MaxLevels; level++)
+                {
+                    int n = perLevel[level];
+                    if (n == 0) continue;
+                    var lm = level == 0 ? gm : LevelMesh(lods[level - 1].Mesh);
+                    if (lm.Drawable)
+                    {
+                        Rlgl.EnableVertexArray(lm.Vao);
+                        buf.Point(shader.InstanceAttribute, first);
+                        Rlgl.DrawVertexArrayElementsInstanced(0, lm.IndexCount, null, n);
+                        textures.Traffic.Draws++;
+                        GpuInstanceBuffer.Unbind(shader.InstanceAttribute);
+                    }
+                    first += n;
+                }
+                Rlgl.DisableVertexArray();
             }
             else
             {
                 for (int i = 0; i < visible.Length; i++)
                 {
                     SetObject(shader, visible[i], ref frame, instanced: false);
-                    Rlgl.DrawVertexArrayElements(0, gm.IndexCount, null);
+                    DrawElements(Detail(item.Mesh, gm, visible[i], frame));
                 }
             }
         }
         else if (instances == null)
         {
             SetObject(shader, item.World, ref frame, instanced: false);
-            Rlgl.DrawVertexArrayElements(0, gm.IndexCount, null);
+            DrawElements(Detail(item.Mesh, gm, item.World, frame));
         }
-        Rlgl.DisableVertexArray();
         UnbindTextures(units);
         Rlgl.DisableShader();
+    }
+
+    void DrawElements(GpuMesh gm)
+    {
+        Rlgl.EnableVertexArray(gm.Vao);
+        Rlgl.DrawVertexArrayElements(0, gm.IndexCount, null);
+        textures.Traffic.Draws++;
+        Rlgl.DisableVertexArray();
+    }
+
+    GpuMesh LevelMesh(Mesh mesh)
+    {
+        var gm = GetMesh(mesh);
+        gm.Sync(mesh, defaults, textures.Traffic);
+        return gm;
+    }
+
+    /// <summary>The GPU mesh to draw a copy placed by <paramref name="world"/> with: the coarsest level of detail
+    /// whose error on screen stays within <see cref="LodPixelError"/>, else the mesh itself.</summary>
+    GpuMesh Detail(Mesh mesh, GpuMesh full, in Matrix4x4 world, in FrameUniforms frame)
+    {
+        var lods = mesh.Lods;
+        if (lods.Length == 0) return full;
+        int level = DetailLevel(lods, PixelsPerUnit(world, full.SphereCenter, frame));
+        if (level == 0) return full;
+        var gm = LevelMesh(lods[level - 1].Mesh);
+        return gm.Drawable ? gm : full;
+    }
+
+    /// <summary>How many pixels one unit of the object's own space covers on screen near its centre (its longest
+    /// axis counts).</summary>
+    internal static float PixelsPerUnit(in Matrix4x4 world, Vector3 center, in FrameUniforms frame)
+    {
+        float scale = MathF.Sqrt(MathF.Max(MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            new Vector3(world.M21, world.M22, world.M23).LengthSquared()),
+            new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        var clip = Vector4.Transform(new Vector4(Vector3.Transform(center, world), 1), frame.ViewProj);
+        float w = MathF.Max(MathF.Abs(clip.W), 1e-6f);
+        // Clip space spans 2 across the viewport's height; the projection's M22 maps view-space height into it.
+        return scale * MathF.Abs(frame.Projection.M22) * frame.ScreenParams.Y * 0.5f / w;
+    }
+
+    /// <summary>0 for the full mesh, else 1 + the index of the coarsest level whose error is small enough.</summary>
+    internal static int DetailLevel(ReadOnlySpan<MeshLod> lods, float pixelsPerUnit)
+    {
+        int level = 0;
+        for (int i = 0; i < lods.Length && i + 1 < MaxLevels; i++)
+            if (lods[i].Error * pixelsPerUnit <= LodPixelError) level = i + 1;
+        return level;
+    }
+
+    /// <summary>The copies reordered by level of detail, full detail first; <see cref="levelCounts"/> gets how many
+    /// copies each level draws.</summary>
+    ReadOnlySpan<Matrix4x4> SortByDetail(ReadOnlySpan<Matrix4x4> copies, ReadOnlySpan<MeshLod> lods, Vector3 center, scoped in FrameUniforms frame)
+    {
+        var perLevel = levelCounts;
+        Array.Clear(perLevel);
+        if (lods.Length == 0) { perLevel[0] = copies.Length; return copies; }
+        if (copyLevels.Length < copies.Length) copyLevels = new int[Math.Max(copies.Length, copyLevels.Length * 2)];
+        if (sortedCopies.Length < copies.Length) sortedCopies = new Matrix4x4[Math.Max(copies.Length, sortedCopies.Length * 2)];
+        for (int i = 0; i < copies.Length; i++)
+        {
+            int level = DetailLevel(lods, PixelsPerUnit(copies[i], center, frame));
+            copyLevels[i] = level;
+            perLevel[level]++;
+        }
+        Span<int> start = stackalloc int[MaxLevels];
+        for (int l = 1; l < MaxLevels; l++) start[l] = start[l - 1] + perLevel[l - 1];
+        for (int i = 0; i < copies.Length; i++) sortedCopies[start[copyLevels[i]]++] = copies[i];
+        return sortedCopies.AsSpan(0, copies.Length);
     }
 
     /// <summary>The copies whose bounding sphere reaches into the camera's view, in their order.</summary>

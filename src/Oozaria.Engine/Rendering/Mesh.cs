@@ -50,6 +50,20 @@ public sealed class Mesh
 
     public void MarkDynamic() => IsDynamic = true;
 
+    MeshLod[] lods = Array.Empty<MeshLod>();
+    int lodsVersion;
+
+    /// <summary>Coarser stand-ins for drawing the mesh small, finest first, each coarser than the one before (see
+    /// <see cref="MeshSimplifier.BuildLods"/>). Empty once the mesh has changed since they were set.</summary>
+    public ReadOnlySpan<MeshLod> Lods => lodsVersion == Version ? lods : ReadOnlySpan<MeshLod>.Empty;
+
+    /// <summary>Sets the levels of detail for the mesh as it is now.</summary>
+    public void SetLods(MeshLod[] levels)
+    {
+        lods = levels ?? Array.Empty<MeshLod>();
+        lodsVersion = Version;
+    }
+
     static void Copy<T>(ref T[] dst, ReadOnlySpan<T> src)
     {
         if (dst.Length != src.Length) dst = new T[src.Length];

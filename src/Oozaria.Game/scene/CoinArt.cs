@@ -143,12 +143,14 @@ public static class CoinArt
     static Texture2D Paint(int w, int h, Func<Vector2, Color> shade)
     {
         var px = new Color32[w * h];
-        for (int y = 0; y < h; y++)
+        PixelRows.For(h, w, y =>
+        {
             for (int x = 0; x < w; x++)
             {
                 var c = shade(new Vector2(x + 0.5f, y + 0.5f));
                 px[x + y * w] = new Color32(B(c.r), B(c.g), B(c.b), B(c.a));
             }
+        });
         var tex = new Texture2D(w, h, TextureFormat.RGBA32, false) { FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
         tex.SetPixels32(px);
         tex.Apply();

@@ -168,9 +168,11 @@ public static class HandArt
     static Texture2D Paint(int w, int h, Func<Vector2, Color> shade)
     {
         var px = new Color32[w * h];
-        for (int y = 0; y < h; y++)
+        PixelRows.For(h, w, y =>
+        {
             for (int x = 0; x < w; x++)
                 px[x + y * w] = shade(new Vector2(x + 0.5f, y + 0.5f));
+        });
         var tex = new Texture2D(w, h, TextureFormat.RGBA32, false) { FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
         tex.SetPixels32(px);
         tex.Apply();

@@ -241,12 +241,14 @@ public static class UiArt
     internal static Texture2D DrawAlpha(int w, int h, Func<Vector2, float> alpha)
     {
         var px = new Color32[w * h];
-        for (int y = 0; y < h; y++)
+        PixelRows.For(h, w, y =>
+        {
             for (int x = 0; x < w; x++)
             {
                 float a = alpha(new Vector2(x + 0.5f, y + 0.5f));
                 px[x + y * w] = new Color32(255, 255, 255, (byte)MathF.Round(Math.Clamp(a, 0, 1) * 255));
             }
+        });
         var tex = new Texture2D(w, h, TextureFormat.RGBA32, false) { FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
         tex.SetPixels32(px);
         tex.Apply();

@@ -61,6 +61,8 @@ public static class DecoModels
             var path = SlimeResources.FindAsset(MeshFolder + "/", name, ".obj");
             if (path == null) return null;
             m = ObjMesh.Load(path);
+            // Decorations are mostly drawn small and many times over: coarser stand-ins for the small copies.
+            foreach (var part in m.Parts) MeshSimplifier.BuildLods(part.Mesh);
             parsed[name] = m;
             return m;
         }
@@ -108,7 +110,11 @@ public static class DecoModels
             string file = char.IsAsciiLetterOrDigit(c) ? c.ToString() : $"U{(int)c:X4}";
             var path = Path.Combine(Application.AssetsPath, LetterFolder, file + ".obj");
             m = File.Exists(path) ? ObjMesh.Load(path).Parts.FirstOrDefault()?.Mesh : null;
-            if (m != null) m.Name = "Letter " + c;
+            if (m != null)
+            {
+                m.Name = "Letter " + c;
+                MeshSimplifier.BuildLods(m);
+            }
             letters[c] = m;
             return m;
         }

@@ -19,10 +19,26 @@ public partial class Gloopster
     public bool isRefractionChanged;
     public bool lastOverrideTextureHue;
     public Color lastTextureOverrideColor;
-    /// <summary>Hue, saturation and value of every pixel of the main texture, rows from the bottom.</summary>
-    public float[][]? defaultHSVs;
-    /// <summary>The main texture's pixels, same order.</summary>
-    public Color[]? reusablePixels;
+    /// <summary>Hue, saturation and value of every pixel of the main texture, rows from the bottom. Read from the
+    /// texture's readable copy when first asked for: the table of a 512 × 512 texture takes about 14 MB, and only
+    /// some activities recolour with it.</summary>
+    public float[][]? defaultHSVs
+    {
+        get => hsvTable ??= tableSource != null ? GetPixelHSVs(reusablePixels!) : null;
+        set => hsvTable = value;
+    }
+
+    /// <summary>The main texture's pixels, same order; read from the readable copy when first asked for.</summary>
+    public Color[]? reusablePixels
+    {
+        get => pixelTable ??= tableSource?.GetPixels();
+        set => pixelTable = value;
+    }
+
+    /// <summary>The readable copy the two tables are read from; the tables themselves once read or set.</summary>
+    Texture2D? tableSource;
+    float[][]? hsvTable;
+    Color[]? pixelTable;
     public float defaultTextureHue;
     public float currentTextureHue;
 }

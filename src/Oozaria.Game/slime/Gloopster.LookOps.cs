@@ -92,11 +92,13 @@ public partial class Gloopster
         var oldRead = readableTexture;
         var oldShown = shownReadableTexture;
         readableTexture = ReadableCopy(main);
-        reusablePixels = readableTexture.GetPixels();
-        defaultHSVs = GetPixelHSVs(reusablePixels);
+        // The pixel and HSV tables are read from this copy when something first asks for them.
+        tableSource = readableTexture;
+        pixelTable = null;
+        hsvTable = null;
         shownReadableTexture = ReadableCopy(main);
         material.MainTexture = shownReadableTexture;
-        defaultTextureHue = currentTextureHue = GetAverageHue(shownReadableTexture.GetPixels());
+        defaultTextureHue = currentTextureHue = GetAverageHue(shownReadableTexture.RawPixels);
         // The copies of the previous slime are no longer shown or read: let the backend free them.
         if (oldRead != null) TextureRelease.Release(oldRead);
         if (oldShown != null) TextureRelease.Release(oldShown);
@@ -127,6 +129,16 @@ public partial class Gloopster
         var r = new float[pixels.Length][];
         for (int i = 0; i < pixels.Length; i++) r[i] = GameUtils.GetColorHSV(pixels[i]);
         return r;
+    }
+
+    /// <summary>The hue of the average colour of the pixels (alpha 1), each taken as a <see cref="Color"/>.</summary>
+    public static float GetAverageHue(Color32[] pixels)
+    {
+        if (pixels.Length == 0) return 0f;
+        double r = 0, g = 0, b = 0;
+        foreach (var p in pixels) { Color c = p; r += c.r; g += c.g; b += c.b; }
+        int n = pixels.Length;
+        return GameUtils.GetColorHue(new Color((float)(r / n), (float)(g / n), (float)(b / n), 1f));
     }
 
     /// <summary>The hue of the average colour of the pixels (alpha 1).</summary>

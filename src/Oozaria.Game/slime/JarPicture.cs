@@ -32,7 +32,8 @@ public static class JarPicture
         var min = new Vector2((size - w) / 2, 0.09f * size);
         // The slime picture covers the glass, a little closer, as the widget shows it.
         float cover = MathF.Max(w, h), zoom = Canister.PICTURE_ZOOM;
-        for (int y = 0; y < size; y++)
+        PixelRows.For(size, size, y =>
+        {
             for (int x = 0; x < size; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
@@ -57,6 +58,7 @@ public static class JarPicture
                 c.a = 1;
                 px[x + y * size] = c;
             }
+        });
         var tex = new Texture2D(size, size, TextureFormat.RGB24, false);
         tex.SetPixels32(px);
         tex.Apply();
@@ -112,7 +114,8 @@ public static class JarPicture
         var lidC = new Vector2(320, 548) * k;
         var lidHalf = new Vector2(156, 44) * k;
         var lidTint = Color.Lerp(jarTint, new Color(0.55f, 0.36f, 0.96f, 1f), 0.55f);
-        for (int y = 0; y < size; y++)
+        PixelRows.For(size, size, y =>
+        {
             for (int x = 0; x < size; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
@@ -159,6 +162,7 @@ public static class JarPicture
                 c.a = 1;
                 px[x + y * size] = c;
             }
+        });
         var tex = new Texture2D(size, size, TextureFormat.RGB24, false);
         tex.SetPixels32(px);
         tex.Apply();

@@ -12,7 +12,8 @@ public static class SlimeMarbleTexture
         var px = tex.RawPixels;
         var rng = new Random(seed);
         float ox = rng.NextSingle() * 100f, oy = rng.NextSingle() * 100f;
-        for (int y = 0; y < size; y++)
+        PixelRows.For(size, size, y =>
+        {
             for (int x = 0; x < size; x++)
             {
                 float u = x / (float)size, v = y / (float)size;
@@ -23,6 +24,7 @@ public static class SlimeMarbleTexture
                 var c = Color.LerpUnclamped(baseColor, swirlColor, band * 0.75f + cloud * 0.25f);
                 px[x + y * size] = c;
             }
+        });
         // Sparkles: small soft dots with a bright core.
         int count = size * size / 400;
         for (int k = 0; k < count; k++)

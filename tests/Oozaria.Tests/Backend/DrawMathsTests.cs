@@ -33,6 +33,23 @@ public class DrawMathsTests
         Assert.Equal(UniformKind.Sampler2D, d["_MainTex"].kind);
     }
 
+    /// <summary>A variant's switches become constants, so the compiler drops the code they turn off; anything else
+    /// stays a uniform.</summary>
+    [Theory]
+    [InlineData("uniform int _SlimeBody;", "const int _SlimeBody = 1;")]
+    [InlineData("uniform int _EMISSION = 1;", "const int _EMISSION = 0;")]
+    [InlineData("uniform  mediump  int _Instanced ;", "const int _Instanced = 1;")]
+    [InlineData("uniform bool USE_RIM;", "const bool USE_RIM = true;")]
+    [InlineData("uniform int _Other;", "uniform int _Other;")]
+    [InlineData("uniform float _SlimeBody;", "uniform float _SlimeBody;")]
+    [InlineData("myuniform int _SlimeBody;", "myuniform int _SlimeBody;")]
+    public void A_variant_turns_its_switch_declarations_into_constants(string declaration, string expected)
+    {
+        var values = new Dictionary<string, int> { ["_SlimeBody"] = 1, ["_EMISSION"] = 0, ["_Instanced"] = 1, ["USE_RIM"] = 1 };
+        string source = "#version 330\n" + declaration + "\nvoid main() { }\n";
+        Assert.Equal("#version 330\n" + expected + "\nvoid main() { }\n", GpuShader.WithConstants(source, values));
+    }
+
     [Theory]
     [InlineData(false, 0f, 0f, 10f)]
     [InlineData(false, 1.5f, -2f, 4f)]
@@ -94,5 +111,34 @@ public class DrawMathsTests
         SceneRenderer.FrustumPlanes(cam.GlViewMatrix * SceneRenderer.GlProjection(cam), planes);
         var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(x, y, z);
         Assert.Equal(drawn, SceneRenderer.SphereInView(world, Vector3.Zero, radius, planes));
+    }
+    /// <summary>Levels straying 0.005, 0.01 and 0.02 units from the full mesh. An orthographic camera 4 units high over
+    /// 540 pixels shows 135 pixels a unit at scale 1; a 60° perspective camera at distance d shows 270 / (d tan 30°).
+    /// A copy takes the coarsest level whose error stays within a pixel.</summary>
+    [Theory]
+    [InlineData(true, 2f, 0f, 0)]      // 270 px a unit: even the finest level strays 1.35 px
+    [InlineData(true, 1f, 0f, 1)]      // 135: 0.68 px, then 1.35
+    [InlineData(true, 0.5f, 0f, 2)]
+    [InlineData(true, 0.25f, 0f, 3)]   // 34: the coarsest strays 0.68 px
+    [InlineData(false, 1f, 2.5f, 1)]   // 187: 0.94 px, then 1.87
+    [InlineData(false, 1f, 10f, 3)]    // 47: 0.94 px for the coarsest
+    public void A_copy_takes_the_coarsest_level_that_stays_within_a_pixel(bool ortho, float scale, float distance, int level)
+    {
+        using var e = new HeadlessEngine(270, 540);
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.Orthographic = ortho;
+        cam.OrthographicSize = 2f;
+        cam.FieldOfView = 60f;
+        cam.NearClipPlane = 0.3f;
+        cam.FarClipPlane = 100f;
+        var proj = SceneRenderer.GlProjection(cam);
+        var frame = new SceneRenderer.FrameUniforms
+        {
+            View = cam.GlViewMatrix, Projection = proj, ViewProj = cam.GlViewMatrix * proj, ScreenParams = new Vector4(270, 540, 1, 1),
+        };
+        var lods = new[] { new MeshLod(new Mesh(), 0.005f), new MeshLod(new Mesh(), 0.01f), new MeshLod(new Mesh(), 0.02f) };
+        var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(0.3f, -0.2f, ortho ? 10f : distance);
+
+        Assert.Equal(level, SceneRenderer.DetailLevel(lods, SceneRenderer.PixelsPerUnit(world, Vector3.Zero, frame)));
     }
 }

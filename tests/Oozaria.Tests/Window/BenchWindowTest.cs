@@ -44,6 +44,9 @@ public sealed class BenchWindowTest
         Assert.True(faults < 100, $"{faults} page faults a frame over {Frames} steady frames\n{r.StdOut}");
         // Nothing is read back from the GPU and no texture is uploaded again while nothing changes.
         Assert.Matches(@"(?m)^bench gpu a frame: .*texture uploads 0\.00 .*objects made 0\.00, read-backs 0\.00", r.StdOut);
+        // The finger stirs no colour blend, so the blend's velocity fields (12 MB at 512 x 512) are never made.
+        Assert.Matches(@"(?m)^bench gpu holds ", r.StdOut);
+        Assert.DoesNotMatch(@"(?m)^bench gpu holds render target '(Velocity|Pressure|Vorticity|Divergence)", r.StdOut);
     }
 
     [SkippableFact]

@@ -127,7 +127,9 @@ public sealed class FluidSolver
         particlesAdvectMat.SetVector("_ParticleSize", size);
     }
 
-    /// <summary>Sets the velocity grid size and makes its textures (velocity and pressure pairs, vorticity, divergence).</summary>
+    /// <summary>Sets the velocity grid size. Its textures (velocity and pressure pairs, vorticity, divergence: 12 MB at
+    /// 512 × 512) are made by the first velocity splat or step, so a slime that is never stirred into a blend holds none;
+    /// until then the velocity is zero everywhere, as the cleared fields would be.</summary>
     public void SetVelocitySize(int width, int height)
     {
         Width = Math.Max(1, width);
@@ -137,7 +139,6 @@ public sealed class FluidSolver
             m.SetVector("_Size", size);
         particlesAdvectMat.SetVector("_VelocitySize", size);
         ReleaseVelocity();
-        EnsureVelocity();
     }
 
     RenderTexture Make(int w, int h, RenderTextureFormat f, string name) =>
@@ -185,10 +186,8 @@ public sealed class FluidSolver
         StepsSinceStir = int.MaxValue;
         if (!Runs) return;
         if (m_particlesBufferRT != null) foreach (var rt in m_particlesBufferRT) Graphics.Clear(rt, Color.Black);
-        if (m_velocityBufferRT != null) foreach (var rt in m_velocityBufferRT) Graphics.Clear(rt, ZeroColor);
-        if (m_pressureBufferRT != null) foreach (var rt in m_pressureBufferRT) Graphics.Clear(rt, ZeroColor);
-        if (m_vorticityBufferRT != null) Graphics.Clear(m_vorticityBufferRT, ZeroColor);
-        if (m_divergenceBufferRT != null) Graphics.Clear(m_divergenceBufferRT, ZeroColor);
+        // Zero velocity needs no textures: they are let go and made again, cleared, by the next splat or step.
+        ReleaseVelocity();
     }
 
     void Blit(Texture src, RenderTexture dst, Material m)
@@ -275,12 +274,13 @@ public sealed class FluidSolver
     /// <summary>A velocity splat at the texture coordinate, Gaussian over <paramref name="radius"/> texels.</summary>
     public void AddVelocity(Vector2 position, Vector2 velocity, float radius)
     {
-        if (!Runs || m_velocityBufferRT == null) return;
+        if (!Runs || Width <= 0) return;
+        EnsureVelocity();
         addVelocityMat.SetVector("_Position", new Vector4(position, 0, 0));
         addVelocityMat.SetVector("_Value", new Vector4(velocity, 0, 0));
         addVelocityMat.SetFloat("_Radius", radius);
         addVelocityMat.SetVector("_Size", new Vector4(Width, Height, 0, 0));
-        var v = m_velocityBufferRT;
+        var v = m_velocityBufferRT!;
         Blit(v[VELOCITY_READ], v[VELOCITY_WRITE], addVelocityMat);
         SwapVelocity();
         StepsSinceStir = 0;

@@ -74,7 +74,8 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
     /// <summary>The GPU solver; made on the first frame.</summary>
     public FluidSolver? Solver { get; private set; }
     public Texture2D? m_colourRampTex;
-    /// <summary>Velocity cache for followers: nothing is read back from the GPU in play, so it stays zero.</summary>
+    /// <summary>Velocity cache for followers: nothing is read back from the GPU in play, so it stays empty and
+    /// <see cref="GetVelocity"/> answers zero (a 512 × 512 cache of zeros would take 2 MB).</summary>
     public Vector2[] m_currentVelocity = Array.Empty<Vector2>();
     /// <summary>Dye cache, likewise never filled.</summary>
     public float[] m_currentParticles = Array.Empty<float>();
@@ -183,7 +184,6 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
         m_nHeight = (int)(scale * m_nParticlesHeight);
         m_nNumCells = m_nWidth * m_nHeight;
         Solver!.SetVelocitySize(m_nWidth, m_nHeight);
-        m_currentVelocity = new Vector2[m_nNumCells];
     }
 
     void SetSizeInShaders()
@@ -506,7 +506,7 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
     /// <summary>Adds velocity at a texture coordinate of the slime (radius in velocity texels); only while blending.</summary>
     public void AddVelocity(Vector2 position, Vector2 velocity, float fRadius)
     {
-        if (!m_inColorBlend || Solver?.m_velocityBufferRT == null) return;
+        if (!m_inColorBlend || Solver == null) return;
         Solver.AddVelocity(position, velocity, fRadius);
         VelocitySplats++;
     }
