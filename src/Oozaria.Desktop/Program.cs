@@ -7,6 +7,8 @@ using Oozaria.Platform;
 // runs frames until the window closes, the game quits or --frames is reached.
 // Exit codes: 0 done, 1 the run failed (no window, a screenshot could not be written), 2 bad options.
 
+// Work the game scene's build would do on the main thread the first time starts on a worker while the window opens.
+_ = GameScenes.PrepareInBackground();
 var options = CommandLine.Parse(args, out var error);
 if (options == null)
 {
