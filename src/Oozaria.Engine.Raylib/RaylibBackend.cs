@@ -165,7 +165,10 @@ public sealed class RaylibBackend : IRenderBackend
             bool toScreen = cam.TargetTexture == null;
             if (covered && toScreen && coveredDraws.TryGetValue(cam, out var drawnWith) && drawnWith.Value == setUp) continue;
             DrawCamera(context, cam, time);
-            if (toScreen) coveredDraws.AddOrUpdate(cam, new StrongBox<long>(covered ? setUp : long.MinValue));
+            if (!toScreen) continue;
+            long with = covered ? setUp : long.MinValue;
+            if (coveredDraws.TryGetValue(cam, out var box)) box.Value = with;
+            else coveredDraws.Add(cam, new StrongBox<long>(with));
         }
         scene.DrawListing = null;
 
