@@ -13,7 +13,7 @@ namespace Oozaria.Engine;
 public static class MeshSimplifier
 {
     /// <summary>Levels whose largest error is this fraction of the mesh's bounding radius, finest first.</summary>
-    static ReadOnlySpan<float> LevelErrors => new[] { 1f / 96, 1f / 48, 1f / 24, 1f / 12 };
+    static ReadOnlySpan<float> LevelErrors => new[] { 1f / 96, 1f / 48, 1f / 24, 1f / 12, 1f / 6 };
     const int MinTriangles = 8;
 
     /// <summary>
