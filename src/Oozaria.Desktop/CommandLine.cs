@@ -22,8 +22,8 @@ internal sealed class CommandLine
           --bench-frames N    measure N window frames with a finger circling, as fast as they draw, and print the figures
           --bench-bare        with --bench-frames: measure a bare window of the same size instead (clear and present)
           --bench-serial      with --bench-frames: finish each pass before the next, timing its GPU and whole-process CPU cost
-          --start-times       print when the splash, the slime and the cleared splash were first drawn (seconds since
-                              the process started) and quit once the splash is gone; without --data-dir it plays a
+          --start-times       print when each frame, the splash, the slime and the cleared splash were first drawn
+                              (seconds since the process started) and quit once the splash is gone; without --data-dir it plays a
                               returning player's default slime in a fresh folder of its own
           --help              show this text
         """;

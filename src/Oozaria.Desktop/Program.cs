@@ -104,7 +104,9 @@ int exitCode = 0;
 try
 {
     // A link or push message the program was opened with waits for the game's listeners, as the phone holds it.
-    var platform = PlatformServices.Current;
+    // The desktop's stand-in services read their "servers" from files in the data folder: they answer in a quarter
+    // of a phone's network round trips, so the splash is not held up by waits for a network there is none of.
+    var platform = PlatformServices.Install(context, new PlatformOptions { LatencyScale = PlatformOptions.DesktopLatencyScale });
     if (options.OpenLink != null) ((DesktopDynamicLinks)platform.Links).Deliver(options.OpenLink);
     if (options.Push.Count > 0) ((DesktopMessaging)platform.Messaging).Deliver(DesktopMessaging.FromEntries(options.Push));
     GameScenes.Start(context);
@@ -134,7 +136,7 @@ try
     if (bench != null && context.Backend is RaylibBackend held) held.ListTextures(Console.Out, "bench gpu holds ");
     bench?.Report("game", context.ScreenWidth, context.ScreenHeight, profiler, (context.Backend as RaylibBackend)?.Traffic);
     if (bench != null) startTimes.Report(Console.Out, "bench start: ");
-    if (options.StartTimes) startTimes.Report(Console.Out, "start: ");
+    if (options.StartTimes) startTimes.Report(Console.Out, "start: ", eachFrame: true);
     if (options.Screenshot != null && !WriteScreenshot(context, options.Screenshot)) exitCode = 1;
 }
 catch (Exception ex)

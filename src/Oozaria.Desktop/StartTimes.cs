@@ -17,12 +17,14 @@ internal sealed class StartTimes
 
     public bool Done => !double.IsNaN(SplashGone);
 
+    readonly List<double> frameEnds = new();
+
     /// <summary>Call after each frame (frames count from 1).</summary>
     public void AfterFrame(int frame)
     {
         if (Done) return;
         double now = ProcessFigures.SinceStart();
-        if (Environment.GetEnvironmentVariable("OOZ_T") == "1") Console.WriteLine($"T {frame} {now:F3}");
+        frameEnds.Add(now);
         if (frame == 1) FirstFrame = now;
         // The splash overlay belongs to the play scene: until it exists the loader's splash is on screen. The slime is
         // drawn under it from the frame its fade begins.
@@ -42,8 +44,12 @@ internal sealed class StartTimes
 
     static string S(double seconds) => double.IsNaN(seconds) ? "never" : seconds.ToString("F2", CultureInfo.InvariantCulture);
 
-    public void Report(TextWriter output, string prefix)
+    /// <summary>Prints the moments; with <paramref name="eachFrame"/> first one line a frame up to the splash's end.</summary>
+    public void Report(TextWriter output, string prefix, bool eachFrame = false)
     {
+        if (eachFrame)
+            for (int i = 0; i < frameEnds.Count; i++)
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{prefix}frame {i + 1} drawn at s {frameEnds[i]:F3}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{prefix}first frame at s {S(FirstFrame)}, slime shown under the fading splash at s {S(SlimeShown)} (frame {SlimeShownFrame}), splash gone at s {S(SplashGone)} (frame {SplashGoneFrame})"));
     }

@@ -163,22 +163,12 @@ public sealed class FrameProfiler : IDisposable
         /// <summary>The timer, or null when the library or the driver lacks one of the entry points.</summary>
         public static GlTimer? TryLoad()
         {
-            try
-            {
-                if (!NativeLibrary.TryLoad("raylib", typeof(Rlgl).Assembly, null, out var lib))
-                    return null;
-                nint Entry(string name) =>
-                    NativeLibrary.TryGetExport(lib, "glad_" + name, out var slot) && slot != 0 ? *(nint*)slot : 0;
-                nint gen = Entry("glGenQueries"), del = Entry("glDeleteQueries"), begin = Entry("glBeginQuery"),
-                    end = Entry("glEndQuery"), getiv = Entry("glGetQueryObjectiv"), getui64 = Entry("glGetQueryObjectui64v"),
-                    finish = Entry("glFinish");
-                if (gen == 0 || del == 0 || begin == 0 || end == 0 || getiv == 0 || getui64 == 0 || finish == 0) return null;
-                return new GlTimer(gen, del, begin, end, getiv, getui64, finish);
-            }
-            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-            {
-                return null;
-            }
+            nint gen = GlEntryPoints.Find("glGenQueries"), del = GlEntryPoints.Find("glDeleteQueries"),
+                begin = GlEntryPoints.Find("glBeginQuery"), end = GlEntryPoints.Find("glEndQuery"),
+                getiv = GlEntryPoints.Find("glGetQueryObjectiv"), getui64 = GlEntryPoints.Find("glGetQueryObjectui64v"),
+                finish = GlEntryPoints.Find("glFinish");
+            if (gen == 0 || del == 0 || begin == 0 || end == 0 || getiv == 0 || getui64 == 0 || finish == 0) return null;
+            return new GlTimer(gen, del, begin, end, getiv, getui64, finish);
         }
 
         public uint NewQuery()

@@ -34,6 +34,7 @@ public sealed class RaylibBackend : IRenderBackend
     int frames;
     int glThread;
     string clipboardFallback = "";
+    unsafe delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> blitFramebuffer;
 
     public bool IsHeadless => false;
 
@@ -92,6 +93,7 @@ public sealed class RaylibBackend : IRenderBackend
         shaders = new ShaderLibrary(context.Options.AssetsDir);
         textures = new GpuTextures(context.Rendering);
         scene = new SceneRenderer(shaders, textures) { Profiler = profiler };
+        unsafe { blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)GlEntryPoints.Find("glBlitFramebuffer"); }
         if (!audio.Open(context.Mixer)) Log.Info("No sound device: audio stays silent.");
     }
 
@@ -158,13 +160,36 @@ public sealed class RaylibBackend : IRenderBackend
         catch (Exception ex) { Log.Exception(ex, "Drawing the UI"); }
         RL.EndTextureMode();
 
-        // Show the buffer; GL keeps its rows bottom-up, so it is drawn flipped.
         profiler?.Begin(PassPresent);
-        RL.ClearBackground(RlColor.Black);
-        RL.DrawTexturePro(screen.Texture, new Rectangle(0, 0, screen.Texture.Width, -screen.Texture.Height),
-            new Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight()), Vector2.Zero, 0f, RlColor.White);
+        Present();
         profiler?.End();
         drewFrame = true;
+    }
+
+    /// <summary>
+    /// Copies the buffer into the window as it is: no blending, so the window shows the colours a capture reads
+    /// (blending drew them over black, darkened by the alpha that transparent drawing leaves below one), and a
+    /// framebuffer copy, which costs a software rasteriser far less than a textured quad.
+    /// </summary>
+    unsafe void Present()
+    {
+        const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000, Nearest = 0x2600;
+        int w = screen.Texture.Width, h = screen.Texture.Height;
+        Rlgl.DrawRenderBatchActive();
+        if (blitFramebuffer != null)
+        {
+            Rlgl.BindFramebuffer(ReadFramebuffer, screen.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            blitFramebuffer(0, 0, w, h, 0, 0, RL.GetRenderWidth(), RL.GetRenderHeight(), ColorBufferBit, Nearest);
+            Rlgl.BindFramebuffer(Framebuffer, 0);
+            return;
+        }
+        // GL keeps its rows bottom-up and raylib's 2D drawing counts them top-down, so the quad is drawn flipped.
+        Rlgl.DisableColorBlend();
+        RL.DrawTexturePro(screen.Texture, new Rectangle(0, 0, w, -h),
+            new Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight()), Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Whether the first camera drawn clears the whole screen buffer to an opaque colour.</summary>

@@ -365,8 +365,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!gm.Drawable) return;
         var instances = item.Renderer.InstanceMatrices;
         int count = instances == null ? 0 : Math.Min(item.Renderer.InstanceCount, instances.Length);
-        var baseShader = shaders.Get(item.Material.Shader.Name);
-        var shader = shaders.Variant(baseShader, instances != null && count > 0 && baseShader.SupportsInstancing, item.Material);
+        var shader = shaders.ForDraw(item.Material.Shader.Name, instances != null && count > 0, item.Material);
         Rlgl.EnableShader(shader.Id);
         PickLights(item.Layer);
         SetFrame(shader, ref frame);

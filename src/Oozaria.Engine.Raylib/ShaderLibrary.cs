@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 namespace Oozaria.Engine.Raylib;
 
 /// <summary>
@@ -8,7 +9,9 @@ namespace Oozaria.Engine.Raylib;
 /// <para>
 /// Draws use variants (<see cref="Variant"/>): the shader with its switches (<c>_Instanced</c> and the int and bool
 /// uniforms a material sets from its keywords or floats) made constants, compiled once for each combination of
-/// values a draw needs, so the work a material switches off is not done at all.
+/// values a draw needs, so the work a material switches off is not done at all. The switches are read from the
+/// source text, so a shader that is only ever drawn through its variants is never compiled as it is: a linked
+/// program costs the GL driver megabytes and start-up the time of a compile.
 /// </para>
 /// </summary>
 internal sealed class ShaderLibrary : IDisposable
@@ -38,7 +41,8 @@ internal sealed class ShaderLibrary : IDisposable
 
     readonly string shaderDir;
     readonly Dictionary<string, GpuShader> byName = new(StringComparer.Ordinal);
-    readonly Dictionary<(GpuShader shader, ulong values), GpuShader> variants = new();
+    readonly Dictionary<string, Outline?> outlines = new(StringComparer.Ordinal);
+    readonly Dictionary<(Outline outline, ulong values), GpuShader> variants = new();
     readonly Dictionary<string, int> constants = new(StringComparer.Ordinal);
     GpuShader? lastResort;
 
@@ -75,25 +79,85 @@ internal sealed class ShaderLibrary : IDisposable
         return s;
     }
 
+    /// <summary>What the source of a shader declares that picks its variants, read without compiling it.</summary>
+    internal sealed class Outline
+    {
+        public required string Name;
+        public required string VertexSource, FragmentSource;
+        /// <summary>The int and bool uniforms a material sets (its keyword switches), in declaration order, with the
+        /// values they start with.</summary>
+        public required string[] Switches;
+        public required int[] SwitchDefaults;
+        /// <summary>The source declares <c>_Instanced</c>, which a variant makes a constant.</summary>
+        public bool HasInstancedSwitch;
+        /// <summary>The shader can draw copies: it declares the per-copy matrix, <c>_Instanced</c> and <c>matViewProj</c>.</summary>
+        public bool SupportsInstancing;
+
+        static readonly Regex InstanceAttribute = new(
+            @"\bin\s+mat4\s+instanceTransform\s*;", RegexOptions.Compiled);
+
+        static string WithoutComments(string s) => Regex.Replace(
+            Regex.Replace(s, @"/\*.*?\*/", " ", RegexOptions.Singleline), @"//[^\n]*", " ");
+
+        public static Outline Read(string name, string vs, string fs)
+        {
+            var declared = GpuShader.Declarations(vs, fs);
+            var switches = declared.Where(d => d.kind == UniformKind.Int && !GpuShader.BuiltInNames.Contains(d.name)).ToArray();
+            bool instancedSwitch = declared.Any(d => d.name == "_Instanced");
+            return new Outline
+            {
+                Name = name, VertexSource = vs, FragmentSource = fs,
+                Switches = switches.Select(d => d.name).ToArray(),
+                SwitchDefaults = switches.Select(d => (int)d.value.X).ToArray(),
+                HasInstancedSwitch = instancedSwitch,
+                SupportsInstancing = instancedSwitch && declared.Any(d => d.name == "matViewProj") && InstanceAttribute.IsMatch(WithoutComments(vs)),
+            };
+        }
+    }
+
+    /// <summary>The outline of a shader by name: a missing or unreadable shader gives the fallback's (the draw then
+    /// looks as <see cref="Get"/> would draw it), and null when even that is missing.</summary>
+    Outline? OutlineOf(string name)
+    {
+        if (outlines.TryGetValue(name, out var o)) return o;
+        string vs = Path.Combine(shaderDir, name + ".vs"), fs = Path.Combine(shaderDir, name + ".fs");
+        if (IsShaderPath(name) && File.Exists(vs) && File.Exists(fs))
+        {
+            try { o = Outline.Read(name, File.ReadAllText(vs), File.ReadAllText(fs)); }
+            catch (IOException) { o = null; }
+        }
+        // Get reports why and picks what is drawn instead; the variants follow that shader.
+        if (o == null && name != Fallback && Get(name).Name == Fallback) o = OutlineOf(Fallback);
+        outlines[name] = o;
+        return o;
+    }
+
     /// <summary>
-    /// The variant of a shader for a draw: instanced or not, with the material's switch values. Falls back to the
-    /// shader itself when it has more than 63 switches, a switch holds a value other than 0 or 1, or the variant
-    /// does not compile.
+    /// The program for a draw of a shader: its variant, instanced or not, with the material's switch values. Falls
+    /// back to the shader itself, compiled as it is, when it has more than 63 switches, a switch holds a value other
+    /// than 0 or 1, or the variant does not compile.
     /// </summary>
-    public GpuShader Variant(GpuShader shader, bool instanced, Material? material)
+    public GpuShader ForDraw(string name, bool instanced, Material? material)
+    {
+        var outline = OutlineOf(name);
+        if (outline == null) return Get(name);
+        return Variant(outline, instanced && outline.SupportsInstancing, material);
+    }
+
+    GpuShader Variant(Outline shader, bool instanced, Material? material)
     {
         var switches = shader.Switches;
-        if (switches.Length > 63) return shader;
+        if (switches.Length > 63) return Get(shader.Name);
         ulong values = instanced ? 1UL : 0UL;
         for (int i = 0; i < switches.Length; i++)
         {
-            int v = SwitchValue(shader, switches[i], material);
-            if (v is not (0 or 1)) return shader;
+            int v = SwitchValue(switches[i], shader.SwitchDefaults[i], material);
+            if (v is not (0 or 1)) return Get(shader.Name);
             if (v == 1) values |= 1UL << (i + 1);
         }
         if (variants.TryGetValue((shader, values), out var variant)) return variant;
         constants.Clear();
-        if (shader.Instanced != null) constants["_Instanced"] = instanced ? 1 : 0;
+        if (shader.HasInstancedSwitch) constants["_Instanced"] = instanced ? 1 : 0;
         for (int i = 0; i < switches.Length; i++) constants[switches[i]] = (int)((values >> (i + 1)) & 1);
         variant = GpuShader.Compile(shader.Name, GpuShader.WithConstants(shader.VertexSource, constants),
             GpuShader.WithConstants(shader.FragmentSource, constants), instancing: shader.SupportsInstancing && instanced);
@@ -101,7 +165,7 @@ internal sealed class ShaderLibrary : IDisposable
         if (variant == null)
         {
             Log.Warning($"A variant of shader '{shader.Name}' does not compile; it is drawn with the shader's uniforms instead.");
-            variant = shader;
+            variant = Get(shader.Name);
         }
         variants[(shader, values)] = variant;
         return variant;
@@ -109,13 +173,11 @@ internal sealed class ShaderLibrary : IDisposable
 
     /// <summary>What an int uniform is set to for a material: its float of that name, else 1 when a keyword of that
     /// name is on, else the declaration's initial value.</summary>
-    internal static int SwitchValue(GpuShader shader, string name, Material? material)
+    internal static int SwitchValue(string name, int declared, Material? material)
     {
         if (material != null && material.Floats.TryGetValue(name, out var f)) return (int)f;
         if (material != null && material.IsKeywordEnabled(name)) return 1;
-        foreach (var u in shader.MaterialUniforms)
-            if (u.Name == name) return (int)u.Default.X;
-        return 0;
+        return declared;
     }
 
     /// <summary>A shader name is a file name, or file names joined by '/' for a shader in a subfolder (a family of

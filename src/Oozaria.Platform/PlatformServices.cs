@@ -30,6 +30,25 @@ public sealed class PlatformServices
         Haptics = new DesktopHaptics(Clock);
         Consent = new DesktopConsent(DataDir, Loop);
         Pictures = new DesktopPictureLibrary(Clock);
+        ScaleLatencies(options.LatencyScale);
+    }
+
+    /// <summary>Shortens (or stretches) every stand-in's answer time by the factor; time-outs stay as they are.</summary>
+    void ScaleLatencies(double factor)
+    {
+        if (factor == 1) return;
+        if (!(factor >= 0) || double.IsInfinity(factor)) throw new ArgumentOutOfRangeException(nameof(factor), "A latency scale is a finite number from 0.");
+        TimeSpan S(TimeSpan t) => TimeSpan.FromTicks((long)(t.Ticks * factor));
+        var remote = (DesktopRemoteConfig)RemoteConfig;
+        remote.FetchLatency = S(remote.FetchLatency);
+        remote.CachedLatency = S(remote.CachedLatency);
+        remote.ActivateLatency = S(remote.ActivateLatency);
+        var dependencies = (DesktopDependencyCheck)Dependencies;
+        dependencies.Latency = S(dependencies.Latency);
+        var messaging = (DesktopMessaging)Messaging;
+        messaging.TokenLatency = S(messaging.TokenLatency);
+        var settings = (DesktopRemoteSettings)RemoteSettings;
+        settings.Latency = S(settings.Latency);
     }
 
     /// <summary>The services of the current engine, made on first use.</summary>
@@ -85,4 +104,16 @@ public sealed class PlatformOptions
 
     /// <summary>The wall-clock time at the engine clock's zero; now when null.</summary>
     public DateTime? StartUtc { get; set; }
+
+    /// <summary>
+    /// The stand-ins' answer times (the dependency check, the remote configuration's fetch, cache and activation, the
+    /// engine's remote settings and the messaging token) as a share of a phone's round
+    /// trips over the network, 1. The desktop program, whose "servers" are files in its data folder, answers sooner;
+    /// the order of the answers stays the same. Time-outs and the consent dialog's delay (its own settings file may set
+    /// it) are not scaled.
+    /// </summary>
+    public double LatencyScale { get; set; } = 1;
+
+    /// <summary>The desktop program's <see cref="LatencyScale"/>.</summary>
+    public const double DesktopLatencyScale = 0.25;
 }

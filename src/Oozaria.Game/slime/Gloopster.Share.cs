@@ -78,13 +78,34 @@ public partial class Gloopster
         if (image != null) image.Texture = picture;
     }
 
-    /// <summary>The jar picture: the current slime in its jar, 640 × 640 RGB, written as "share.png".</summary>
+    /// <summary>
+    /// The jar picture: the current slime in its jar, 640 × 640 RGB, written as "share.png". The icon camera's picture
+    /// is taken on one frame; the jar is painted and encoded on a worker while that frame is drawn, and the next frame
+    /// shows and writes it.
+    /// </summary>
     public IEnumerator RenderShareImage()
     {
         yield return null;
+        Task<(Texture2D picture, byte[] png)> work;
         try
         {
-            canisterTX = RenderJarPicture();
+            var (slime, layers) = JarPictureSources();
+            work = Task.Run(() =>
+            {
+                var picture = JarPicture.Paint(slime, layers, SHARE_IMAGE_SIZE);
+                return (picture, picture.EncodeToPNG());
+            });
+        }
+        catch (Exception ex)
+        {
+            LogException("Caught Exception in Gloopster.RenderShareImage", ex, this);
+            yield break;
+        }
+        yield return null;
+        byte[] png;
+        try
+        {
+            (canisterTX, png) = work.GetAwaiter().GetResult();
             ShowSharePicture(canisterTX);
         }
         catch (Exception ex)
@@ -93,25 +114,30 @@ public partial class Gloopster
             yield break;
         }
         InitShare(SHARE_IMAGE_FILE, "ShareCanister", ShareText, "");
-        WriteSharePicture(canisterTX, true);
+        WriteSharePicture(png, true);
     }
 
-    /// <summary>The slime as the icon camera sees it, in the pictures of its jar.</summary>
-    Texture2D RenderJarPicture()
+    /// <summary>What the jar picture is painted from: the icon camera's picture of the slime and the jar's pictures.</summary>
+    (Texture2D? slime, JarPicture.Layers layers) JarPictureSources()
     {
         Texture2D? slime = null;
         if (TxCamera != null) slime = RenderSlimeIcon(512, 512, 2f);
         var id = string.IsNullOrEmpty(canisterID) ? Canister.DEFAULT_CANISTER : canisterID;
-        return JarPicture.Paint(slime, JarPicture.LayersOf(id), SHARE_IMAGE_SIZE);
+        return (slime, JarPicture.LayersOf(id));
     }
 
     /// <summary>Writes a share picture as PNG to <see cref="shareImagePath"/>; a failed write is told and reported.</summary>
     void WriteSharePicture(Texture2D? picture, bool jarPicture)
     {
         if (picture == null) return;
+        WriteSharePicture(picture.EncodeToPNG(), jarPicture);
+    }
+
+    void WriteSharePicture(byte[] png, bool jarPicture)
+    {
         try
         {
-            AtomicFile.WriteAllBytes(shareImagePath, picture.EncodeToPNG());
+            AtomicFile.WriteAllBytes(shareImagePath, png);
             Log.Info("Share image saved to: " + shareImagePath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

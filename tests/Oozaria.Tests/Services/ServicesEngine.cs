@@ -14,13 +14,13 @@ internal sealed class ServicesEngine : IDisposable
 
     readonly bool ownsDir;
 
-    public ServicesEngine(string? dataDir = null, DateTime? startUtc = null)
+    public ServicesEngine(string? dataDir = null, DateTime? startUtc = null, double latencyScale = 1)
     {
         ownsDir = dataDir == null;
         DataDir = dataDir ?? NewDataDir();
         Context = EngineContext.CreateHeadless(dataDir: DataDir, assetsDir: HeadlessEngine.RepoAssets);
         Log.EchoToConsole = false;
-        Platform = PlatformServices.Install(Context, new PlatformOptions { StartUtc = startUtc ?? T0 });
+        Platform = PlatformServices.Install(Context, new PlatformOptions { StartUtc = startUtc ?? T0, LatencyScale = latencyScale });
         Log.ClearRecent();
     }
 

@@ -25,13 +25,16 @@ public class StartupSequenceTests
     static double SecondsAfterStart(JsonObject line) =>
         (DateTime.Parse((string)line["t"]!, null, System.Globalization.DateTimeStyles.AdjustToUniversal) - ServicesEngine.T0).TotalSeconds;
 
-    [Fact]
-    public void First_launch_sends_the_start_up_events_in_order_and_a_later_launch_only_its_own()
+    // The desktop program's stand-ins answer sooner than a phone's network does; the order must not change with it.
+    [Theory]
+    [InlineData(1.0)]
+    [InlineData(PlatformOptions.DesktopLatencyScale)]
+    public void First_launch_sends_the_start_up_events_in_order_and_a_later_launch_only_its_own(double latencyScale)
     {
         var dir = ServicesEngine.NewDataDir();
         try
         {
-            using (var e = new ServicesEngine(dir))
+            using (var e = new ServicesEngine(dir, latencyScale: latencyScale))
             {
                 Launch(e);
                 var expected = new[]
@@ -75,7 +78,7 @@ public class StartupSequenceTests
             }
 
             // A second launch a day and a quarter after the first.
-            using (var e = new ServicesEngine(dir))
+            using (var e = new ServicesEngine(dir, latencyScale: latencyScale))
             {
                 GameUtils.SetPrefsDate(Gloopster.FIRST_RUN_TIME_KEY, DateTime.UtcNow.AddHours(-30));
                 int before = e.AnalyticsLines.Count;
