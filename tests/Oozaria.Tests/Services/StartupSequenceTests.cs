@@ -106,6 +106,41 @@ public class StartupSequenceTests
     }
 
     [Fact]
+    public void A_first_launch_fades_the_splash_from_the_first_screen_and_a_later_launch_takes_it_away_whole()
+    {
+        var dir = ServicesEngine.NewDataDir();
+        try
+        {
+            foreach (bool firstRun in new[] { true, false })
+            {
+                using var e = new ServicesEngine(dir);
+                GameScenes.Start(e.Context);
+                e.StepUntil(() => Gloopster.Ready, 15);
+                var splash = SplashOverlay.Instance!;
+                Assert.Equal(firstRun, Gloopster.Instance!.IsFirstRun);
+                if (firstRun)
+                {
+                    Assert.True(splash.isFading);
+                    Assert.False(splash.Title!.ActiveSelf);
+                }
+                else
+                {
+                    // Fully up, not fading, for the one frame the selection fills in; then gone without a fade.
+                    Assert.False(splash.isFading);
+                    Assert.Equal(1f, splash.canvasGroup!.Alpha);
+                    e.Step(2);
+                    Assert.False(splash.GameObject.ActiveSelf);
+                }
+                Quit(e);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    [Fact]
     public void Without_the_services_the_wait_times_out_after_ten_seconds_then_six_on_later_launches()
     {
         var dir = ServicesEngine.NewDataDir();
