@@ -149,12 +149,18 @@ internal sealed unsafe class GpuTextures : IDisposable
         }
         if (e.UploadedVersion != rt.ContentVersion)
         {
+            e.UploadedVersion = rt.ContentVersion;
+            if (!rt.IsFloat && !rt.HasCpuPixels)
+            {
+                // CPU pixels that were never made are all zero: the GPU clears to that without a CPU copy to upload.
+                ClearTarget(e, new Color32(0, 0, 0, 0));
+                return e;
+            }
             Traffic.Texture(4L * rt.Width * rt.Height);
             if (rt.IsFloat) FloatTargets.Upload(e.Target, rt);
             else
                 fixed (Color32* p = rt.CpuPixels)
                     Rlgl.UpdateTexture(e.Target.Texture.Id, 0, 0, rt.Width, rt.Height, PixelFormat.UncompressedR8G8B8A8, p);
-            e.UploadedVersion = rt.ContentVersion;
             e.GpuNewer = false;
         }
         ApplySampling(e.Target.Texture, rt, ref e.Filter, ref e.Wrap);
@@ -183,10 +189,10 @@ internal sealed unsafe class GpuTextures : IDisposable
     }
 
     /// <summary>Clears a render target on the GPU to one colour (each channel 0..1, as GL's clear takes bytes here).</summary>
-    public void Clear(RenderTexture rt, Color color)
+    public void Clear(RenderTexture rt, Color color) => ClearTarget(SyncTarget(rt), color);
+
+    void ClearTarget(RtEntry e, Color32 c)
     {
-        var e = SyncTarget(rt);
-        Color32 c = color;
         RL.BeginTextureMode(e.Target);
         Rlgl.DrawRenderBatchActive();
         Rlgl.ClearColor(c.r, c.g, c.b, c.a);
@@ -235,7 +241,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         {
             case RenderTexture rt:
                 if (rt.IsTemporary || !targets.TryGetValue(rt.Id, out var r)) return;
-                rt.ReadBack();
+                if (!rt.IsDiscarded) rt.ReadBack();
                 targets.Remove(rt.Id);
                 RL.UnloadRenderTexture(r.Target);
                 return;

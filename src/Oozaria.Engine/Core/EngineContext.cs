@@ -150,6 +150,7 @@ public sealed class EngineContext : IDisposable
         MainThread.RunDue();
         FrameWork?.Invoke();
         FrameEnding?.Invoke();
+        this.Rendering.EndFrame();
         Backend.EndFrame(this);
     }
 
