@@ -149,22 +149,34 @@ internal sealed unsafe class GpuTextures : IDisposable
         }
         if (e.UploadedVersion != rt.ContentVersion)
         {
-            e.UploadedVersion = rt.ContentVersion;
-            if (!rt.IsFloat && !rt.HasCpuPixels)
-            {
-                // CPU pixels that were never made are all zero: the GPU clears to that without a CPU copy to upload.
-                ClearTarget(e, new Color32(0, 0, 0, 0));
-                return e;
-            }
             Traffic.Texture(4L * rt.Width * rt.Height);
             if (rt.IsFloat) FloatTargets.Upload(e.Target, rt);
+            else if (!rt.HasCpuPixels) UploadZeros(e.Target.Texture.Id, rt.Width, rt.Height);
             else
                 fixed (Color32* p = rt.CpuPixels)
                     Rlgl.UpdateTexture(e.Target.Texture.Id, 0, 0, rt.Width, rt.Height, PixelFormat.UncompressedR8G8B8A8, p);
+            e.UploadedVersion = rt.ContentVersion;
             e.GpuNewer = false;
         }
         ApplySampling(e.Target.Texture, rt, ref e.Filter, ref e.Wrap);
         return e;
+    }
+
+    const int ZeroBandBytes = 64 * 1024;
+    Color32[]? zeroBand;
+
+    /// <summary>
+    /// Uploads zeros, in bands of rows from one small buffer: the pixels of a render texture whose CPU copy was never
+    /// made (a fresh or reused temporary). An upload leaves the bound framebuffer alone, so this may happen in the
+    /// middle of drawing into another target.
+    /// </summary>
+    void UploadZeros(uint id, int width, int height)
+    {
+        int rows = Math.Clamp(ZeroBandBytes / (4 * width), 1, height);
+        if (zeroBand == null || zeroBand.Length < rows * width) zeroBand = new Color32[rows * width];
+        fixed (Color32* p = zeroBand)
+            for (int y = 0; y < height; y += rows)
+                Rlgl.UpdateTexture(id, 0, y, width, Math.Min(rows, height - y), PixelFormat.UncompressedR8G8B8A8, p);
     }
 
     /// <summary>Marks a render texture drawn on the GPU, so the next read-back fetches it.</summary>
@@ -189,10 +201,10 @@ internal sealed unsafe class GpuTextures : IDisposable
     }
 
     /// <summary>Clears a render target on the GPU to one colour (each channel 0..1, as GL's clear takes bytes here).</summary>
-    public void Clear(RenderTexture rt, Color color) => ClearTarget(SyncTarget(rt), color);
-
-    void ClearTarget(RtEntry e, Color32 c)
+    public void Clear(RenderTexture rt, Color color)
     {
+        var e = SyncTarget(rt);
+        Color32 c = color;
         RL.BeginTextureMode(e.Target);
         Rlgl.DrawRenderBatchActive();
         Rlgl.ClearColor(c.r, c.g, c.b, c.a);
