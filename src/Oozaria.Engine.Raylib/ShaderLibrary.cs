@@ -93,8 +93,7 @@ internal sealed class ShaderLibrary : IDisposable
         /// <summary>The shader can draw copies: it declares the per-copy matrix, <c>_Instanced</c> and <c>matViewProj</c>.</summary>
         public bool SupportsInstancing;
 
-        static readonly Regex InstanceAttribute = new(
-            @"\bin\s+mat4\s+instanceTransform\s*;", RegexOptions.Compiled);
+        static readonly Regex InstanceAttribute = new(@"\bin\s+mat4\s+instanceTransform\s*;");
 
         static string WithoutComments(string s) => Regex.Replace(
             Regex.Replace(s, @"/\*.*?\*/", " ", RegexOptions.Singleline), @"//[^\n]*", " ");
