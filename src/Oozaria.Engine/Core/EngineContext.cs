@@ -150,7 +150,6 @@ public sealed class EngineContext : IDisposable
         MainThread.RunDue();
         FrameWork?.Invoke();
         FrameEnding?.Invoke();
-        this.Rendering.EndFrame();
         Backend.EndFrame(this);
     }
 

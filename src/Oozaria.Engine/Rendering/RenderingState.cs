@@ -15,7 +15,11 @@ public sealed class RenderingState
     readonly string[] layerNames = LayerMask.DefaultNames.ToArray();
     int releasedCount;
 
-    internal RenderingState(EngineContext context) => Context = context;
+    internal RenderingState(EngineContext context)
+    {
+        Context = context;
+        context.FrameEnding += EndFrame;
+    }
 
     internal EngineContext Context { get; }
 
