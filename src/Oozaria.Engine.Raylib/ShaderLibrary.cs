@@ -172,11 +172,14 @@ internal sealed class ShaderLibrary : IDisposable
     }
 
     /// <summary>What an int uniform is set to for a material: its float of that name, else 1 when a keyword of that
-    /// name is on, else the declaration's initial value.</summary>
+    /// name is on, else for a name "_Has" + a texture slot's name without its underscore ("_HasBumpMap" for
+    /// "_BumpMap") whether the material has a texture there, else the declaration's initial value.</summary>
     internal static int SwitchValue(string name, int declared, Material? material)
     {
         if (material != null && material.Floats.TryGetValue(name, out var f)) return (int)f;
         if (material != null && material.IsKeywordEnabled(name)) return 1;
+        if (name.Length > 4 && name.StartsWith("_Has", StringComparison.Ordinal))
+            return material?.GetTexture(string.Concat("_", name.AsSpan(4))) != null ? 1 : 0;
         return declared;
     }
 
