@@ -7,6 +7,8 @@ using Oozaria.Platform;
 // runs frames until the window closes, the game quits or --frames is reached.
 // Exit codes: 0 done, 1 the run failed (no window, a screenshot could not be written), 2 bad options.
 
+// Work the game scene's build would do on the main thread the first time starts on a worker while the window opens.
+_ = GameScenes.PrepareInBackground();
 var options = CommandLine.Parse(args, out var error);
 if (options == null)
 {
@@ -111,7 +113,8 @@ try
     if (options.Push.Count > 0) ((DesktopMessaging)platform.Messaging).Deliver(DesktopMessaging.FromEntries(options.Push));
     GameScenes.Start(context);
     var allocations = AllocationWindow.FromEnvironment();
-    var startTimes = new StartTimes();
+    // Only when asked: the start-up's moments (the window benchmark prints them too).
+    var startTimes = options.StartTimes || bench != null ? new StartTimes() : null;
     int frame = 0;
     while (!context.QuitRequested && !interrupted && (lastFrame == 0 || frame < lastFrame))
     {
@@ -127,16 +130,16 @@ try
         else context.Step();
         allocations?.AfterStep(frame);
         bench?.AfterFrame(frame);
-        startTimes.AfterFrame(frame);
-        if (options.StartTimes && startTimes.Done) break;
+        startTimes?.AfterFrame(frame);
+        if (options.StartTimes && startTimes!.Done) break;
         if (script != null)
             foreach (var step in script.At(frame))
                 if (step is InputScript.ScreenshotStep shot && !WriteScreenshot(context, shot.Path)) exitCode = 1;
     }
     if (bench != null && context.Backend is RaylibBackend held) held.ListTextures(Console.Out, "bench gpu holds ");
     bench?.Report("game", context.ScreenWidth, context.ScreenHeight, profiler, (context.Backend as RaylibBackend)?.Traffic);
-    if (bench != null) startTimes.Report(Console.Out, "bench start: ");
-    if (options.StartTimes) startTimes.Report(Console.Out, "start: ", eachFrame: true);
+    if (bench != null) startTimes!.Report(Console.Out, "bench start: ");
+    if (options.StartTimes) startTimes!.Report(Console.Out, "start: ", eachFrame: true);
     if (options.Screenshot != null && !WriteScreenshot(context, options.Screenshot)) exitCode = 1;
 }
 catch (Exception ex)

@@ -17,13 +17,15 @@ internal sealed class StartTimes
 
     public bool Done => !double.IsNaN(SplashGone);
 
+    readonly DateTime processStart = System.Diagnostics.Process.GetCurrentProcess().StartTime;
+
     readonly List<double> frameEnds = new();
 
     /// <summary>Call after each frame (frames count from 1).</summary>
     public void AfterFrame(int frame)
     {
         if (Done) return;
-        double now = ProcessFigures.SinceStart();
+        double now = (DateTime.Now - processStart).TotalSeconds;
         frameEnds.Add(now);
         if (frame == 1) FirstFrame = now;
         // The splash overlay belongs to the play scene: until it exists the loader's splash is on screen. The slime is

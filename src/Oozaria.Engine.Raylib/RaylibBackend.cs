@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
@@ -127,6 +128,9 @@ public sealed class RaylibBackend : IRenderBackend
         profiler?.Begin(PassGame);
     }
 
+    /// <summary>For each camera drawing to the screen, what it was last drawn with under a cover (see <see cref="SceneRenderer.SetUpSignature"/>).</summary>
+    readonly ConditionalWeakTable<Camera, StrongBox<long>> coveredDraws = new();
+
     public void Render(EngineContext context)
     {
         if (!open) return;
@@ -139,8 +143,13 @@ public sealed class RaylibBackend : IRenderBackend
         scene!.DrawListing = listing;
 
         var cameras = context.Rendering.CamerasByDepth();
+        // A UI graphic that paints the whole screen opaque (the splash while the game loads) hides the cameras drawing
+        // to the screen and the UI under it: the frame starts at it, with the same pixels. A covered camera is still
+        // drawn while what it draws needs setting up anew (new objects, shaders, textures), so that cost is paid while
+        // nothing shows, not on the first frame that does.
+        bool covered = RaylibUiRenderer.TryFindCover(context, out var uiStart);
         // The buffer starts black, unless the first camera paints every pixel of it opaque anyway.
-        if (!PaintsWholeScreen(cameras, screen.Texture.Width, screen.Texture.Height))
+        if (!covered && !PaintsWholeScreen(cameras, screen.Texture.Width, screen.Texture.Height))
         {
             profiler?.Begin(PassClear);
             RL.BeginTextureMode(screen);
@@ -150,13 +159,24 @@ public sealed class RaylibBackend : IRenderBackend
 
         profiler?.Begin(PassCollect);
         scene.Collect(context);
+        long setUp = covered ? scene.SetUpSignature() : 0;
         float time = (float)context.Time.TimeSinceStart;
-        for (int i = 0; i < cameras.Count; i++) DrawCamera(context, cameras[i], time); // by index: no boxed enumerator
+        for (int i = 0; i < cameras.Count; i++) // by index: no boxed enumerator
+        {
+            var cam = cameras[i];
+            bool toScreen = cam.TargetTexture == null;
+            if (covered && toScreen && coveredDraws.TryGetValue(cam, out var drawnWith) && drawnWith.Value == setUp) continue;
+            DrawCamera(context, cam, time);
+            if (!toScreen) continue;
+            long with = covered ? setUp : long.MinValue;
+            if (coveredDraws.TryGetValue(cam, out var box)) box.Value = with;
+            else coveredDraws.Add(cam, new StrongBox<long>(with));
+        }
         scene.DrawListing = null;
 
         profiler?.Begin(PassUi);
         RL.BeginTextureMode(screen);
-        try { ui.Draw(context); }
+        try { ui.Draw(context, covered ? uiStart : null); }
         catch (Exception ex) { Log.Exception(ex, "Drawing the UI"); }
         RL.EndTextureMode();
 

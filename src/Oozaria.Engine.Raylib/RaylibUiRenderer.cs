@@ -27,18 +27,26 @@ internal sealed class RaylibUiRenderer : IDisposable
     GpuTextures? shared;
     int frame;
 
-    public void Draw(EngineContext context)
+    /// <summary>Where this frame's UI covers the whole screen with opaque colour (see <see cref="UiDrawList.TryFindOpaqueCover"/>).</summary>
+    public static bool TryFindCover(EngineContext context, out UiDrawStart start)
+    {
+        start = default;
+        return UiSystem.TryGet(context, out var ui) && ui.DrawList.TryFindOpaqueCover(out start);
+    }
+
+    /// <summary>Draws the frame's UI, from <paramref name="from"/> on when given (what comes before it is covered).</summary>
+    public void Draw(EngineContext context, UiDrawStart? from = null)
     {
         frame++;
         if (!UiSystem.TryGet(context, out var ui)) return;
         // The window backend's texture copies (which also hold render textures drawn by cameras) are shared.
         shared = (context.Backend as RaylibBackend)?.Textures;
         var list = ui.DrawList;
-        if (list.Commands.Count > 0) DrawList(list);
+        if (list.Commands.Count > 0) DrawList(list, from ?? new UiDrawStart(0, 0));
         if (frame % 60 == 0) ReleaseUnused();
     }
 
-    unsafe void DrawList(UiDrawList list)
+    unsafe void DrawList(UiDrawList list, UiDrawStart from)
     {
         int w = Math.Max(1, list.ScreenWidth), h = Math.Max(1, list.ScreenHeight);
         // Scissor boxes are in pixels of the target drawn into (the backend's screen buffer, or a high-DPI window).
@@ -61,7 +69,7 @@ internal sealed class RaylibUiRenderer : IDisposable
         Rect? scissor = null;
         bool first = true;
         var commands = list.Commands;
-        for (int ci = 0; ci < commands.Count; ci++)
+        for (int ci = from.Command; ci < commands.Count; ci++)
         {
             var cmd = commands[ci];
             if (first || cmd.Clip != scissor)
@@ -81,7 +89,7 @@ internal sealed class RaylibUiRenderer : IDisposable
 
             uint tex = TextureId(cmd.Texture);
             int end = cmd.IndexStart + cmd.IndexCount;
-            for (int start = cmd.IndexStart; start < end;)
+            for (int start = ci == from.Command ? Math.Max(cmd.IndexStart, from.Index) : cmd.IndexStart; start < end;)
             {
                 // rlgl keeps a texture only for quads, so triangles go as quads: the two triangles of a quad as one,
                 // any other triangle with its last corner doubled.

@@ -88,6 +88,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
     }
 
+    /// <summary>
+    /// A fingerprint of what the cameras would set up to draw this frame (after <see cref="Collect"/>): the renderers
+    /// with their meshes and each material's <see cref="Material.SetUpSignature"/>, and the particle systems. While
+    /// it stays the same, a camera's drawing needs nothing it did not need the last time.
+    /// </summary>
+    public long SetUpSignature()
+    {
+        var h = new HashCode();
+        h.Add(renderers.Count);
+        foreach (var r in renderers)
+        {
+            h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r));
+            var mesh = r.GameObject.GetComponent<MeshFilter>()?.Mesh;
+            h.Add(mesh == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mesh));
+            var mats = r.Materials;
+            for (int m = 0; m < mats.Length; m++) h.Add(mats[m]?.SetUpSignature() ?? 0);
+        }
+        h.Add(particleSystems.Count);
+        foreach (var ps in particleSystems) h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(ps));
+        return h.ToHashCode();
+    }
+
     void Walk(GameObject go)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Oozaria.Engine;
@@ -64,6 +65,25 @@ public sealed class Material
     public Vector2 GetTextureOffset(string name) => texOffsets.TryGetValue(name, out var o) ? o : Vector2.Zero;
     public void SetTextureScale(string name, Vector2 s) { texScales[name] = s; Version++; }
     public Vector2 GetTextureScale(string name) => texScales.TryGetValue(name, out var s) ? s : Vector2.One;
+
+    /// <summary>
+    /// A fingerprint of what a backend prepares the first time it draws with this material: the shader, its keywords
+    /// and the textures (a picture's content too, which it uploads). Other values (colours, numbers) are left out.
+    /// </summary>
+    public int SetUpSignature()
+    {
+        var h = new HashCode();
+        h.Add(Shader);
+        int k = 0;
+        foreach (var word in keywords) k ^= StringComparer.Ordinal.GetHashCode(word);
+        h.Add(k);
+        int t = 0;
+        foreach (var (name, texture) in textures)
+            t ^= HashCode.Combine(StringComparer.Ordinal.GetHashCode(name), texture == null ? 0 : RuntimeHelpers.GetHashCode(texture),
+                texture is Texture2D picture ? picture.ContentVersion : 0);
+        h.Add(t);
+        return h.ToHashCode();
+    }
 
     public void EnableKeyword(string k) { if (keywords.Add(k)) Version++; }
     public void DisableKeyword(string k) { if (keywords.Remove(k)) Version++; }

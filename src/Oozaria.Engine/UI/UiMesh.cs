@@ -81,7 +81,10 @@ public struct UiDrawCommand
 }
 
 /// <summary>One graphic as it was drawn, for tests and tools.</summary>
-public readonly record struct UiDrawnGraphic(Graphic Graphic, int CommandIndex, Rect? Clip, Rect ScreenBounds);
+public readonly record struct UiDrawnGraphic(Graphic Graphic, int CommandIndex, Rect? Clip, Rect ScreenBounds, int IndexStart = 0, int IndexCount = 0);
+
+/// <summary>Where the UI's drawing may start: a command and the first index of it to draw.</summary>
+public readonly record struct UiDrawStart(int Command, int Index);
 
 /// <summary>
 /// Everything the UI canvases draw this frame, in screen pixels with the origin at the lower-left: vertices,
@@ -120,7 +123,7 @@ public sealed class UiDrawList
         var tex = mesh.Texture;
         if (commands.Count == 0 || commands[^1].Texture != tex || commands[^1].Clip != clip)
             commands.Add(new UiDrawCommand { Texture = tex, Clip = clip, IndexStart = IndexCount, IndexCount = 0 });
-        drawn.Add(new UiDrawnGraphic(g, commands.Count - 1, clip, bounds));
+        drawn.Add(new UiDrawnGraphic(g, commands.Count - 1, clip, bounds, IndexCount, ic));
 
         EnsureCapacity(vc, ic);
         var src = mesh.Vertices;
@@ -140,6 +143,65 @@ public sealed class UiDrawList
         var cmd = commands[^1];
         cmd.IndexCount += ic;
         commands[^1] = cmd;
+    }
+
+    /// <summary>
+    /// Finds the last graphic that paints every pixel of the screen in opaque plain colour: an unclipped, untextured
+    /// axis-aligned quad over the whole screen with every corner fully opaque. What is drawn before it, the cameras'
+    /// pictures and the UI under it, cannot show, so drawing may start at it with the same pixels on screen.
+    /// </summary>
+    public bool TryFindOpaqueCover(out UiDrawStart start)
+    {
+        for (int g = drawn.Count - 1; g >= 0; g--)
+        {
+            var d = drawn[g];
+            if (d.IndexCount != 6 || d.Clip != null || commands[d.CommandIndex].Texture != null) continue;
+            if (!IsOpaqueScreenQuad(indices.AsSpan(d.IndexStart, 6))) continue;
+            start = new UiDrawStart(d.CommandIndex, d.IndexStart);
+            return true;
+        }
+        start = default;
+        return false;
+    }
+
+    bool IsOpaqueScreenQuad(ReadOnlySpan<int> tri)
+    {
+        Span<Vector2> p = stackalloc Vector2[6];
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int k = 0; k < 6; k++)
+        {
+            var v = vertices[tri[k]];
+            if (v.Color.a != 255) return false;
+            p[k] = v.Position;
+            minX = MathF.Min(minX, v.Position.X); maxX = MathF.Max(maxX, v.Position.X);
+            minY = MathF.Min(minY, v.Position.Y); maxY = MathF.Max(maxY, v.Position.Y);
+        }
+        if (minX > 0 || minY > 0 || maxX < ScreenWidth || maxY < ScreenHeight) return false;
+        // Every corner sits on a corner of the box, and the two triangles are the box cut along one diagonal: they
+        // share two opposite corners and each has the third corner of its own, opposite the other's.
+        foreach (var q in p)
+            if ((q.X != minX && q.X != maxX) || (q.Y != minY && q.Y != maxY)) return false;
+        int shared = 0;
+        Vector2 s0 = default, s1 = default;
+        for (int a = 0; a < 3; a++)
+            for (int b = 3; b < 6; b++)
+                if (p[a] == p[b])
+                {
+                    if (shared == 0) s0 = p[a]; else s1 = p[a];
+                    shared++;
+                }
+        if (shared != 2 || s0.X == s1.X || s0.Y == s1.Y) return false;
+        if (!OwnCorner(p[..3], s0, s1, out var c0) || !OwnCorner(p[3..], s0, s1, out var c1)) return false;
+        return c0.X != c1.X && c0.Y != c1.Y;
+    }
+
+    /// <summary>The corner of a triangle that is neither of two given ones.</summary>
+    static bool OwnCorner(ReadOnlySpan<Vector2> triangle, Vector2 s0, Vector2 s1, out Vector2 corner)
+    {
+        foreach (var q in triangle)
+            if (q != s0 && q != s1) { corner = q; return true; }
+        corner = default;
+        return false;
     }
 
     void EnsureCapacity(int vc, int ic)

@@ -8,6 +8,24 @@ public static class GameScenes
     public const string Loader = "loader";
     public const string Game = SceneSwap.GAME_SCENE;
 
+    /// <summary>
+    /// Makes on a worker, while the window opens, what the game scene's build would otherwise make on the main thread
+    /// the first time it is needed: the JSON readers of the element catalogue and of the level file (a reader is built
+    /// from its types on first use and kept by its options). The scene works the same without it.
+    /// </summary>
+    public static Task PrepareInBackground() => Task.Run(() =>
+    {
+        try
+        {
+            CreateData.JsonOptions.GetTypeInfo(typeof(CreateData.Tables));
+            QuestDataContainer.JsonOptions.GetTypeInfo(typeof(QuestDataContainer));
+        }
+        catch (Exception ex) when (ex is NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            // The build meets the same problem on the main thread and reports it there.
+        }
+    });
+
     /// <summary>Runs the app-start hooks, registers the scenes and loads the loader scene.</summary>
     public static void Start(EngineContext context)
     {
