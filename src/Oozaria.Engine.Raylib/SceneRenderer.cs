@@ -678,7 +678,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     SetFloat(u, mat != null && mat.Floats.TryGetValue(u.Name, out var f) ? f : u.Default.X);
                     break;
                 case UniformKind.Int:
-                    SetInt(u, ShaderLibrary.SwitchValue(u.Name, (int)u.Default.X, mat));
+                    SetInt(u, ShaderLibrary.SwitchValue(u.Name, (int)u.Default.X, mat, u.TextureSlot));
                     break;
                 default:
                     SetVector(u, VectorFor(mat, u));

@@ -57,18 +57,21 @@ public class DrawMathsTests
     {
         using var e = new HeadlessEngine();
         var m = new Material(Shader.Find("SlimeLit"));
-        Assert.Equal(0, ShaderLibrary.SwitchValue("_HasBumpMap", 0, m));
+        string? slot = ShaderLibrary.TextureSlotOf("_HasBumpMap");
+        Assert.Equal("_BumpMap", slot);
+        Assert.Equal(0, ShaderLibrary.SwitchValue("_HasBumpMap", 0, m, slot));
         m.SetTexture("_BumpMap", new Texture2D(2, 2));
-        Assert.Equal(1, ShaderLibrary.SwitchValue("_HasBumpMap", 0, m));
+        Assert.Equal(1, ShaderLibrary.SwitchValue("_HasBumpMap", 0, m, slot));
         m.SetTexture("_BumpMap", null);
-        Assert.Equal(0, ShaderLibrary.SwitchValue("_HasBumpMap", 1, m));
+        Assert.Equal(0, ShaderLibrary.SwitchValue("_HasBumpMap", 1, m, slot));
         m.SetFloat("_HasBumpMap", 1f);
-        Assert.Equal(1, ShaderLibrary.SwitchValue("_HasBumpMap", 0, m));
+        Assert.Equal(1, ShaderLibrary.SwitchValue("_HasBumpMap", 0, m, slot));
 
-        Assert.Equal(1, ShaderLibrary.SwitchValue("_EMISSION", 1, m));
+        Assert.Equal(1, ShaderLibrary.SwitchValue("_EMISSION", 1, m, null));
         m.EnableKeyword("_EMISSION");
-        Assert.Equal(1, ShaderLibrary.SwitchValue("_EMISSION", 0, m));
-        Assert.Equal(0, ShaderLibrary.SwitchValue("_Has", 0, m));
+        Assert.Equal(1, ShaderLibrary.SwitchValue("_EMISSION", 0, m, null));
+        Assert.Null(ShaderLibrary.TextureSlotOf("_Has"));
+        Assert.Null(ShaderLibrary.TextureSlotOf("_EMISSION"));
     }
 
     [Theory]
