@@ -95,7 +95,8 @@ void main()
             vec2 o = vertexTexCoord2 / DOME_RADIUS;
             fragDome = vec4(normalize(mat3(model)[0]) * o.x + normalize(mat3(model)[1]) * o.y, w);
             fragDomeUV = vertexTexCoord2 * _SlimeGrid.zw * _MainTex_ST.xy;
-            uv = mix(uv, plain, w);
+            // Around a bubble the refraction shift fades out (the colour's blue: how much of it the vertex keeps).
+            uv = mix(plain, uv, clamp(vertexColor.b, 0.0, 1.0) * (1.0 - w));
         }
     }
     fragUV = uv * _MainTex_ST.xy + _MainTex_ST.zw;

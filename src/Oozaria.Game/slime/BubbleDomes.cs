@@ -6,11 +6,19 @@
 /// shader divides the two back apart, so across a triangle whose far corner lies outside the bubble the offset stays
 /// the bubble's own and only the weight fades. Sticky bubbles stay five or more vertices apart, so their
 /// neighbourhoods never share a vertex; a new bubble replaces any older one whose neighbourhood it would share.
+/// Further out, to <see cref="CalmReach"/> cells, the colour's blue channel tells how much of the texture's refraction
+/// shift the vertex keeps (1 keeps it all, as everywhere else): the spike and the folds its held ring pulls into the
+/// slime around it would otherwise shift the texture into rings of shards.
 /// </summary>
 public sealed class BubbleDomes
 {
     /// <summary>How many columns and rows around a centre carry the bubble.</summary>
     public const int Reach = 2;
+
+    /// <summary>How many columns and rows around a centre have their refraction calmed, and the distances (in cells)
+    /// inside which none is kept and from which all of it is.</summary>
+    public const int CalmReach = 6;
+    public const float CalmInside = 2f, CalmOutside = 6f;
 
     /// <summary>Rise of the centre above its four neighbours (in the grid's depth units) that counts as a whole
     /// bubble, and the rise below which a bubble has gone flat and is forgotten.</summary>
@@ -18,6 +26,7 @@ public sealed class BubbleDomes
 
     readonly List<int> centres = new();
     readonly List<int> marked = new();
+    readonly List<int> calmed = new();
 
     /// <summary>The bubbles' centre vertices, oldest first.</summary>
     public IReadOnlyList<int> Centres => centres;
@@ -46,13 +55,16 @@ public sealed class BubbleDomes
     /// </summary>
     public bool Write(SlimeGrid grid, Span<Color> colors, Span<Vector2> offsets)
     {
-        bool changed = marked.Count > 0;
+        bool changed = marked.Count > 0 || calmed.Count > 0;
         foreach (int k in marked)
         {
             if (k < colors.Length) colors[k].r = 0f;
             if (k < offsets.Length) offsets[k] = Vector2.Zero;
         }
         marked.Clear();
+        foreach (int k in calmed)
+            if (k < colors.Length) colors[k].b = 1f;
+        calmed.Clear();
 
         int xmax = grid.xmax, ymax = grid.ymax;
         var p = grid.newPos;
@@ -73,6 +85,15 @@ public sealed class BubbleDomes
                 continue;
             }
             var at = p[c];
+            for (int y = Math.Max(cy - CalmReach, 0); y <= Math.Min(cy + CalmReach, ymax - 1); y++)
+                for (int x = Math.Max(cx - CalmReach, 0); x <= Math.Min(cx + CalmReach, xmax - 1); x++)
+                {
+                    int k = x + y * xmax;
+                    float dist = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
+                    float keep = 1f - w * (1f - Math.Clamp((dist - CalmInside) / (CalmOutside - CalmInside), 0f, 1f));
+                    if (keep < colors[k].b) colors[k].b = keep;
+                    calmed.Add(k);
+                }
             for (int y = cy - Reach; y <= cy + Reach; y++)
                 for (int x = cx - Reach; x <= cx + Reach; x++)
                 {

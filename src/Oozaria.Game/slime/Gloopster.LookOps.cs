@@ -54,15 +54,15 @@ public partial class Gloopster
     }
 
     /// <summary>The slime shader needs the grid's size to tell the plain texture mapping from the refracted one, and
-    /// the span of one cell in texture coordinates to shade bubbles; a slime that blows bubbles turns on the shader's
-    /// bubble domes.</summary>
+    /// the span of one cell in texture coordinates to shade bubbles; the shader's bubble domes are on while a bubble
+    /// stands (a slime without one does none of their work).</summary>
     void ShareGridSize()
     {
         var m = SlimeMaterial;
         if (m == null || xmax < 2 || ymax < 2) return;
         var size = new Vector4(xSize, ySize, 1f / (xmax - 1), 1f / (ymax - 1));
         if (m.GetVector("_SlimeGrid") != size) m.SetVector("_SlimeGrid", size);
-        float domes = bubbleFrequency > 0f ? 1f : 0f;
+        float domes = bubbleDomes.Centres.Count > 0 ? 1f : 0f;
         if (!m.Floats.TryGetValue("_SlimeDomes", out var was) || was != domes) m.SetFloat("_SlimeDomes", domes);
     }
 

@@ -34,7 +34,8 @@ public class BubbleDomeTests
     public void A_sticky_bubble_marks_the_vertices_within_two_cells_with_their_offsets()
     {
         var (g, domes, colors, offsets) = Setup();
-        int c = Blow(g);
+        // Near the middle, so every neighbour named below lies on the grid.
+        int c = Blow(g, p => MathF.Abs(p.X) < 0.3f && MathF.Abs(p.Y) < 0.3f);
         domes.Add(g, c);
         Assert.True(domes.Write(g, colors, offsets));
 
@@ -54,7 +55,14 @@ public class BubbleDomeTests
             Assert.Equal(0f, colors[k].r);
             Assert.Equal(Vector2.Zero, offsets[k]);
         }
-        Assert.All(colors, col => Assert.Equal(new Color(0f, 0f, 1f, 1f) with { r = col.r }, col));
+        Assert.All(colors, col => Assert.True(col.g == 0f && col.a == 1f));
+
+        // The texture's refraction fades out toward the bubble: none kept within 2 cells, a quarter at 3, all from 6.
+        Assert.Equal(0f, colors[c].b);
+        Assert.Equal(0f, colors[c - 1 + x].b);
+        Assert.Equal(0.25f, colors[c + 3].b, 4);
+        Assert.Equal(1f, colors[c - 6].b);
+        Assert.Equal((MathF.Sqrt(34) - 2) / 4, colors[c + 3 * x + 5].b, 4);
     }
 
     [Fact]
@@ -68,7 +76,7 @@ public class BubbleDomeTests
         g.RestoreToRest();
         Assert.True(domes.Write(g, colors, offsets));
         Assert.Empty(domes.Centres);
-        Assert.All(colors, col => Assert.Equal(0f, col.r));
+        Assert.All(colors, col => Assert.Equal(new Color(0f, 0f, 1f, 1f), col));
         Assert.All(offsets, o => Assert.Equal(Vector2.Zero, o));
         // Nothing left to write or clear.
         Assert.False(domes.Write(g, colors, offsets));
