@@ -8,7 +8,7 @@ using Oozaria.Platform;
 // Exit codes: 0 done, 1 the run failed (no window, a screenshot could not be written), 2 bad options.
 
 // Work the game scene's build would do on the main thread the first time starts on a worker while the window opens.
-_ = GameScenes.PrepareInBackground();
+_ = GameScenes.PrepareInBackground(new EngineOptions().AssetsDir);
 var options = CommandLine.Parse(args, out var error);
 if (options == null)
 {
