@@ -131,10 +131,10 @@ try
         allocations?.AfterStep(frame);
         bench?.AfterFrame(frame);
         startTimes?.AfterFrame(frame);
-        if (options.StartTimes && startTimes!.Done) break;
         if (script != null)
             foreach (var step in script.At(frame))
                 if (step is InputScript.ScreenshotStep shot && !WriteScreenshot(context, shot.Path)) exitCode = 1;
+        if (options.StartTimes && startTimes!.Done) break;
     }
     if (bench != null && context.Backend is RaylibBackend held) held.ListTextures(Console.Out, "bench gpu holds ");
     bench?.Report("game", context.ScreenWidth, context.ScreenHeight, profiler, (context.Backend as RaylibBackend)?.Traffic);
