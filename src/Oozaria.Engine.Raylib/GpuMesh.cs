@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Oozaria.Engine.Raylib;
@@ -173,14 +174,19 @@ internal sealed unsafe class GpuInstanceBuffer : IDisposable
     readonly WeakReference<MeshRenderer> owner;
     uint vbo;
     int capacity;
+    Matrix4x4[] sent = Array.Empty<Matrix4x4>();
+    int sentCount;
 
     public GpuInstanceBuffer(MeshRenderer r) => owner = new WeakReference<MeshRenderer>(r);
 
     public bool IsOrphan => !owner.TryGetTarget(out _);
 
-    /// <summary>Uploads the matrices (into the same buffer while they fit).</summary>
+    /// <summary>Uploads the matrices (into the same buffer while they fit); the same matrices as last time are not
+    /// sent again.</summary>
     public void Upload(ReadOnlySpan<Matrix4x4> matrices, GpuTraffic traffic)
     {
+        if (vbo != 0 && matrices.Length == sentCount
+            && MemoryMarshal.AsBytes(matrices).SequenceEqual(MemoryMarshal.AsBytes(sent.AsSpan(0, sentCount)))) return;
         traffic.InstanceUploadBytes += (long)matrices.Length * sizeof(Matrix4x4);
         // Row-vector matrices read as GLSL column-major mat4 give the column-vector form the shaders use.
         fixed (Matrix4x4* p = matrices)
@@ -194,6 +200,9 @@ internal sealed unsafe class GpuInstanceBuffer : IDisposable
             }
             Rlgl.UpdateVertexBuffer(vbo, p, matrices.Length * sizeof(Matrix4x4), 0);
         }
+        if (sent.Length < matrices.Length) sent = new Matrix4x4[capacity];
+        matrices.CopyTo(sent);
+        sentCount = matrices.Length;
     }
 
     /// <summary>Points the attribute of the bound vertex array at the uploaded matrices from copy <paramref name="first"/> on.</summary>
@@ -222,7 +231,7 @@ internal sealed unsafe class GpuInstanceBuffer : IDisposable
     public void Dispose()
     {
         if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
-        vbo = 0; capacity = 0;
+        vbo = 0; capacity = 0; sentCount = 0;
     }
 }
 

@@ -8,13 +8,16 @@ namespace Oozaria.Engine;
 /// the planes of the triangles the collapse merges (the planes of every original triangle a vertex has absorbed are
 /// kept, so the measure is against the original surface, not the last step). Open edges stay in place: a vertex on
 /// an edge only slides along it, and planes standing on the open edges keep the outline where it was. A collapse
-/// that would fold a triangle over or pinch the surface into a non-manifold is skipped.
+/// that would fold a triangle over, pinch the surface into a non-manifold or change the shading (the vertex normals
+/// spread over the new triangles turn more than 12° from a merged vertex's own) is skipped.
 /// </summary>
 public static class MeshSimplifier
 {
     /// <summary>Levels whose largest error is this fraction of the mesh's bounding radius, finest first.</summary>
-    static ReadOnlySpan<float> LevelErrors => new[] { 1f / 96, 1f / 48, 1f / 24, 1f / 12 };
+    static ReadOnlySpan<float> LevelErrors => new[] { 1f / 96, 1f / 48, 1f / 24, 1f / 12, 1f / 6 };
     const int MinTriangles = 8;
+    /// <summary>How far (cos 12°) the normal a merged vertex gets from its new triangles may turn from its own.</summary>
+    const float MinShadingDot = 0.978f;
 
     /// <summary>
     /// Builds <paramref name="mesh"/>'s levels of detail (<see cref="Mesh.SetLods"/>): each level keeps its error
@@ -105,6 +108,9 @@ public static class MeshSimplifier
         }
 
         var gone = new bool[n];
+        var normals = mesh.Normals;
+        bool shaded = normals.Length == n;
+        var absorbed = new List<int>?[n];
         var touched = new bool[n];
         var seen = new int[n];
         int stamp = 0;
@@ -186,7 +192,38 @@ public static class MeshSimplifier
                 if (la < 1e-12f * Math.Max(1f, lb) || la < 1e-20f) return false;
                 if (Vector3.Dot(before, after) < 0.2f * la * lb) return false;
             }
+            return !shaded || ShadingHolds(u, v);
+        }
+
+        // The vertex normals spread across the triangles around v once u is gone must still give every vertex merged
+        // there (u, and those u and v took over before) close to its own normal: a crease or ridge keeps its width.
+        bool ShadingHolds(int u, int v)
+        {
+            if (!Shades(u, u, v)) return false;
+            if (absorbed[u] != null) foreach (int w in absorbed[u]!) if (!Shades(w, u, v)) return false;
+            if (absorbed[v] != null) foreach (int w in absorbed[v]!) if (!Shades(w, u, v)) return false;
             return true;
+        }
+
+        bool Shades(int w, int u, int v)
+        {
+            var p = pos[w];
+            bool found = false;
+            for (int side = 0; side < 2; side++)
+                foreach (int t in around[side == 0 ? u : v])
+                {
+                    int a = tri[t * 3], b = tri[t * 3 + 1], c = tri[t * 3 + 2];
+                    bool hasU = a == u || b == u || c == u, hasV = a == v || b == v || c == v;
+                    if (hasU && hasV) continue;       // goes with the collapse
+                    if (side == 1 && hasU) continue;  // already seen from u's side
+                    if (a == u) a = v; else if (b == u) b = v; else if (c == u) c = v;
+                    if (!Barycentric(p, pos[a], pos[b], pos[c], out var bc)) continue;
+                    found = true;
+                    var interpolated = normals[a] * bc.X + normals[b] * bc.Y + normals[c] * bc.Z;
+                    float len = interpolated.Length();
+                    if (len > 1e-6f && Vector3.Dot(interpolated / len, normals[w]) >= MinShadingDot) return true;
+                }
+            return !found;
         }
 
         void Collapse(int u, int v)
@@ -205,6 +242,13 @@ public static class MeshSimplifier
             }
             around[u].Clear();
             q[v] += q[u];
+            if (shaded)
+            {
+                var list = absorbed[v] ??= new List<int>();
+                list.Add(u);
+                if (absorbed[u] != null) list.AddRange(absorbed[u]!);
+                absorbed[u] = null;
+            }
             gone[u] = true;
             touched[u] = touched[v] = true;
             foreach (int w in Neighbours(v)) touched[w] = true;
@@ -346,6 +390,22 @@ public static class MeshSimplifier
         if (va <= 0 && d4 - d3 >= 0 && d5 - d6 >= 0) return b + (c - b) * ((d4 - d3) / (d4 - d3 + d5 - d6));
         float denom = 1f / (va + vb + vc);
         return a + ab * (vb * denom) + ac * (vc * denom);
+    }
+
+    /// <summary>Where p, dropped onto triangle abc's plane, falls in it: its barycentric weights, when inside.</summary>
+    static bool Barycentric(Vector3 p, Vector3 a, Vector3 b, Vector3 c, out Vector3 weights)
+    {
+        var e0 = b - a; var e1 = c - a; var e2 = p - a;
+        float d00 = Vector3.Dot(e0, e0), d01 = Vector3.Dot(e0, e1), d11 = Vector3.Dot(e1, e1);
+        float d20 = Vector3.Dot(e2, e0), d21 = Vector3.Dot(e2, e1);
+        float den = d00 * d11 - d01 * d01;
+        weights = default;
+        if (den <= 1e-30f) return false;
+        float y = (d11 * d20 - d01 * d21) / den, z = (d00 * d21 - d01 * d20) / den, x = 1 - y - z;
+        const float slack = -1e-4f;
+        if (x < slack || y < slack || z < slack) return false;
+        weights = new Vector3(x, y, z);
+        return true;
     }
 
     static int SharedCount(List<int>[] around, int[] tri, bool[] alive, int a, int b)

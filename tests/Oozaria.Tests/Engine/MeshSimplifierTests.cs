@@ -171,4 +171,45 @@ public class MeshSimplifierTests
         Assert.Equal(far, MeshSimplifier.Distance(big, small), 3);
         Assert.Equal(far, MeshSimplifier.Distance(small, big), 3);
     }
+    /// <summary>The normal a flat mesh's vertex normals give at point (x, y), from the triangle that covers it.</summary>
+    static Vector3? ShadingAt(Mesh m, float x, float y)
+    {
+        var v = m.Vertices; var t = m.Triangles; var n = m.Normals;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            Vector2 a = new(v[t[i]].X, v[t[i]].Y), b = new(v[t[i + 1]].X, v[t[i + 1]].Y), c = new(v[t[i + 2]].X, v[t[i + 2]].Y);
+            float den = (b.Y - c.Y) * (a.X - c.X) + (c.X - b.X) * (a.Y - c.Y);
+            if (MathF.Abs(den) < 1e-9f) continue;
+            float wa = ((b.Y - c.Y) * (x - c.X) + (c.X - b.X) * (y - c.Y)) / den;
+            float wb = ((c.Y - a.Y) * (x - c.X) + (a.X - c.X) * (y - c.Y)) / den;
+            float wc = 1 - wa - wb;
+            if (wa < -1e-4f || wb < -1e-4f || wc < -1e-4f) continue;
+            return Vector3.Normalize(n[t[i]] * wa + n[t[i + 1]] * wb + n[t[i + 2]] * wc);
+        }
+        return null;
+    }
+
+    [Fact]
+    public void A_crease_in_the_shading_keeps_its_width_on_a_flat_mesh()
+    {
+        // Flat, so any collapse is free of geometric error; the normals turn 45° to each side of the column x = 4.
+        var square = FlatSquare(8);
+        square.Normals = square.Vertices.Select(p => Vector3.Normalize(new Vector3(Math.Sign(p.X - 4), 0, -1))).ToArray();
+        var coarse = MeshSimplifier.Simplify(square, 0.01f, out _);
+
+        Assert.NotNull(coarse);
+        Assert.True(coarse!.Triangles.Length < square.Triangles.Length, "the flat sides still simplify");
+        float limit = MathF.Cos(12f * MathF.PI / 180) - 1e-3f;
+        for (float x = 0.5f; x < 8; x += 1f)
+            for (float y = 0.5f; y < 8; y += 1f)
+            {
+                // Within the cells on either side of the crease the full mesh blends the two normals; elsewhere it
+                // shows the side's own, and so must the coarse one.
+                if (MathF.Abs(x - 4) < 1) continue;
+                var own = Vector3.Normalize(new Vector3(Math.Sign(x - 4), 0, -1));
+                var shading = ShadingAt(coarse, x, y);
+                Assert.NotNull(shading);
+                Assert.True(Vector3.Dot(shading!.Value, own) >= limit, $"at ({x}, {y}) the normal is {shading}, not {own}");
+            }
+    }
 }
