@@ -32,6 +32,8 @@ uniform vec4 _AmbientColor;
 uniform vec3 _WorldSpaceCameraPos;
 
 uniform int _BLEND_COLORS_ON;
+// 1 once a blend's phase has begun: before that the dye counts for nothing and is not read.
+uniform int _BLEND_DYE;
 uniform sampler2D _Particles;
 uniform float _BlendPhase;
 uniform vec4 _ColorShiftSrc;
@@ -112,7 +114,7 @@ void main()
     vec3 albedo = tex.rgb * tint.rgb;
     if (_BLEND_COLORS_ON == 1)
     {
-        float dye = clamp(texture(_Particles, fragUVRaw).r, 0.0, 1.0) * _BlendPhase;
+        float dye = _BLEND_DYE == 1 ? clamp(texture(_Particles, fragUVRaw).r, 0.0, 1.0) * _BlendPhase : 0.0;
         albedo = shiftColour(tex.rgb, _ColorShiftSrc.xyz + _ColorShiftDst.xyz * dye);
     }
 

@@ -25,6 +25,8 @@ in float fragSteep;
 uniform vec4 _Color = vec4(1.0);
 uniform sampler2D _MainTex;
 uniform sampler2D _BumpMap;
+// 1 when the material has a normal map (an empty slot reads as plain white: no bumps, nothing to read).
+uniform int _HasBumpMap;
 uniform float _BumpScale;
 uniform sampler2D _DetailAlbedoMap;
 uniform sampler2D _MetallicGlossMap;
@@ -40,6 +42,8 @@ uniform int _EMISSION;
 uniform int _SPECULARHIGHLIGHTS_OFF;
 uniform int _GLOSSYREFLECTIONS_OFF;
 uniform int _BLEND_COLORS_ON;
+// 1 once a blend's phase has begun: before that the dye counts for nothing and is not read.
+uniform int _BLEND_DYE;
 
 uniform samplerCube _ReflectionCube;
 uniform float _ReflectionIntensity = 1.0;
@@ -136,7 +140,7 @@ void main()
     {
         // The colour comes from the shift alone (the tint would colour the slime twice): the texture's own colour
         // shifted to the slime's, and where dye lies, on towards the poured colour as the blend's phase grows.
-        float dye = clamp(texture(_Particles, fragUVRaw).r, 0.0, 1.0) * _BlendPhase;
+        float dye = _BLEND_DYE == 1 ? clamp(texture(_Particles, fragUVRaw).r, 0.0, 1.0) * _BlendPhase : 0.0;
         vec4 tex = texture(_MainTex, fragUV);
         albedo = vec4(shiftColour(tex.rgb, _ColorShiftSrc.xyz + _ColorShiftDst.xyz * dye), tex.a * _Color.a);
     }
@@ -182,8 +186,8 @@ void main()
         n = normalize(mix(n, up, 0.85 * dome));
     }
 
-    // Normal map; a texture slot left empty reads as plain white, which means no bumps.
-    vec3 nm = texture(_BumpMap, fragUV).rgb;
+    // Normal map; a texture slot left empty reads as plain white, which means no bumps (and is not read at all).
+    vec3 nm = _HasBumpMap == 1 ? texture(_BumpMap, fragUV).rgb : vec3(1.0);
     if (_BumpScale != 0.0 && !(nm.r > 0.99 && nm.g > 0.99 && nm.b > 0.99))
     {
         vec3 tn = nm * 2.0 - 1.0;

@@ -139,6 +139,9 @@ internal sealed class WindowBench
         var gc = GC.GetGCMemoryInfo();
         output.WriteLine(string.Create(inv,
             $"bench rss MiB {end.RssKiB / 1024.0:F1} peak {end.PeakRssKiB / 1024.0:F1} (managed heap {gc.HeapSizeBytes / 1048576.0:F1}, committed {gc.TotalCommittedBytes / 1048576.0:F1})"));
+        var split = MemorySplit.OfThisProcess(gc.TotalCommittedBytes);
+        if (split.Count > 0)
+            output.WriteLine("bench rss split MiB: " + string.Join(", ", split.Select(x => string.Create(inv, $"{x.what} {x.kib / 1024.0:F1}"))));
         output.WriteLine(string.Create(inv,
             $"bench page faults a frame {(end.MinorFaults - start.MinorFaults) / (double)n:F1} (major {end.MajorFaults - start.MajorFaults} in all)"));
         output.WriteLine(string.Create(inv, $"bench managed bytes a frame {allocated / (double)n:F0}"));

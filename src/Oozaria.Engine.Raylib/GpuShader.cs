@@ -21,6 +21,8 @@ internal sealed class UniformInfo
     public int Unit;
     /// <summary>For NAME_ST vectors: NAME, the texture whose scale (xy) and offset (zw) it carries.</summary>
     public string? StTexture;
+    /// <summary>For a switch named for a texture slot: the slot (see <see cref="ShaderLibrary.TextureSlotOf"/>).</summary>
+    public string? TextureSlot;
 }
 
 /// <summary>
@@ -103,6 +105,7 @@ internal sealed class GpuShader : IDisposable
             if (kind is UniformKind.Sampler2D or UniformKind.SamplerCube) info.Unit = unit++;
             if (kind == UniformKind.Vec4 && uname.EndsWith("_ST", StringComparison.Ordinal) && uname.Length > 3)
                 info.StTexture = uname[..^3];
+            if (kind == UniformKind.Int) info.TextureSlot = ShaderLibrary.TextureSlotOf(uname);
             materialUniforms.Add(info);
         }
         int inst = RL.GetShaderLocationAttrib(program, "instanceTransform");

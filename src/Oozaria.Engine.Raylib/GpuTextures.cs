@@ -164,6 +164,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         {
             Traffic.Texture(4L * rt.Width * rt.Height);
             if (rt.IsFloat) FloatTargets.Upload(e.Target, rt);
+            else if (!rt.HasCpuPixels) UploadZeros(e.Target.Texture.Id, rt.Width, rt.Height);
             else
                 fixed (Color32* p = rt.CpuPixels)
                     Rlgl.UpdateTexture(e.Target.Texture.Id, 0, 0, rt.Width, rt.Height, PixelFormat.UncompressedR8G8B8A8, p);
@@ -172,6 +173,23 @@ internal sealed unsafe class GpuTextures : IDisposable
         }
         ApplySampling(e.Target.Texture, rt, ref e.Filter, ref e.Wrap);
         return e;
+    }
+
+    const int ZeroBandBytes = 64 * 1024;
+    Color32[]? zeroBand;
+
+    /// <summary>
+    /// Uploads zeros, in bands of rows from one small buffer: the pixels of a render texture whose CPU copy was never
+    /// made (a fresh or reused temporary). An upload leaves the bound framebuffer alone, so this may happen in the
+    /// middle of drawing into another target.
+    /// </summary>
+    void UploadZeros(uint id, int width, int height)
+    {
+        int rows = Math.Clamp(ZeroBandBytes / (4 * width), 1, height);
+        if (zeroBand == null || zeroBand.Length < rows * width) zeroBand = new Color32[rows * width];
+        fixed (Color32* p = zeroBand)
+            for (int y = 0; y < height; y += rows)
+                Rlgl.UpdateTexture(id, 0, y, width, Math.Min(rows, height - y), PixelFormat.UncompressedR8G8B8A8, p);
     }
 
     /// <summary>Marks a render texture drawn on the GPU, so the next read-back fetches it.</summary>
@@ -248,7 +266,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         {
             case RenderTexture rt:
                 if (rt.IsTemporary || !targets.TryGetValue(rt.Id, out var r)) return;
-                rt.ReadBack();
+                if (!rt.IsDiscarded) rt.ReadBack();
                 targets.Remove(rt.Id);
                 RL.UnloadRenderTexture(r.Target);
                 return;

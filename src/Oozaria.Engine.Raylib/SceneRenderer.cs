@@ -18,7 +18,7 @@ namespace Oozaria.Engine.Raylib;
 /// <c>_WorldSpaceCameraPos</c>; <c>_Time</c> (a float: seconds of game time; a vec4: t/20, t, 2t, 3t);
 /// <c>_ScreenParams</c> (viewport width, height, 1 + 1/width, 1 + 1/height). Every other uniform comes from the
 /// material by name (NAME_ST from the scale and offset of texture NAME; an int or bool uniform is 1 when a keyword
-/// of its name is on), else its initialiser. Int and bool uniforms (and <c>_Instanced</c>) are switches: each draw
+/// of its name is on, and <c>_HasNAME</c> is 1 when the material has a texture in slot <c>_NAME</c>), else its initialiser. Int and bool uniforms (and <c>_Instanced</c>) are switches: each draw
 /// uses a variant of the shader compiled with them as constants (see <see cref="ShaderLibrary.Variant"/>), so they
 /// cannot change within a draw, and a shader may read <c>_Instanced</c> in either stage. Instanced draws set <c>_Instanced</c> to 1 and feed the per-copy world
 /// matrices as the mat4 attribute <c>instanceTransform</c>; a shader without them draws each copy on its own.
@@ -678,11 +678,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     SetFloat(u, mat != null && mat.Floats.TryGetValue(u.Name, out var f) ? f : u.Default.X);
                     break;
                 case UniformKind.Int:
-                    int i;
-                    if (mat != null && mat.Floats.TryGetValue(u.Name, out var fi)) i = (int)fi;
-                    else if (mat != null && mat.IsKeywordEnabled(u.Name)) i = 1;
-                    else i = (int)u.Default.X;
-                    SetInt(u, i);
+                    SetInt(u, ShaderLibrary.SwitchValue(u.Name, (int)u.Default.X, mat, u.TextureSlot));
                     break;
                 default:
                     SetVector(u, VectorFor(mat, u));

@@ -88,13 +88,14 @@ internal sealed class ShaderLibrary : IDisposable
         /// values they start with.</summary>
         public required string[] Switches;
         public required int[] SwitchDefaults;
+        /// <summary>For each switch, the texture slot it is named for, or null (see <see cref="TextureSlotOf"/>).</summary>
+        public required string?[] SwitchSlots;
         /// <summary>The source declares <c>_Instanced</c>, which a variant makes a constant.</summary>
         public bool HasInstancedSwitch;
         /// <summary>The shader can draw copies: it declares the per-copy matrix, <c>_Instanced</c> and <c>matViewProj</c>.</summary>
         public bool SupportsInstancing;
 
-        static readonly Regex InstanceAttribute = new(
-            @"\bin\s+mat4\s+instanceTransform\s*;", RegexOptions.Compiled);
+        static readonly Regex InstanceAttribute = new(@"\bin\s+mat4\s+instanceTransform\s*;");
 
         static string WithoutComments(string s) => Regex.Replace(
             Regex.Replace(s, @"/\*.*?\*/", " ", RegexOptions.Singleline), @"//[^\n]*", " ");
@@ -109,6 +110,7 @@ internal sealed class ShaderLibrary : IDisposable
                 Name = name, VertexSource = vs, FragmentSource = fs,
                 Switches = switches.Select(d => d.name).ToArray(),
                 SwitchDefaults = switches.Select(d => (int)d.value.X).ToArray(),
+                SwitchSlots = switches.Select(d => TextureSlotOf(d.name)).ToArray(),
                 HasInstancedSwitch = instancedSwitch,
                 SupportsInstancing = instancedSwitch && declared.Any(d => d.name == "matViewProj") && InstanceAttribute.IsMatch(WithoutComments(vs)),
             };
@@ -151,7 +153,7 @@ internal sealed class ShaderLibrary : IDisposable
         ulong values = instanced ? 1UL : 0UL;
         for (int i = 0; i < switches.Length; i++)
         {
-            int v = SwitchValue(switches[i], shader.SwitchDefaults[i], material);
+            int v = SwitchValue(switches[i], shader.SwitchDefaults[i], material, shader.SwitchSlots[i]);
             if (v is not (0 or 1)) return Get(shader.Name);
             if (v == 1) values |= 1UL << (i + 1);
         }
@@ -172,13 +174,20 @@ internal sealed class ShaderLibrary : IDisposable
     }
 
     /// <summary>What an int uniform is set to for a material: its float of that name, else 1 when a keyword of that
-    /// name is on, else the declaration's initial value.</summary>
-    internal static int SwitchValue(string name, int declared, Material? material)
+    /// name is on, else for a switch named for a texture slot (<paramref name="slot"/>, see <see cref="TextureSlotOf"/>)
+    /// whether the material has a texture there, else the declaration's initial value.</summary>
+    internal static int SwitchValue(string name, int declared, Material? material, string? slot)
     {
         if (material != null && material.Floats.TryGetValue(name, out var f)) return (int)f;
         if (material != null && material.IsKeywordEnabled(name)) return 1;
+        if (slot != null) return material?.GetTexture(slot) != null ? 1 : 0;
         return declared;
     }
+
+    /// <summary>The texture slot a switch is named for: "_Has" + the slot's name without its underscore ("_HasBumpMap"
+    /// for "_BumpMap"); null for other switches. Worked out once per shader, so a draw allocates nothing.</summary>
+    internal static string? TextureSlotOf(string switchName) =>
+        switchName.Length > 4 && switchName.StartsWith("_Has", StringComparison.Ordinal) ? "_" + switchName[4..] : null;
 
     /// <summary>A shader name is a file name, or file names joined by '/' for a shader in a subfolder (a family of
     /// shaders such as "Family/Pass"): never empty parts, "..", or a path that starts at the root.</summary>

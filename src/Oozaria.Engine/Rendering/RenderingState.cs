@@ -15,7 +15,11 @@ public sealed class RenderingState
     readonly string[] layerNames = LayerMask.DefaultNames.ToArray();
     int releasedCount;
 
-    internal RenderingState(EngineContext context) => Context = context;
+    internal RenderingState(EngineContext context)
+    {
+        Context = context;
+        context.FrameEnding += EndFrame;
+    }
 
     internal EngineContext Context { get; }
 
@@ -108,8 +112,36 @@ public sealed class RenderingState
         lock (pool)
         {
             if (rt.Pool != this || !rt.InPoolUse) throw new InvalidOperationException("This render texture was not taken from the temporary pool.");
-            rt.ReturnToPool();
+            rt.ReturnToPool(frame);
             if (ActiveTexture == rt) ActiveTexture = null;
+        }
+    }
+
+    /// <summary>Frames a temporary render texture waits in the pool for its next use before it is let go.</summary>
+    public const int TemporaryKeptFrames = 120;
+
+    int frame;
+
+    /// <summary>Ends a frame of the engine: temporary render textures nobody took for <see cref="TemporaryKeptFrames"/>
+    /// frames leave the pool and are released, so a picture made once (a share image at start-up) does not hold its
+    /// target for the rest of the run.</summary>
+    internal void EndFrame()
+    {
+        frame++;
+        List<RenderTexture>? unused = null;
+        lock (pool)
+            for (int i = pool.Count - 1; i >= 0; i--)
+            {
+                var rt = pool[i];
+                if (rt.InPoolUse || frame - rt.ReturnedAtFrame < TemporaryKeptFrames) continue;
+                pool.RemoveAt(i);
+                (unused ??= new()).Add(rt);
+            }
+        if (unused == null) return;
+        foreach (var rt in unused)
+        {
+            rt.LeavePool();
+            Release(rt);
         }
     }
 

@@ -43,7 +43,6 @@ public class RenderTexture : Texture
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Render texture size {width}x{height} is not positive.");
         if (!Enum.IsDefined(format)) throw new ArgumentOutOfRangeException(nameof(format), $"Unknown render texture format {format}.");
         w = width; h = height; DepthBits = depth; Format = format;
-        if (!format.IsFloat()) cpuPixels = new Color32[width * height];
     }
 
     internal RenderTexture(int width, int height, int depth, RenderingState pool) : this(width, height, depth)
@@ -59,7 +58,18 @@ public class RenderTexture : Texture
     /// <summary>The texture holds floats (half or full).</summary>
     public bool IsFloat => Format.IsFloat();
     public bool IsTemporary => Pool != null;
-    internal RenderingState? Pool { get; }
+    internal RenderingState? Pool { get; private set; }
+
+    /// <summary>A temporary the pool let go after it went unused: nothing reads its pixels any more, so freeing its
+    /// GPU copy fetches nothing first.</summary>
+    public bool IsDiscarded { get; private set; }
+
+    internal void LeavePool()
+    {
+        Pool = null;
+        InPoolUse = false;
+        IsDiscarded = true;
+    }
     internal bool InPoolUse { get; private set; }
 
     /// <summary>The current engine's render texture that ReadPixels reads from and that drawing calls without a target
@@ -173,7 +183,18 @@ public class RenderTexture : Texture
         MarkCpuWritten();
     }
 
-    internal void ReturnToPool() => InPoolUse = false;
+    internal void ReturnToPool(int frame)
+    {
+        InPoolUse = false;
+        ReturnedAtFrame = frame;
+    }
+
+    /// <summary>The pool's frame count when the texture was last given back.</summary>
+    internal int ReturnedAtFrame { get; private set; }
+
+    /// <summary>Whether the CPU holds any pixels yet: an 8-bit texture makes them when something first writes or
+    /// reads them on the CPU; until then they are all zero.</summary>
+    public bool HasCpuPixels => cpuPixels != null;
 
     /// <summary>A cleared render texture of that size from the current engine's pool.</summary>
     public static RenderTexture GetTemporary(int width, int height, int depth = 24) =>

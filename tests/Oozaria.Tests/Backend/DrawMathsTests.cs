@@ -50,6 +50,30 @@ public class DrawMathsTests
         Assert.Equal("#version 330\n" + expected + "\nvoid main() { }\n", GpuShader.WithConstants(source, values));
     }
 
+    /// <summary>A switch named for a texture slot says whether the material has a texture there; a float or keyword of
+    /// the same name still wins, and a material without one gets the declared value.</summary>
+    [Fact]
+    public void Switches_come_from_floats_keywords_and_texture_slots()
+    {
+        using var e = new HeadlessEngine();
+        var m = new Material(Shader.Find("SlimeLit"));
+        string? slot = ShaderLibrary.TextureSlotOf("_HasBumpMap");
+        Assert.Equal("_BumpMap", slot);
+        Assert.Equal(0, ShaderLibrary.SwitchValue("_HasBumpMap", 0, m, slot));
+        m.SetTexture("_BumpMap", new Texture2D(2, 2));
+        Assert.Equal(1, ShaderLibrary.SwitchValue("_HasBumpMap", 0, m, slot));
+        m.SetTexture("_BumpMap", null);
+        Assert.Equal(0, ShaderLibrary.SwitchValue("_HasBumpMap", 1, m, slot));
+        m.SetFloat("_HasBumpMap", 1f);
+        Assert.Equal(1, ShaderLibrary.SwitchValue("_HasBumpMap", 0, m, slot));
+
+        Assert.Equal(1, ShaderLibrary.SwitchValue("_EMISSION", 1, m, null));
+        m.EnableKeyword("_EMISSION");
+        Assert.Equal(1, ShaderLibrary.SwitchValue("_EMISSION", 0, m, null));
+        Assert.Null(ShaderLibrary.TextureSlotOf("_Has"));
+        Assert.Null(ShaderLibrary.TextureSlotOf("_EMISSION"));
+    }
+
     [Theory]
     [InlineData(false, 0f, 0f, 10f)]
     [InlineData(false, 1.5f, -2f, 4f)]

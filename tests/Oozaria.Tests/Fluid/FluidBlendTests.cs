@@ -62,9 +62,12 @@ public class FluidBlendTests
         Assert.Equal(1, EventCount(f, "ColorBlendUsed"));
         Assert.Contains(f.Engine.Events("app"), e => e.name == "ColorBlendStart" && (string?)e.parameters["color"] == "FF0000");
 
+        // The slime's shaders read the dye only once the phase has begun.
+        Assert.False(Fluid.m_tempMat!.IsKeywordEnabled(Main_Fluid_Simulation.DyeKeyword));
         for (int i = 0; i < 140; i++) DyeFrame(f);   // 140 frames of 1/30 s: phase 0.93
         Assert.True(Fluid.IsBlendActive());
         Assert.Equal(140f / 150f, Fluid.m_blendPhase, 3);
+        Assert.True(Fluid.m_tempMat!.IsKeywordEnabled(Main_Fluid_Simulation.DyeKeyword));
         f.Step(60);                                    // two idle seconds
         Assert.True(Fluid.IsBlendActive());
         Assert.Equal(140f / 150f, Fluid.m_blendPhase, 3);
@@ -72,6 +75,7 @@ public class FluidBlendTests
         for (int i = 0; i < 12 && Fluid.IsBlendActive(); i++) DyeFrame(f);
         Assert.False(Fluid.IsBlendActive());
         Assert.Equal(0f, Fluid.m_blendPhase);
+        Assert.False(Fluid.m_tempMat!.IsKeywordEnabled(Main_Fluid_Simulation.DyeKeyword));
         // Blue and red meet at magenta on the short arc.
         var c = g.textureOverrideColor;
         Assert.Equal(1f, c.r, 3);

@@ -38,6 +38,10 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
 {
     public const string BlendKeyword = "_BLEND_COLORS_ON";
 
+    /// <summary>On while the blend's phase is above zero: the dye counts for nothing before that, so the slime's
+    /// shaders do not read it.</summary>
+    public const string DyeKeyword = "_BLEND_DYE";
+
     /// <summary>The single blend of the running engine (registered when it wakes).</summary>
     public static Main_Fluid_Simulation? Instance => GameServices.CurrentOrNull?.Get<Main_Fluid_Simulation>();
 
@@ -280,7 +284,11 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
     public void SetBlendPhase(float x)
     {
         m_blendPhase = x;
-        m_tempMat?.SetFloat("_BlendPhase", Easings.Apply(0f, 1f, x, 1f, EaseFunc.SineEaseIn));
+        if (m_tempMat == null) return;
+        float eased = Easings.Apply(0f, 1f, x, 1f, EaseFunc.SineEaseIn);
+        m_tempMat.SetFloat("_BlendPhase", eased);
+        if (eased > 0f) m_tempMat.EnableKeyword(DyeKeyword);
+        else m_tempMat.DisableKeyword(DyeKeyword);
     }
 
     /// <summary>Starts pouring <paramref name="c"/>: counts the blend, clears the dye and starts the phase at 0.</summary>
