@@ -9,15 +9,15 @@ namespace Oozaria.Engine;
 /// kept, so the measure is against the original surface, not the last step). Open edges stay in place: a vertex on
 /// an edge only slides along it, and planes standing on the open edges keep the outline where it was. A collapse
 /// that would fold a triangle over, pinch the surface into a non-manifold or change the shading (the vertex normals
-/// spread over the new triangles turn more than 12° from a merged vertex's own) is skipped.
+/// spread over the new triangles turn more than 6° from a merged vertex's own) is skipped.
 /// </summary>
 public static class MeshSimplifier
 {
     /// <summary>Levels whose largest error is this fraction of the mesh's bounding radius, finest first.</summary>
     static ReadOnlySpan<float> LevelErrors => new[] { 1f / 96, 1f / 48, 1f / 24, 1f / 12, 1f / 6 };
     const int MinTriangles = 8;
-    /// <summary>How far (cos 12°) the normal a merged vertex gets from its new triangles may turn from its own.</summary>
-    const float MinShadingDot = 0.978f;
+    /// <summary>How far (cos 6°) the normal a merged vertex gets from its new triangles may turn from its own.</summary>
+    const float MinShadingDot = 0.9945f;
 
     /// <summary>
     /// Builds <paramref name="mesh"/>'s levels of detail (<see cref="Mesh.SetLods"/>): each level keeps its error

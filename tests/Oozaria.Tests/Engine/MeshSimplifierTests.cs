@@ -199,7 +199,7 @@ public class MeshSimplifierTests
 
         Assert.NotNull(coarse);
         Assert.True(coarse!.Triangles.Length < square.Triangles.Length, "the flat sides still simplify");
-        float limit = MathF.Cos(12f * MathF.PI / 180) - 1e-3f;
+        float limit = MathF.Cos(6f * MathF.PI / 180) - 1e-4f;
         for (float x = 0.5f; x < 8; x += 1f)
             for (float y = 0.5f; y < 8; y += 1f)
             {
