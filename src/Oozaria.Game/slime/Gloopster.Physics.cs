@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 /// <summary>
 /// The slime's spring grid as the controller sees it: the simulation kernel (<see cref="SlimeGrid"/>, its
 /// <see cref="TouchSweep"/> and its <see cref="SlimeParams"/>) does the arithmetic; this file builds it with the mesh
@@ -167,6 +168,7 @@ public partial class Gloopster
     /// Gives the current positions to the mesh, recomputes the normals, turns every normal toward the viewer, applies
     /// the shadow enhancement, and recomputes refraction.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RecalcNormals()
     {
         if (mesh == null) return;

@@ -83,7 +83,8 @@ public class StartupSequenceTests
                 GameUtils.SetPrefsDate(Gloopster.FIRST_RUN_TIME_KEY, DateTime.UtcNow.AddHours(-30));
                 int before = e.AnalyticsLines.Count;
                 Launch(e);
-                var later = Lines(e).Skip(before).Where(l => l.StartsWith("app:", StringComparison.Ordinal) && l != "app:ScreenChange").ToList();
+                // The EU-region answer is left out here too: it comes whenever its query returns.
+                var later = Lines(e).Skip(before).Where(l => l.StartsWith("app:", StringComparison.Ordinal) && l is not ("app:ScreenChange" or "app:AdGDPR")).ToList();
                 Assert.Equal(new[] { "app:FirebaseInited", "app:EngineTestGroups", "app:FirebaseTestGroups", "app:GachaSettings", "app:RetentionD1", "app:AppInit", "app:GatePanelInit" }, later);
                 Assert.False(Gloopster.Instance!.IsFirstRun);
                 Assert.Equal(2, Gloopster.GetEventCount("AppInit"));
@@ -95,7 +96,8 @@ public class StartupSequenceTests
             {
                 int before = e.AnalyticsLines.Count;
                 Launch(e);
-                var later = Lines(e).Skip(before).Where(l => l.StartsWith("app:", StringComparison.Ordinal) && l != "app:ScreenChange").ToList();
+                // The EU-region answer is left out here too: it comes whenever its query returns.
+                var later = Lines(e).Skip(before).Where(l => l.StartsWith("app:", StringComparison.Ordinal) && l is not ("app:ScreenChange" or "app:AdGDPR")).ToList();
                 Assert.Equal(new[] { "app:FirebaseInited", "app:EngineTestGroups", "app:FirebaseTestGroups", "app:GachaSettings", "app:AppInit", "app:GatePanelInit" }, later);
             }
         }
