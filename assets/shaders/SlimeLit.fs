@@ -47,6 +47,9 @@ uniform int _BLEND_COLORS_ON;
 uniform int _BLEND_DYE;
 
 uniform samplerCube _ReflectionCube;
+// The reflection softened by the five taps below at this material's spread (see Cubemap.SoftenedFiveTap), when set.
+uniform samplerCube _ReflectionSoft;
+uniform int _HasReflectionSoft;
 uniform float _ReflectionIntensity = 1.0;
 uniform vec4 _AmbientColor;
 uniform vec3 _LightDir0;
@@ -275,11 +278,18 @@ void main()
         vec3 s1 = normalize(cross(up, r));
         vec3 s2 = cross(r, s1);
         float spread = roughness * roughness * 0.6;
-        vec3 env = texture(_ReflectionCube, r).rgb * 0.4;
-        env += texture(_ReflectionCube, normalize(r + s1 * spread)).rgb * 0.15;
-        env += texture(_ReflectionCube, normalize(r - s1 * spread)).rgb * 0.15;
-        env += texture(_ReflectionCube, normalize(r + s2 * spread)).rgb * 0.15;
-        env += texture(_ReflectionCube, normalize(r - s2 * spread)).rgb * 0.15;
+        vec3 env;
+        // A copy of the reflection already softened by these taps at this material's spread saves four of them.
+        if (_HasReflectionSoft == 1 && _METALLICGLOSSMAP == 0)
+            env = texture(_ReflectionSoft, r).rgb;
+        else
+        {
+            env = texture(_ReflectionCube, r).rgb * 0.4;
+            env += texture(_ReflectionCube, normalize(r + s1 * spread)).rgb * 0.15;
+            env += texture(_ReflectionCube, normalize(r - s1 * spread)).rgb * 0.15;
+            env += texture(_ReflectionCube, normalize(r + s2 * spread)).rgb * 0.15;
+            env += texture(_ReflectionCube, normalize(r - s2 * spread)).rgb * 0.15;
+        }
         env *= _ReflectionIntensity;
         // A wet coat mirrors more than a bare surface: the smoother, the more it reflects.
         vec3 f = fresnel(nv, max(f0, vec3(0.04 + 0.3 * smoothness * smoothness)), roughness);

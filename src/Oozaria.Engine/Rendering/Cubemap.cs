@@ -91,6 +91,57 @@ public sealed class Cubemap : Texture
         return GetPixel(f, (int)(s * Size), (int)(t * Size));
     }
 
+    /// <summary>
+    /// The colour seen along a direction with bilinear filtering inside its face (edges clamped), as a GPU samples a
+    /// cube map with linear filtering.
+    /// </summary>
+    public Vector4 SampleBilinear(Vector3 dir)
+    {
+        var (f, s, t) = FaceOf(dir);
+        var px = faces[(int)f];
+        float u = s * Size - 0.5f, v = t * Size - 0.5f;
+        int x0 = (int)MathF.Floor(u), y0 = (int)MathF.Floor(v);
+        float fx = u - x0, fy = v - y0;
+        int xa = Math.Clamp(x0, 0, Size - 1), xb = Math.Clamp(x0 + 1, 0, Size - 1);
+        int ya = Math.Clamp(y0, 0, Size - 1) * Size, yb = Math.Clamp(y0 + 1, 0, Size - 1) * Size;
+        static Vector4 C(Color32 c) => new(c.r, c.g, c.b, c.a);
+        var top = Vector4.Lerp(C(px[xa + ya]), C(px[xb + ya]), fx);
+        var bottom = Vector4.Lerp(C(px[xa + yb]), C(px[xb + yb]), fx);
+        return Vector4.Lerp(top, bottom, fy) / 255f;
+    }
+
+    /// <summary>
+    /// A copy softened the way the slime's reflection softens its mirror image: at every pixel 0.4 of the colour along
+    /// its direction r and 0.15 along each of r ± s1·spread and r ± s2·spread, where s1 is perpendicular to r and to
+    /// the up axis (the x axis when r is within 0.95 of up) and s2 = r × s1. Sampling the copy once gives what those
+    /// five samples give, so a shader saves four of them.
+    /// </summary>
+    public Cubemap SoftenedFiveTap(float spread)
+    {
+        var soft = new Cubemap(Size) { Name = Name + " soft" };
+        Parallel.For(0, 6, f =>
+        {
+            var dst = soft.faces[f];
+            for (int y = 0; y < Size; y++)
+                for (int x = 0; x < Size; x++)
+                {
+                    var r = FaceDirection((CubemapFace)f, (x + 0.5f) / Size, (y + 0.5f) / Size);
+                    var up = MathF.Abs(r.Y) < 0.95f ? Vector3.UnitY : Vector3.UnitX;
+                    var s1 = Vector3.Normalize(Vector3.Cross(up, r));
+                    var s2 = Vector3.Cross(r, s1);
+                    var c = SampleBilinear(r) * 0.4f
+                        + SampleBilinear(Vector3.Normalize(r + s1 * spread)) * 0.15f
+                        + SampleBilinear(Vector3.Normalize(r - s1 * spread)) * 0.15f
+                        + SampleBilinear(Vector3.Normalize(r + s2 * spread)) * 0.15f
+                        + SampleBilinear(Vector3.Normalize(r - s2 * spread)) * 0.15f;
+                    c = Vector4.Clamp(c * 255f + new Vector4(0.5f), Vector4.Zero, new Vector4(255f));
+                    dst[x + y * Size] = new Color32((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)c.W);
+                }
+        });
+        soft.Apply();
+        return soft;
+    }
+
     /// <summary>Fills every pixel with the colour a function gives for its direction.</summary>
     public void Fill(Func<Vector3, Color> colourOf)
     {

@@ -27,6 +27,7 @@ public static class SlimeObjectBuilder
         var children = new GameObject("SlimeChildren");
         children.Transform.SetParent(slime.Transform, false);
         SlimeBody.Attach(slime);
+        SoftReflection.Attach(slime);
         StirEffectsBuilder.Attach(slime);
 
         // Finger sounds (move, touch-down, release) and bubble sounds (bubble, pop, drip), with the game's own

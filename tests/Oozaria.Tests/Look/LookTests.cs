@@ -166,4 +166,61 @@ public class LookTests
         Assert.Equal(32, back.Size);
         Assert.Equal((Color32)cube.GetPixel(CubemapFace.NegativeZ, 2, 5), (Color32)back.GetPixel(CubemapFace.NegativeZ, 2, 5));
     }
+
+    [Fact]
+    public void Cubemap_BilinearSamplesBlendNeighbouringPixels_AndASoftenedCopyKeepsFlatColour()
+    {
+        var cube = new Cubemap(8);
+        cube.Fill(d => new Color(d.X * 0.5f + 0.5f, d.Y * 0.5f + 0.5f, d.Z * 0.5f + 0.5f));
+        var face = CubemapFace.PositiveZ;
+        static Vector4 V(Color c) => new(c.r, c.g, c.b, c.a);
+        // At a pixel's centre the sample is that pixel; halfway between two neighbours it is their mean.
+        AssertClose(V(cube.GetPixel(face, 3, 5)), cube.SampleBilinear(Cubemap.FaceDirection(face, 3.5f / 8, 5.5f / 8)));
+        AssertClose((V(cube.GetPixel(face, 3, 5)) + V(cube.GetPixel(face, 4, 5))) / 2,
+            cube.SampleBilinear(Cubemap.FaceDirection(face, 4f / 8, 5.5f / 8)));
+
+        // Without a spread the five samples fall on the pixel itself: the copy is the cube.
+        var same = cube.SoftenedFiveTap(0f);
+        for (int f = 0; f < 6; f++)
+            Assert.Equal(cube.FacePixels((CubemapFace)f), same.FacePixels((CubemapFace)f));
+        // A single colour stays that colour however far apart the samples are.
+        var flat = new Cubemap(8);
+        flat.Fill(_ => new Color(0.2f, 0.6f, 0.4f, 1f));
+        var soft = flat.SoftenedFiveTap(0.3f);
+        for (int f = 0; f < 6; f++)
+            Assert.Equal(flat.FacePixels((CubemapFace)f), soft.FacePixels((CubemapFace)f));
+    }
+
+    static void AssertClose(Vector4 expected, Vector4 actual)
+    {
+        Assert.InRange((expected - actual).Length(), 0f, 1e-4f);
+    }
+
+    [Fact]
+    public void SoftReflection_FollowsTheReflectionItsPixelsAndTheGloss()
+    {
+        using var f = new SlimeLookFixture();
+        var cube = new Cubemap(4) { Name = "studio" };
+        cube.Fill(d => new Color(d.X * 0.5f + 0.5f, 0.5f, 0.5f));
+        f.Slime.reflectionMap = cube;
+        f.Slime.UpdateReflection();
+        var m = f.Renderer.Material!;
+        m.SetFloat("_Glossiness", 0.8f);
+        SoftReflection.Attach(f.Slime.GameObject);
+        f.Engine.Step();
+        var first = m.GetTexture(SoftReflection.SoftSlot) as Cubemap;
+        Assert.NotNull(first);
+        f.Engine.Step(3);
+        Assert.Same(first, m.GetTexture(SoftReflection.SoftSlot));   // nothing changed: not made again
+
+        m.SetFloat("_Glossiness", 0.3f);
+        f.Engine.Step();
+        var rougher = m.GetTexture(SoftReflection.SoftSlot);
+        Assert.NotSame(first, rougher);
+        cube.Apply();
+        f.Engine.Step();
+        Assert.NotSame(rougher, m.GetTexture(SoftReflection.SoftSlot));
+        Assert.Equal(0.04f * 0.04f * 0.6f, SoftReflection.SpreadFor(1.2f), 6);
+        Assert.Equal(0.5f * 0.5f * 0.6f, SoftReflection.SpreadFor(0.5f), 6);
+    }
 }
