@@ -3,10 +3,10 @@
 // clear-coat highlight, and a Fresnel-weighted cube-map reflection. Highlights are seen from a near eye in front of
 // the slime (the real camera is orthographic, so every pixel would see the light's mirror image at the same angle and
 // a flat stretch would light up all at once): a flat area shows one small glint and a curved one a glint that follows
-// its curvature. Where the normal bends sharply within a pixel the lobes widen, so folds shade smoothly instead of as
-// bright lines. The slime surface itself is a thick body: what the clear material lets through is its own deeper
-// colour, not the background (see _SlimeBody). Material keywords arrive as int uniforms of the
-// same name (1 when enabled): _DETAIL_MULX2, _METALLICGLOSSMAP, _EMISSION, _SPECULARHIGHLIGHTS_OFF,
+// its curvature. Where the surface bends sharply the sheen widens and the glint fades, so folds shade as soft bands
+// instead of bright lines along the grid; bubbles on the slime grid shade as round domes (_SlimeDomes). The slime
+// surface itself is a thick body: what the clear material lets through is its own deeper colour, not the background
+// (see _SlimeBody). Material keywords arrive as int uniforms of the same name (1 when enabled): _DETAIL_MULX2, _METALLICGLOSSMAP, _EMISSION, _SPECULARHIGHLIGHTS_OFF,
 // _GLOSSYREFLECTIONS_OFF, _BLEND_COLORS_ON. The floats _SpecularHighlights and _GlossyReflections mirror the two
 // "off" keywords; either one switches.
 
@@ -19,8 +19,9 @@ in vec2 fragUVDetail;
 in vec2 fragUVRaw;
 in vec4 fragColor;
 in vec3 fragUp;
-in float fragRise;
-in float fragSteep;
+in vec4 fragDome;
+in vec2 fragDomeUV;
+in float fragSpread;
 
 uniform vec4 _Color = vec4(1.0);
 uniform sampler2D _MainTex;
@@ -55,6 +56,8 @@ uniform vec4 _LightColor1;
 uniform vec3 _WorldSpaceCameraPos;
 uniform vec4 _Time;
 uniform vec4 _SlimeGrid;
+// 1 on a slime that blows bubbles: they are shaded as round domes (fragDome, from the vertex stage).
+uniform int _SlimeDomes;
 // 1 for the decoration batches' copies, which are never the slime grid.
 uniform int _Instanced;
 uniform mat4 matView;
@@ -135,13 +138,40 @@ vec3 fresnel(float c, vec3 f0, float roughness)
 void main()
 {
     bool grid = _Instanced == 0 && _SlimeGrid.x > 0.0 && _SlimeGrid.y > 0.0;
-    vec4 albedo = texture(_MainTex, fragUV) * _Color;
+    vec3 n = normalize(fragNormal);
+    vec3 v = normalize(_WorldSpaceCameraPos - fragPosition);
+    if (dot(n, v) < 0.0) n = -n;
+
+    // A bubble is a single raised vertex, so the grid makes a faceted spike of it. Around it the shading follows a
+    // round dome of its own instead: a smooth bump whose height falls as (1 - d²)³ with the distance d from its
+    // centre in dome radii, so its skin is steepest near half the radius and flattens out into the slime without a
+    // crease at its foot; the mesh's own normal only further out; and the texture seen through the dome magnified a little, as
+    // through a drop of clear slime.
+    vec2 uvMain = fragUV;
+    // Where a dome sets the normal, the grid's own bend there (the spike's) does not count.
+    float domeCover = 0.0;
+    if (_SlimeDomes == 1)
+    {
+        float w = clamp(fragDome.w, 0.0, 1.0);
+        vec3 off = fragDome.xyz / max(fragDome.w, 1e-4);
+        float d2 = dot(off, off);
+        float inside = max(1.0 - d2, 0.0);
+        vec3 up = normalize(fragUp);
+        if (dot(up, v) < 0.0) up = -up;
+        vec3 domeN = normalize(up + off * (3.0 * inside * inside));
+        float around = 1.0 - smoothstep(1.2, 3.6, d2);
+        domeCover = w * around;
+        n = normalize(mix(n, domeN, domeCover));
+        uvMain -= fragDomeUV / max(fragDome.w, 1e-4) * (0.3 * w * inside);
+    }
+
+    vec4 albedo = texture(_MainTex, uvMain) * _Color;
     if (_BLEND_COLORS_ON == 1)
     {
         // The colour comes from the shift alone (the tint would colour the slime twice): the texture's own colour
         // shifted to the slime's, and where dye lies, on towards the poured colour as the blend's phase grows.
         float dye = _BLEND_DYE == 1 ? clamp(texture(_Particles, fragUVRaw).r, 0.0, 1.0) * _BlendPhase : 0.0;
-        vec4 tex = texture(_MainTex, fragUV);
+        vec4 tex = texture(_MainTex, uvMain);
         albedo = vec4(shiftColour(tex.rgb, _ColorShiftSrc.xyz + _ColorShiftDst.xyz * dye), tex.a * _Color.a);
     }
     if (_DETAIL_MULX2 == 1)
@@ -151,8 +181,7 @@ void main()
     if (_SlimeBody == 1)
     {
         vec3 body = albedo.rgb * mix(vec3(0.8), albedo.rgb, 0.5);
-        vec3 nb = normalize(fragNormal);
-        float lit = clamp((abs(dot(nb, normalize(-_LightDir0))) + 0.35) / 1.35, 0.0, 1.0);
+        float lit = clamp((abs(dot(n, normalize(-_LightDir0))) + 0.35) / 1.35, 0.0, 1.0);
         body *= _AmbientColor.rgb * 0.7 + _LightColor0.rgb * (0.35 + 0.3 * lit);
         finalColor = vec4(body, 1.0);
         return;
@@ -162,7 +191,7 @@ void main()
     float smoothness = _Glossiness;
     if (_METALLICGLOSSMAP == 1)
     {
-        vec4 mg = texture(_MetallicGlossMap, fragUV);
+        vec4 mg = texture(_MetallicGlossMap, uvMain);
         metallic = mg.r;
         smoothness = mg.a * _GlossMapScale;
     }
@@ -170,24 +199,8 @@ void main()
     float roughness = max(1.0 - smoothness, 0.04);
     float a = roughness * roughness;
 
-    vec3 n = normalize(fragNormal);
-    vec3 v = normalize(_WorldSpaceCameraPos - fragPosition);
-    if (dot(n, v) < 0.0) n = -n;
-
-    // A bubble is a single raised vertex, so its mesh normals lean almost flat around it and it shades as dark
-    // facets. There the normal is eased toward the surface's up direction, most at the top, so the bubble lights
-    // as one smooth dome; ordinary dents and waves never lean that far and keep their own normals.
-    float dome = 0.0;
-    if (grid)
-    {
-        dome = clamp(max(fragSteep, fragRise), 0.0, 1.0);
-        vec3 up = normalize(fragUp);
-        if (dot(up, v) < 0.0) up = -up;
-        n = normalize(mix(n, up, 0.85 * dome));
-    }
-
     // Normal map; a texture slot left empty reads as plain white, which means no bumps (and is not read at all).
-    vec3 nm = _HasBumpMap == 1 ? texture(_BumpMap, fragUV).rgb : vec3(1.0);
+    vec3 nm = _HasBumpMap == 1 ? texture(_BumpMap, uvMain).rgb : vec3(1.0);
     if (_BumpScale != 0.0 && !(nm.r > 0.99 && nm.g > 0.99 && nm.b > 0.99))
     {
         vec3 tn = nm * 2.0 - 1.0;
@@ -208,9 +221,11 @@ void main()
     if (dot(axis, toEye) < 0.0) axis = -axis;
     vec3 lateral = toEye - axis * dot(toEye, axis);
     vec3 vs = normalize(lateral + axis * 7.0);
-    // How much the normal turns across one pixel: a sharp bend widens the highlight instead of drawing a seam.
+    // How sharply the surface bends here: a sharp bend widens the highlight instead of drawing a seam. The slime grid
+    // tells it per vertex (how widely its normals spread), which varies smoothly across its triangles; elsewhere it is
+    // how much the normal turns across one pixel.
     vec3 dnx = dFdx(n), dny = dFdy(n);
-    float bend = min(dot(dnx, dnx) + dot(dny, dny), 0.5);
+    float bend = grid ? max(fragSpread - 0.02, 0.0) * 0.5 * (1.0 - domeCover) : min(dot(dnx, dnx) + dot(dny, dny), 0.5);
 
     vec3 f0 = mix(vec3(0.04), albedo.rgb, metallic);
     vec3 diffuseColour = albedo.rgb * (1.0 - metallic);
@@ -241,11 +256,13 @@ void main()
             vec3 f = fresnel(clamp(dot(vs, h), 0.0, 1.0), f0, 0.0);
             // A soft sheen from the material's own smoothness, capped so it tints and never whitens a whole area,
             // and a small, bright wet glint on top. Both widen where the surface bends sharply within a pixel.
-            float sheenA = clamp(sqrt(max(a, 0.12) * max(a, 0.12) + 2.0 * bend), 0.12, 1.0);
-            vec3 sheen = f * (ggx(nh, sheenA) / ggx(1.0, sheenA)) * 4.0;
+            float sheenA0 = max(a, 0.12);
+            float sheenA = clamp(sqrt(sheenA0 * sheenA0 + 2.0 * bend), 0.12, 1.0);
+            vec3 sheen = f * (ggx(nh, sheenA) / ggx(1.0, sheenA)) * 4.0 * (sheenA0 * sheenA0 / (sheenA * sheenA));
+            // The glint keeps its size; where the surface bends sharply it fades, as it would spread its light over
+            // the bend, and the sheen alone shows the fold as a soft band instead of a bright seam along the grid.
             float glintN = mix(300.0, 2400.0, smoothness * smoothness);
-            glintN = glintN / (1.0 + glintN * bend * 0.5);
-            float glint = pow(nh, glintN) * (0.4 + 1.1 * smoothness) * clamp(glintN / 300.0, 0.2, 1.0);
+            float glint = pow(nh, glintN) * (0.4 + 1.1 * smoothness) / (1.0 + glintN * bend * 0.5);
             shine += (sheen + vec3(glint)) * lc * nl;
         }
     }
@@ -267,15 +284,6 @@ void main()
         // A wet coat mirrors more than a bare surface: the smoother, the more it reflects.
         vec3 f = fresnel(nv, max(f0, vec3(0.04 + 0.3 * smoothness * smoothness)), roughness);
         shine += env * f;
-    }
-
-    if (dome > 0.0)
-    {
-        // A wet glint on the bubble's top and a faint bright rim around its foot: the bubble reads as a shiny dome.
-        float top = fragRise * fragRise * fragRise;
-        float rim = fragSteep * (1.0 - fragRise);
-        vec3 lc = dot(_LightColor0.rgb, _LightColor0.rgb) > 1e-8 ? _LightColor0.rgb : vec3(1.0);
-        shine += lc * (top * 0.45 + rim * rim * 0.12) * (0.5 + 0.5 * smoothness);
     }
 
     if (_EMISSION == 1)

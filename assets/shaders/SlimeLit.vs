@@ -7,6 +7,7 @@ in vec2 vertexTexCoord;
 in vec3 vertexNormal;
 in vec4 vertexTangent;
 in vec4 vertexColor;
+in vec2 vertexTexCoord2;
 in mat4 instanceTransform;
 
 uniform mat4 mvp;
@@ -16,8 +17,11 @@ uniform mat4 matViewProj;
 uniform int _Instanced;
 uniform vec4 _MainTex_ST = vec4(1.0, 1.0, 0.0, 0.0);
 uniform vec4 _DetailAlbedoMap_ST = vec4(1.0, 1.0, 0.0, 0.0);
-// The slime grid's size in its own units (xy); zero for everything that is not the slime grid.
+// The slime grid's size in its own units (xy) and the span of one cell in texture coordinates (zw); zero for
+// everything that is not the slime grid.
 uniform vec4 _SlimeGrid;
+// 1 on a slime that blows bubbles: its vertices carry them (see below).
+uniform int _SlimeDomes;
 
 out vec3 fragPosition;
 out vec3 fragNormal;
@@ -28,8 +32,17 @@ out vec2 fragUVDetail;
 out vec2 fragUVRaw;
 out vec4 fragColor;
 out vec3 fragUp;
-out float fragRise;
-out float fragSteep;
+// A bubble near the vertex: its offset from the bubble's centre in world directions, in dome radii, and the bubble's
+// weight (w); both times the weight, so the fragment stage divides the offset back out and it stays the bubble's own
+// across a triangle whose far corner lies outside the bubble.
+out vec4 fragDome;
+// The same offset in texture coordinates, times the weight.
+out vec2 fragDomeUV;
+// How widely the slime grid's normals spread around the vertex (0 flat, about 1 - cos of the turn across a fold).
+out float fragSpread;
+
+// A bubble dome's radius in grid cells.
+const float DOME_RADIUS = 1.6;
 
 void main()
 {
@@ -55,8 +68,9 @@ void main()
     fragUVRaw = vertexTexCoord;
     vec2 uv = vertexTexCoord;
     vec2 plain = uv;
-    fragRise = 0.0;
-    fragSteep = 0.0;
+    fragSpread = 0.0;
+    fragDome = vec4(0.0);
+    fragDomeUV = vec2(0.0);
     fragUp = normalize(mat3(model) * vec3(0.0, 0.0, -1.0));
     if (_Instanced == 0 && _SlimeGrid.x > 0.0 && _SlimeGrid.y > 0.0)
     {
@@ -71,11 +85,19 @@ void main()
         if (len > knee)
             off *= (knee + room * (1.0 - exp(-(len - knee) / room))) / len;
         uv = plain + off;
-        // How far the vertex stands out of the surface toward the viewer, and how steeply its normal leans away:
-        // only a bubble's spike reaches either.
-        fragRise = smoothstep(0.6, 2.6, -vertexPosition.z);
-        float facing = -normalize(vertexNormal).z;
-        fragSteep = 1.0 - smoothstep(0.25, 0.6, facing);
+        fragSpread = clamp(vertexColor.g, 0.0, 1.0);
+        if (_SlimeDomes == 1)
+        {
+            // Each vertex of a bubble carries its weight in the colour's red channel and its offset from the centre in
+            // cells, times the weight, as its second texture coordinate. The bubble's spike would shift the texture
+            // across whole cells: around a bubble the mapping stays plain, and the fragment stage bends it as a lens.
+            float w = clamp(vertexColor.r, 0.0, 1.0);
+            vec2 o = vertexTexCoord2 / DOME_RADIUS;
+            fragDome = vec4(normalize(mat3(model)[0]) * o.x + normalize(mat3(model)[1]) * o.y, w);
+            fragDomeUV = vertexTexCoord2 * _SlimeGrid.zw * _MainTex_ST.xy;
+            // Around a bubble the refraction shift fades out (the colour's blue: how much of it the vertex keeps).
+            uv = mix(plain, uv, clamp(vertexColor.b, 0.0, 1.0) * (1.0 - w));
+        }
     }
     fragUV = uv * _MainTex_ST.xy + _MainTex_ST.zw;
     fragUVDetail = vertexTexCoord * _DetailAlbedoMap_ST.xy + _DetailAlbedoMap_ST.zw;

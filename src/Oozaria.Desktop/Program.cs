@@ -8,7 +8,7 @@ using Oozaria.Platform;
 // Exit codes: 0 done, 1 the run failed (no window, a screenshot could not be written), 2 bad options.
 
 // Work the game scene's build would do on the main thread the first time starts on a worker while the window opens.
-_ = GameScenes.PrepareInBackground();
+_ = GameScenes.PrepareInBackground(new EngineOptions().AssetsDir);
 var options = CommandLine.Parse(args, out var error);
 if (options == null)
 {
@@ -131,10 +131,10 @@ try
         allocations?.AfterStep(frame);
         bench?.AfterFrame(frame);
         startTimes?.AfterFrame(frame);
-        if (options.StartTimes && startTimes!.Done) break;
         if (script != null)
             foreach (var step in script.At(frame))
                 if (step is InputScript.ScreenshotStep shot && !WriteScreenshot(context, shot.Path)) exitCode = 1;
+        if (options.StartTimes && startTimes!.Done) break;
     }
     if (bench != null && context.Backend is RaylibBackend held) held.ListTextures(Console.Out, "bench gpu holds ");
     bench?.Report("game", context.ScreenWidth, context.ScreenHeight, profiler, (context.Backend as RaylibBackend)?.Traffic);

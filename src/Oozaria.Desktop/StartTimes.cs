@@ -29,10 +29,10 @@ internal sealed class StartTimes
         frameEnds.Add(now);
         if (frame == 1) FirstFrame = now;
         // The splash overlay belongs to the play scene: until it exists the loader's splash is on screen. The slime is
-        // drawn under it from the frame its fade begins.
+        // drawn under it from the frame its fade begins (or, on a returning start, the frame it waits to go at once).
         if (SplashOverlay.Instance is not { IsDestroyed: false } splash) return;
         bool gone = !splash.GameObject.ActiveSelf;
-        if (double.IsNaN(SlimeShown) && (splash.isFading || gone))
+        if (double.IsNaN(SlimeShown) && (splash.isFading || splash.framesToHide >= 0 || gone))
         {
             SlimeShown = now;
             SlimeShownFrame = frame;

@@ -79,30 +79,43 @@ internal sealed unsafe class GpuTextures : IDisposable
             textures[t.Id] = e = new TexEntry { Owner = new WeakReference<Texture>(t) };
         if (e.Version != t.ContentVersion || e.Tex.Id == 0)
         {
-            fixed (Color32* p = t.RawPixels)
-            {
-                Traffic.Texture(4L * t.Width * t.Height);
-                if (e.Tex.Id != 0 && e.Tex.Width == t.Width && e.Tex.Height == t.Height)
-                    Rlgl.UpdateTexture(e.Tex.Id, 0, 0, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, p);
-                else
+            if (t.MipChain) UploadWithMipmaps(t, e);
+            else
+                fixed (Color32* p = t.RawPixels)
                 {
-                    if (e.Tex.Id != 0) Rlgl.UnloadTexture(e.Tex.Id);
-                    uint id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-                    Traffic.ObjectsMade++;
-                    e.Tex = new RlTexture { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                    e.Filter = (FilterMode)(-1); e.Wrap = (TextureWrapMode)(-1);
+                    Traffic.Texture(4L * t.Width * t.Height);
+                    if (e.Tex.Id != 0 && e.Tex.Width == t.Width && e.Tex.Height == t.Height && e.Tex.Mipmaps == 1)
+                        Rlgl.UpdateTexture(e.Tex.Id, 0, 0, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, p);
+                    else
+                    {
+                        if (e.Tex.Id != 0) Rlgl.UnloadTexture(e.Tex.Id);
+                        uint id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                        Traffic.ObjectsMade++;
+                        e.Tex = new RlTexture { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                        e.Filter = (FilterMode)(-1); e.Wrap = (TextureWrapMode)(-1);
+                    }
                 }
-            }
-            if (t.MipChain)
-            {
-                int before = e.Tex.Mipmaps;
-                RL.GenTextureMipmaps(ref e.Tex);
-                if (e.Tex.Mipmaps != before) e.Filter = (FilterMode)(-1);
-            }
             e.Version = t.ContentVersion;
         }
         ApplySampling(e.Tex, t, ref e.Filter, ref e.Wrap);
         return e.Tex.Id;
+    }
+
+    /// <summary>
+    /// A texture with a mipmap chain goes up with every level made on the CPU (<see cref="MipChain"/>): the same texels
+    /// the driver's own mipmap making gives, without a draw on the GL thread per level or the shaders it first builds.
+    /// </summary>
+    void UploadWithMipmaps(Texture2D t, TexEntry e)
+    {
+        var chain = MipChain.Build(t.Width, t.Height, t.RawPixels);
+        int levels = MipChain.Levels(t.Width, t.Height);
+        Traffic.Texture(chain.Length);
+        if (e.Tex.Id != 0) Rlgl.UnloadTexture(e.Tex.Id);
+        uint id;
+        fixed (byte* p = chain) id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+        Traffic.ObjectsMade++;
+        e.Tex = new RlTexture { Id = id, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        e.Filter = (FilterMode)(-1); e.Wrap = (TextureWrapMode)(-1);
     }
 
     static void ApplySampling(RlTexture tex, Texture t, ref FilterMode filter, ref TextureWrapMode wrap)

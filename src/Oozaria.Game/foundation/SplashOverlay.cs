@@ -10,6 +10,10 @@ public class SplashOverlay : MustInit.Item
     /// <summary>The loading indicator, the descendant "LoadPanel"; the overlay must have it.</summary>
     public GameObject? LoadPanel;
 
+    /// <summary>The game's name on the splash, the descendant "Title" when there is one. It goes as soon as a fade
+    /// begins, so the first screen is never seen through the name; <see cref="Show"/> brings it back.</summary>
+    public GameObject? Title;
+
     /// <summary>Maps the fade parameter (1 at the start, 0 at the end) to alpha.</summary>
     public Func<float, float> easing = static t => t;
 
@@ -22,6 +26,9 @@ public class SplashOverlay : MustInit.Item
     /// <summary>A fade is running.</summary>
     public bool isFading;
 
+    /// <summary>Frames left before a <see cref="HideAfterFrames"/> takes the overlay away; negative when none is due.</summary>
+    public int framesToHide = -1;
+
     /// <summary>The single overlay, set by <see cref="Init"/>.</summary>
     public static SplashOverlay? Instance => GameServices.CurrentOrNull?.Get<SplashOverlay>();
 
@@ -32,12 +39,14 @@ public class SplashOverlay : MustInit.Item
         LoadPanel = GameUtils.FindDeepChild(GameObject, "LoadPanel")
             ?? throw new InvalidOperationException("The splash overlay '" + Name + "' has no \"LoadPanel\".");
         LoadPanel.SetActive(false);
+        Title = GameUtils.FindDeepChild(GameObject, "Title");
     }
 
     /// <summary>Shows the overlay fully opaque. A running fade goes on.</summary>
     public void Show()
     {
         GameObject.SetActive(true);
+        Title?.SetActive(true);
         if (canvasGroup == null) return;
         canvasGroup.GameObject.SetActive(true);
         canvasGroup.Alpha = 1f;
@@ -48,6 +57,27 @@ public class SplashOverlay : MustInit.Item
     {
         timer = 0f;
         isFading = true;
+        framesToHide = -1;
+        Title?.SetActive(false);
+    }
+
+    /// <summary>Takes the overlay away at once, without a fade (a running one stops).</summary>
+    public void Hide()
+    {
+        isFading = false;
+        timer = 0f;
+        framesToHide = -1;
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>Keeps the overlay fully up for <paramref name="frames"/> more frames, then takes it away without a
+    /// fade: a screen that fills in over its first frame is first seen whole.</summary>
+    public void HideAfterFrames(int frames)
+    {
+        isFading = false;
+        if (canvasGroup != null) canvasGroup.Alpha = 1f;
+        if (frames <= 0) Hide();
+        else framesToHide = frames;
     }
 
     /// <summary>Shows or hides the loading indicator.</summary>
@@ -55,6 +85,11 @@ public class SplashOverlay : MustInit.Item
 
     protected override void Update()
     {
+        if (framesToHide >= 0)
+        {
+            if (--framesToHide <= 0) Hide();
+            return;
+        }
         if (!isFading) return;
         timer += Time.DeltaTime;
         float t = duration > 0f ? Mathf.Clamp01(1f - timer / duration) : 0f;

@@ -1,3 +1,4 @@
+using System.Text.Json;
 /// <summary>
 /// Builds the game's scenes. The program starts in the small loader scene, whose <see cref="SceneSwap"/> switches to
 /// the game scene "slime" two frames later; the game scene holds the slime with its camera and lights, the element
@@ -10,17 +11,20 @@ public static class GameScenes
 
     /// <summary>
     /// Makes on a worker, while the window opens, what the game scene's build would otherwise make on the main thread
-    /// the first time it is needed: the JSON readers of the element catalogue and of the level file (a reader is built
-    /// from its types on first use and kept by its options). The scene works the same without it.
+    /// the first time it is needed: the JSON readers of the element catalogue and of the level file, built from their
+    /// types on the first read and kept by their options. It reads the two files of <paramref name="assetsDir"/> once
+    /// and drops what it read; the scene works the same without it.
     /// </summary>
-    public static Task PrepareInBackground() => Task.Run(() =>
+    public static Task PrepareInBackground(string assetsDir) => Task.Run(() =>
     {
         try
         {
-            CreateData.JsonOptions.GetTypeInfo(typeof(CreateData.Tables));
-            QuestDataContainer.JsonOptions.GetTypeInfo(typeof(QuestDataContainer));
+            var tables = Path.Combine(assetsDir, CreateData.TABLES_FILE);
+            if (File.Exists(tables)) JsonSerializer.Deserialize<CreateData.Tables>(File.ReadAllText(tables), CreateData.JsonOptions);
+            var levels = Path.Combine(assetsDir, QuestDataContainer.READ_FILE_NAME + ".txt");
+            if (File.Exists(levels)) QuestDataContainer.Parse(File.ReadAllText(levels));
         }
-        catch (Exception ex) when (ex is NotSupportedException or InvalidOperationException or ArgumentException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or NotSupportedException or InvalidOperationException)
         {
             // The build meets the same problem on the main thread and reports it there.
         }

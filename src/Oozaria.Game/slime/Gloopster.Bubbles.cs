@@ -9,11 +9,18 @@ public partial class Gloopster
     /// <summary><see cref="IsBubbleCentreAllowed"/>, made once.</summary>
     readonly Func<Vector3, bool> bubbleCentreAllowed;
 
+    /// <summary>The bubbles standing on the slime, as the surface shader is told of them.</summary>
+    readonly BubbleDomes bubbleDomes = new();
+
+    /// <summary>The bubbles the surface shader shades as domes.</summary>
+    public BubbleDomes BubbleDomes => bubbleDomes;
+
     /// <summary>One bubble attempt per frame step.</summary>
     public partial void CreateBubbleEffect()
     {
         int c = grid.TryBlowBubble(bubbleCentreAllowed);
         if (c < 0) return;
+        bubbleDomes.Add(grid, c);
 
         var sound = audioBubble;
         if (sound != null && !sound.IsPlaying)

@@ -20,6 +20,15 @@ public partial class Gloopster
 
     readonly List<DecoBatch> decoBatches = new();
 
+    /// <summary>The camera's aspect when the copies were last spread over the view; the aspect seen last frame and
+    /// for how many frames it has held.</summary>
+    float decoSpreadAspect, viewAspect;
+    int viewAspectFrames;
+
+    /// <summary>Frames a new window shape must hold before the copies are spread over it again (a window being dragged
+    /// to a new size is not rebuilt on every frame).</summary>
+    public const int DecoRespreadFrames = 6;
+
     /// <summary>The decoration being built, or null when there is none at that index.</summary>
     public DecoElement? CurDeco =>
         decoData == null || decoData.Count == 0 || currentDecoIndex < 0 || currentDecoIndex >= decoData.Count ? null : decoData[currentDecoIndex];
@@ -183,6 +192,7 @@ public partial class Gloopster
     /// </summary>
     internal int[] BuildPlacementTable(int count, bool fitDecoForScreenshot)
     {
+        decoSpreadAspect = Camera.Main?.Aspect ?? 0f;
         var (s, e) = ProjectGridCorners();
         var (areaMin, areaMax) = DecoAreaViewport();
         float ex = e.X - s.X, ey = e.Y - s.Y;
@@ -237,6 +247,31 @@ public partial class Gloopster
             }
         }
         return table;
+    }
+
+    /// <summary>
+    /// After the window changes shape (a portrait window turned landscape and back) the copies are spread again over
+    /// what the camera now sees, once the new shape has held for <see cref="DecoRespreadFrames"/> frames: spread for
+    /// the old shape they would cover only part of the slime. Only in the play framing, and never while copies are
+    /// being built or placed by touch.
+    /// </summary>
+    void RespreadDecorationsAfterResize()
+    {
+        var cam = Camera.Main;
+        if (cam == null) return;
+        float aspect = cam.Aspect;
+        if (MathF.Abs(aspect - viewAspect) > 1e-4f)
+        {
+            viewAspect = aspect;
+            viewAspectFrames = 0;
+            return;
+        }
+        if (viewAspectFrames < DecoRespreadFrames) { viewAspectFrames++; return; }
+        if (decoSpreadAspect <= 0f || MathF.Abs(aspect - decoSpreadAspect) <= 0.01f * decoSpreadAspect) return;
+        if (isChildCreationRunning || decoArea != null || MathF.Abs(cam.OrthographicSize - initialCameraSize) > 1e-3f) return;
+        if (children == null || !children.Any(list => list is { Count: > 0 })) { decoSpreadAspect = aspect; return; }
+        CreateAllChildObjects(false);
+        decoSpreadAspect = aspect;
     }
 
     /// <summary>Viewport points of the first and last grid vertex (the whole viewport when there is no camera).</summary>

@@ -53,12 +53,17 @@ public partial class Gloopster
         mesh?.SetUVs(uvs);
     }
 
-    /// <summary>The slime shader needs the grid's size to tell the plain texture mapping from the refracted one.</summary>
+    /// <summary>The slime shader needs the grid's size to tell the plain texture mapping from the refracted one, and
+    /// the span of one cell in texture coordinates to shade bubbles; the shader's bubble domes are on while a bubble
+    /// stands (a slime without one does none of their work).</summary>
     void ShareGridSize()
     {
         var m = SlimeMaterial;
-        var size = new Vector4(xSize, ySize, 0f, 0f);
-        if (m != null && m.GetVector("_SlimeGrid") != size) m.SetVector("_SlimeGrid", size);
+        if (m == null || xmax < 2 || ymax < 2) return;
+        var size = new Vector4(xSize, ySize, 1f / (xmax - 1), 1f / (ymax - 1));
+        if (m.GetVector("_SlimeGrid") != size) m.SetVector("_SlimeGrid", size);
+        float domes = bubbleDomes.Centres.Count > 0 ? 1f : 0f;
+        if (!m.Floats.TryGetValue("_SlimeDomes", out var was) || was != domes) m.SetFloat("_SlimeDomes", domes);
     }
 
     /// <summary>The scene reflects the slime's own cube map when it has one, else the sky, at the slime's intensity.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 /// <summary>
 /// The slime's spring grid as the controller sees it: the simulation kernel (<see cref="SlimeGrid"/>, its
 /// <see cref="TouchSweep"/> and its <see cref="SlimeParams"/>) does the arithmetic; this file builds it with the mesh
@@ -51,6 +52,10 @@ public partial class Gloopster
     /// <summary>Vertex normals, refilled every step, all facing the viewer.</summary>
     public Vector3[] normals { get => grid.normals; set => grid.normals = value; }
     public VectorData[] vecData { get => grid.vecData; set => grid.vecData = value; }
+    /// <summary>The normals the surface is drawn with (<see cref="SurfaceNormals"/>) and their scratch space.</summary>
+    Vector3[] drawnNormals = Array.Empty<Vector3>(), normalScratch = Array.Empty<Vector3>();
+    /// <summary>How widely the drawn normals spread around each vertex; the shader widens its highlights by it.</summary>
+    float[] normalSpread = Array.Empty<float>();
 
     /// <summary>The physics speed in force; it returns toward <see cref="physicsSpeed"/> every step.</summary>
     public float currentPhysicsSpeed { get => grid.currentPhysicsSpeed; set => grid.currentPhysicsSpeed = value; }
@@ -111,6 +116,8 @@ public partial class Gloopster
         mesh.SetVertices(origPos);
         mesh.SetUVs(initialUvs);
         mesh.SetColors(colors);
+        mesh.UV2 = new Vector2[n];
+        bubbleDomes.Clear();
         mesh.SetTriangles(tris);
         mesh.RecalculateNormals();
         mesh.RecalculateTangents();
@@ -161,6 +168,7 @@ public partial class Gloopster
     /// Gives the current positions to the mesh, recomputes the normals, turns every normal toward the viewer, applies
     /// the shadow enhancement, and recomputes refraction.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RecalcNormals()
     {
         if (mesh == null) return;
@@ -171,7 +179,23 @@ public partial class Gloopster
             mesh.Normals.AsSpan().CopyTo(normals);
         }
         grid.FinishNormals();
-        mesh.SetNormals(normals);
+        int n = xmax * ymax;
+        if (normals.Length >= n && n > 0)
+        {
+            if (drawnNormals.Length != n) { drawnNormals = new Vector3[n]; normalScratch = new Vector3[n]; normalSpread = new float[n]; }
+            SurfaceNormals.Smooth(normals, drawnNormals, normalScratch, xmax, ymax);
+            SurfaceNormals.Spread(drawnNormals, normalSpread, xmax, ymax);
+            mesh.SetNormals(drawnNormals);
+            // The spread rides in the colours' green channel, which nothing else reads.
+            var colours = mesh.Colors;
+            if (colours.Length >= n)
+            {
+                for (int i = 0; i < n; i++) colours[i].g = normalSpread[i];
+                mesh.MarkChanged();
+            }
+        }
+        else mesh.SetNormals(normals);
+        if (bubbleDomes.Write(grid, mesh.Colors, mesh.UV2)) mesh.MarkChanged();
         mesh.RecalculateBounds();
         CalculateRefractions();
     }

@@ -444,7 +444,11 @@ public partial class Gloopster
         if (GatePanel.Instance is GatePanel gate) gate.ShowIfNeeded(OnGateComplete);
         else if (!GatePanel.IsGateRequired()) OnGateComplete();
         else Log.Error("No gate panel in the scene: analytics and ads stay off until the gate is passed.");
-        SplashOverlay.Instance?.FadeOut();
+        // A first launch fades the splash away from the slime; a returning player's first screen (the selection) is
+        // there at once, with no splash left half-drawn over it for the frames the fade would take. The splash stays up
+        // over the one frame in which that screen fills in.
+        if (isFirstRun) SplashOverlay.Instance?.FadeOut();
+        else SplashOverlay.Instance?.HideAfterFrames(1);
         ready = true;
         if (appState == AppState.Play)
         {

@@ -49,6 +49,7 @@ public partial class Gloopster
     {
         // Engagement time is stamped in every frame, also while the slime is not playable.
         UserEngagement.Update();
+        RespreadDecorationsAfterResize();
         SlimeStep(fingers);
     }
 

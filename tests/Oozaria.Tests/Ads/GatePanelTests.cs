@@ -232,9 +232,11 @@ public class GatePanelTests
         GateRig.Choose(rig.Wheel(), 1990);
         rig.AgreeButton.Press();
         var waited = System.Diagnostics.Stopwatch.StartNew();
+        // Tiny game steps, so the gate's own answer timeout (in game time) cannot run out before the worker's
+        // answer arrives on a loaded machine; the wall-clock bound only ends a test that would otherwise hang.
         while (completedOn == null && waited.Elapsed < TimeSpan.FromSeconds(20))
         {
-            rig.E.Step();
+            rig.E.Step(1, 0.0002);
             Thread.Sleep(2);
         }
         Assert.Equal(mainThread, completedOn);

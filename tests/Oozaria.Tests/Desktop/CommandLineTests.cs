@@ -48,6 +48,7 @@ public class CommandLineTests
     [InlineData("--push", "novalue")]
     [InlineData("--data-dir")]
     [InlineData("--screenshot", "--headless")]
+    [InlineData("--start-times", "--headless")]
     [InlineData("--nonsense")]
     [InlineData("--seed", "one")]
     [InlineData("--seed")]

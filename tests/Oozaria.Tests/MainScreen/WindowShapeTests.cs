@@ -89,6 +89,33 @@ public class WindowShapeTests
         Assert.Equal(SlimeObjectBuilder.FitSize(2560f / 1080f) * CameraRefit.BowlZoom, cam.OrthographicSize, 4);
     }
 
+    [Fact]
+    public void After_the_window_turns_landscape_and_back_the_decorations_cover_the_whole_view()
+    {
+        // The decorations' models, registered as the program does at its start.
+        using var f = new MainScreenFixture(beforeBuild: _ => DecoModels.RegisterAll());
+        f.Step(2);
+        // The viewport's left and right as the copies reach (their vertices' rest places).
+        (float left, float right) Cover()
+        {
+            var cam = f.G.MainCamera!;
+            var xs = f.G.children!.Where(l => l != null).SelectMany(l => l!)
+                .Select(c => cam.WorldToViewportPoint(f.G.Transform.TransformPoint(f.G.origPos[c.v])).X).ToList();
+            Assert.NotEmpty(xs);
+            return (xs.Min(), xs.Max());
+        }
+        var (l0, r0) = Cover();
+        Assert.True(l0 < 0.1f && r0 > 0.9f, $"portrait copies reach {l0:0.00}..{r0:0.00}");
+
+        foreach (var (w, h) in new[] { (1280, 720), (540, 960), (2560, 1080) })
+        {
+            Resize(f, w, h);
+            f.Step(Gloopster.DecoRespreadFrames + 2);
+            var (l, r) = Cover();
+            Assert.True(l < 0.1f && r > 0.9f, $"at {w}x{h} the copies reach {l:0.00}..{r:0.00} of the view");
+        }
+    }
+
     static void Resize(MainScreenFixture f, int w, int h)
     {
         f.Engine.Context.ScreenWidth = w;

@@ -58,7 +58,7 @@ public class StartupOrderTests
         Assert.Equal("Caught Exception in RecordingPanel.Init", (string?)report["message"]);
     }
 
-    static SplashOverlay MakeSplash(out CanvasGroup fader)
+    static SplashOverlay MakeSplash(out CanvasGroup fader, bool withTitle = false)
     {
         var go = new GameObject("SplashOverlay");
         var group = new GameObject("Group");
@@ -66,6 +66,7 @@ public class StartupOrderTests
         fader = group.AddComponent<CanvasGroup>();
         var load = new GameObject("LoadPanel");
         load.Transform.SetParent(group.Transform);
+        if (withTitle) new GameObject("Title").Transform.SetParent(group.Transform);
         var splash = go.AddComponent<SplashOverlay>();
         MakeMustInit(splash);
         return splash;
@@ -92,6 +93,43 @@ public class StartupOrderTests
         Assert.True(splash.GameObject.ActiveSelf);
         e.Step(1, 0.1);
         Assert.Equal(0f, fader.Alpha);
+        Assert.False(splash.GameObject.ActiveSelf);
+        Assert.False(splash.isFading);
+    }
+
+    [Fact]
+    public void A_fade_takes_the_title_away_at_once_and_Hide_ends_the_splash_without_a_fade()
+    {
+        using var e = new ServicesEngine();
+        var splash = MakeSplash(out var fader, withTitle: true);
+        splash.Show();
+        Assert.True(splash.Title!.ActiveSelf);
+
+        // Only the backdrop fades: the first screen is never seen through the name.
+        splash.FadeOut();
+        Assert.False(splash.Title.ActiveSelf);
+        e.Step(1, 0.1);
+        Assert.True(splash.GameObject.ActiveSelf);
+        Assert.True(fader.Alpha is > 0f and < 1f);
+
+        // Shown again, the name is back and the fade goes on; hidden, it is gone at once and stays gone.
+        splash.Show();
+        Assert.True(splash.Title.ActiveSelf);
+        Assert.True(splash.isFading);
+        splash.Hide();
+        Assert.False(splash.GameObject.ActiveSelf);
+        Assert.False(splash.isFading);
+        e.Step(2, 0.1);
+        Assert.False(splash.GameObject.ActiveSelf);
+
+        // Taken away after a frame: opaque until then, whatever fade ran before.
+        splash.Show();
+        splash.FadeOut();
+        e.Step(1, 0.1);
+        splash.HideAfterFrames(1);
+        Assert.Equal(1f, fader.Alpha);
+        Assert.True(splash.GameObject.ActiveSelf);
+        e.Step(1, 0.1);
         Assert.False(splash.GameObject.ActiveSelf);
         Assert.False(splash.isFading);
     }

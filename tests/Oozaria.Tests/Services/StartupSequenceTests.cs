@@ -83,7 +83,8 @@ public class StartupSequenceTests
                 GameUtils.SetPrefsDate(Gloopster.FIRST_RUN_TIME_KEY, DateTime.UtcNow.AddHours(-30));
                 int before = e.AnalyticsLines.Count;
                 Launch(e);
-                var later = Lines(e).Skip(before).Where(l => l.StartsWith("app:", StringComparison.Ordinal) && l != "app:ScreenChange").ToList();
+                // The EU-region answer is left out here too: it comes whenever its query returns.
+                var later = Lines(e).Skip(before).Where(l => l.StartsWith("app:", StringComparison.Ordinal) && l is not ("app:ScreenChange" or "app:AdGDPR")).ToList();
                 Assert.Equal(new[] { "app:FirebaseInited", "app:EngineTestGroups", "app:FirebaseTestGroups", "app:GachaSettings", "app:RetentionD1", "app:AppInit", "app:GatePanelInit" }, later);
                 Assert.False(Gloopster.Instance!.IsFirstRun);
                 Assert.Equal(2, Gloopster.GetEventCount("AppInit"));
@@ -95,8 +96,44 @@ public class StartupSequenceTests
             {
                 int before = e.AnalyticsLines.Count;
                 Launch(e);
-                var later = Lines(e).Skip(before).Where(l => l.StartsWith("app:", StringComparison.Ordinal) && l != "app:ScreenChange").ToList();
+                // The EU-region answer is left out here too: it comes whenever its query returns.
+                var later = Lines(e).Skip(before).Where(l => l.StartsWith("app:", StringComparison.Ordinal) && l is not ("app:ScreenChange" or "app:AdGDPR")).ToList();
                 Assert.Equal(new[] { "app:FirebaseInited", "app:EngineTestGroups", "app:FirebaseTestGroups", "app:GachaSettings", "app:AppInit", "app:GatePanelInit" }, later);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    [Fact]
+    public void A_first_launch_fades_the_splash_from_the_first_screen_and_a_later_launch_takes_it_away_whole()
+    {
+        var dir = ServicesEngine.NewDataDir();
+        try
+        {
+            foreach (bool firstRun in new[] { true, false })
+            {
+                using var e = new ServicesEngine(dir);
+                GameScenes.Start(e.Context);
+                e.StepUntil(() => Gloopster.Ready, 15);
+                var splash = SplashOverlay.Instance!;
+                Assert.Equal(firstRun, Gloopster.Instance!.IsFirstRun);
+                if (firstRun)
+                {
+                    Assert.True(splash.isFading);
+                    Assert.False(splash.Title!.ActiveSelf);
+                }
+                else
+                {
+                    // Fully up, not fading, for the one frame the selection fills in; then gone without a fade.
+                    Assert.False(splash.isFading);
+                    Assert.Equal(1f, splash.canvasGroup!.Alpha);
+                    e.Step(2);
+                    Assert.False(splash.GameObject.ActiveSelf);
+                }
+                Quit(e);
             }
         }
         finally

@@ -47,6 +47,13 @@ public sealed class BenchWindowTest
         // The finger stirs no colour blend, so the blend's velocity fields (12 MB at 512 x 512) are never made.
         Assert.Matches(@"(?m)^bench gpu holds ", r.StdOut);
         Assert.DoesNotMatch(@"(?m)^bench gpu holds render target '(Velocity|Pressure|Vorticity|Divergence)", r.StdOut);
+        // The start-up's moments come in the order the player sees them: the splash, the slime under the fading
+        // splash, the splash gone (long before the measured frames).
+        var start = Regex.Match(r.StdOut, @"(?m)^bench start: first frame at s ([\d.]+), slime shown under the fading splash at s ([\d.]+) \(frame (\d+)\), splash gone at s ([\d.]+) \(frame (\d+)\)");
+        Assert.True(start.Success, "no start line:\n" + r.StdOut);
+        double V(int g) => double.Parse(start.Groups[g].Value, CultureInfo.InvariantCulture);
+        Assert.True(V(1) > 0 && V(1) < V(2) && V(2) < V(4), start.Value);
+        Assert.True(V(3) < V(5) && V(5) <= 120, start.Value);
     }
 
     [SkippableFact]

@@ -33,6 +33,10 @@ public sealed class CoinAdWindowTest : IDisposable
         File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"OnBoardComplete\":{\"t\":\"i\",\"v\":1},\"BirthYear\":{\"t\":\"i\",\"v\":1990},"
             + "\"credits\":{\"t\":\"i\",\"v\":1200},\"IsCoinCountInited\":{\"t\":\"i\",\"v\":1},"
             + $"\"GateApproved\":{{\"t\":\"s\",\"v\":\"{approved}\"}}}}");
+        // The simulated network answers its loads at once and the run steps a fixed clock, so each click below meets
+        // the panel it is aimed at however loaded the machine is (a one-second load in wall time raced the script).
+        File.WriteAllText(Path.Combine(data, Oozaria.Platform.DesktopRemoteConfig.StateFileName),
+            "{\"active\":{\"" + ApplicationHelper.SimulatedLoadSecondsKey + "\":\"0\"}}");
         // Window pixels at 540x960: the home button, the children's start panel's Done, the store tab, the store's "Watch an ad", the ad's buttons.
         (int x, int y) home = (55, 117), children = (270, 480), store = (478, 125), watch = (400, 607), skip = (135, 732), fail = (270, 732), close = (404, 732);
         var lines = new List<object>();
@@ -48,7 +52,7 @@ public sealed class CoinAdWindowTest : IDisposable
         lines.AddRange(Click(440, fail.x, fail.y));
         File.WriteAllLines(script, lines.Select(l => JsonSerializer.Serialize(l)));
 
-        var run = DesktopProgram.Run(new[] { "--frames", "470", "--size", "540x960", "--input", script, "--data-dir", data }, wrapper);
+        var run = DesktopProgram.Run(new[] { "--frames", "470", "--fixed-step", "--size", "540x960", "--input", script, "--data-dir", data }, wrapper);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}\n{run.StdOut}");
 
         var events = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"))

@@ -11,6 +11,8 @@ using System.Runtime.InteropServices;
 /// A frame of the grid: <see cref="BeginStep"/>, the fingers' sweeps (<see cref="TouchSweep"/>), a bubble attempt
 /// (<see cref="TryBlowBubble"/>), <see cref="Integrate"/>, <see cref="RelaxSprings"/>, <see cref="ComputeNormals"/> and
 /// <see cref="FinishNormals"/>, then <see cref="ReturnPhysicsSpeed"/>. Nothing here allocates per step.
+/// The frame's methods (and the sweep's) are compiled fully optimised at their first call, also in a build whose code
+/// is compiled ahead of time: such code, without inlining across assemblies, steps slower until the runtime replaces it.
 /// </remarks>
 public sealed class SlimeGrid
 {
@@ -176,6 +178,7 @@ public sealed class SlimeGrid
 
     /// <summary>Start of a step: held flags start from the permanent ones (sticky-bubble vertices stay held until
     /// popped) and no vertex is flipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BeginStep()
     {
         var data = vecData;
@@ -192,6 +195,7 @@ public sealed class SlimeGrid
     }
 
     /// <summary>Makes the other buffer current; the one that was current becomes the previous positions.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SwapBuffers()
     {
         prevPos = newPos;
@@ -202,6 +206,7 @@ public sealed class SlimeGrid
     /// Moves every free vertex by its damped velocity (depth also pulled back toward rest and clamped to -6..6) and
     /// holds the fixed ones. Returns the sum of the vertex speeds before damping: the step's movement.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Integrate()
     {
         SwapBuffers();
@@ -236,6 +241,7 @@ public sealed class SlimeGrid
     }
 
     /// <summary>The single relaxation pass over every vertex, from the centre outward; corrections act at once.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RelaxSprings()
     {
         var order = stretchOrder;
@@ -244,6 +250,7 @@ public sealed class SlimeGrid
 
     /// <summary>Pulls both ends of every active spring of vertex i toward the spring's effective rest length, moving
     /// their positions and velocities; a held end stays, except that a sticky-bubble end still shifts in the plane.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ApplyMaterialStretch(int i)
     {
         var springs = CollectionsMarshal.AsSpan(vecData[i].constraints);
@@ -301,6 +308,7 @@ public sealed class SlimeGrid
     /// triangle order, then normalised (zero where they cancel). False, touching nothing, when the arrays do not fit
     /// together; the caller then works them out another way.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool ComputeNormals()
     {
         var pos = newPos;
@@ -334,6 +342,7 @@ public sealed class SlimeGrid
 
     /// <summary>Turns every normal toward the viewer, then applies the shadow enhancement: the normals of vertices
     /// deeper than the threshold lose depth, and reverse where the enhancement exceeds 1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FinishNormals()
     {
         var nrm = normals;

@@ -63,6 +63,7 @@ public sealed class TouchSweep
     /// up). Each sub-step k of n swaps the buffers and sweeps with the finger at from + delta·k/n, passing the whole
     /// movement.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public TouchReport Touch(Vector3 from, Vector3 delta, bool lifted)
     {
         released = kicked = popped = 0;
@@ -82,6 +83,7 @@ public sealed class TouchSweep
     /// into the current buffer: the release kick when the finger went up, the bubble pop, the held vertex, the plane
     /// move limited by the neighbour distances, the pressed depth and the flip protection. Reports as a touch would.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public TouchReport TouchVertex(int i, Vector3 pos, Vector3 f, Vector3 delta, bool lifted)
     {
         released = kicked = popped = 0;
@@ -156,7 +158,7 @@ public sealed class TouchSweep
 
     /// <summary>Copies the previous positions of the vertices i, i + step, ... (at most count of them) to the current
     /// buffer while they lie clearly beyond the reach of the finger at (fx, fy); returns how many it copied.</summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     static int KeepOutOfReach(ref Vector3 prev0, ref Vector3 next0, int i, int step, int count, float fx, float fy, float beyond2)
     {
         int k = 0;
@@ -272,7 +274,7 @@ public sealed class TouchSweep
     /// shorten the move before each crossed neighbour line; Med and High keep the old position when any triangle
     /// of the fan would still be turned over.
     /// </summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     Vector3 ProtectFromFlip(int i, Vector3 pos, Vector3 c)
     {
         var prev = this.prev;
