@@ -84,6 +84,7 @@ public sealed class RaylibBackend : IRenderBackend
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("Could not open a window (raylib could not create it; see its log above).");
         open = true;
+        compilerPages = CompilerCodePages.Find();
         glThread = Environment.CurrentManagedThreadId;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         RL.SetWindowMinSize(120, 160);
@@ -105,6 +106,8 @@ public sealed class RaylibBackend : IRenderBackend
         appliedFrameRate = wanted;
         RL.SetTargetFPS(appliedFrameRate > 0 ? appliedFrameRate : 0);
     }
+
+    CompilerCodePages? compilerPages;
 
     public void BeginFrame(EngineContext context)
     {
@@ -277,6 +280,7 @@ public sealed class RaylibBackend : IRenderBackend
         RL.EndDrawing();
         profiler?.End();
         inDrawing = false;
+        compilerPages?.AfterFrame();
         audio.Pump();
         if (++frames % SweepEveryFrames == 0)
         {
@@ -394,6 +398,7 @@ public sealed class RaylibBackend : IRenderBackend
         if (screen.Id != 0) RL.UnloadRenderTexture(screen);
         screen = default;
         RL.CloseWindow();
+        compilerPages?.Dispose();
         open = false;
     }
 }

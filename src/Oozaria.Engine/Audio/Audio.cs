@@ -1,22 +1,62 @@
 namespace Oozaria.Engine;
 
-/// <summary>Sound as PCM samples: interleaved floats in -1..1, one frame holding one sample per channel.</summary>
+/// <summary>Sound as PCM samples: interleaved values in -1..1, one frame holding one sample per channel. A clip read
+/// from 16-bit PCM keeps those 16-bit samples (half the memory of floats, and every one of them is exactly a float
+/// value n / 32768); a clip made from floats keeps the floats.</summary>
 public sealed class AudioClip
 {
+    readonly float[]? floats;
+    readonly short[]? pcm16;
+
     public AudioClip(string name, float[] samples, int channels, int frequency)
+        : this(name, channels, frequency, (samples ?? throw new ArgumentNullException(nameof(samples))).Length)
     {
-        ArgumentNullException.ThrowIfNull(samples);
+        floats = samples;
+    }
+
+    /// <summary>A clip of 16-bit samples: value n stands for n / 32768.</summary>
+    public AudioClip(string name, short[] samples, int channels, int frequency)
+        : this(name, channels, frequency, (samples ?? throw new ArgumentNullException(nameof(samples))).Length)
+    {
+        pcm16 = samples;
+    }
+
+    AudioClip(string name, int channels, int frequency, int count)
+    {
         if (channels < 1) throw new ArgumentOutOfRangeException(nameof(channels), channels, "A clip needs at least one channel.");
         if (frequency < 1) throw new ArgumentOutOfRangeException(nameof(frequency), frequency, "A clip needs a positive sample rate.");
-        Name = name ?? ""; Samples = samples; Channels = channels; Frequency = frequency;
+        Name = name ?? ""; Channels = channels; Frequency = frequency; SampleCount = count;
     }
 
     public string Name { get; set; }
-    public float[] Samples { get; }
+
+    /// <summary>The samples as floats: the clip's own array when it was made from floats, else a new copy.</summary>
+    public float[] Samples
+    {
+        get
+        {
+            if (floats != null) return floats;
+            var r = new float[pcm16!.Length];
+            for (int i = 0; i < r.Length; i++) r[i] = pcm16[i] * Pcm16Scale;
+            return r;
+        }
+    }
+
+    /// <summary>The 16-bit samples when the clip holds them (null for a clip made from floats).</summary>
+    public short[]? Pcm16Samples => pcm16;
+
+    /// <summary>Sample <paramref name="index"/> (interleaved) in -1..1, without copying the samples.</summary>
+    public float this[int index] => floats != null ? floats[index] : pcm16![index] * Pcm16Scale;
+
+    /// <summary>Value of one step of a 16-bit sample.</summary>
+    public const float Pcm16Scale = 1f / 32768f;
+
+    /// <summary>Samples over all channels.</summary>
+    public int SampleCount { get; }
     public int Channels { get; }
     /// <summary>Sample frames per second.</summary>
     public int Frequency { get; }
-    public int SampleFrames => Samples.Length / Channels;
+    public int SampleFrames => SampleCount / Channels;
     /// <summary>Length in seconds.</summary>
     public float Length => (float)SampleFrames / Frequency;
 
@@ -283,7 +323,6 @@ public sealed class Mixer
         int n = clip.SampleFrames, ch = clip.Channels;
         if (n == 0) return false;
         if (step <= 0) return true;
-        var data = clip.Samples;
         for (int f = 0; f < frames; f++)
         {
             if (pos >= n)
@@ -296,11 +335,11 @@ public sealed class Mixer
                 int i = (int)pos;
                 int j = i + 1 < n ? i + 1 : loop ? 0 : i;
                 float t = (float)(pos - i);
-                float l0 = data[i * ch], l1 = data[j * ch];
+                float l0 = clip[i * ch], l1 = clip[j * ch];
                 float l = l0 + (l1 - l0) * t, r = l;
                 if (ch > 1)
                 {
-                    float r0 = data[i * ch + 1], r1 = data[j * ch + 1];
+                    float r0 = clip[i * ch + 1], r1 = clip[j * ch + 1];
                     r = r0 + (r1 - r0) * t;
                 }
                 stereo[f * 2] += l * vol;

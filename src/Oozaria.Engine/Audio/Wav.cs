@@ -81,16 +81,18 @@ public static class Wav
         int bytesPerFrame = channels * bits / 8;
         long frames = samples.Length / bytesPerFrame;
         if (frames > MaxFrames) throw new InvalidDataException($"WAV file holds {frames} frames, more than the {MaxFrames} accepted.");
-        var result = new float[frames * channels];
         if (pcm16)
-            for (int i = 0; i < result.Length; i++)
-                result[i] = BinaryPrimitives.ReadInt16LittleEndian(samples[(i * 2)..]) / 32768f;
-        else
-            for (int i = 0; i < result.Length; i++)
-            {
-                float v = BinaryPrimitives.ReadSingleLittleEndian(samples[(i * 4)..]);
-                result[i] = float.IsFinite(v) ? v : 0f;
-            }
+        {
+            var pcm = new short[frames * channels];
+            for (int i = 0; i < pcm.Length; i++) pcm[i] = BinaryPrimitives.ReadInt16LittleEndian(samples[(i * 2)..]);
+            return new AudioClip(name, pcm, channels, rate);
+        }
+        var result = new float[frames * channels];
+        for (int i = 0; i < result.Length; i++)
+        {
+            float v = BinaryPrimitives.ReadSingleLittleEndian(samples[(i * 4)..]);
+            result[i] = float.IsFinite(v) ? v : 0f;
+        }
         return new AudioClip(name, result, channels, rate);
     }
 
@@ -121,17 +123,19 @@ public static class Wav
         BinaryPrimitives.WriteUInt16LittleEndian(s[34..], (ushort)(bytesPerSample * 8));
         WriteTag(s, 36, "data");
         BinaryPrimitives.WriteUInt32LittleEndian(s[40..], (uint)dataBytes);
-        var src = clip.Samples;
         var d = s[44..];
-        if (format == WavSampleFormat.Pcm16)
+        if (format == WavSampleFormat.Pcm16 && clip.Pcm16Samples is { } pcm)
+            for (int i = 0; i < count; i++) BinaryPrimitives.WriteInt16LittleEndian(d[(i * 2)..], pcm[i]);
+        else if (format == WavSampleFormat.Pcm16)
             for (int i = 0; i < count; i++)
             {
-                float v = float.IsFinite(src[i]) ? Math.Clamp(src[i], -1f, 1f) : 0f;
+                float v = clip[i];
+                v = float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
                 BinaryPrimitives.WriteInt16LittleEndian(d[(i * 2)..], (short)Math.Clamp(MathF.Round(v * 32768f), -32768f, 32767f));
             }
         else
             for (int i = 0; i < count; i++)
-                BinaryPrimitives.WriteSingleLittleEndian(d[(i * 4)..], src[i]);
+                BinaryPrimitives.WriteSingleLittleEndian(d[(i * 4)..], clip[i]);
         return buf;
     }
 

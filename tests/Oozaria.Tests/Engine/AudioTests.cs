@@ -195,6 +195,44 @@ public class AudioTests
         Assert.Equal(new[] { 0f, 0.2f, 0.4f, 0f }, new[] { buf[0], buf[2], buf[4], buf[6] });
     }
 
+    [Theory]
+    [InlineData(1, 1f)]
+    [InlineData(2, 1f)]
+    [InlineData(1, 0.75f)] // between samples: interpolation reads both neighbours
+    [InlineData(2, 1.5f)]
+    public void SixteenBitClipMixesLikeTheSameValuesAsFloats(int channels, float pitch)
+    {
+        using var e = new HeadlessEngine();
+        short[] pcm = [0, 16384, -16384, 32767, -32768, 1, -1, 12345, -54, 8192, 300, -300];
+        var floats = pcm.Select(v => v / 32768f).ToArray();
+        var fromPcm = new AudioClip("pcm", pcm, channels, AudioMixer.OutputRate);
+        Assert.Equal(floats, fromPcm.Samples);
+        var mixed = new List<float[]>();
+        foreach (var clip in new[] { new AudioClip("floats", floats, channels, AudioMixer.OutputRate), fromPcm })
+        {
+            var src = Source(clip);
+            src.Pitch = pitch;
+            src.Volume = 0.8f;
+            src.Play();
+            var buf = new float[2 * 8];
+            AudioMixer.Mix(buf);
+            src.Stop();
+            mixed.Add(buf);
+        }
+        Assert.Equal(mixed[0], mixed[1]);
+        Assert.Contains(mixed[1], v => v != 0);
+    }
+
+    [Fact]
+    public void SixteenBitWavKeepsEverySampleThroughDecodeAndEncode()
+    {
+        short[] pcm = [0, 1, -1, 32767, -32768, 12345, -12345];
+        var wav = Wav.Encode(new AudioClip("t", pcm, 1, 22050));
+        var back = Wav.Decode(wav, "t");
+        Assert.Equal(pcm, back.Pcm16Samples);
+        Assert.Equal(wav, Wav.Encode(back));
+    }
+
     [Fact]
     public void ATinyLoopAtHighPitchWrapsInsteadOfReadingPastTheEnd()
     {
