@@ -30,13 +30,18 @@ internal sealed class UniformInfo
 /// (<c>uniform TYPE NAME [= INITIALISER];</c>) so that every declared property gets a value on every draw: the
 /// material's, else the initialiser, else zero. Names the renderer fills itself (mvp, lights, time) are kept apart.
 /// </summary>
-internal sealed class GpuShader : IDisposable
+internal sealed partial class GpuShader : IDisposable
 {
-    static readonly Regex UniformDecl = new(
-        @"\buniform\s+(?:(?:lowp|mediump|highp)\s+)?(float|int|bool|vec2|vec3|vec4|mat4|sampler2D|samplerCube)\s+(\w+)\s*(?:=\s*([^;]+))?;",
-        RegexOptions.Compiled);
+    // The patterns are generated at build time: making them at run time cost the start-up tens of milliseconds.
+    [GeneratedRegex(@"\buniform\s+(?:(?:lowp|mediump|highp)\s+)?(float|int|bool|vec2|vec3|vec4|mat4|sampler2D|samplerCube)\s+(\w+)\s*(?:=\s*([^;]+))?;")]
+    private static partial Regex UniformDecl { get; }
     // A number not part of a name (so "vec4(1.0)" gives 1.0, not the 4 of vec4).
-    static readonly Regex Number = new(@"(?<![\w.])[-+]?(?:\d+\.?\d*|\.\d+)(?:[eE][-+]?\d+)?", RegexOptions.Compiled);
+    [GeneratedRegex(@"(?<![\w.])[-+]?(?:\d+\.?\d*|\.\d+)(?:[eE][-+]?\d+)?")]
+    private static partial Regex Number { get; }
+    [GeneratedRegex(@"/\*.*?\*/", RegexOptions.Singleline)]
+    private static partial Regex BlockComment { get; }
+    [GeneratedRegex(@"//[^\n]*")]
+    private static partial Regex LineComment { get; }
 
     /// <summary>Uniforms the renderer sets from the camera, the object and the scene, not from the material.</summary>
     public static readonly FrozenSet<string> BuiltInNames = new[]
@@ -112,8 +117,8 @@ internal sealed class GpuShader : IDisposable
         return new GpuShader(name, program, materialUniforms, builtIns, inst, vsSource, fsSource) { instancingOverride = instancing };
     }
 
-    static readonly Regex SwitchDecl = new(
-        @"\buniform\s+(?:(?:lowp|mediump|highp)\s+)?(int|bool)\s+(\w+)\s*(?:=\s*[^;]+)?;", RegexOptions.Compiled);
+    [GeneratedRegex(@"\buniform\s+(?:(?:lowp|mediump|highp)\s+)?(int|bool)\s+(\w+)\s*(?:=\s*[^;]+)?;")]
+    private static partial Regex SwitchDecl { get; }
 
     /// <summary>
     /// A source with the named int or bool uniforms turned into constants of the given values, so the compiler
@@ -155,8 +160,7 @@ internal sealed class GpuShader : IDisposable
         return list;
     }
 
-    static string StripComments(string s) =>
-        Regex.Replace(Regex.Replace(s, @"/\*.*?\*/", " ", RegexOptions.Singleline), @"//[^\n]*", " ");
+    internal static string StripComments(string s) => LineComment.Replace(BlockComment.Replace(s, " "), " ");
 
     /// <summary>Numbers of an initialiser: one number fills every component ("vec4(1.0)", "0.5"), else they go in order.</summary>
     static Vector4 ParseDefault(string init)

@@ -99,9 +99,9 @@ public sealed class RaylibBackend : IRenderBackend
         if (!audio.Open(context.Mixer)) Log.Info("No sound device: audio stays silent.");
     }
 
-    void ApplyFrameRate(EngineContext context)
+    void ApplyFrameRate(EngineContext context, bool covered = false)
     {
-        int wanted = Uncapped ? 0 : context.TargetFrameRate;
+        int wanted = Uncapped || (covered && context.HurryCoveredFrames) ? 0 : context.TargetFrameRate;
         if (appliedFrameRate == wanted) return;
         appliedFrameRate = wanted;
         RL.SetTargetFPS(appliedFrameRate > 0 ? appliedFrameRate : 0);
@@ -151,6 +151,8 @@ public sealed class RaylibBackend : IRenderBackend
         // drawn while what it draws needs setting up anew (new objects, shaders, textures), so that cost is paid while
         // nothing shows, not on the first frame that does.
         bool covered = RaylibUiRenderer.TryFindCover(context, out var uiStart);
+        // The wait for the frame rate comes at the end of this frame's drawing.
+        ApplyFrameRate(context, covered);
         // The buffer starts black, unless the first camera paints every pixel of it opaque anyway.
         if (!covered && !PaintsWholeScreen(cameras, screen.Texture.Width, screen.Texture.Height))
         {

@@ -14,7 +14,7 @@ namespace Oozaria.Engine.Raylib;
 /// program costs the GL driver megabytes and start-up the time of a compile.
 /// </para>
 /// </summary>
-internal sealed class ShaderLibrary : IDisposable
+internal sealed partial class ShaderLibrary : IDisposable
 {
     public const string Fallback = "Standard";
 
@@ -80,7 +80,7 @@ internal sealed class ShaderLibrary : IDisposable
     }
 
     /// <summary>What the source of a shader declares that picks its variants, read without compiling it.</summary>
-    internal sealed class Outline
+    internal sealed partial class Outline
     {
         public required string Name;
         public required string VertexSource, FragmentSource;
@@ -95,10 +95,8 @@ internal sealed class ShaderLibrary : IDisposable
         /// <summary>The shader can draw copies: it declares the per-copy matrix, <c>_Instanced</c> and <c>matViewProj</c>.</summary>
         public bool SupportsInstancing;
 
-        static readonly Regex InstanceAttribute = new(@"\bin\s+mat4\s+instanceTransform\s*;");
-
-        static string WithoutComments(string s) => Regex.Replace(
-            Regex.Replace(s, @"/\*.*?\*/", " ", RegexOptions.Singleline), @"//[^\n]*", " ");
+        [GeneratedRegex(@"\bin\s+mat4\s+instanceTransform\s*;")]
+        private static partial Regex InstanceAttribute { get; }
 
         public static Outline Read(string name, string vs, string fs)
         {
@@ -112,7 +110,7 @@ internal sealed class ShaderLibrary : IDisposable
                 SwitchDefaults = switches.Select(d => (int)d.value.X).ToArray(),
                 SwitchSlots = switches.Select(d => TextureSlotOf(d.name)).ToArray(),
                 HasInstancedSwitch = instancedSwitch,
-                SupportsInstancing = instancedSwitch && declared.Any(d => d.name == "matViewProj") && InstanceAttribute.IsMatch(WithoutComments(vs)),
+                SupportsInstancing = instancedSwitch && declared.Any(d => d.name == "matViewProj") && InstanceAttribute.IsMatch(GpuShader.StripComments(vs)),
             };
         }
     }

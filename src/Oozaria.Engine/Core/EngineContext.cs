@@ -88,6 +88,13 @@ public sealed class EngineContext : IDisposable
     public int ScreenHeight { get; set; }
     public Rect? SafeArea { get; set; }
     public int TargetFrameRate { get; set; } = 30;
+
+    /// <summary>
+    /// While set, a frame whose picture an opaque full-screen UI graphic hides entirely (the splash while the game
+    /// loads) does not wait for <see cref="TargetFrameRate"/>: nothing on screen moves, so the work behind the cover
+    /// (a start-up stepping from frame to frame) goes on at once. Frames that show anything else keep the pace.
+    /// </summary>
+    public bool HurryCoveredFrames { get; set; }
     public bool IsFocused { get; private set; } = true;
     public bool IsPaused { get; private set; }
     public bool QuitRequested => quitRequested || Backend.CloseRequested;

@@ -45,6 +45,8 @@ public class SplashOverlay : MustInit.Item
     /// <summary>Shows the overlay fully opaque. A running fade goes on.</summary>
     public void Show()
     {
+        // Nothing moves under the opaque splash: the frames it hides need not wait for the frame rate.
+        EngineContext.Current.HurryCoveredFrames = true;
         GameObject.SetActive(true);
         Title?.SetActive(true);
         if (canvasGroup == null) return;
@@ -55,6 +57,7 @@ public class SplashOverlay : MustInit.Item
     /// <summary>Starts the fade from its beginning.</summary>
     public void FadeOut()
     {
+        EngineContext.Current.HurryCoveredFrames = false;
         timer = 0f;
         isFading = true;
         framesToHide = -1;
@@ -64,6 +67,7 @@ public class SplashOverlay : MustInit.Item
     /// <summary>Takes the overlay away at once, without a fade (a running one stops).</summary>
     public void Hide()
     {
+        EngineContext.Current.HurryCoveredFrames = false;
         isFading = false;
         timer = 0f;
         framesToHide = -1;
@@ -74,6 +78,7 @@ public class SplashOverlay : MustInit.Item
     /// fade: a screen that fills in over its first frame is first seen whole.</summary>
     public void HideAfterFrames(int frames)
     {
+        EngineContext.Current.HurryCoveredFrames = false;
         isFading = false;
         if (canvasGroup != null) canvasGroup.Alpha = 1f;
         if (frames <= 0) Hide();

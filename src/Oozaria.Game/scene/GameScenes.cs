@@ -50,6 +50,8 @@ public static class GameScenes
     /// </summary>
     static void BuildLoader()
     {
+        // Until the game scene's splash goes, frames hidden under a splash do not wait for the frame rate.
+        EngineContext.Current.HurryCoveredFrames = true;
         var canvas = MainScreenBuilder.MainCanvas("LoaderCanvas", 20);
         SplashLook(canvas.Transform);
         new GameObject("SceneSwap").AddComponent<SceneSwap>();

@@ -80,17 +80,43 @@ public partial class Gloopster
 
     /// <summary>
     /// The jar picture: the current slime in its jar, 640 × 640 RGB, written as "share.png". The icon camera's picture
-    /// is taken on one frame; the jar is painted and encoded on a worker while that frame is drawn, and the next frame
-    /// shows and writes it.
+    /// is taken on one frame; the jar is painted and encoded on a worker while the frames go on, and the first frame
+    /// after the worker is done shows and writes it (at once when the player opens the share panel before that).
     /// </summary>
     public IEnumerator RenderShareImage()
     {
+        int asked = ++SharePictures.asked;
         yield return null;
-        Task<(Texture2D picture, byte[] png)> work;
+        // During the start-up nothing shows the picture before the player can open a share panel: it is painted once
+        // the first screen is up, not in the frames before it.
+        while (IsInitAppStarted && !IsInitAppDone && SharePictures.started < asked) yield return null;
+        if (SharePictures.started < asked) StartSharePicture(asked);
+        // The frames go on while the worker paints; a later picture asked for replaces this one.
+        do yield return null; while (SharePictures is { painting.IsCompleted: false } p && p.started == asked);
+        if (SharePictures.started == asked) FinishSharePicture();
+    }
+
+    /// <summary>The jar pictures asked for and the one being painted.</summary>
+    sealed class SharePictureWork
+    {
+        /// <summary>Count of pictures asked for, and the number of the one last started.</summary>
+        public int asked, started;
+        public Task<(Texture2D picture, byte[] png)>? painting;
+    }
+
+    SharePictureWork SharePictures => sharePictures ??= new SharePictureWork();
+    SharePictureWork? sharePictures;
+
+    /// <summary>Takes the icon camera's picture and starts painting the jar on a worker.</summary>
+    void StartSharePicture(int asked)
+    {
+        var work = SharePictures;
+        work.started = asked;
+        work.painting = null;
         try
         {
             var (slime, layers) = JarPictureSources();
-            work = Task.Run(() =>
+            work.painting = Task.Run(() =>
             {
                 var picture = JarPicture.Paint(slime, layers, SHARE_IMAGE_SIZE);
                 return (picture, picture.EncodeToPNG());
@@ -99,22 +125,36 @@ public partial class Gloopster
         catch (Exception ex)
         {
             LogException("Caught Exception in Gloopster.RenderShareImage", ex, this);
-            yield break;
         }
-        yield return null;
+    }
+
+    /// <summary>Shows and writes the jar picture being painted, waiting for the worker if it is not done.</summary>
+    void FinishSharePicture()
+    {
+        var painting = SharePictures.painting;
+        if (painting == null) return;
+        SharePictures.painting = null;
         byte[] png;
         try
         {
-            (canisterTX, png) = work.GetAwaiter().GetResult();
+            (canisterTX, png) = painting.GetAwaiter().GetResult();
             ShowSharePicture(canisterTX);
         }
         catch (Exception ex)
         {
             LogException("Caught Exception in Gloopster.RenderShareImage", ex, this);
-            yield break;
+            return;
         }
         InitShare(SHARE_IMAGE_FILE, "ShareCanister", ShareText, "");
         WriteSharePicture(png, true);
+    }
+
+    /// <summary>The latest jar picture asked for, made now if it is still to come (the share panel shows it).</summary>
+    void CompleteSharePicture()
+    {
+        var work = SharePictures;
+        if (work.started < work.asked) StartSharePicture(work.asked);
+        FinishSharePicture();
     }
 
     /// <summary>What the jar picture is painted from: the icon camera's picture of the slime and the jar's pictures.</summary>
@@ -152,6 +192,7 @@ public partial class Gloopster
     public void OnShareCanister()
     {
         screenshotMode = false;
+        CompleteSharePicture();
         ShowSharePicture(canisterTX);
         InitShare(SHARE_IMAGE_FILE, "ShareCanister", ShareText, "");
         ShareCanister(false);

@@ -103,6 +103,21 @@ public class SharingTests
     }
 
     [Fact]
+    public void The_jar_picture_is_not_painted_under_the_splash_and_a_share_panel_opened_before_it_is_done_shows_it()
+    {
+        using var f = Open();
+        var g = f.G;
+        var file = Path.Combine(f.DataDir, Gloopster.SHARE_IMAGE_FILE);
+        Assert.Null(g.canisterTX);
+        Assert.False(File.Exists(file));
+
+        g.OnShareCanister();
+        Assert.NotNull(g.canisterTX);
+        Assert.Same(g.canisterTX, GameUtils.DeepChild<RawImage>(g.ShareCanisterPanel!, "CreateShareImage")!.Texture);
+        Assert.True(File.Exists(file));
+    }
+
+    [Fact]
     public void Saving_from_the_share_panel_counts_as_a_save_to_the_device_and_writes_a_new_picture_each_time()
     {
         using var f = Open();

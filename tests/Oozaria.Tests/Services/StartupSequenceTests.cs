@@ -117,7 +117,10 @@ public class StartupSequenceTests
             {
                 using var e = new ServicesEngine(dir);
                 GameScenes.Start(e.Context);
+                // Frames hidden under the splash need not keep the frame rate; from the first screen on they do.
+                Assert.True(e.Context.HurryCoveredFrames);
                 e.StepUntil(() => Gloopster.Ready, 15);
+                Assert.False(e.Context.HurryCoveredFrames);
                 var splash = SplashOverlay.Instance!;
                 Assert.Equal(firstRun, Gloopster.Instance!.IsFirstRun);
                 if (firstRun)
