@@ -4,19 +4,31 @@ using Oozaria.Engine.Raylib;
 //   glossy       a glossy slime with a finger pressed into it (refraction under the finger)
 //   bubbles      bubbles rising on a sticky slime; one is touched and pops, the others stay
 //   decorations  stars and hearts on the slime while a finger stretches it
-// Usage: dotnet run --project tools/LookShots -- OUT_DIR [scenario ...]   (under xvfb-run -a without a display)
+// Usage: dotnet run --project tools/LookShots -- OUT_DIR [--size WxH] [scenario ...]   (under xvfb-run -a without a display)
+// At a size other than the default 540x960 the shots are named NAME-WxH-TAG.png.
 
 string outDir = args.Length > 0 ? args[0] : "shots";
-var scenarios = args.Length > 1 ? args[1..] : new[] { "glossy", "bubbles", "decorations" };
+var rest = args.Length > 1 ? args[1..] : Array.Empty<string>();
+int width = 540, height = 960;
+string sizeTag = "";
+if (rest.Length >= 2 && rest[0] == "--size")
+{
+    var wh = rest[1].Split('x');
+    width = int.Parse(wh[0]);
+    height = int.Parse(wh[1]);
+    sizeTag = "-" + rest[1];
+    rest = rest[2..];
+}
+var scenarios = rest.Length > 0 ? rest : new[] { "glossy", "bubbles", "decorations" };
 Directory.CreateDirectory(outDir);
 string assets = FindAssets();
 
 foreach (var name in scenarios)
 {
-    using var ctx = EngineContext.Create(new EngineOptions { AssetsDir = assets, DataDir = Path.Combine(Path.GetTempPath(), "oozaria-shots") }, new RaylibBackend());
+    using var ctx = EngineContext.Create(new EngineOptions { Width = width, Height = height, AssetsDir = assets, DataDir = Path.Combine(Path.GetTempPath(), "oozaria-shots") }, new RaylibBackend());
     ctx.World.RunAppStartHooks(typeof(Gloopster).Assembly);
     var slime = LookScene.Build(assets);
-    var run = new ShotRun(ctx, slime, outDir, name);
+    var run = new ShotRun(ctx, slime, outDir, name + sizeTag);
     switch (name)
     {
         case "glossy": run.Glossy(); break;
@@ -93,6 +105,9 @@ sealed class ShotRun
 
     Vector2 Centre => new(ctx.ScreenWidth / 2f, ctx.ScreenHeight / 2f);
 
+    /// <summary>Gestures are laid out for 540x960 and scale with the window's smaller side.</summary>
+    float S => Math.Min(ctx.ScreenWidth, ctx.ScreenHeight) / 540f;
+
     void Frames(int n, Action<int>? each = null)
     {
         for (int i = 0; i < n; i++) { each?.Invoke(i); ctx.Step(); frame++; }
@@ -112,11 +127,11 @@ sealed class ShotRun
         Frames(20);
         Shot("rest");
         var feed = ctx.Input.Feed;
-        var p = Centre + new Vector2(-40, 60);
+        var p = Centre + new Vector2(-40, 60) * S;
         feed.PointerDown(0, p);
-        Frames(12, i => feed.PointerMove(0, p + new Vector2(i * 3, -i * 2)));
+        Frames(12, i => feed.PointerMove(0, p + new Vector2(i * 3, -i * 2) * S));
         Shot("pressed");
-        feed.PointerUp(0, p + new Vector2(36, -24));
+        feed.PointerUp(0, p + new Vector2(36, -24) * S);
         Frames(8);
         Shot("released");
     }
@@ -173,11 +188,11 @@ sealed class ShotRun
         Frames(15);
         Shot("rest");
         var feed = ctx.Input.Feed;
-        var a = Centre + new Vector2(-90, 0);
+        var a = Centre + new Vector2(-90, 0) * S;
         feed.PointerDown(0, a);
-        Frames(14, i => feed.PointerMove(0, a + new Vector2(i * 12, i * 4)));
+        Frames(14, i => feed.PointerMove(0, a + new Vector2(i * 12, i * 4) * S));
         Shot("stretched");
-        feed.PointerUp(0, a + new Vector2(156, 52));
+        feed.PointerUp(0, a + new Vector2(156, 52) * S);
         Frames(20);
         Shot("relaxed");
     }

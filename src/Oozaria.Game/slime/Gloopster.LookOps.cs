@@ -17,10 +17,14 @@ public partial class Gloopster
         isRefractionChanged = false;
     }
 
+    /// <summary>The refraction's texture mapping and its scratch space.</summary>
+    readonly RefractionShift refraction = new();
+
     /// <summary>
     /// Texture coordinates from the current surface: the plain mapping follows the stretched grid and is shifted
-    /// against the depth slope by <see cref="refractionLevel"/>. Skipped while refraction is off, except for the one
-    /// pass after it was switched off, which restores the plain mapping.
+    /// against the depth slope by <see cref="refractionLevel"/>, never so steeply that the texture folds over
+    /// (<see cref="RefractionShift"/>). Skipped while refraction is off, except for the one pass after it was switched
+    /// off, which restores the plain mapping.
     /// </summary>
     public partial void CalculateRefractions()
     {
@@ -29,26 +33,9 @@ public partial class Gloopster
         if (!active && !isRefractionChanged) return;
         var p = newPos;
         var uvs = this.uvs;
-        int xmax = this.xmax, ymax = this.ymax;
-        float xSize = this.xSize, ySize = this.ySize;
-        if (p.Length < xmax * ymax || uvs.Length < p.Length) return;
-        float level = refractionLevel;
-        for (int i = 0; i < ymax; i++)
-        {
-            int row = i * xmax;
-            for (int j = 0; j < xmax; j++)
-            {
-                int k = row + j;
-                float z = p[k].Z;
-                float a = j > 0 ? (z - p[k - 1].Z) * level : 0f;
-                float c = j < xmax - 1 ? (p[k + 1].Z - z) * level : 0f;
-                float b = i > 0 ? (z - p[k - xmax].Z) * level : 0f;
-                float d = i < ymax - 1 ? (p[k + xmax].Z - z) * level : 0f;
-                uvs[k] = new Vector2(
-                    (p[k].X + xSize / 2f) / xSize - 0.5f * (a + c),
-                    (p[k].Y + ySize / 2f) / ySize - 0.5f * (b + d));
-            }
-        }
+        if (p.Length < xmax * ymax || uvs.Length < p.Length || origPos.Length < p.Length) return;
+        if (active) refraction.Apply(p, origPos, uvs, xmax, ymax, xSize, ySize, refractionLevel);
+        else RefractionShift.Shift(p, uvs, xmax, ymax, xSize, ySize, refractionLevel);
         isRefractionChanged = active;
         mesh?.SetUVs(uvs);
     }

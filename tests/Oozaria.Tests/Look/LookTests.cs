@@ -21,21 +21,23 @@ public class LookTests
         var p = g.newPos;
         for (int i = 0; i < p.Length; i++) p[i].Z = 0;
         int k = g.vi(10, 12);
-        p[k].Z = -0.5f;                    // a bump at column 10, row 12
-        p[g.vi(11, 12)].Z = -0.2f;
+        // A bump at column 10, row 12, gentle enough that the texture follows it without folding (steeper ones have
+        // their shift limited, see RefractionShiftTests).
+        p[k].Z = -0.005f;
+        p[g.vi(11, 12)].Z = -0.002f;
         g.CalculateRefractions();
 
         Vector2 Plain(int i) => new((p[i].X + g.xSize / 2) / g.xSize, (p[i].Y + g.ySize / 2) / g.ySize);
-        // At the bump: a = (-0.5 - 0)·2, c = (-0.2 + 0.5)·2, b = (-0.5)·2, d = (0 + 0.5)·2.
-        var expect = Plain(k) - 0.5f * new Vector2(-1f + 0.6f, -1f + 1f);
-        Assert.Equal(expect.X, g.uvs[k].X, 5);
-        Assert.Equal(expect.Y, g.uvs[k].Y, 5);
+        // At the bump: a = (-0.005 - 0)·2, c = (-0.002 + 0.005)·2, b = (-0.005)·2, d = (0 + 0.005)·2.
+        var expect = Plain(k) - 0.5f * new Vector2(-0.01f + 0.006f, -0.01f + 0.01f);
+        Assert.Equal(expect.X, g.uvs[k].X, 6);
+        Assert.Equal(expect.Y, g.uvs[k].Y, 6);
         // Left column: no left neighbour, so only the slope to the right counts.
         int left = g.vi(0, 12);
         Assert.Equal(Plain(left).X, g.uvs[left].X, 5);
-        // Right neighbour of the bump: a = (-0.2 + 0.5)·2, c = (0 + 0.2)·2.
+        // Right neighbour of the bump: a = (-0.002 + 0.005)·2, c = (0 + 0.002)·2.
         int right = g.vi(11, 12);
-        Assert.Equal(Plain(right).X - 0.5f * (0.6f + 0.4f), g.uvs[right].X, 5);
+        Assert.Equal(Plain(right).X - 0.5f * (0.006f + 0.004f), g.uvs[right].X, 6);
         Assert.True(g.isRefractionChanged);
 
         g.refractionLevel = 0f;

@@ -30,8 +30,10 @@ public class StepIdentityTests
     [InlineData(0, 6603937950277842771UL)]
     [InlineData(1, 7251627152037244400UL)]
     // Setup 2 lies outside the grid's stable range (tightness 0.6, spring strength about 2): it blows up again and
-    // again, and the frame step puts the grid back at rest each time, so its value includes those restorations.
-    [InlineData(2, 276764333053215174UL)]
+    // again, and the frame step puts the grid back at rest each time, so its value includes those restorations. It is
+    // the one setup with refraction, so its value also holds the texture coordinates with their fold limit (recorded
+    // again when that limit came in; positions, velocities and normals do not depend on it).
+    [InlineData(2, 305625208967728947UL)]
     public void A_seeded_run_of_random_fingers_ends_in_exactly_the_recorded_state(int setup, ulong expected)
     {
         using var rig = new SlimeRig(seed: 5 + setup);
