@@ -37,6 +37,7 @@ public static class GameScenes
         _ = UiArt.PaintAhead(UiArt.GameSceneArt().Concat(AlbumScreenBuilder.TierArt()));
         MonsterFace.ReadAhead("eye", "mouth");
         SoundBank.LoadAhead();
+        SlimeReadAhead.Start(PlayerPrefs.GetString("slimeName", Gloopster.DEFAULT_SLIME_NAME));
         context.World.RunAppStartHooks(typeof(GameScenes).Assembly, typeof(Oozaria.Platform.PlatformServices).Assembly);
         Register();
         context.LoadFirstScene(Loader);
