@@ -142,6 +142,9 @@ internal sealed class WindowBench
         var split = MemorySplit.OfThisProcess(gc.TotalCommittedBytes);
         if (split.Count > 0)
             output.WriteLine("bench rss split MiB: " + string.Join(", ", split.Select(x => string.Create(inv, $"{x.what} {x.kib / 1024.0:F1}"))));
+        if (NativeHeap.Figures() is { } h)
+            output.WriteLine(string.Create(inv,
+                $"bench c heap MiB: taken {h.Arena / 1048576.0:F1}, in use {h.InUse / 1048576.0:F1}, free {h.Free / 1048576.0:F1} (at the top {h.Top / 1048576.0:F1}), own mappings {h.Mapped / 1048576.0:F1}"));
         output.WriteLine(string.Create(inv,
             $"bench page faults a frame {(end.MinorFaults - start.MinorFaults) / (double)n:F1} (major {end.MajorFaults - start.MajorFaults} in all)"));
         output.WriteLine(string.Create(inv, $"bench managed bytes a frame {allocated / (double)n:F0}"));

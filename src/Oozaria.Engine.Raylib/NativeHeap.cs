@@ -13,7 +13,7 @@ namespace Oozaria.Engine.Raylib;
 /// <see cref="MmapThreshold"/> from the heap rather than from their own mappings, lets the next draw reuse the
 /// same pages. Nothing happens on other systems or C libraries.
 /// </summary>
-internal static class NativeHeap
+public static class NativeHeap
 {
     /// <summary>Freed memory the heap keeps at its top before giving it back.</summary>
     public const int TrimThreshold = 512 * 1024 * 1024;
@@ -25,6 +25,32 @@ internal static class NativeHeap
 
     [DllImport("libc", EntryPoint = "mallopt")]
     static extern int MallOpt(int param, int value);
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct MallInfo2
+    {
+        public nuint Arena, Ordblks, Smblks, Hblks, Hblkhd, Usmblks, Fsmblks, Uordblks, Fordblks, Keepcost;
+    }
+
+    [DllImport("libc", EntryPoint = "mallinfo2")]
+    static extern MallInfo2 MallInfo();
+
+    /// <summary>
+    /// The C library's own count of its main heap: bytes taken from the system (<c>Arena</c>, the break's extent),
+    /// bytes in blocks handed out and not yet freed (<c>InUse</c>), freed bytes it keeps (<c>Free</c>) and, of those,
+    /// the free stretch at its top (<c>Top</c>), plus bytes in blocks given their own mappings. Null where there is no
+    /// such count (other systems, other C libraries).
+    /// </summary>
+    public static (long Arena, long InUse, long Free, long Top, long Mapped)? Figures()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            var m = MallInfo();
+            return ((long)m.Arena, (long)m.Uordblks, (long)m.Fordblks, (long)m.Keepcost, (long)m.Hblkhd);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { return null; }
+    }
 
     /// <summary>Applies the settings; true when the C library took them.</summary>
     public static bool KeepFreedMemory()

@@ -94,7 +94,7 @@ public sealed class RaylibBackend : IRenderBackend
 
         shaders = new ShaderLibrary(context.Options.AssetsDir);
         textures = new GpuTextures(context.Rendering);
-        scene = new SceneRenderer(shaders, textures) { Profiler = profiler };
+        scene = new SceneRenderer(shaders, textures) { Profiler = profiler, Rasteriser = SoftwareRasteriser.OfCurrentContext() };
         unsafe { blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)GlEntryPoints.Find("glBlitFramebuffer"); }
         if (!audio.Open(context.Mixer)) Log.Info("No sound device: audio stays silent.");
     }

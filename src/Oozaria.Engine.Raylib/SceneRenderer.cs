@@ -67,6 +67,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// (all the copies of one decoration batch add up under its name).</summary>
     public FrameProfiler? Profiler { get; set; }
 
+    /// <summary>When set, each camera begins drawing with this rasteriser idle (see <see cref="SoftwareRasteriser"/>).</summary>
+    public SoftwareRasteriser? Rasteriser { get; set; }
+
     /// <summary>When set, every draw of the cameras is written to it as one line (mesh, vertices, copies, shader).</summary>
     public TextWriter? DrawListing { get; set; }
 
@@ -130,6 +133,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int vx = (int)MathF.Round(px.x), vy = (int)MathF.Round(px.y);
         int vw = Math.Max(1, (int)MathF.Round(px.width)), vh = Math.Max(1, (int)MathF.Round(px.height));
 
+        Rasteriser?.BeforeCamera();
         RL.BeginTextureMode(target);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vx, vy, vw, vh);

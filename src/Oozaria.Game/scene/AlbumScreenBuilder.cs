@@ -440,7 +440,20 @@ public static class AlbumScreenBuilder
     // ---- tier art ------------------------------------------------------------------------------------------
 
     /// <summary>The badge of a tier: a disc, a ringed disc, a scalloped disc and a star burst, from plain to precious.</summary>
-    static Sprite TierBadge(int tier) => UiArt.Cached("album-tier-bg" + tier, () => Sprite.Create(UiArt.Draw(128, 128, p => tier switch
+    static Sprite TierBadge(int tier) => UiArt.Cached(TierBadgeArt(tier));
+
+    /// <summary>The tier pictures, in the order a card asks for them.</summary>
+    internal static IEnumerable<(string key, Func<Sprite> make)> TierArt()
+    {
+        for (int tier = 0; tier < 4; tier++)
+        {
+            yield return TierBadgeArt(tier);
+            yield return TierMarkArt(tier, false);
+            yield return TierMarkArt(tier, true);
+        }
+    }
+
+    static (string key, Func<Sprite> make) TierBadgeArt(int tier) => ("album-tier-bg" + tier, () => Sprite.Create(UiArt.Draw(128, 128, p => tier switch
     {
         0 => UiArt.Disc(p, new(64, 64), 56),
         1 => UiArt.Union(UiArt.Disc(p, new(64, 64), 50), MathF.Abs(UiArt.Disc(p, new(64, 64), 58)) - 3),
@@ -456,7 +469,9 @@ public static class AlbumScreenBuilder
     }
 
     /// <summary>The mark of a tier: one to three stars, or a crown for the last; the disabled form is a hollow outline.</summary>
-    static Sprite TierMark(int tier, bool disabled) => UiArt.Cached("album-tier" + tier + (disabled ? "-off" : ""), () => Sprite.Create(UiArt.Draw(128, 128, p =>
+    static Sprite TierMark(int tier, bool disabled) => UiArt.Cached(TierMarkArt(tier, disabled));
+
+    static (string key, Func<Sprite> make) TierMarkArt(int tier, bool disabled) => ("album-tier" + tier + (disabled ? "-off" : ""), () => Sprite.Create(UiArt.Draw(128, 128, p =>
     {
         float d = tier switch
         {

@@ -33,6 +33,11 @@ public static class GameScenes
     /// <summary>Runs the app-start hooks, registers the scenes and loads the loader scene.</summary>
     public static void Start(EngineContext context)
     {
+        // The game scene's pictures are painted on a worker while the loader's frames are drawn.
+        _ = UiArt.PaintAhead(UiArt.GameSceneArt().Concat(AlbumScreenBuilder.TierArt()));
+        MonsterFace.ReadAhead("eye", "mouth");
+        SoundBank.LoadAhead();
+        SlimeReadAhead.Start(PlayerPrefs.GetString("slimeName", Gloopster.DEFAULT_SLIME_NAME));
         context.World.RunAppStartHooks(typeof(GameScenes).Assembly, typeof(Oozaria.Platform.PlatformServices).Assembly);
         Register();
         context.LoadFirstScene(Loader);

@@ -18,17 +18,19 @@ public static class UiArt
 
     public const int IconSize = 128;
 
-    /// <summary>The sprites drawn for one engine.</summary>
+    /// <summary>The sprites drawn for one engine, each made once (a worker may paint some ahead, see <see cref="PaintAhead"/>).</summary>
     sealed class SpriteCache
     {
-        public readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Lazy<Sprite>> sprites = new(StringComparer.Ordinal);
     }
 
     public static Color Hex(int rgb, float a = 1f) =>
         new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f, a);
 
     /// <summary>A white rounded rectangle, nine-sliced so it stretches to any size with the same corners.</summary>
-    public static Sprite RoundedRect(int radius = 36) => Cached("round" + radius, () =>
+    public static Sprite RoundedRect(int radius = 36) => Cached(RoundedRectArt(radius));
+
+    static (string key, Func<Sprite> make) RoundedRectArt(int radius) => ("round" + radius, () =>
     {
         int size = radius * 2 + 4;
         float c = size / 2f;
@@ -38,7 +40,9 @@ public static class UiArt
     });
 
     /// <summary>A soft shadow of a rounded rectangle, nine-sliced.</summary>
-    public static Sprite Shadow(int radius = 40, int blur = 24) => Cached("shadow" + radius + "_" + blur, () =>
+    public static Sprite Shadow(int radius = 40, int blur = 24) => Cached(ShadowArt(radius, blur));
+
+    static (string key, Func<Sprite> make) ShadowArt(int radius, int blur) => ("shadow" + radius + "_" + blur, () =>
     {
         int size = (radius + blur) * 2 + 4;
         float c = size / 2f;
@@ -53,11 +57,15 @@ public static class UiArt
     });
 
     /// <summary>A white disc.</summary>
-    public static Sprite Circle() => Cached("circle", () =>
+    public static Sprite Circle() => Cached(CircleArt);
+
+    static (string key, Func<Sprite> make) CircleArt => ("circle", () =>
         Sprite.Create(Draw(IconSize, IconSize, p => Disc(p, new Vector2(64, 64), 62))));
 
     /// <summary>A white ring (the busy indicator), open at one side.</summary>
-    public static Sprite Spinner() => Cached("spinner", () => Sprite.Create(Draw(IconSize, IconSize, p =>
+    public static Sprite Spinner() => Cached(SpinnerArt);
+
+    static (string key, Func<Sprite> make) SpinnerArt => ("spinner", () => Sprite.Create(Draw(IconSize, IconSize, p =>
     {
         var d = p - new Vector2(64, 64);
         float ring = MathF.Abs(d.Length() - 48) - 9;
@@ -67,7 +75,9 @@ public static class UiArt
     })));
 
     /// <summary>An icon of the set by name: share, gift, delete, rename, home, close, check, down, up, recipe, coin, plus, jar, star, arrow (and its outline), camera, download, link, monster, wallpaper, ...</summary>
-    public static Sprite Icon(string name) => Cached("icon-" + name, () => Sprite.Create(Draw(IconSize, IconSize, IconShape(name))));
+    public static Sprite Icon(string name) => Cached(IconArt(name));
+
+    static (string key, Func<Sprite> make) IconArt(string name) => ("icon-" + name, () => Sprite.Create(Draw(IconSize, IconSize, IconShape(name))));
 
     static Func<Vector2, float> IconShape(string name) => name switch
     {
@@ -255,11 +265,58 @@ public static class UiArt
         return tex;
     }
 
-    internal static Sprite Cached(string key, Func<Sprite> make)
+    internal static Sprite Cached((string key, Func<Sprite> make) art) => Cached(art.key, art.make);
+
+    internal static Sprite Cached(string key, Func<Sprite> make) => Cached(GameServices.CurrentOrNull?.State<SpriteCache>(), key, make);
+
+    static Sprite Cached(SpriteCache? cache, string key, Func<Sprite> make)
     {
-        var cache = GameServices.CurrentOrNull?.State<SpriteCache>().sprites;
         if (cache == null) return make();
-        if (!cache.TryGetValue(key, out var s)) cache[key] = s = make();
-        return s;
+        Lazy<Sprite> entry;
+        lock (cache.sprites)
+            if (!cache.sprites.TryGetValue(key, out entry!)) cache.sprites[key] = entry = new Lazy<Sprite>(make, LazyThreadSafetyMode.ExecutionAndPublication);
+        try
+        {
+            // A picture a worker is painting is waited for; one not begun yet is painted here.
+            return entry.Value;
+        }
+        catch
+        {
+            // A picture that failed is tried again by the next caller.
+            lock (cache.sprites)
+                if (cache.sprites.TryGetValue(key, out var e) && e == entry) cache.sprites.Remove(key);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Paints the pictures on a worker, in order, into this engine's cache, so that code asking for them later finds
+    /// them made (or waits for the one being painted). Pictures are the same whoever paints them.
+    /// </summary>
+    public static Task PaintAhead(IEnumerable<(string key, Func<Sprite> make)> art)
+    {
+        var cache = GameServices.Current.State<SpriteCache>();
+        var list = art.ToList();
+        return Task.Run(() =>
+        {
+            foreach (var (key, make) in list) Cached(cache, key, make);
+        });
+    }
+
+    /// <summary>The pictures of this set that building the game scene asks for, roughly in the order it asks.</summary>
+    internal static IEnumerable<(string key, Func<Sprite> make)> GameSceneArt()
+    {
+        yield return IconArt("none");
+        yield return CircleArt;
+        foreach (var name in (string[])["close", "undo", "ring", "heart", "heart-outline", "check", "star", "recipe", "jar", "coin"])
+            yield return IconArt(name);
+        foreach (int r in (int[])[22, 26, 20, 18, 11, 10, 45, 24, 14, 30, 16, 28, 8, 60, 52, 56, 50, 44, 40, 34, 12, 64, 32, 4, 36])
+            yield return RoundedRectArt(r);
+        foreach (var (r, b) in ((int, int)[])[(26, 16), (60, 28), (56, 28), (50, 28), (60, 40), (44, 26), (44, 28), (64, 28), (30, 28)])
+            yield return ShadowArt(r, b);
+        yield return SpinnerArt;
+        foreach (var name in (string[])["gift", "delete", "slime", "drop", "lock", "plus", "rename", "share", "down", "camera",
+                     "monster", "up", "arrow-outline", "home", "arrow", "download", "wallpaper", "link", "wifi"])
+            yield return IconArt(name);
     }
 }

@@ -52,9 +52,19 @@ public static class DecoModels
         return m;
     }
 
-    static ObjMesh.Model? Parsed(string name)
+    static ObjMesh.Model? Parsed(string name) => Parsed(Made, name);
+
+    /// <summary>Reads a model into this engine's cache (its coarser levels built) from any thread: the function
+    /// returned, bound to the current engine, answers whether the model exists. For reading ahead on a worker.</summary>
+    internal static Func<string, bool> ParserForAhead()
     {
-        var parsed = Made.parsed;
+        var made = Made;
+        return name => Parsed(made, name) != null;
+    }
+
+    static ObjMesh.Model? Parsed(Cache made, string name)
+    {
+        var parsed = made.parsed;
         lock (parsed)
         {
             if (parsed.TryGetValue(name, out var m)) return m;

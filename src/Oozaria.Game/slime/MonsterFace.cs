@@ -38,7 +38,7 @@ public static class MonsterFace
             Log.Error("Missing monster face model " + path);
             return null;
         }
-        var parsed = ObjMesh.Load(path);
+        var parsed = TakeReadAhead(path) ?? ObjMesh.Load(path);
         var root = new GameObject(name);
         var shape = new GameObject("Shape");
         shape.Transform.SetParent(root.Transform, false);
@@ -59,6 +59,37 @@ public static class MonsterFace
             go.AddComponent<MeshRenderer>().Material = m;
         }
         return root;
+    }
+
+    /// <summary>Face models being read on a worker, by file, each taken once by the template built from it.</summary>
+    sealed class ModelsReadAhead
+    {
+        public readonly Dictionary<string, Task<ObjMesh.Model>> byPath = new(StringComparer.Ordinal);
+    }
+
+    /// <summary>Starts reading the face models on a worker, so that building the templates does not wait for the
+    /// parse. A model that cannot be read is read again (and reported) by the build.</summary>
+    public static void ReadAhead(params string[] models)
+    {
+        var ahead = GameServices.Current.State<ModelsReadAhead>();
+        foreach (var model in models)
+        {
+            var path = Path.Combine(Application.AssetsPath, ModelFolder, model + ".obj");
+            if (!File.Exists(path)) continue;
+            lock (ahead.byPath) ahead.byPath[path] = Task.Run(() => ObjMesh.Load(path));
+        }
+    }
+
+    static ObjMesh.Model? TakeReadAhead(string path)
+    {
+        var ahead = GameServices.Current.State<ModelsReadAhead>();
+        Task<ObjMesh.Model>? read;
+        lock (ahead.byPath)
+        {
+            if (!ahead.byPath.Remove(path, out read)) return null;
+        }
+        try { return read.GetAwaiter().GetResult(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or InvalidDataException) { return null; }
     }
 
     static Transform? Shape(GameObject face) => face.Transform.Find("Shape");

@@ -73,6 +73,18 @@ public static class SoundBank
     /// <summary>The music tracks for the music manager.</summary>
     public static List<Track> MusicTracks() => Music.Select(m => new Track(m.id, Load("music/" + m.file))).ToList();
 
+    /// <summary>Reads the effects' and the music's clips into the engine's asset cache on a worker, so that the game
+    /// scene's sound managers find them read.</summary>
+    public static Task LoadAhead()
+    {
+        var store = EngineContext.Current.Resources;
+        var paths = Effects.Select(e => "sounds/" + e.file).Concat(Music.Select(m => "music/" + m.file)).ToList();
+        return Task.Run(() =>
+        {
+            foreach (var path in paths) store.Load<AudioClip>(path);
+        });
+    }
+
     /// <summary>A clip from the assets ("sounds/pop" reads assets/sounds/pop.wav), or none when it is missing or unreadable.</summary>
     public static AudioClip? Load(string path)
     {
