@@ -12,12 +12,18 @@ namespace Oozaria.Engine.Raylib;
 /// next compile reads what it needs back from the page cache. The check after each frame reads the process's
 /// resident file pages (/proc/self/statm) and only gives the pages back when they grew by
 /// <see cref="GrowthBytes"/> since the last time, so a steady frame, which compiles nothing, never pays for it.
-/// Nothing happens where there is no such library or no /proc.
+/// One compile of a large shader pages in over twenty megabytes of compiler code before the frame ends, so while the
+/// GL thread draws (between <see cref="BeginDrawing"/> and <see cref="EndDrawing"/>) a watcher thread checks every
+/// millisecond and gives the pages back as soon as they grew by <see cref="WatchGrowthBytes"/>: the compile goes on,
+/// reading back the few pages it still needs. Nothing happens where there is no such library or no /proc.
 /// </summary>
 internal sealed unsafe class CompilerCodePages : IDisposable
 {
-    /// <summary>Growth of the process's resident file pages that starts a release.</summary>
+    /// <summary>Growth of the process's resident file pages that starts a release after a frame.</summary>
     public const long GrowthBytes = 8L * 1024 * 1024;
+
+    /// <summary>Growth that starts a release while the GL thread draws.</summary>
+    public const long WatchGrowthBytes = 4L * 1024 * 1024;
 
     const int MadvDontNeed = 4, ORdOnly = 0;
 
@@ -28,6 +34,11 @@ internal sealed unsafe class CompilerCodePages : IDisposable
 
     /// <summary>Times the pages were given back.</summary>
     public int Releases { get; private set; }
+
+    readonly object gate = new();
+    readonly ManualResetEventSlim drawing = new(false);
+    Thread? watcher;
+    volatile bool disposed;
 
     [DllImport("libc", EntryPoint = "madvise", SetLastError = true)]
     static extern int MAdvise(nint addr, nuint length, int advice);
@@ -80,15 +91,49 @@ internal sealed unsafe class CompilerCodePages : IDisposable
     }
 
     /// <summary>After a frame: gives the compiler's pages back when the resident file pages grew enough.</summary>
-    public void AfterFrame()
+    public void AfterFrame() => ReleaseIfGrown(GrowthBytes);
+
+    /// <summary>The GL thread begins drawing (a draw may compile): the watcher checks until <see cref="EndDrawing"/>.</summary>
+    public void BeginDrawing()
     {
-        long now = ResidentFileBytes();
-        if (now < 0) return;
-        if (now < baseline) { baseline = now; return; }
-        if (now - baseline < GrowthBytes) return;
-        foreach (var (start, length) in ranges) MAdvise(start, length, MadvDontNeed);
-        Releases++;
-        baseline = ResidentFileBytes();
+        if (disposed) return;
+        watcher ??= StartWatcher();
+        drawing.Set();
+    }
+
+    /// <summary>The GL thread is done drawing for now: the watcher waits.</summary>
+    public void EndDrawing() => drawing.Reset();
+
+    Thread StartWatcher()
+    {
+        var t = new Thread(Watch) { IsBackground = true, Name = "Compiler code pages" };
+        t.Start();
+        return t;
+    }
+
+    void Watch()
+    {
+        while (!disposed)
+        {
+            drawing.Wait();
+            if (disposed) return;
+            Thread.Sleep(1);
+            ReleaseIfGrown(WatchGrowthBytes);
+        }
+    }
+
+    void ReleaseIfGrown(long growth)
+    {
+        lock (gate)
+        {
+            long now = ResidentFileBytes();
+            if (now < 0) return;
+            if (now < baseline) { baseline = now; return; }
+            if (now - baseline < growth) return;
+            foreach (var (start, length) in ranges) MAdvise(start, length, MadvDontNeed);
+            Releases++;
+            baseline = ResidentFileBytes();
+        }
     }
 
     /// <summary>The third figure of /proc/self/statm (resident pages backed by files), in bytes; -1 when unread.</summary>
@@ -112,7 +157,14 @@ internal sealed unsafe class CompilerCodePages : IDisposable
 
     public void Dispose()
     {
-        if (statm >= 0) Close(statm);
-        statm = -1;
+        disposed = true;
+        drawing.Set();
+        watcher?.Join();
+        lock (gate)
+        {
+            if (statm >= 0) Close(statm);
+            statm = -1;
+        }
+        drawing.Dispose();
     }
 }

@@ -140,6 +140,13 @@ public sealed class RaylibBackend : IRenderBackend
         EnsureScreenBuffer(context.ScreenWidth, context.ScreenHeight);
         RL.BeginDrawing();
         inDrawing = true;
+        compilerPages?.BeginDrawing();
+        try { DrawFrame(context); }
+        finally { compilerPages?.EndDrawing(); }
+    }
+
+    void DrawFrame(EngineContext context)
+    {
         profiler?.Collect();
         var listing = ListNextFrame;
         ListNextFrame = null;
@@ -251,7 +258,9 @@ public sealed class RaylibBackend : IRenderBackend
         RequireGlThread("Rendering a camera");
         EnsureScreenBuffer(context.ScreenWidth, context.ScreenHeight);
         scene!.Collect(context);
-        DrawCamera(context, camera, (float)context.Time.TimeSinceStart);
+        compilerPages?.BeginDrawing();
+        try { DrawCamera(context, camera, (float)context.Time.TimeSinceStart); }
+        finally { compilerPages?.EndDrawing(); }
     }
 
     /// <summary>Resizes the window (as a drag of its border would) and takes the size it got as the screen size.</summary>

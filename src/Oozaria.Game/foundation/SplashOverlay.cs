@@ -72,6 +72,23 @@ public class SplashOverlay : MustInit.Item
         timer = 0f;
         framesToHide = -1;
         GameObject.SetActive(false);
+        CollectStartUpGarbage();
+    }
+
+    bool collected;
+
+    /// <summary>
+    /// The first time the overlay goes, the garbage of start-up (decoded pictures, mipmap chains, the scene build's
+    /// temporary tables, most of it in the large-object heap) is collected and the heap compacted at once. Play makes
+    /// almost no garbage, so no collection would come for minutes, and until one does the collector keeps all of it
+    /// resident. One full collection of a heap this size takes a few milliseconds, in a frame where nothing moves yet.
+    /// </summary>
+    void CollectStartUpGarbage()
+    {
+        if (collected) return;
+        collected = true;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     /// <summary>Keeps the overlay fully up for <paramref name="frames"/> more frames, then takes it away without a
@@ -103,6 +120,7 @@ public class SplashOverlay : MustInit.Item
         {
             isFading = false;
             GameObject.SetActive(false);
+            CollectStartUpGarbage();
         }
     }
 

@@ -25,6 +25,8 @@ public partial class SlimeGallery
     public GameObject? ListQuestButtonInstance;
     bool listsBuilt;
     Routine? iconLoader;
+    /// <summary>The icons of the last list build, while they wait for the screen to open.</summary>
+    List<string>? pendingIcons;
 
     /// <summary>Raised after the lists were rebuilt.</summary>
     public event Action? ListsChanged;
@@ -211,7 +213,11 @@ public partial class SlimeGallery
         }
         listsBuilt = true;
         if (iconLoader != null) StopRoutine(iconLoader);
-        iconLoader = IsActiveAndEnabled ? StartRoutine(LoadSlimeImages(plan.iconNames)) : null;
+        iconLoader = null;
+        pendingIcons = plan.iconNames;
+        // The icons are only drawn on the open screen: until it first opens they are not read (each is a 256 × 256
+        // picture held in memory once read).
+        if (SlimeSelectPanel != null && SlimeSelectPanel.ActiveSelf) StartIconLoading();
         ListsChanged?.Invoke();
     }
 
@@ -362,6 +368,14 @@ public partial class SlimeGallery
         }
         var tex = new Texture2D(2, 2);
         return tex.LoadImage(read.Data) ? tex : null;
+    }
+
+    /// <summary>Starts reading the icons of the last list build that are not cached yet, one a frame.</summary>
+    void StartIconLoading()
+    {
+        if (iconLoader != null || pendingIcons == null || !IsActiveAndEnabled) return;
+        iconLoader = StartRoutine(LoadSlimeImages(pendingIcons));
+        pendingIcons = null;
     }
 
     /// <summary>Loads one icon that is not cached yet per frame, in list order.</summary>

@@ -233,6 +233,7 @@ public partial class SlimeGallery : ScriptBehaviour
         ShowAlbum();
         SlimeSelectPanel.SetActive(true);
         EnsureLists();
+        StartIconLoading();
         UpdateSlimeUIElements();
         Gloopster.AnalyticsEvent("GalleryShow", new Dictionary<string, object>());
         UpdateAlbumIfChanged();

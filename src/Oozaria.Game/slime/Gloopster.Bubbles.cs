@@ -15,9 +15,10 @@ public partial class Gloopster
     /// <summary>The bubbles the surface shader shades as domes.</summary>
     public BubbleDomes BubbleDomes => bubbleDomes;
 
-    /// <summary>One bubble attempt per frame step.</summary>
+    /// <summary>One bubble attempt per frame step, once the bubble shading is built.</summary>
     public partial void CreateBubbleEffect()
     {
+        if (BubblesWaitForShading) return;
         int c = grid.TryBlowBubble(bubbleCentreAllowed);
         if (c < 0) return;
         bubbleDomes.Add(grid, c);

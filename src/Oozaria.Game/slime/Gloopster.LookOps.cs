@@ -42,16 +42,31 @@ public partial class Gloopster
 
     /// <summary>The slime shader needs the grid's size to tell the plain texture mapping from the refracted one, and
     /// the span of one cell in texture coordinates to shade bubbles; the shader's bubble domes are on while a bubble
-    /// stands (a slime without one does none of their work).</summary>
+    /// stands (a slime without one does none of their work), and for the one frame that builds them before the
+    /// first bubble (<see cref="BubbleShadingWarmUp"/>).</summary>
     void ShareGridSize()
     {
         var m = SlimeMaterial;
         if (m == null || xmax < 2 || ymax < 2) return;
         var size = new Vector4(xSize, ySize, 1f / (xmax - 1), 1f / (ymax - 1));
         if (m.GetVector("_SlimeGrid") != size) m.SetVector("_SlimeGrid", size);
-        float domes = bubbleDomes.Centres.Count > 0 ? 1f : 0f;
-        if (!m.Floats.TryGetValue("_SlimeDomes", out var was) || was != domes) m.SetFloat("_SlimeDomes", domes);
+        bool domes = bubbleDomes.Centres.Count > 0;
+        if (domes) bubbleShadingWarmUp.Drawn(m);
+        else domes = bubbleShadingWarmUp.Due(m, HasStandingBubbles, EngineContext.Current.RenderBackend != null,
+            SplashOverlay.Instance is not { GameObject.ActiveInHierarchy: true });
+        float value = domes ? 1f : 0f;
+        if (!m.Floats.TryGetValue("_SlimeDomes", out var was) || was != value) m.SetFloat("_SlimeDomes", value);
     }
+
+    /// <summary>Builds the bubble shading ahead of the first bubble, so building it does not stall play.</summary>
+    readonly BubbleShadingWarmUp bubbleShadingWarmUp = new();
+
+    /// <summary>The slime blows bubbles that stand until popped, which the shader shades as domes.</summary>
+    bool HasStandingBubbles => isStickyBubble && bubbleFrequency > 0f;
+
+    /// <summary>Bubbles wait while their shading has yet to be built (<see cref="BubbleShadingWarmUp"/>).</summary>
+    bool BubblesWaitForShading =>
+        bubbleShadingWarmUp.Pending(SlimeMaterial, HasStandingBubbles, EngineContext.Current.RenderBackend != null);
 
     /// <summary>The scene reflects the slime's own cube map when it has one, else the sky, at the slime's intensity.</summary>
     public partial void UpdateReflection()
