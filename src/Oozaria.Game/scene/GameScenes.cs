@@ -12,13 +12,16 @@ public static class GameScenes
     /// <summary>
     /// Makes on a worker, while the window opens, what the game scene's build would otherwise make on the main thread
     /// the first time it is needed: the JSON readers of the element catalogue and of the level file, built from their
-    /// types on the first read and kept by their options. It reads the two files of <paramref name="assetsDir"/> once
+    /// types on the first read and kept by their options, and the runtime's first JSON reads. It reads the two files of <paramref name="assetsDir"/> once
     /// and drops what it read; the scene works the same without it.
     /// </summary>
     public static Task PrepareInBackground(string assetsDir) => Task.Run(() =>
     {
         try
         {
+            // The first JSON reads of the run: the preferences' document and the translation tables.
+            System.Text.Json.Nodes.JsonNode.Parse("""{"k":{"t":"i","v":1},"f":{"t":"f","v":0.5},"s":{"t":"s","v":"x"}}""");
+            JsonSerializer.Deserialize<Dictionary<string, string>>("""{"k":"v"}""");
             var tables = Path.Combine(assetsDir, CreateData.TABLES_FILE);
             if (File.Exists(tables)) JsonSerializer.Deserialize<CreateData.Tables>(File.ReadAllText(tables), CreateData.JsonOptions);
             var levels = Path.Combine(assetsDir, QuestDataContainer.READ_FILE_NAME + ".txt");
