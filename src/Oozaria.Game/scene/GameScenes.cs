@@ -37,7 +37,8 @@ public static class GameScenes
     public static void Start(EngineContext context)
     {
         // What building the game scene and its first frame will ask for is made on workers from the second frame on:
-        // the first one, the loader's splash, is not held up by them.
+        // the first one, the loader's splash, is not held up by them. Only a window waits for the start-up; a headless
+        // run (tools, tests running side by side) leaves its workers to the work it asks for itself.
         int frames = 0;
         void AfterFirstFrame()
         {
@@ -45,7 +46,7 @@ public static class GameScenes
             context.FrameStarted -= AfterFirstFrame;
             PrepareGameScene();
         }
-        context.FrameStarted += AfterFirstFrame;
+        if (!context.Backend.IsHeadless) context.FrameStarted += AfterFirstFrame;
         context.World.RunAppStartHooks(typeof(GameScenes).Assembly, typeof(Oozaria.Platform.PlatformServices).Assembly);
         Register();
         context.LoadFirstScene(Loader);
