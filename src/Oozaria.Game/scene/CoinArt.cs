@@ -1,7 +1,7 @@
 /// <summary>
 /// The coin and energy artwork, painted here in colour: a glossy gold coin with an embossed star (a full face and
 /// the frames of its spin), a lightning bolt for energy, and the white sparkle of the landing burst. Each call
-/// paints new pictures; the builders call it once per scene.
+/// gives new pictures (some may have been painted ahead on a worker); the builders call it once per scene.
 /// </summary>
 public static class CoinArt
 {
@@ -13,10 +13,49 @@ public static class CoinArt
     static readonly Color Outline = UiArt.Hex(0x9A5206);
 
     /// <summary>The coin seen from the front.</summary>
-    public static Sprite Face(int size = 128) => Sprite.Create(Paint(size, size, p => Coin(p, size, 1f)));
+    public static Sprite Face(int size = 128) =>
+        TakeAhead<Sprite>("face" + size) ?? PaintFace(size);
+
+    static Sprite PaintFace(int size) => Sprite.Create(Paint(size, size, p => Coin(p, size, 1f)));
 
     /// <summary>The frames of one half-turn of the spinning coin, starting face on.</summary>
-    public static List<Sprite> Spin(int frames = 8, int size = 96)
+    public static List<Sprite> Spin(int frames = 8, int size = 96) =>
+        TakeAhead<List<Sprite>>("spin" + frames + "_" + size) ?? PaintSpin(frames, size);
+
+    /// <summary>Pictures painted ahead on a worker, by kind, each handed out once (a call still gets new pictures).</summary>
+    sealed class PaintedAhead
+    {
+        public readonly Dictionary<string, Queue<Task<object>>> byKind = new(StringComparer.Ordinal);
+    }
+
+    /// <summary>Paints on workers the coin pictures the game scene's build asks for: <paramref name="faces"/> faces
+    /// of the default size and one spin.</summary>
+    public static void PaintAhead(int faces)
+    {
+        var ahead = GameServices.Current.State<PaintedAhead>();
+        void Add(string kind, Func<object> paint)
+        {
+            lock (ahead.byKind)
+            {
+                if (!ahead.byKind.TryGetValue(kind, out var queue)) ahead.byKind[kind] = queue = new Queue<Task<object>>();
+                queue.Enqueue(Task.Run(paint));
+            }
+        }
+        for (int i = 0; i < faces; i++) Add("face128", () => PaintFace(128));
+        Add("spin8_96", () => PaintSpin(8, 96));
+    }
+
+    static T? TakeAhead<T>(string kind) where T : class
+    {
+        var ahead = GameServices.CurrentOrNull?.State<PaintedAhead>();
+        if (ahead == null) return null;
+        Task<object>? painting;
+        lock (ahead.byKind)
+            if (!ahead.byKind.TryGetValue(kind, out var queue) || !queue.TryDequeue(out painting)) return null;
+        return painting.GetAwaiter().GetResult() as T;
+    }
+
+    static List<Sprite> PaintSpin(int frames, int size)
     {
         var list = new List<Sprite>(frames);
         for (int i = 0; i < frames; i++)

@@ -33,14 +33,36 @@ public static class GameScenes
     /// <summary>Runs the app-start hooks, registers the scenes and loads the loader scene.</summary>
     public static void Start(EngineContext context)
     {
-        // The game scene's pictures are painted on a worker while the loader's frames are drawn.
-        _ = UiArt.PaintAhead(UiArt.GameSceneArt().Concat(AlbumScreenBuilder.TierArt()));
-        MonsterFace.ReadAhead("eye", "mouth");
-        SoundBank.LoadAhead();
-        SlimeReadAhead.Start(PlayerPrefs.GetString("slimeName", Gloopster.DEFAULT_SLIME_NAME));
+        // What building the game scene and its first frame will ask for is made on workers from the second frame on:
+        // the first one, the loader's splash, is not held up by them.
+        int frames = 0;
+        void AfterFirstFrame()
+        {
+            if (++frames < 2) return;
+            context.FrameStarted -= AfterFirstFrame;
+            PrepareGameScene();
+        }
+        context.FrameStarted += AfterFirstFrame;
         context.World.RunAppStartHooks(typeof(GameScenes).Assembly, typeof(Oozaria.Platform.PlatformServices).Assembly);
         Register();
         context.LoadFirstScene(Loader);
+    }
+
+    /// <summary>Starts the workers that make ahead what the game scene's build takes from the engine's caches: its
+    /// pictures, the monster face's models, the sound clips, the player's slime's textures and decoration models, the
+    /// controller's and the ad rules' tables. The build works the same without them, only slower.</summary>
+    static void PrepareGameScene()
+    {
+        _ = UiArt.PaintAhead(UiArt.GameSceneArt().Concat(AlbumScreenBuilder.TierArt()));
+        CoinArt.PaintAhead(faces: 4);
+        _ = Task.Run(static () =>
+        {
+            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Gloopster).TypeHandle);
+            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(AdPolicy).TypeHandle);
+        });
+        MonsterFace.ReadAhead("eye", "mouth");
+        SoundBank.LoadAhead();
+        SlimeReadAhead.Start(PlayerPrefs.GetString("slimeName", Gloopster.DEFAULT_SLIME_NAME));
     }
 
     public static void Register()

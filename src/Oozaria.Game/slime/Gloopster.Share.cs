@@ -88,13 +88,17 @@ public partial class Gloopster
         int asked = ++SharePictures.asked;
         yield return null;
         // During the start-up nothing shows the picture before the player can open a share panel: it is painted once
-        // the first screen is up, not in the frames before it.
-        while (IsInitAppStarted && !IsInitAppDone && SharePictures.started < asked) yield return null;
+        // the first screen is up and the splash gone, not in the frames before it or the first one shown.
+        while (IsInitAppStarted && SplashUp() && SharePictures.started < asked) yield return null;
+        if (SharePictures.started < asked) yield return null;
         if (SharePictures.started < asked) StartSharePicture(asked);
         // The frames go on while the worker paints; a later picture asked for replaces this one.
         do yield return null; while (SharePictures is { painting.IsCompleted: false } p && p.started == asked);
         if (SharePictures.started == asked) FinishSharePicture();
     }
+
+    /// <summary>The start-up has not shown its first screen yet, or the splash is still over it.</summary>
+    bool SplashUp() => !IsInitAppDone || SplashOverlay.Instance is { IsDestroyed: false } splash && splash.GameObject.ActiveSelf;
 
     /// <summary>The jar pictures asked for and the one being painted.</summary>
     sealed class SharePictureWork

@@ -24,7 +24,9 @@ public static class JarPicture
     public static Texture2D Paint(Texture2D? slime, Layers jar, int size)
     {
         if (!jar.Any) return Paint(slime, new Color(0.78f, 0.88f, 1f, 1f), size);
-        var px = new Color32[size * size];
+        // Painted straight into the picture's own pixels (every one is written, opaque): no second full-size copy.
+        var tex = new Texture2D(size, size, TextureFormat.RGB24, false);
+        var px = tex.RawPixels;
         float k = size / 640f;
         // The jar stands in the middle, 86 % of the height, as wide as its pictures' shape asks.
         var shape = jar.Back ?? jar.Front ?? jar.Lid!;
@@ -59,8 +61,6 @@ public static class JarPicture
                 px[x + y * size] = c;
             }
         });
-        var tex = new Texture2D(size, size, TextureFormat.RGB24, false);
-        tex.SetPixels32(px);
         tex.Apply();
         return tex;
     }
@@ -104,7 +104,9 @@ public static class JarPicture
     public static Texture2D Paint(Texture2D? slime, Color jarTint, int size)
     {
         float k = size / 640f;
-        var px = new Color32[size * size];
+        // Painted straight into the picture's own pixels (every one is written, opaque): no second full-size copy.
+        var tex = new Texture2D(size, size, TextureFormat.RGB24, false);
+        var px = tex.RawPixels;
         var jarC = new Vector2(320, 292) * k;
         var jarHalf = new Vector2(196, 226) * k;
         var innerC = new Vector2(320, 280) * k;
@@ -163,8 +165,6 @@ public static class JarPicture
                 px[x + y * size] = c;
             }
         });
-        var tex = new Texture2D(size, size, TextureFormat.RGB24, false);
-        tex.SetPixels32(px);
         tex.Apply();
         return tex;
     }

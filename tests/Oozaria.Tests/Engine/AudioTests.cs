@@ -174,7 +174,10 @@ public class AudioTests
         {
             AudioMixer.Mix(stereo);
             Assert.All(stereo, v => Assert.Equal(0.125f, v));
-            Assert.Equal(mono.TimeSamples, muted.TimeSamples); // muted playback still moves on
+            // Muted playback still moves on. The mixed positions are compared: the public position is carried on
+            // by the wall clock between blocks, so two reads a moment apart can differ by a sample on a loaded machine.
+            Assert.Equal(mono.PositionFrames, muted.PositionFrames);
+            Assert.True(muted.PositionFrames > 0);
         }
         finally { AudioMixer.MasterVolume = 1f; }
         mono.Stop();
