@@ -271,11 +271,12 @@ void main()
             // read would flatten into a wide pale patch where a gently curved slime mirrors the light.
             float glintN = mix(300.0, 2400.0, smoothness * smoothness);
             float glintK = (0.4 + 1.1 * smoothness) / (1.0 + glintN * bend * 0.5);
-            // The core is the halo's lobe to the tenth power (six times the exponent, from one pow).
+            // The core is the halo's lobe to the sixteenth power (about ten times the exponent, from one pow), a
+            // little dimmer than the single lobe so that only its very middle is white.
             float wet = smoothstep(0.7, 0.9, smoothness);
             float halo = pow(nh, glintN * (1.0 - 0.4 * wet));
             float h2 = halo * halo, h4 = h2 * h2, h8 = h4 * h4;
-            float glint = (mix(halo, h8 * h2, wet) * (1.0 + 0.2 * wet) + halo * 0.3 * wet) * glintK;
+            float glint = (mix(halo, h8 * h8, wet) * (1.0 - 0.2 * wet) + halo * 0.3 * wet) * glintK;
             shine += (sheen + vec3(glint)) * lc * nl;
             glintCover += glint * nl * dot(lc, vec3(1.0 / 3.0));
         }
