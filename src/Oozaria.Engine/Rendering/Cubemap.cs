@@ -119,24 +119,25 @@ public sealed class Cubemap : Texture
     public Cubemap SoftenedFiveTap(float spread)
     {
         var soft = new Cubemap(Size) { Name = Name + " soft" };
-        Parallel.For(0, 6, f =>
+        // By rows of all six faces, so that every core takes a share (a pixel depends only on the source).
+        Parallel.For(0, 6 * Size, row =>
         {
+            int f = row / Size, y = row % Size;
             var dst = soft.faces[f];
-            for (int y = 0; y < Size; y++)
-                for (int x = 0; x < Size; x++)
-                {
-                    var r = FaceDirection((CubemapFace)f, (x + 0.5f) / Size, (y + 0.5f) / Size);
-                    var up = MathF.Abs(r.Y) < 0.95f ? Vector3.UnitY : Vector3.UnitX;
-                    var s1 = Vector3.Normalize(Vector3.Cross(up, r));
-                    var s2 = Vector3.Cross(r, s1);
-                    var c = SampleBilinear(r) * 0.4f
-                        + SampleBilinear(Vector3.Normalize(r + s1 * spread)) * 0.15f
-                        + SampleBilinear(Vector3.Normalize(r - s1 * spread)) * 0.15f
-                        + SampleBilinear(Vector3.Normalize(r + s2 * spread)) * 0.15f
-                        + SampleBilinear(Vector3.Normalize(r - s2 * spread)) * 0.15f;
-                    c = Vector4.Clamp(c * 255f + new Vector4(0.5f), Vector4.Zero, new Vector4(255f));
-                    dst[x + y * Size] = new Color32((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)c.W);
-                }
+            for (int x = 0; x < Size; x++)
+            {
+                var r = FaceDirection((CubemapFace)f, (x + 0.5f) / Size, (y + 0.5f) / Size);
+                var up = MathF.Abs(r.Y) < 0.95f ? Vector3.UnitY : Vector3.UnitX;
+                var s1 = Vector3.Normalize(Vector3.Cross(up, r));
+                var s2 = Vector3.Cross(r, s1);
+                var c = SampleBilinear(r) * 0.4f
+                    + SampleBilinear(Vector3.Normalize(r + s1 * spread)) * 0.15f
+                    + SampleBilinear(Vector3.Normalize(r - s1 * spread)) * 0.15f
+                    + SampleBilinear(Vector3.Normalize(r + s2 * spread)) * 0.15f
+                    + SampleBilinear(Vector3.Normalize(r - s2 * spread)) * 0.15f;
+                c = Vector4.Clamp(c * 255f + new Vector4(0.5f), Vector4.Zero, new Vector4(255f));
+                dst[x + y * Size] = new Color32((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)c.W);
+            }
         });
         soft.Apply();
         return soft;

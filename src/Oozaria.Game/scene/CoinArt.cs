@@ -35,10 +35,11 @@ public static class CoinArt
         var ahead = GameServices.Current.State<PaintedAhead>();
         void Add(string kind, Func<object> paint)
         {
+            var painting = Task.Run(paint);
             lock (ahead.byKind)
             {
                 if (!ahead.byKind.TryGetValue(kind, out var queue)) ahead.byKind[kind] = queue = new Queue<Task<object>>();
-                queue.Enqueue(Task.Run(paint));
+                queue.Enqueue(painting);
             }
         }
         for (int i = 0; i < faces; i++) Add("face128", () => PaintFace(128));

@@ -12,13 +12,16 @@ public static class GameScenes
     /// <summary>
     /// Makes on a worker, while the window opens, what the game scene's build would otherwise make on the main thread
     /// the first time it is needed: the JSON readers of the element catalogue and of the level file, built from their
-    /// types on the first read and kept by their options. It reads the two files of <paramref name="assetsDir"/> once
+    /// types on the first read and kept by their options, and the runtime's first JSON reads. It reads the two files of <paramref name="assetsDir"/> once
     /// and drops what it read; the scene works the same without it.
     /// </summary>
     public static Task PrepareInBackground(string assetsDir) => Task.Run(() =>
     {
         try
         {
+            // The first JSON reads of the run: the preferences' document and the translation tables.
+            System.Text.Json.Nodes.JsonNode.Parse("""{"k":{"t":"i","v":1},"f":{"t":"f","v":0.5},"s":{"t":"s","v":"x"}}""");
+            JsonSerializer.Deserialize<Dictionary<string, string>>("""{"k":"v"}""");
             var tables = Path.Combine(assetsDir, CreateData.TABLES_FILE);
             if (File.Exists(tables)) JsonSerializer.Deserialize<CreateData.Tables>(File.ReadAllText(tables), CreateData.JsonOptions);
             var levels = Path.Combine(assetsDir, QuestDataContainer.READ_FILE_NAME + ".txt");
@@ -34,7 +37,8 @@ public static class GameScenes
     public static void Start(EngineContext context)
     {
         // What building the game scene and its first frame will ask for is made on workers from the second frame on:
-        // the first one, the loader's splash, is not held up by them.
+        // the first one, the loader's splash, is not held up by them. Only a window waits for the start-up; a headless
+        // run (tools, tests running side by side) leaves its workers to the work it asks for itself.
         int frames = 0;
         void AfterFirstFrame()
         {
@@ -42,7 +46,7 @@ public static class GameScenes
             context.FrameStarted -= AfterFirstFrame;
             PrepareGameScene();
         }
-        context.FrameStarted += AfterFirstFrame;
+        if (!context.Backend.IsHeadless) context.FrameStarted += AfterFirstFrame;
         context.World.RunAppStartHooks(typeof(GameScenes).Assembly, typeof(Oozaria.Platform.PlatformServices).Assembly);
         Register();
         context.LoadFirstScene(Loader);
