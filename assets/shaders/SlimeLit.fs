@@ -239,6 +239,9 @@ void main()
     vec3 colour = diffuseColour * _AmbientColor.rgb * 0.85 + f0 * metallic * _AmbientColor.rgb * 1.2;
     // Highlights and reflections gather apart from the lit body: they may whiten, the body keeps its colour.
     vec3 shine = vec3(0.0);
+    // How much the glints cover what lies behind a see-through slime: a highlight on a clear coat is not thinned by
+    // its transparency.
+    float glintCover = 0.0;
     for (int i = 0; i < 2; i++)
     {
         vec3 dir = i == 0 ? _LightDir0 : _LightDir1;
@@ -264,9 +267,18 @@ void main()
             vec3 sheen = f * (ggx(nh, sheenA) / ggx(1.0, sheenA)) * 4.0 * (sheenA0 * sheenA0 / (sheenA * sheenA));
             // The glint keeps its size; where the surface bends sharply it fades, as it would spread its light over
             // the bend, and the sheen alone shows the fold as a soft band instead of a bright seam along the grid.
+            // On a wet, very smooth coat it is a small bright core in a soft halo: one broad lobe bright enough to
+            // read would flatten into a wide pale patch where a gently curved slime mirrors the light.
             float glintN = mix(300.0, 2400.0, smoothness * smoothness);
-            float glint = pow(nh, glintN) * (0.4 + 1.1 * smoothness) / (1.0 + glintN * bend * 0.5);
+            float glintK = (0.4 + 1.1 * smoothness) / (1.0 + glintN * bend * 0.5);
+            // The core is the halo's lobe to the sixteenth power (about ten times the exponent, from one pow), a
+            // little dimmer than the single lobe so that only its very middle is white.
+            float wet = smoothstep(0.7, 0.9, smoothness);
+            float halo = pow(nh, glintN * (1.0 - 0.4 * wet));
+            float h2 = halo * halo, h4 = h2 * h2, h8 = h4 * h4;
+            float glint = (mix(halo, h8 * h8, wet) * (1.0 - 0.2 * wet) + halo * 0.3 * wet) * glintK;
             shine += (sheen + vec3(glint)) * lc * nl;
+            glintCover += glint * nl * dot(lc, vec3(1.0 / 3.0));
         }
     }
 
@@ -304,5 +316,5 @@ void main()
     colour = bodyShoulder(colour) + shine;
     vec3 over = max(colour - 0.9, 0.0);
     colour = min(colour, vec3(0.9)) + 0.1 * (1.0 - exp(-over / 0.1));
-    finalColor = vec4(colour, albedo.a);
+    finalColor = vec4(colour, mix(albedo.a, 1.0, clamp(glintCover, 0.0, 1.0)));
 }

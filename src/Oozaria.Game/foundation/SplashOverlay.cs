@@ -35,6 +35,8 @@ public class SplashOverlay : MustInit.Item
     public override void Init()
     {
         GameServices.Current.Register(this);
+        // The start-up's garbage is collected once the overlay has gone (and whatever else holds it back is done).
+        StartUpCollection.Current.Hold();
         canvasGroup = GetComponentInChildren<CanvasGroup>(true);
         LoadPanel = GameUtils.FindDeepChild(GameObject, "LoadPanel")
             ?? throw new InvalidOperationException("The splash overlay '" + Name + "' has no \"LoadPanel\".");
@@ -75,20 +77,14 @@ public class SplashOverlay : MustInit.Item
         CollectStartUpGarbage();
     }
 
-    bool collected;
+    bool released;
 
-    /// <summary>
-    /// The first time the overlay goes, the garbage of start-up (decoded pictures, mipmap chains, the scene build's
-    /// temporary tables, most of it in the large-object heap) is collected and the heap compacted at once. Play makes
-    /// almost no garbage, so no collection would come for minutes, and until one does the collector keeps all of it
-    /// resident. One full collection of a heap this size takes a few milliseconds, in a frame where nothing moves yet.
-    /// </summary>
+    /// <summary>The first time the overlay goes, start-up's collection is no longer held back by it.</summary>
     void CollectStartUpGarbage()
     {
-        if (collected) return;
-        collected = true;
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        if (released) return;
+        released = true;
+        StartUpCollection.Current.Release();
     }
 
     /// <summary>Keeps the overlay fully up for <paramref name="frames"/> more frames, then takes it away without a

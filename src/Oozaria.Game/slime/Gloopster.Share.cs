@@ -86,6 +86,9 @@ public partial class Gloopster
     public IEnumerator RenderShareImage()
     {
         int asked = ++SharePictures.asked;
+        // The start-up's picture is painted after the splash: start-up's garbage is collected once it is made.
+        var collection = SplashUp() ? StartUpCollection.Current : null;
+        collection?.Hold();
         yield return null;
         // During the start-up nothing shows the picture before the player can open a share panel: it is painted once
         // the first screen is up and the splash gone, not in the frames before it or the first one shown.
@@ -95,6 +98,7 @@ public partial class Gloopster
         // The frames go on while the worker paints; a later picture asked for replaces this one.
         do yield return null; while (SharePictures is { painting.IsCompleted: false } p && p.started == asked);
         if (SharePictures.started == asked) FinishSharePicture();
+        collection?.Release();
     }
 
     /// <summary>The start-up has not shown its first screen yet, or the splash is still over it.</summary>
