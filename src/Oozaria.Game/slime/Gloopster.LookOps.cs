@@ -93,7 +93,10 @@ public partial class Gloopster
 
         var oldRead = readableTexture;
         var oldShown = shownReadableTexture;
-        readableTexture = ReadableCopy(main);
+        // The tables are only read from this one: a readable texture loaded as it is (not one of the previous slime's
+        // copies) serves as it is, without a copy of its own.
+        readableTexture = main is Texture2D { IsReadable: true } loaded && !ReferenceEquals(loaded, oldShown)
+            ? loaded : ReadableCopy(main);
         // The pixel and HSV tables are read from this copy when something first asks for them.
         tableSource = readableTexture;
         pixelTable = null;
@@ -102,7 +105,7 @@ public partial class Gloopster
         material.MainTexture = shownReadableTexture;
         defaultTextureHue = currentTextureHue = GetAverageHue(shownReadableTexture.RawPixels);
         // The copies of the previous slime are no longer shown or read: let the backend free them.
-        if (oldRead != null) TextureRelease.Release(oldRead);
+        if (oldRead != null && !ReferenceEquals(oldRead, readableTexture)) TextureRelease.Release(oldRead);
         if (oldShown != null) TextureRelease.Release(oldShown);
         ResetFluidBlend();
         if (overrideTextureHue || overrides.textureOverrideColor.applyMode == SlimeOverrideMode.View)
