@@ -26,7 +26,29 @@ public sealed class StartUpCollection
     {
         if (Done || holds == 0 || --holds > 0) return;
         Done = true;
+        Collect();
+    }
+
+    /// <summary>
+    /// Collects at the start of the next frame: after a burst such as the game scene's build (tens of megabytes of
+    /// tables and pictures made and dropped), so its garbage is gone before the first frames of play compile their
+    /// shaders and the workers paint, rather than adding to them.
+    /// </summary>
+    public static void CollectAtNextFrame(EngineContext context)
+    {
+        void Once()
+        {
+            context.FrameStarted -= Once;
+            Collect();
+        }
+        context.FrameStarted += Once;
+    }
+
+    /// <summary>A full compacting collection that also gives the freed memory back to the system (a forced one keeps
+    /// ten or more megabytes of it committed for allocations that play never makes).</summary>
+    static void Collect()
+    {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 }

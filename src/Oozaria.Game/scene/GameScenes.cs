@@ -128,6 +128,8 @@ public static class GameScenes
             // The simulated ads cover every screen.
             AdDebugUiBuilder.Build(canvas, adUi);
         });
+        // The build's garbage goes before the first frames of play (a window's; headless runs keep their pace).
+        if (!EngineContext.Current.Backend.IsHeadless) StartUpCollection.CollectAtNextFrame(EngineContext.Current);
     }
 
     /// <summary>The ordered panel start-up, built inactive, given its panels (the splash on top of the canvas), then woken.</summary>
