@@ -224,6 +224,7 @@ public class GatePanelTests
             c.StatusOnUpdate = ConsentStatus.Required;
             c.FormGrants = true;
             c.AnswerOnWorkerThread = true;
+            c.DelaySeconds = 0.05;
         });
         int mainThread = Environment.CurrentManagedThreadId;
         int? completedOn = null;
@@ -232,11 +233,12 @@ public class GatePanelTests
         GateRig.Choose(rig.Wheel(), 1990);
         rig.AgreeButton.Press();
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        // Tiny game steps, so the gate's own answer timeout (in game time) cannot run out before the worker's
-        // answer arrives on a loaded machine; the wall-clock bound only ends a test that would otherwise hang.
-        while (completedOn == null && waited.Elapsed < TimeSpan.FromSeconds(20))
+        // Small game steps and quick service answers: the service's own delays pass in a few hundred steps, while
+        // the gate's answer timeout (in game time) needs ten thousand, so a worker that a loaded machine starts late
+        // still answers in time; the wall-clock bound only ends a test that would otherwise hang.
+        while (completedOn == null && waited.Elapsed < TimeSpan.FromSeconds(60))
         {
-            rig.E.Step(1, 0.0002);
+            rig.E.Step(1, 0.001);
             Thread.Sleep(2);
         }
         Assert.Equal(mainThread, completedOn);
