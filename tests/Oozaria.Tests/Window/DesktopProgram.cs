@@ -63,7 +63,7 @@ internal static class DesktopProgram
     /// Runs the program with the given arguments, optionally through a wrapper (xvfb-run and its options) and with
     /// extra environment variables. When the display server it was given turns out unreachable (on a loaded machine
     /// another one may have just taken it, or it went away), the program cannot even open its window; it is started
-    /// again on a fresh server, twice at most.
+    /// again on a fresh server after a short pause, five times at most.
     /// </summary>
     public static Result Run(IEnumerable<string> args, IEnumerable<string>? wrapper = null, int timeoutSeconds = 180,
         IReadOnlyDictionary<string, string>? environment = null)
@@ -75,7 +75,8 @@ internal static class DesktopProgram
             var result = RunOnce(argList, wrapperList, timeoutSeconds, environment);
             bool ownServer = wrapperList is { Count: > 0 } w && Path.GetFileName(w[0]) == "xvfb-run";
             bool noDisplay = (result.StdOut + result.StdErr).Contains("Failed to open display", StringComparison.Ordinal);
-            if (attempt >= 2 || !ownServer || !noDisplay) return result;
+            if (attempt >= 5 || !ownServer || !noDisplay) return result;
+            Thread.Sleep(300 * (attempt + 1));
             wrapperList = DisplayWrapper()!.ToList();
         }
     }

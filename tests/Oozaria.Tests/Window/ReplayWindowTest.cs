@@ -30,7 +30,7 @@ public sealed class ReplayWindowTest : IDisposable
                 """{"frame": 330, "finger": {"id": 0, "phase": "up", "x": 300, "y": 560}}""",
             });
             var r = DesktopProgram.Run(new[] { "--frames", "400", "--fixed-step", "--seed", "1", "--input", script, "--data-dir", data, "--screenshot", shot }, wrapper);
-            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}\n{r.StdOut}");
             return Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(shot)));
         }
         Assert.Equal(Run("a"), Run("b"));

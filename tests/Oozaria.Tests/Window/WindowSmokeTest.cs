@@ -81,7 +81,7 @@ public sealed class WindowSmokeTest : IDisposable
     public void Headless_run_of_a_few_frames_exits_cleanly()
     {
         var r = DesktopProgram.Run(new[] { "--headless", "--frames", "5", "--data-dir", Path.Combine(dir, "data") });
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}\n{r.StdOut}");
         Assert.True(Directory.Exists(Path.Combine(dir, "data")), "--data-dir was not used");
     }
 
