@@ -30,6 +30,7 @@ public sealed class PlatformServices
         Haptics = new DesktopHaptics(Clock);
         Consent = new DesktopConsent(DataDir, Loop);
         Pictures = new DesktopPictureLibrary(Clock);
+        Shortener = new DesktopLinkShortener();
         ScaleLatencies(options.LatencyScale);
     }
 
@@ -94,6 +95,8 @@ public sealed class PlatformServices
     public IHaptics Haptics { get; }
     public IConsentService Consent { get; }
     public IPictureLibrary Pictures { get; }
+    /// <summary>The link shortener; a test may put another in its place.</summary>
+    public ILinkShortener Shortener { get; set; }
 }
 
 /// <summary>Start-up settings of the platform services.</summary>

@@ -297,8 +297,10 @@ public partial class Gloopster
     /// <summary>Counts a share by how the sheet ended and reports it.</summary>
     public void PostShareHandler(string message, bool gift)
     {
-        ShareMissionProgress?.Invoke(gift ? "Gift" : "Share");
-        if (message.StartsWith("Cancel:", StringComparison.Ordinal)) return;
+        bool cancelled = message.StartsWith("Cancel:", StringComparison.Ordinal);
+        // A gift counts as sent only when it was shared (as it pays its sender only then).
+        if (!(gift && cancelled)) ShareMissionProgress?.Invoke(gift ? "Gift" : "Share");
+        if (cancelled) return;
         PlayerPrefs.SetInt("ShareCount", PlayerPrefs.GetInt("ShareCount", 0) + 1);
         var lower = message.ToLowerInvariant();
         bool external = !lower.EndsWith("savetocameraroll", StringComparison.Ordinal) && !lower.EndsWith(SAVE_TO_DEVICE, StringComparison.Ordinal);
@@ -461,17 +463,24 @@ public partial class Gloopster
         if (screenshotMode) AdManager.Instance?.ShowIfAvailable(AdFlow.ShareClose);
     }
 
-    /// <summary>The gift button: the gift creator starts when it can.</summary>
+    /// <summary>The gift button: the gift creator opens; its opening counts for the gift tip and the back panel hides.</summary>
     public void OnCreateGift()
     {
         CrashlyticsLog("Creating gift");
         var creator = GiftCreatorStart;
-        if (creator != null && creator())
+        if (creator == null) return;
+        try
         {
-            GiftInitCounted?.Invoke();
-            BackPanel?.SetActive(false);
+            if (!creator()) return;
         }
-        else ShowNotification(Translations.Translate("Gifts are not available yet"));
+        catch (ArgumentException ex)
+        {
+            // The button shows only for a slime that can be given; a stale tap is reported, not a crash.
+            LogException("Caught Exception in Gloopster.OnCreateGift", ex, this);
+            return;
+        }
+        GiftInitCounted?.Invoke();
+        BackPanel?.SetActive(false);
     }
 
     /// <summary>Starts the gift creator and tells whether it started (set by it when it exists).</summary>
