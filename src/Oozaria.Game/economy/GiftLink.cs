@@ -60,6 +60,30 @@ public static class GiftLink
         return GameUtils.GetUriQueryParams(link);
     }
 
+    /// <summary>
+    /// Every check of a gift link's fields, in the receiver's order: the slime-data version (too old or unreadable is
+    /// an error, newer than this game needs an update), the least app version against <paramref name="appVersion"/>,
+    /// the label (only when <paramref name="labelsOn"/>), the two colours and the presence and length of the share
+    /// data. <paramref name="label"/> holds the label as soon as it is read, for the message of a later failure.
+    /// </summary>
+    public static GiftLinkContent Check(Dictionary<string, string> query, string appVersion, bool labelsOn, out string label)
+    {
+        label = "";
+        var v = ParseVersion(Required(query, "v"));
+        if (IsTooOld(v)) throw new GiftLinkException("Invalid version: " + SlimeFileFormat.VerToStr(v, '.'));
+        if (IsTooNew(v)) return GiftLinkContent.NeedsUpdate;
+        // Compared component by component: as decimal numbers "4.10" would come before "4.9".
+        if (query.TryGetValue("imv", out var imv) && CompareAppVersions(ParseAppVersion(imv), ParseAppVersion(appVersion)) > 0)
+            return GiftLinkContent.NeedsUpdate;
+        label = labelsOn && query.TryGetValue("l", out var l) ? CleanLabel(l) : "";
+        var box = ParseColor("cb", Required(query, "cb"));
+        var ribbon = ParseColor("cr", Required(query, "cr"));
+        var data = Required(query, "d");
+        if (data.Length > SlimeFileFormat.MaxShareStringLength)
+            throw new GiftLinkException("Share data longer than " + SlimeFileFormat.MaxShareStringLength + " characters");
+        return new GiftLinkContent(false, label, box, ribbon, data);
+    }
+
     /// <summary>A field that must be there.</summary>
     public static string Required(Dictionary<string, string> query, string key) =>
         query.TryGetValue(key, out var value) ? value : throw new GiftLinkException("Missing gift field: " + key);
@@ -123,6 +147,12 @@ public static class GiftLink
     /// </summary>
     public static bool IsValidUuid(string? uuid) =>
         uuid is { Length: 22 } && uuid.All(ch => char.IsAsciiLetterOrDigit(ch) || ch == '-' || ch == '_');
+}
+
+/// <summary>What the checks of a gift link found: a gift to show, or one that needs a newer game.</summary>
+public sealed record GiftLinkContent(bool UpdateRequired, string Label, Color Box, Color Ribbon, string Data)
+{
+    public static readonly GiftLinkContent NeedsUpdate = new(true, "", default, default, "");
 }
 
 /// <summary>A gift link that is not what the gift creator writes.</summary>

@@ -75,26 +75,14 @@ public class GiftReceiver : ScriptBehaviour
         try
         {
             query = GiftLink.Query(url);
-            var v = GiftLink.ParseVersion(GiftLink.Required(query, "v"));
-            if (GiftLink.IsTooOld(v)) throw new GiftLinkException("Invalid version: " + SlimeStorage.VerToStr(v, '.'));
-            if (GiftLink.IsTooNew(v))
+            var gift = GiftLink.Check(query, Application.Version, FirebaseHelper.GetBool("ShareLabelEnabled", true), out label);
+            if (gift.UpdateRequired)
             {
                 ShowUpdateRequired();
                 return;
             }
-            // Compared component by component: as decimal numbers "4.10" would come before "4.9".
-            if (query.TryGetValue("imv", out var imv)
-                && GiftLink.CompareAppVersions(GiftLink.ParseAppVersion(imv), GiftLink.ParseAppVersion(Application.Version)) > 0)
-            {
-                ShowUpdateRequired();
-                return;
-            }
-            label = FirebaseHelper.GetBool("ShareLabelEnabled", true) && query.TryGetValue("l", out var l) ? GiftLink.CleanLabel(l) : "";
-            boxColor = GiftLink.ParseColor("cb", GiftLink.Required(query, "cb"));
-            ribbonColor = GiftLink.ParseColor("cr", GiftLink.Required(query, "cr"));
-            var data = GiftLink.Required(query, "d");
-            if (data.Length > SlimeFileFormat.MaxShareStringLength)
-                throw new GiftLinkException("Share data longer than " + SlimeFileFormat.MaxShareStringLength + " characters");
+            boxColor = gift.Box;
+            ribbonColor = gift.Ribbon;
             ColorPictures();
         }
         catch (Exception ex)

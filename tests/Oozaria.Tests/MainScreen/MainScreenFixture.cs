@@ -9,10 +9,11 @@ namespace Oozaria.Tests.MainScreen;
 /// </summary>
 internal sealed class MainScreenFixture : IDisposable
 {
-    public MainScreenFixture(string? remoteJson = null, bool onboarded = true, Action<ServicesEngine>? beforeBuild = null)
+    /// <param name="dataDir">A data folder to keep (an earlier run's); by default a fresh one, deleted at the end.</param>
+    public MainScreenFixture(string? remoteJson = null, bool onboarded = true, Action<ServicesEngine>? beforeBuild = null, string? dataDir = null)
     {
         LocalizationManager.Reset();
-        Engine = new ServicesEngine();
+        Engine = new ServicesEngine(dataDir);
         // The controller starts the services on the ad manager, as in the game scene, and fetches these values.
         if (remoteJson != null) Engine.WriteServer(remoteJson);
         var ads = new GameObject("AdManager");
