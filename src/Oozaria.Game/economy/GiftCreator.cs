@@ -349,9 +349,9 @@ public class GiftCreator : ScriptBehaviour
         Gloopster.CrashlyticsLog("After sharing gift");
         bool shared = !result.StartsWith("Cancel:", StringComparison.Ordinal);
         DateTime? last = PlayerPrefs.HasKey(LAST_CREDIT_TIME_KEY) ? GameUtils.GetPrefsDate(LAST_CREDIT_TIME_KEY, DateTime.MinValue) : null;
-        if (shared && giftCreditCoins > 0 && IsEligible(giftCreditMode, giftCreditMinTimelapse, last, UtcNow, giftCreditGiven))
+        // A payment of this opening may still be waiting for its frames (the date is stored with it): one an opening.
+        if (shared && giftCreditCoins > 0 && !giftCreditGiven && IsEligible(giftCreditMode, giftCreditMinTimelapse, last, UtcNow, giftCreditGiven))
         {
-            // Marked at once, so two endings within the wait pay once.
             giftCreditGiven = true;
             StartRoutine(PaySenderCR(giftCreditCoins));
         }
