@@ -403,7 +403,7 @@ public partial class Gloopster
         SlimeStorage.Save(SlimeStorage.GetAssetFname(slimeName), this);
         if (!SlimeStorage.IsSlimeInternal(slimeName)) SaveIcon(SlimeStorage.GetAssetIconFname(slimeName));
         var listPath = Path.Combine(Application.AssetsPath, SlimeGallery.SLIME_LIST_FILE);
-        var text = File.Exists(listPath) ? File.ReadAllText(listPath) : "";
+        var text = File.Exists(listPath) ? BoundedFile.ReadAllText(listPath, BoundedFile.ContentMaxBytes) : "";
         var lines = text.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.Length > 0).ToList();
         if (!lines.Any(l => l.Split(';')[0] == slimeName))
         {

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using Oozaria.Platform;
 using Oozaria.Tests.Engine;
 
 namespace Oozaria.Tests.Services;
@@ -42,6 +44,62 @@ public class OddFileStartupTests
             }
             Assert.Equal(before, OddFileTests.Describe(path));
             Assert.False(File.Exists(stale));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}
+
+/// <summary>Start-up with a named pipe where a log file should be: nothing waits on it, nothing is written into it.</summary>
+public class OddLogFileStartupTests
+{
+    [DllImport("libc", SetLastError = true)]
+    static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc")]
+    static extern int close(int fd);
+
+    [Theory]
+    [InlineData(DesktopAnalytics.FileName)]
+    [InlineData(DesktopCrashReporter.FileName)]
+    public void APipeAsALogFileNeitherBlocksStartUpNorIsWritten(string logName)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = ServicesEngine.NewDataDir();
+        var pipe = Path.Combine(dir, logName);
+        try
+        {
+            OddFileTests.MakeOdd("named pipe", pipe);
+            Exception? failure = null;
+            bool ready = false;
+            var run = new Thread(() =>
+            {
+                try
+                {
+                    using var e = new ServicesEngine(dir);
+                    GameScenes.Start(e.Context);
+                    e.StepUntil(() => Gloopster.Ready && SplashOverlay.Instance?.GameObject.ActiveSelf == false, 15);
+                    Gloopster.CrashlyticsLog("after start-up");
+                    ready = true;
+                    e.Context.Shutdown();
+                }
+                catch (Exception ex) { failure = ex; }
+            });
+            run.Start();
+            // A guard against a hang, not a measure of speed: a start-up blocked in opening the pipe is let go by
+            // opening its other end, so the test fails instead of hanging.
+            if (!run.Join(TimeSpan.FromMinutes(3)))
+            {
+                int fd = open(pipe, 0x800);
+                run.Join();
+                if (fd >= 0) close(fd);
+                Assert.Fail("Start-up waited on the named pipe " + logName);
+            }
+            if (failure != null) throw new Xunit.Sdk.XunitException("Start-up failed: " + failure);
+            Assert.True(ready);
+            Assert.Equal("special", OddFileTests.Describe(pipe));
         }
         finally
         {
