@@ -226,6 +226,8 @@ public class GiftReceiver : ScriptBehaviour
             yield return g.WaitForChangeSlime(MAX_CHANGE_WAIT);
             yield return null;
             Show("LoadingPanel", false);
+            // The change to the gift brought the play panels back: the opened box is shown over the slime alone.
+            g.DisableMainUI();
             Show("OpenBoxPanel", true);
             g.BackPanel?.SetActive(false);
             Gloopster.AnalyticsEvent("GiftRecieve", new Dictionary<string, object>(), sendCountEvent: true);
@@ -268,6 +270,14 @@ public class GiftReceiver : ScriptBehaviour
         var g = G;
         if (g == null || g.IsChangeInProgress) return;
         g.OnChangeSlime(g.slimeName, "gift-close");
+        StartRoutine(OpenGiftsCR(g));
+    }
+
+    /// <summary>Once the change is done the selection opens, at the gifts (the change's source tells it where).</summary>
+    IEnumerator OpenGiftsCR(Gloopster g)
+    {
+        yield return g.WaitForChangeSlime(MAX_CHANGE_WAIT * 3);
+        if (g.slimeChangeSource == "gift-close") g.ShowSlimeSelection();
     }
 
     /// <summary>The activity finaliser: hides the panel; true when a gift was open.</summary>

@@ -43,7 +43,7 @@ public static class GiftScreenBuilder
         On(c, "RibbonColorNextButton", creator.OnChangeRibbonColorNext);
         On(c, "CloseGiftCreateBtn", creator.OnCancel);
         On(c, "BusyCloseBtn", creator.OnCancel);
-        On(c, "ShareMore", () => creator.OnShare("Share"));
+        On(c, "GiftShareButton", () => creator.OnShare("Share"));
         On(c, "PasteDoneButton", creator.OnCancel);
 
         var r = refs.Receive.GameObject;
@@ -78,8 +78,9 @@ public static class GiftScreenBuilder
         var glow = UiBuilder.CreateImage(stage, "Glow", UiArt.Circle(), UiArt.Hex(0xF3EAFF));
         glow.RectTransform!.Place(AnchorPreset.Center, new Vector2(330, 330));
         glow.RaycastTarget = false;
-        var jar = MainScreenBuilder.Jar(stage, "CanisterHolder", new Vector2(130, 165), withLabel: false);
-        jar.RectTransform!.Place(AnchorPreset.BottomCenter, new Vector2(130, 165), new Vector2(0, 128));
+        // The jar is made at its holder's pivot, so the holder is centred.
+        var jar = MainScreenBuilder.Jar(stage, "CanisterHolder", new Vector2(150, 190), withLabel: false);
+        jar.RectTransform!.Place(AnchorPreset.Center, new Vector2(150, 190), new Vector2(0, 92));
         var box = Box(stage, "Box", new Vector2(0, 8), 1f, open: false);
         DropAnimation(stage.GameObject.AddComponent<Animator>(), jar.RectTransform!, box);
 
@@ -92,7 +93,7 @@ public static class GiftScreenBuilder
         var ready = UiBuilder.CreateChild(share, "GiftSharePanel1").Place(AnchorPreset.TopCenter, new Vector2(440, 150), new Vector2(0, -10));
         Words(ready, "Text", "Your gift is ready! Send the link to a friend.", 30, UiArt.Ink, bold: true);
         var row = UiBuilder.CreateChild(share, "GiftSharePanelMtr").Place(AnchorPreset.BottomCenter, new Vector2(400, 96), new Vector2(0, 30));
-        var send = MainScreenBuilder.TextButton(row, "ShareMore", "Send gift", UiArt.AccentPink, Color.White);
+        var send = MainScreenBuilder.TextButton(row, "GiftShareButton", "Send gift", UiArt.AccentPink, Color.White);
         send.RectTransform!.Stretch();
         TextSize(send, 30);
         var link = UiBuilder.CreateImage(send.Transform, "Icon", UiArt.Icon("link"), Color.White);
@@ -193,6 +194,7 @@ public static class GiftScreenBuilder
         cancel.RectTransform!.Place(AnchorPreset.BottomCenter, new Vector2(280, 84), new Vector2(0, 36));
         TextSize(cancel, 28);
         modal.BackButton = cancel;
+        dialog.GameObject.AddComponent<DialogKeys>().Confirm = press;
 
         var loading = UiBuilder.CreateStretched(panel, "LoadingPanel");
         var spin = UiBuilder.CreateImage(loading, "Spinner", UiArt.Spinner(), Color.White);
@@ -203,6 +205,7 @@ public static class GiftScreenBuilder
 
         // The box opened: the jar stands out of it; a tap on it collects the coins.
         var open = UiBuilder.CreateStretched(panel, "OpenBoxPanel");
+        MainScreenBuilder.Dimmed(open, "OpenBoxBG");
         var openCard = Popup(open, "Card", 760);
         Title(openCard, "You got a new slime!", -24);
         var gift = UiBuilder.CreateChild(openCard, "Gift").Place(AnchorPreset.TopCenter, new Vector2(420, 420), new Vector2(0, -90));
@@ -214,7 +217,7 @@ public static class GiftScreenBuilder
         openGlow.RectTransform!.Place(AnchorPreset.Center, new Vector2(400, 400));
         openGlow.RaycastTarget = false;
         var openJar = MainScreenBuilder.Jar(gift, "CanisterHolder", new Vector2(190, 240), withLabel: true);
-        openJar.RectTransform!.Place(AnchorPreset.BottomCenter, new Vector2(190, 240), new Vector2(0, 120));
+        openJar.RectTransform!.Place(AnchorPreset.Center, new Vector2(190, 240), new Vector2(0, 30));
         Box(gift, "OpenBox", new Vector2(0, 0), 1.1f, open: true);
         Rise(gift.GameObject.AddComponent<Animator>(), openJar.RectTransform!);
         var tap = UiBuilder.CreateChild(openCard, "Hint").Place(AnchorPreset.TopCenter, new Vector2(440, 60), new Vector2(0, -520));
@@ -222,6 +225,7 @@ public static class GiftScreenBuilder
         var play = MainScreenBuilder.TextButton(openCard, "GiftCloseButton", "Play with it", UiArt.AccentPink, Color.White);
         play.RectTransform!.Place(AnchorPreset.BottomCenter, new Vector2(320, 90), new Vector2(0, 36));
         TextSize(play, 30);
+        open.GameObject.AddComponent<DialogKeys>().Confirm = play;
         open.GameObject.SetActive(false);
 
         panel.GameObject.SetActive(false);

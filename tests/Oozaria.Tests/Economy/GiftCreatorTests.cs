@@ -57,7 +57,7 @@ public class GiftCreatorTests
         Assert.Equal(GiftLink.ParseColor("cb", "FF5FA2"), box.Color);
 
         // The sheet's copy puts the sentence and the link on the clipboard; the link reads back as this slime.
-        Click(f, "ShareMore");
+        Click(f, "GiftShareButton");
         var sheet = ShareSheet.Instance!;
         Assert.True(sheet.IsOpen);
         sheet.OnCopy();
