@@ -326,8 +326,8 @@ public static class GiftScreenBuilder
         var lid = UiBuilder.CreateChild(holder, "Lid").Place(AnchorPreset.BottomCenter, new Vector2(236, 50), new Vector2(0, 124));
         if (open)
         {
-            lid.AnchoredPosition = new Vector2(-118, 60);
-            lid.LocalEulerAngles = new Vector3(0, 0, 24);
+            lid.AnchoredPosition = new Vector2(-84, 66);
+            lid.LocalEulerAngles = new Vector3(0, 0, 28);
         }
         var top = Tinted(lid, "BoxImageTop", UiArt.RoundedRect(14), new Vector2(236, 50), Vector2.Zero);
         Overlay(top, "Gloss", GiftArt.Gloss(), new Color(1f, 1f, 1f, 0.4f));
