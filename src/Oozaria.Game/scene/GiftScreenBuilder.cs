@@ -218,7 +218,7 @@ public static class GiftScreenBuilder
         openGlow.RaycastTarget = false;
         var openJar = MainScreenBuilder.Jar(gift, "CanisterHolder", new Vector2(190, 240), withLabel: true);
         openJar.RectTransform!.Place(AnchorPreset.Center, new Vector2(190, 240), new Vector2(0, 30));
-        Box(gift, "OpenBox", new Vector2(0, 0), 1.1f, open: true);
+        Box(gift, "OpenBox", new Vector2(0, 0), 1f, open: true);
         Rise(gift.GameObject.AddComponent<Animator>(), openJar.RectTransform!);
         var tap = UiBuilder.CreateChild(openCard, "Hint").Place(AnchorPreset.TopCenter, new Vector2(440, 60), new Vector2(0, -520));
         Words(tap, "Text", "Tap the jar to collect your coins", 28, UiArt.InkSoft, bold: false);
@@ -326,8 +326,8 @@ public static class GiftScreenBuilder
         var lid = UiBuilder.CreateChild(holder, "Lid").Place(AnchorPreset.BottomCenter, new Vector2(236, 50), new Vector2(0, 124));
         if (open)
         {
-            lid.AnchoredPosition = new Vector2(-84, 66);
-            lid.LocalEulerAngles = new Vector3(0, 0, 28);
+            lid.AnchoredPosition = new Vector2(-104, 62);
+            lid.LocalEulerAngles = new Vector3(0, 0, 22);
         }
         var top = Tinted(lid, "BoxImageTop", UiArt.RoundedRect(14), new Vector2(236, 50), Vector2.Zero);
         Overlay(top, "Gloss", GiftArt.Gloss(), new Color(1f, 1f, 1f, 0.4f));
