@@ -278,7 +278,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfig
     static bool SameValues(Dictionary<string, string> a, Dictionary<string, string> b) =>
         a.Count == b.Count && a.All(kv => b.TryGetValue(kv.Key, out var v) && v == kv.Value);
 
-    static readonly JsonDocumentOptions ServerFileOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    static JsonDocumentOptions ServerFileOptions => new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     Dictionary<string, string> ReadServer()
     {
