@@ -169,6 +169,28 @@ public class GiftCreatorTests
     }
 
     [Fact]
+    public void The_tip_shows_after_a_slime_change_once_due_and_opens_the_creator()
+    {
+        using var f = new MainScreenFixture("{" + Sharing + "}");
+        var name = f.AddUserSlime("Blobby");
+        var tip = f.Find("GiftTipPanel");
+        f.G.firstRunTime = DateTime.UtcNow.AddMinutes(-119);
+        f.ChangeTo(name);
+        Assert.False(tip.ActiveSelf);
+
+        f.G.firstRunTime = DateTime.UtcNow.AddMinutes(-121);
+        f.ChangeTo(name);
+        Assert.True(tip.ActiveSelf);
+        Assert.True(PlayerPrefs.HasKey(GiftTipPanel.GIFT_TIP_TIME_KEY));
+        GameUtils.DeepChild<Button>(tip, "GiftTipGiftButton")!.OnClick.Invoke();
+        f.Step(2);
+        Assert.False(tip.ActiveSelf);
+        Assert.True(f.Find("GiftCreatePanel").ActiveSelf);
+        Assert.Equal(1, PlayerPrefs.GetInt(GiftTipPanel.GIFT_CREATE_INIT_KEY, 0));
+        Assert.Contains(f.Engine.Events("app"), e => e.name == "GiftTip" && (string?)e.parameters["action"] == "Gift");
+    }
+
+    [Fact]
     public void A_received_gift_cannot_be_given_on()
     {
         using var f = new MainScreenFixture();
