@@ -229,21 +229,21 @@ public class FunDonePanel : MustInit.Item
     /// indicator; the toast says where it went, or that it could not be saved. <paramref name="successCallback"/> runs
     /// after a save.
     /// </summary>
-    public static void SaveImageToGallery(Texture2D image, Action? successCallback = null)
+    public static void SaveImageToGallery(Texture2D image, Action? successCallback = null, string baseName = PICTURE_PREFIX)
     {
         var g = Gloopster.Instance;
         if (g == null) return;
-        g.StartRoutine(SaveCR(g, image, successCallback));
+        g.StartRoutine(SaveCR(g, image, successCallback, baseName));
     }
 
-    static IEnumerator SaveCR(Gloopster g, Texture2D image, Action? success)
+    static IEnumerator SaveCR(Gloopster g, Texture2D image, Action? success, string baseName)
     {
         g.BusyPanelShow(true);
         yield return null;
         yield return null;
         try
         {
-            if (SavePicture(g, image) != null) success?.Invoke();
+            if (SavePicture(g, image, baseName) != null) success?.Invoke();
         }
         finally
         {
@@ -252,11 +252,11 @@ public class FunDonePanel : MustInit.Item
     }
 
     /// <summary>Writes the picture as PNG into the pictures folder; the saved path, or null (told in a toast).</summary>
-    public static string? SavePicture(Gloopster g, Texture2D image)
+    public static string? SavePicture(Gloopster g, Texture2D image, string baseName = PICTURE_PREFIX)
     {
         try
         {
-            var path = PlatformServices.Current.Pictures.SavePng(image.EncodeToPNG(), PICTURE_PREFIX);
+            var path = PlatformServices.Current.Pictures.SavePng(image.EncodeToPNG(), baseName);
             g.ShowNotification(Translations.Translate("Image Saved To Gallery") + ": " + Gloopster.DisplayPath(path));
             Log.Info("Picture saved to: " + path);
             return path;
