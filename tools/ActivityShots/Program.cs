@@ -79,7 +79,7 @@ Stroke(centre + new Vector2(-s, 0), centre + new Vector2(s, 0.1f * s), 40);
 PickColor("ColorYellow");
 Stroke(centre + new Vector2(-s * 0.8f, -s * 0.5f), centre + new Vector2(s * 0.6f, -s * 0.6f), 40);
 PickColor(ColorizeSlime.RAINBOW_BUTTON);
-Stroke(centre + new Vector2(-s * 0.2f, -s), centre + new Vector2(s * 0.1f, s), 60);
+Stroke(centre + new Vector2(-s * 0.2f, -s * 0.6f), centre + new Vector2(s * 0.1f, s), 60);
 Step(20);
 Shot("painted");
 feed.PointerDown(1, centre); Step();
