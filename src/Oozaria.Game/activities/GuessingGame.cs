@@ -210,8 +210,11 @@ public class GuessingGame : ScriptBehaviour
         GuessCorrectPanel?.SetActive(false);
         GuessWrongPanel?.SetActive(false);
 
-        double minutes = (DateTime.UtcNow - LastGuessTime).TotalMinutes;
+        var now = DateTime.UtcNow;
+        double minutes = (now - LastGuessTime).TotalMinutes;
         Gloopster.AnalyticsEvent("GuessStart", new Dictionary<string, object> { ["MinutesSinceLast"] = minutes });
+        // Kept so the next game's report measures from this one.
+        GameUtils.SetPrefsDate(LAST_GUESS_TIME_KEY, now);
         Gloopster.SetAnalyticsScreen("FunGuess", "Fun");
     }
 
