@@ -398,10 +398,17 @@ public static class ActivityScreenBuilder
         picture.RectTransform!.Stretch();
         picture.GameObject.AddComponent<FitPictureAspect>();
 
+        // The actions sit centred in a row, however many of them show.
         var share = UiBuilder.CreateChild(card, "FunSharePanel2").Place(AnchorPreset.BottomCenter, new Vector2(900, 250), new Vector2(0, 40));
-        ShareAction(share, "ShareSave", "download", "Save", UiArt.Mint, -300);
+        var row = share.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 40;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        row.ChildControlWidth = row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
+        ShareAction(share, "ShareSave", "download", "Save", UiArt.Mint, 0);
         ShareAction(share, "ShareWallpaper", "wallpaper", "Wallpaper", UiArt.Accent, 0);
-        var mtr = UiBuilder.CreateChild(share, "FunSharePanelMtr").Place(AnchorPreset.Center, new Vector2(260, 250), new Vector2(300, 0));
+        var mtr = UiBuilder.CreateChild(share, "FunSharePanelMtr").Place(AnchorPreset.Center, new Vector2(240, 250));
+        mtr.GameObject.Tag = FunDonePanel.SOCIAL_TAG;
         ShareAction(mtr, "ShareMore", "share", "Share", UiArt.AccentPink, 0).GameObject.Tag = FunDonePanel.SOCIAL_TAG;
         var done = panel.GameObject.AddComponent<FunDonePanel>();
         done.watermarkArt = UiArt.Icon("slime");
