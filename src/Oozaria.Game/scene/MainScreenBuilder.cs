@@ -93,6 +93,8 @@ public static class MainScreenBuilder
         g.RecipeRequested = recipe.Show;
         update.Update.OnClick.AddListener(g.OnUpdateClick);
         update.Later.OnClick.AddListener(() => update.Panel.GameObject.SetActive(false));
+        // Translations run longer than the English the panels were laid out for.
+        LabelFit.ShrinkToFitEverywhere();
         return g;
     }
 
@@ -472,7 +474,7 @@ public static class MainScreenBuilder
         title.FontStyle = FontStyle.Bold;
         Localize(title, "Well played!");
         var glow = UiBuilder.CreateImage(card, "Glow", UiArt.Circle(), new Color(1f, 0.86f, 0.4f, 0.45f));
-        glow.RectTransform!.Place(AnchorPreset.Center, new Vector2(330, 330), new Vector2(0, 60));
+        glow.RectTransform!.Place(AnchorPreset.Center, new Vector2(300, 300), new Vector2(0, 70));
         glow.RaycastTarget = false;
         var disc = UiBuilder.CreateImage(card, "CoinDisc", UiArt.Circle(), UiArt.Sun);
         disc.RectTransform!.Place(AnchorPreset.Center, new Vector2(240, 240), new Vector2(0, 60));
