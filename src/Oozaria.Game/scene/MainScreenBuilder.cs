@@ -391,8 +391,14 @@ public static class MainScreenBuilder
         Card(menu, 60);
         var cats = UiBuilder.CreateChild(menu, "CategoriesHolder").Place(AnchorPreset.StretchMiddle, new Vector2(-420, 150), new Vector2(-150, 0));
         var coinsIcon = UiBuilder.CreateImage(cats, "CategoryIcon", UiArt.Icon("star"), UiArt.Sun);
-        coinsIcon.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(90, 90), new Vector2(30, 0));
+        coinsIcon.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(70, 70), new Vector2(30, 0));
         coinsIcon.RaycastTarget = false;
+        // The star is no button: it heads a caption that says what the screen is for.
+        var hint = UiBuilder.CreateText(cats, "CategoryText", "Choose a slime", 42, UiArt.InkSoft, TextAnchor.MiddleLeft);
+        hint.RectTransform!.StretchWithMargins(120, 0, 10, 0);
+        hint.FontStyle = FontStyle.Bold;
+        hint.RaycastTarget = false;
+        Localize(hint, "Choose a slime");
 
         var create = Pill(menu, "CreateButton", UiArt.AccentPink);
         create.Place(AnchorPreset.MiddleRight, new Vector2(330, 130), new Vector2(-30, 0));
