@@ -208,17 +208,18 @@ public static class GalleryScreenBuilder
         coin.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(170, 170), new Vector2(50, 0));
         coin.RaycastTarget = false;
         var amount = UiBuilder.CreateText(card, "Amount", "+" + Economics.FormatCredit(StoreAdOffer.CreditsDefault), 64, UiArt.Ink);
-        amount.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(260, 90), new Vector2(240, 36));
+        amount.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(170, 90), new Vector2(232, 36));
         amount.Alignment = TextAnchor.MiddleLeft;
         amount.FontStyle = FontStyle.Bold;
         var caption = UiBuilder.CreateText(card, "Caption", "Free coins", 40, UiArt.InkSoft);
-        caption.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(260, 60), new Vector2(240, -40));
+        caption.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(170, 60), new Vector2(232, -40));
         caption.Alignment = TextAnchor.MiddleLeft;
         MainScreenBuilder.Localize(caption, "Free coins");
         var watch = MainScreenBuilder.TextButton(card, "WatchAdButton", "Watch an ad", UiArt.Mint, Color.White);
         watch.RectTransform!.Place(AnchorPreset.MiddleRight, new Vector2(440, 140), new Vector2(-44, 0));
         var loading = UiBuilder.CreateImage(card, "LoadingRV", UiArt.Spinner(), UiArt.Accent);
-        loading.RectTransform!.Place(AnchorPreset.MiddleRight, new Vector2(80, 80), new Vector2(-500, 0));
+        // Between the words and the button, clear of both.
+        loading.RectTransform!.Place(AnchorPreset.MiddleRight, new Vector2(80, 80), new Vector2(-492, 0));
         loading.RaycastTarget = false;
         loading.GameObject.AddComponent<UiSpinner>();
         loading.GameObject.SetActive(false);
