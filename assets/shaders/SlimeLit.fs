@@ -203,6 +203,7 @@ void main()
     float a = roughness * roughness;
 
     // Normal map; a texture slot left empty reads as plain white, which means no bumps (and is not read at all).
+    float bumpTurn = 0.0;
     vec3 nm = _HasBumpMap == 1 ? texture(_BumpMap, uvMain).rgb : vec3(1.0);
     if (_BumpScale != 0.0 && !(nm.r > 0.99 && nm.g > 0.99 && nm.b > 0.99))
     {
@@ -210,7 +211,10 @@ void main()
         tn.xy *= _BumpScale;
         vec3 t = normalize(fragTangent - n * dot(n, fragTangent));
         vec3 b = cross(n, t) * fragTangentSign;
-        n = normalize(t * tn.x + b * tn.y + n * max(tn.z, 0.05));
+        vec3 nb = normalize(t * tn.x + b * tn.y + n * max(tn.z, 0.05));
+        // How far the bump turns the normal (1 - cos), which counts as a bend for the highlights.
+        bumpTurn = 1.0 - dot(nb, n);
+        n = nb;
     }
 
     float nv = clamp(dot(n, v), 1e-4, 1.0);
@@ -239,6 +243,8 @@ void main()
     vec3 colour = diffuseColour * _AmbientColor.rgb * 0.85 + f0 * metallic * _AmbientColor.rgb * 1.2;
     // Highlights and reflections gather apart from the lit body: they may whiten, the body keeps its colour.
     vec3 shine = vec3(0.0);
+    // The share of the highlights that brightens the body in its own hue (see below).
+    vec3 tint = vec3(0.0);
     // How much the glints cover what lies behind a see-through slime: a highlight on a clear coat is not thinned by
     // its transparency.
     float glintCover = 0.0;
@@ -277,7 +283,14 @@ void main()
             float halo = pow(nh, glintN * (1.0 - 0.4 * wet));
             float h2 = halo * halo, h4 = h2 * h2, h8 = h4 * h4;
             float glint = (mix(halo, h8 * h8, wet) * (1.0 - 0.2 * wet) + halo * 0.3 * wet) * glintK;
-            shine += (sheen + vec3(glint)) * lc * nl;
+            // Only the glint's core is white wherever it falls. Its softer rim and the sheen whiten only where the
+            // surface bends (a fold, a ripple of the normal map), where they draw thin wet bands; on a flat stretch
+            // they brighten the body in its own hue instead, since on a pale slime the white of a broad lobe reads
+            // as one flat white patch, however dim.
+            float core = min(h4 * (1.0 - 0.2 * wet) * glintK, glint);
+            float folded = clamp((bend + bumpTurn) * 200.0, 0.0, 1.0);
+            tint += (sheen + vec3(glint - core)) * (1.0 - folded) * lc * nl;
+            shine += (sheen * folded + vec3(core + (glint - core) * folded)) * lc * nl;
             glintCover += glint * nl * dot(lc, vec3(1.0 / 3.0));
         }
     }
@@ -311,9 +324,9 @@ void main()
     if (_EMISSION == 1)
         colour += _EmissionColor.rgb;
 
-    // The body eases without losing its hue; a soft shoulder at the top keeps bright highlights from flattening into
-    // plain white.
-    colour = bodyShoulder(colour) + shine;
+    // The body, with the highlights' tint eased to at most 0.6, eases without losing its hue; a soft shoulder at the
+    // top keeps bright highlights from flattening into plain white.
+    colour = bodyShoulder(colour + 0.6 * (1.0 - exp(-tint / 0.6))) + shine;
     vec3 over = max(colour - 0.9, 0.0);
     colour = min(colour, vec3(0.9)) + 0.1 * (1.0 - exp(-over / 0.1));
     finalColor = vec4(colour, mix(albedo.a, 1.0, clamp(glintCover, 0.0, 1.0)));
