@@ -73,6 +73,8 @@ uniform sampler2D _Particles;
 uniform float _BlendPhase;
 uniform vec4 _ColorShiftSrc;
 uniform vec4 _ColorShiftDst;
+// The shift vector of the colour the texture (times the tint) shows as it is, and the texture's default hue (w).
+uniform vec4 _ColorShiftRest;
 
 out vec4 finalColor;
 
@@ -95,17 +97,23 @@ vec3 hsv2rgb(vec3 c)
     return c.z * mix(K.xxx, clamp(p - K.xxx, 0.0, 1.0), c.y);
 }
 
-// The slime's colour over its texture: the hue turns by shift.x, and shift.y and shift.z are the colour's saturation
-// and value in the 2x-1 form. A white texel takes exactly that colour; the texture's own shading and pattern stay
-// (its value scales, its saturation is lifted towards the colour's).
+// The fluid blend's recolouring, relative to the colour the slime's texture shows as it is (_ColorShiftRest, in the
+// same form as the shift vectors): the hue turns by the difference of the hues, and saturation and value move by the
+// differences of theirs (the vectors hold them in the 2x - 1 form, so half the difference), each texel keeping its own
+// shading and pattern. A slime whose colour is its texture's own keeps exactly its texture's look.
 vec3 shiftColour(vec3 rgb, vec3 shift)
 {
+    vec3 d = shift - _ColorShiftRest.xyz;
+    d.x = fract(d.x + 0.5) - 0.5;
+    if (max(abs(d.x), max(abs(d.y), abs(d.z))) < 1e-4) return rgb;
     vec3 hsv = rgb2hsv(rgb);
-    float s = clamp((shift.y + 1.0) * 0.5, 0.0, 1.0);
-    float v = clamp((shift.z + 1.0) * 0.5, 0.0, 1.0);
-    hsv.x = fract(hsv.x + shift.x);
-    hsv.y = clamp(hsv.y + (1.0 - hsv.y) * s, 0.0, 1.0);
-    hsv.z = clamp(hsv.z * v, 0.0, 1.0);
+    // A colourless texel has no hue of its own to turn: it takes the slime's (the shift's hue turn plus the texture's
+    // default hue, _ColorShiftRest.w).
+    float turned = hsv.x + d.x, target = shift.x + _ColorShiftRest.w;
+    float own = smoothstep(0.0, 0.15, hsv.y);
+    hsv.x = fract(target + (fract(turned - target + 0.5) - 0.5) * own);
+    hsv.y = clamp(hsv.y + d.y * 0.5, 0.0, 1.0);
+    hsv.z = clamp(hsv.z + d.z * 0.5, 0.0, 1.0);
     return hsv2rgb(hsv);
 }
 
@@ -171,11 +179,10 @@ void main()
     vec4 albedo = texture(_MainTex, uvMain) * _Color;
     if (_BLEND_COLORS_ON == 1)
     {
-        // The colour comes from the shift alone (the tint would colour the slime twice): the texture's own colour
-        // shifted to the slime's, and where dye lies, on towards the poured colour as the blend's phase grows.
+        // The tinted texture shifted from its own colour to the slime's, and where dye lies, on towards the poured
+        // colour as the blend's phase grows.
         float dye = _BLEND_DYE == 1 ? clamp(texture(_Particles, fragUVRaw).r, 0.0, 1.0) * _BlendPhase : 0.0;
-        vec4 tex = texture(_MainTex, uvMain);
-        albedo = vec4(shiftColour(tex.rgb, _ColorShiftSrc.xyz + _ColorShiftDst.xyz * dye), tex.a * _Color.a);
+        albedo.rgb = shiftColour(albedo.rgb, _ColorShiftSrc.xyz + _ColorShiftDst.xyz * dye);
     }
     if (_DETAIL_MULX2 == 1)
         albedo.rgb *= texture(_DetailAlbedoMap, fragUVDetail).rgb * 2.0;
