@@ -53,7 +53,7 @@ var colourRgb = catalogue["protoColors"]!.AsArray().ToDictionary(n => (string)n!
     ("", "Sherbet Fizz", "Sorbet pétillant", "__proto_bubbly", "Salmon", "__deco_fruit", "Sunset", "None", "Default", "star"),
     ("", "Caramel Cloud", "Nuage de caramel", "__proto_cloud", "Copper", "__deco_buttonCandy", "Woods", "None", "Default", "pot"),
     ("", "Candy Crown", "Couronne de bonbons", "__proto_holographic", "Lavender", "__deco_candy", "Sweets", "__Stars_Decoration", "Default", "gold"),
-    ("Ocean", "Sea Foam", "Écume de mer", "__proto_airy", "Mint", "__deco_foam", "Ocean", "None", "Default", "tub"),
+    ("Ocean", "Sea Foam", "Écume de mer", "__proto_airy", "PastelBlue", "__deco_foam", "Ocean", "None", "Default", "tub"),
     ("", "Coral Reef", "Récif de corail", "__proto_chunky", "Salmon", "__deco_seashells", "Sunset", "None", "Default", "pot"),
     ("", "Tide Pool", "Flaque de marée", "__proto_watery", "Teal", "__deco_seashells", "Ocean", "None", "Default", "tub"),
     ("", "Pearl Diver", "Pêcheur de perles", "__milky", "Blue", "orbeez", "Mono", "__deco_seashells", "Default", "dc"),
