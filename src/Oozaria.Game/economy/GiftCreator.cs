@@ -341,8 +341,8 @@ public class GiftCreator : ScriptBehaviour
     static DateTime UtcNow => PlatformServices.Existing?.Clock.UtcNow ?? DateTime.UtcNow;
 
     /// <summary>
-    /// How a share of the link ended. Only a share that happened pays the sender (a cancelled sheet pays nothing);
-    /// the ending then goes to the controller's share handler as a gift.
+    /// How a share of the link ended. Only a share that happened pays the sender and goes to the controller's share
+    /// handler as a gift (which counts the gift for the daily missions): a cancelled sheet sent nothing.
     /// </summary>
     public void PostShareHandler(string result, bool gift)
     {
@@ -355,7 +355,7 @@ public class GiftCreator : ScriptBehaviour
             giftCreditGiven = true;
             StartRoutine(PaySenderCR(giftCreditCoins));
         }
-        Gloopster.Instance?.PostShareHandler(result, true);
+        if (shared) Gloopster.Instance?.PostShareHandler(result, true);
     }
 
     IEnumerator PaySenderCR(int coins)

@@ -297,10 +297,8 @@ public partial class Gloopster
     /// <summary>Counts a share by how the sheet ended and reports it.</summary>
     public void PostShareHandler(string message, bool gift)
     {
-        bool cancelled = message.StartsWith("Cancel:", StringComparison.Ordinal);
-        // A gift counts as sent only when it was shared (as it pays its sender only then).
-        if (!(gift && cancelled)) ShareMissionProgress?.Invoke(gift ? "Gift" : "Share");
-        if (cancelled) return;
+        ShareMissionProgress?.Invoke(gift ? "Gift" : "Share");
+        if (message.StartsWith("Cancel:", StringComparison.Ordinal)) return;
         PlayerPrefs.SetInt("ShareCount", PlayerPrefs.GetInt("ShareCount", 0) + 1);
         var lower = message.ToLowerInvariant();
         bool external = !lower.EndsWith("savetocameraroll", StringComparison.Ordinal) && !lower.EndsWith(SAVE_TO_DEVICE, StringComparison.Ordinal);

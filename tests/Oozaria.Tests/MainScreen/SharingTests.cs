@@ -28,9 +28,9 @@ public class SharingTests
 
     public static TheoryData<string, bool, int, int, string> Endings => new()
     {
-        // ending, gift, +ShareCount, +ShareExCount, mission ("" for none: a cancelled gift was not sent)
+        // ending, gift, +ShareCount, +ShareExCount, mission
         { "Cancel:Desktop", false, 0, 0, "Share" },
-        { "Cancel:", true, 0, 0, "" },
+        { "Cancel:", true, 0, 0, "Gift" },
         { ShareSheet.ENDING_SAVE, false, 1, 0, "Share" },
         { "Gallery.SaveToDevice", false, 1, 0, "Share" },
         { "Photos.SAVETOCAMERAROLL", false, 1, 0, "Share" },
@@ -50,7 +50,7 @@ public class SharingTests
         g.lastShareButtonClicked = "Share";
         g.PostShareHandler(ending, gift);
 
-        Assert.Equal(mission.Length == 0 ? [] : [mission], missions);
+        Assert.Equal([mission], missions);
         Assert.Equal(shares, PlayerPrefs.GetInt("ShareCount", 0));
         Assert.Equal(outside, PlayerPrefs.GetInt("ShareExCount", 0));
         var events = f.Engine.Events("app").Select(e => e.name).ToList();
