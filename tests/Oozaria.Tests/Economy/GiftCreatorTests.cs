@@ -12,6 +12,8 @@ public class GiftCreatorTests
     static MainScreenFixture PlayingOwnSlime(string remote = "")
     {
         var f = new MainScreenFixture("{" + remote + "}");
+        // On a loaded machine the start-up may go on before the remote values are active: wait for them.
+        if (remote.Contains("ShareHideMtrLinks", StringComparison.Ordinal)) f.Engine.StepUntil(Gloopster.IsSharingEnabled, 20);
         var name = f.AddUserSlime("Blobby");
         f.ChangeTo(name);
         f.G.InitSlimeAndSave(true, true, false, false);
@@ -172,6 +174,7 @@ public class GiftCreatorTests
     public void The_tip_shows_after_a_slime_change_once_due_and_opens_the_creator()
     {
         using var f = new MainScreenFixture("{" + Sharing + "}");
+        f.Engine.StepUntil(Gloopster.IsSharingEnabled, 20);
         var name = f.AddUserSlime("Blobby");
         var tip = f.Find("GiftTipPanel");
         f.G.firstRunTime = DateTime.UtcNow.AddMinutes(-119);

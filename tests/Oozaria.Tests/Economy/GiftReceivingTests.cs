@@ -87,6 +87,7 @@ public class GiftReceivingTests
     public void With_labels_off_the_label_is_ignored()
     {
         using var f = new MainScreenFixture("""{"ShareLabelEnabled": false}""");
+        f.Engine.StepUntil(() => !FirebaseHelper.GetBool("ShareLabelEnabled", true), 20);
         f.Deliver(GiftRig.Link(l: "Blobby"));
         f.OpenBox();
         Assert.Equal("", f.G.displayLabel);
