@@ -15,7 +15,7 @@ namespace Oozaria.Engine.Raylib;
 public static unsafe class WindowOpener
 {
     /// <summary>raylib's log lines that mean its window layer failed and the next GL call would crash.</summary>
-    static readonly string[] FatalLines =
+    static readonly System.Collections.Immutable.ImmutableArray<string> FatalLines =
     [
         "GLFW: Failed to initialize GLFW",
         "GLFW: Failed to initialize Window",
@@ -31,23 +31,25 @@ public static unsafe class WindowOpener
             RL.SetTraceLogCallback(&OnLog);
             RL.SetTraceLogLevel(RaylibBackend.TraceLevel);
             RL.SetConfigFlags(flags);
-            opening = true;
+            opening = new Opening();
             RL.InitWindow(width, height, "Oozaria");
-            opening = false;
+            opening = null;
             if (!RL.IsWindowReady())
                 throw new InvalidOperationException("Could not open a window (raylib could not create it; see its log above).");
         }
         finally
         {
-            opening = false;
+            opening = null;
             held?.Dispose();
         }
     }
 
-    // Only the main thread opens the window, and only while it does is a failure line fatal.
-    static volatile bool opening;
-    // The window layer's last error while the window opens: the reason behind its failure line.
-    static string? lastError;
+    /// <summary>While the window opens: the window layer's last error, the reason behind its failure line.</summary>
+    sealed class Opening { public string? LastError; }
+
+    // raylib's log goes to one callback per process, as raylib has one window per process: only while the window
+    // opens (on the main thread) is a failure line fatal.
+    static volatile Opening? opening;
 
     /// <summary>Writes raylib's log line as raylib would ("LEVEL: text" on standard output); a line of a failed
     /// window layer while the window opens ends the program with its reason.</summary>
@@ -68,13 +70,13 @@ public static unsafe class WindowOpener
             _ => "",
         };
         Console.Out.WriteLine(prefix + text);
-        if (!opening) return;
-        if (text.StartsWith("GLFW: Error:", StringComparison.Ordinal)) { lastError = text; return; }
+        if (opening is not { } now) return;
+        if (text.StartsWith("GLFW: Error:", StringComparison.Ordinal)) { now.LastError = text; return; }
         foreach (var fatal in FatalLines)
         {
             if (!text.StartsWith(fatal, StringComparison.Ordinal)) continue;
             Console.Out.Flush();
-            Console.Error.WriteLine("Oozaria: could not start: Could not open a window (" + text + (lastError != null ? "; " + lastError : "") + ").");
+            Console.Error.WriteLine("Oozaria: could not start: Could not open a window (" + text + (now.LastError != null ? "; " + now.LastError : "") + ").");
             Console.Error.Flush();
             // Nothing after this line may run: raylib's next step calls GL through missing entry points.
             Environment.Exit(1);
