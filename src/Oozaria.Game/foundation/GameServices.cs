@@ -27,7 +27,11 @@ public sealed class GameServices
     object?[] singles = new object?[16];
     object?[] states = new object?[16];
 
-    GameServices(EngineContext context) => Context = context;
+    GameServices(EngineContext context)
+    {
+        Context = context;
+        SeamStandIns.RegisterAll(this);
+    }
 
     /// <summary>The game services of an engine, made on first use.</summary>
     public static GameServices For(EngineContext context) => all.GetValue(context, static c => new GameServices(c));
@@ -65,6 +69,44 @@ public sealed class GameServices
     {
         int i = Slot<T>.Index;
         if (i < singles.Length && ReferenceEquals(singles[i], instance)) singles[i] = null;
+    }
+
+    // ---- seams (how an earlier subsystem reaches a later one; see foundation/seams/)
+
+    /// <summary>
+    /// Makes <paramref name="owner"/> the one serving the seam <typeparamref name="TSeam"/> in this run, in place of its
+    /// stand-in. The owner calls it in <c>Awake</c> beside its own registration. A second live owner is logged as an
+    /// error and takes over.
+    /// </summary>
+    public void Serve<TSeam>(TSeam owner) where TSeam : class
+    {
+        var slot = State<SeamSlot<TSeam>>();
+        if (slot.Live is { } current && !ReferenceEquals(current, owner))
+            SafeError("A second " + typeof(TSeam).Name + " (" + owner.GetType().Name + ") while " + current.GetType().Name + " still serves it");
+        slot.owner = owner;
+    }
+
+    /// <summary>The owner leaves the seam (in <c>OnDestroy</c>); its stand-in, if it has one, serves it again.</summary>
+    public void Withdraw<TSeam>(TSeam owner) where TSeam : class
+    {
+        var slot = State<SeamSlot<TSeam>>();
+        if (ReferenceEquals(slot.owner, owner)) slot.owner = null;
+    }
+
+    /// <summary>Who serves <typeparamref name="TSeam"/>: its live owner, else its stand-in, else null.</summary>
+    public TSeam? Seam<TSeam>() where TSeam : class
+    {
+        var slot = State<SeamSlot<TSeam>>();
+        return slot.Live ?? slot.standIn;
+    }
+
+    /// <summary>Lists <paramref name="standIn"/> as what serves <typeparamref name="TSeam"/> until its owner comes.</summary>
+    internal void StandIn<TSeam>(TSeam standIn) where TSeam : class => State<SeamSlot<TSeam>>().standIn = standIn;
+
+    sealed class SeamSlot<TSeam> where TSeam : class
+    {
+        public TSeam? owner, standIn;
+        public TSeam? Live => owner is EngineObject e && e.IsDestroyed ? null : owner;
     }
 
     // ---- per-run state

@@ -380,6 +380,9 @@ public class AlbumCard : ScriptBehaviour, IPointerDownHandler, IPointerUpHandler
         Show();
     }
 
+    /// <summary>What the gallery serves as the golden-progress seam.</summary>
+    public static readonly AlbumCardSeam Seam = new();
+
     /// <summary>Writes "uses/total" (uses kept within 0..total) on a green badge once complete, on the gold part-colour before.</summary>
     public static void SetGoldenProgressDisplay(Text text, Image background, int uses, int total)
     {
@@ -551,4 +554,10 @@ public class AlbumCard : ScriptBehaviour, IPointerDownHandler, IPointerUpHandler
     {
         if (button != null && button.Interactable) CardTransformAnim?.SetBool("Down", false);
     }
+}
+
+/// <summary>The album card's golden-progress display as the creator's buttons use it (the seam <see cref="IAlbumCard"/>).</summary>
+public sealed class AlbumCardSeam : IAlbumCard
+{
+    public void SetGoldenProgressDisplay(Text text, Image background, int uses, int total) => AlbumCard.SetGoldenProgressDisplay(text, background, uses, total);
 }

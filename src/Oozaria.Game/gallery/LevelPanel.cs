@@ -15,6 +15,9 @@ public class LevelPanel : ScriptBehaviour
 
     static ModeState Mode => GameServices.Current.State<ModeState>();
 
+    /// <summary>What the gallery serves as the stage mode's seam.</summary>
+    public static readonly LevelPanelSeam Seam = new();
+
     /// <summary>The player's stage index; -1 when none.</summary>
     public static int UserLevel
     {
@@ -55,4 +58,22 @@ public static class StageLockedPanel
 {
     public static void Show(bool showTitle) =>
         Gloopster.Instance?.ShowNotification(Translations.Translate("Stages are not available yet."));
+}
+
+/// <summary>The stage mode as the slime and the creator ask it (the seam <see cref="ILevelPanel"/>).</summary>
+public sealed class LevelPanelSeam : ILevelPanel
+{
+    public int GetLevelMode() => LevelPanel.GetLevelMode();
+
+    public int TotalItemsAssigned
+    {
+        get => PlayerPrefs.GetInt(CreateData.TOTAL_ITEMS_ASSIGNED_KEY, 0);
+        set => PlayerPrefs.SetInt(CreateData.TOTAL_ITEMS_ASSIGNED_KEY, value);
+    }
+
+    public int UserLevel
+    {
+        get => LevelPanel.UserLevel;
+        set => LevelPanel.UserLevel = value;
+    }
 }

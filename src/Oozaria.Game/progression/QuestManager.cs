@@ -7,7 +7,7 @@ using System.Globalization;
 /// machine, the level start, the preview, energy, cancel, restart and the finaliser; the steps and stirs, the
 /// judging and the splash and music are in the other QuestManager files.
 /// </summary>
-public partial class QuestManager : ScriptBehaviour
+public partial class QuestManager : ScriptBehaviour, IQuestManager
 {
     public enum State
     {
@@ -109,6 +109,7 @@ public partial class QuestManager : ScriptBehaviour
     protected override void Awake()
     {
         GameServices.Current.Register(this);
+        GameServices.Current.Serve<IQuestManager>(this);
         currentLevelIndex = lastLevelIndex = PlayerPrefs.GetInt(CURRENT_LEVEL_KEY, 0);
         gloopster = GetComponent<Gloopster>() ?? Gloopster.Instance;
         FindSceneObjects();
@@ -133,6 +134,7 @@ public partial class QuestManager : ScriptBehaviour
     {
         backSubscription?.Dispose();
         GameServices.CurrentOrNull?.Unregister(this);
+        GameServices.CurrentOrNull?.Withdraw<IQuestManager>(this);
     }
 
     void FindSceneObjects()

@@ -107,6 +107,7 @@ public static class GameScenes
     /// </summary>
     static void BuildGame()
     {
+        ServicesSeamOwners.ServeAll(GameServices.Current);
         var ads = new GameObject("AdManager");
         ads.AddComponent<ApplicationHelper>();
         var adUi = ads.AddComponent<GloopsterGame.SlimeAdManagerDebugUI>();

@@ -45,9 +45,6 @@ public partial class Gloopster
     /// <summary>Refreshes the badges of the selection screen, daily missions and partner panel (set by them).</summary>
     public Action? RefreshSelectionBadges;
 
-    /// <summary>Shows one decoration that has a golden version as a zoomed album card; done when the routine ends (set by the album).</summary>
-    public Func<CreateElementDeco, IEnumerator>? ZoomInAlbumElement;
-
     /// <summary>Opens the partner panel (set by it).</summary>
     public Action? QuillbyPanelShowPopup;
 
@@ -173,10 +170,10 @@ public partial class Gloopster
                 var deco = goldenDecosUpdates[0];
                 if (deco.hasGoldenVersion)
                 {
-                    if (ZoomInAlbumElement != null)
+                    if (Seam.Of<IAlbumCardZoom>() is { } zoom)
                     {
-                        var zoom = ZoomInAlbumElement(deco);
-                        while (zoom.MoveNext()) yield return null;
+                        zoom.ZoomInElement(deco);
+                        while (zoom.state != AlbumCardZoomState.OFF) yield return null;
                     }
                     goldenDecosUpdates.Remove(deco);
                 }
@@ -192,7 +189,7 @@ public partial class Gloopster
                     goldenDecosUpdates.Remove(deco);
                 }
             }
-            // The gallery scrolls to the newly unlocked album cards once it has an album.
+            if (unlocked.Count > 0) Seam.Of<ISlimeGallery>()?.ScrollToAlbumCards(unlocked);
         }
 
         var source = slimeChangeSource;
@@ -241,7 +238,7 @@ public partial class Gloopster
         if (!panelOpened) RatePopupShowIfNeeded?.Invoke();
         RefreshSelectionBadges?.Invoke();
         (appTimer ?? AppTimer.Instance).StopAll();
-        // The fluid colour blend resets here once it is part of the game.
+        Fluid?.Reset();
     }
 
     /// <summary>Asks for the gallery's banner (after a daily reward panel closed).</summary>

@@ -252,7 +252,7 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
 
     static bool IsCreatorOpen() => SlimeCreator.Instance is { IsInactive: false };
 
-    static bool IsGalleryShown() => SlimeGallery.Instance?.IsGalleryActive() ?? false;
+    static bool IsGalleryShown() => Seam.Of<ISlimeGallery>()?.IsGalleryActive() ?? false;
 
     bool IsPlaySliderShown => PlaySliderPanel != null && PlaySliderPanel.ActiveInHierarchy;
 
