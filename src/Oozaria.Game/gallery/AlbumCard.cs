@@ -381,7 +381,7 @@ public class AlbumCard : ScriptBehaviour, IPointerDownHandler, IPointerUpHandler
     }
 
     /// <summary>What the gallery serves as the golden-progress seam.</summary>
-    public static readonly AlbumCardSeam Seam = new();
+    public static readonly AlbumCardSeam AsSeam = new();
 
     /// <summary>Writes "uses/total" (uses kept within 0..total) on a green badge once complete, on the gold part-colour before.</summary>
     public static void SetGoldenProgressDisplay(Text text, Image background, int uses, int total)
@@ -499,7 +499,7 @@ public class AlbumCard : ScriptBehaviour, IPointerDownHandler, IPointerUpHandler
         if (e == null) return;
         if (e.IsSpecialOffer)
         {
-            AlbumCardSpecialOffer.Show(false, e, null);
+            Seam.Of<IAlbumCardOffers>()?.Show(false, e, null);
             return;
         }
         if (e.IsLockedInAlbum)
@@ -511,7 +511,7 @@ public class AlbumCard : ScriptBehaviour, IPointerDownHandler, IPointerUpHandler
             }
             bool goldenDeco = e is CreateElementDeco { isGolden: true };
             string message = goldenDeco ? "Create slimes with the regular decoration to unlock the golden version!"
-                : GachaManager.GachaDesign == 1 ? "Get new items by opening packs" : "Get new cards by opening chests";
+                : (Seam.Of<IGachaManager>()?.GachaDesign ?? FirebaseHelper.GetInt("GachaDesign", 2)) == 1 ? "Get new items by opening packs" : "Get new cards by opening chests";
             Gloopster.Instance?.ShowNotification(Translations.Translate(message, message), false, null, 0.5f);
             CardTransformAnim?.SetTrigger("Click");
             var eco = Economics.Instance;

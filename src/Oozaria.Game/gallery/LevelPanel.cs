@@ -16,7 +16,7 @@ public class LevelPanel : ScriptBehaviour
     static ModeState Mode => GameServices.Current.State<ModeState>();
 
     /// <summary>What the gallery serves as the stage mode's seam.</summary>
-    public static readonly LevelPanelSeam Seam = new();
+    public static readonly LevelPanelSeam AsSeam = new();
 
     /// <summary>The player's stage index; -1 when none.</summary>
     public static int UserLevel

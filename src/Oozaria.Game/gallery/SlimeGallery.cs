@@ -91,8 +91,8 @@ public partial class SlimeGallery : ScriptBehaviour, ISlimeGallery
     {
         GameServices.Current.Register(this);
         GameServices.Current.Serve<ISlimeGallery>(this);
-        GameServices.Current.Serve<IAlbumCard>(AlbumCard.Seam);
-        GameServices.Current.Serve<ILevelPanel>(LevelPanel.Seam);
+        GameServices.Current.Serve<IAlbumCard>(AlbumCard.AsSeam);
+        GameServices.Current.Serve<ILevelPanel>(LevelPanel.AsSeam);
         Create();
     }
 
@@ -265,7 +265,7 @@ public partial class SlimeGallery : ScriptBehaviour, ISlimeGallery
 
     void ShowQuestLevel()
     {
-        int level = Math.Max(1, QuestManager.Instance?.GetCurrentDisplayLevel() ?? 1);
+        int level = Math.Max(1, Seam.Of<IQuestManager>()?.GetCurrentDisplayLevel() ?? 1);
         var text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (Tabs.TryGetValue(Group.Fun, out var fun) && Deep(fun.tab, "QuestLevelNumber")?.GetComponent<Text>() is { } t) t.Value = text;
         if (!IsQuestTabShown) return;

@@ -108,7 +108,7 @@ public readonly record struct SlimeUIElement : ISlimeUIElement
         if (isLocal && !isUser) Gloopster.AnalyticsEvent("PremadeSlimeOpened");
         if (FirebaseHelper.GetBool("ReplayQuestLevelsEnabled", false) && isQuest)
         {
-            if (QuestManager.Instance?.OnReplayLevel(label ?? "") ?? false) return;
+            if (Seam.Of<IQuestManager>()?.OnReplayLevel(label ?? "") ?? false) return;
             Log.Info("No quest level to replay for " + label);
             return;
         }

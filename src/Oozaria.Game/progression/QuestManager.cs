@@ -29,7 +29,7 @@ public partial class QuestManager : ScriptBehaviour, IQuestManager
     public const string QUEST_PLAYED_KEY = "QuestPlayed";
     public const string RIGHT = "right", WRONG = "wrong", NOT_APPLICABLE = "na";
     /// <summary>The level index while no quest is active.</summary>
-    public const int NO_LEVEL = -999;
+    public const int NO_LEVEL = QuestLevels.NO_LEVEL;
     /// <summary>Swatch colour of a decoration colour not yet chosen.</summary>
     public static readonly Color NoSelectedDecoColor = new(0.8f, 0.8f, 0.8f, 1f);
 

@@ -393,7 +393,7 @@ public class Economics : ScriptBehaviour, IEconomics
     public int GetQuestEnergyCost()
     {
         if (EnergyMode != Mode.Active) return 0;
-        int level = QuestManager.Instance?.CurrentLevelIndex ?? QuestManager.NO_LEVEL;
+        int level = Seam.Of<IQuestManager>()?.CurrentLevelIndex ?? QuestLevels.NO_LEVEL;
         return level < 10 ? ENERGY_ATTEMPT_COST / 2 : ENERGY_ATTEMPT_COST;
     }
 

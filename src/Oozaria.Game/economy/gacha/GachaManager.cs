@@ -129,6 +129,8 @@ public class GachaManager : ScriptBehaviour, IGachaManager
 
     int IGachaManager.OpenedGachaCount => OpenedGachas;
 
+    int IGachaManager.GachaDesign => GachaDesign;
+
     void IGachaManager.ReloadNextGachaTime() => nextGachaTime = GameUtils.GetPrefsDate(NEXT_GACHA_TIME_KEY, LocalNow());
 
     public int OpenedGachas
@@ -183,6 +185,7 @@ public class GachaManager : ScriptBehaviour, IGachaManager
     {
         GameServices.Current.Register(this);
         GameServices.Current.Serve<IGachaManager>(this);
+        GameServices.Current.Serve<IAlbumCardOffers>(AlbumCardSpecialOffer.AsSeam);
         Gloopster.GachaCount = () => GachaCount;
         Gloopster.NextGachaTimeReloaded = () => nextGachaTime = GameUtils.GetPrefsDate(NEXT_GACHA_TIME_KEY, LocalNow());
         Gloopster.Instance?.SetHomeGachaBadge(GachaCount);

@@ -75,6 +75,22 @@ public interface IGachaManager
 
     /// <summary>Adds one pack as a quest reward for <paramref name="level"/>.</summary>
     void QuestAwardGacha(int level);
+
+    /// <summary>The packs' look (remote "GachaDesign", default 2): 1 shows packs, others chests.</summary>
+    int GachaDesign { get; }
+}
+
+/// <summary>The timed offers of album cards, as the album asks them.</summary>
+public interface IAlbumCardOffers
+{
+    /// <summary>The cards offered now (an entry may be empty while its slot waits).</summary>
+    IReadOnlyList<IAlbumElement?> GetOffers();
+
+    /// <summary>The offers differ from those the album shows.</summary>
+    bool IsOfferChanged(IReadOnlyList<IAlbumElement?> shown);
+
+    /// <summary>Opens the offer of a tapped card; <paramref name="hideAction"/> runs when it closes.</summary>
+    void Show(bool fromCreate, IAlbumElement element, Action? hideAction);
 }
 
 /// <summary>The gacha information panel.</summary>

@@ -37,8 +37,22 @@ public interface IQuestManager
     /// <summary>A real finger was lifted from the slime (a stir without the automatic flag asks for a stir hint).</summary>
     void OnFingerUp();
 
-    /// <summary>The quest level the player sees (1 for the first), for the ad policy's quest rules.</summary>
+    /// <summary>The quest level the player sees (1 for the first): the gallery shows it, the ad policy's quest rules read it.</summary>
     int GetCurrentDisplayLevel();
+
+    /// <summary>The index of the level being played, or <see cref="QuestLevels.NO_LEVEL"/> while no quest is active
+    /// (the coin analytics report it).</summary>
+    int CurrentLevelIndex { get; }
+
+    /// <summary>A gallery quest slime was chosen: replays its level when the quests can, and answers whether they did.</summary>
+    bool OnReplayLevel(string levelName);
+}
+
+/// <summary>Values of the quests that their callers share.</summary>
+public static class QuestLevels
+{
+    /// <summary>The level index while no quest is active.</summary>
+    public const int NO_LEVEL = -999;
 }
 
 /// <summary>Today's special event as the creator reads it.</summary>

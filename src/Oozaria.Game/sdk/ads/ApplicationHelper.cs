@@ -191,9 +191,12 @@ public class ApplicationHelper : ApplicationHelperBase, IApplicationHelper
     public override int GetBannerHeightMargin()
     {
         float reference = GameUtils.FindRootObject("Canvas")?.GetComponent<CanvasScaler>()?.ReferenceResolution.X
-            ?? MainScreenBuilder.ReferenceResolution.X;
+            ?? MainCanvasReferenceWidth;
         return BannerMargin(Screen.Width, reference);
     }
+
+    /// <summary>The main canvas's reference width, used while no canvas is found.</summary>
+    const float MainCanvasReferenceWidth = 1125;
 
     internal static int BannerMargin(int screenWidth, float referenceWidth) =>
         referenceWidth > 0 ? (int)(screenWidth * 15f / referenceWidth) : 0;

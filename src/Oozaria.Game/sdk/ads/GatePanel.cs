@@ -95,7 +95,7 @@ public partial class GatePanel : ScriptBehaviour, IGatePanel
     /// </summary>
     public static bool IsGateRequired()
     {
-        if (VersionManager.IsFirstVersionBefore("5.20")) return false;
+        if (Seam.Of<IVersionManager>()?.IsFirstVersionBefore("5.20") ?? false) return false;
         var debug = Instance?.DEBUG_GATE_PANEL ?? GateMode.None;
         return debug != GateMode.None || !IsApprovedByUser();
     }
