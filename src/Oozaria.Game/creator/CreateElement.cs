@@ -120,7 +120,7 @@ public class CreateElementDecoColor : CreateElement
     public CreateElementDecoColor() : base(ElemType.decocolor) { }
 
     /// <summary>The colours as RRGGBBAA text joined by ",".</summary>
-    public string Hex() => string.Join(",", colors.Select(SlimeColorText.ColorToHex));
+    public string Hex() => string.Join(",", colors.Select(c => c.ToHexString()));
 }
 
 /// <summary>A jar a finished slime is shown in.</summary>
