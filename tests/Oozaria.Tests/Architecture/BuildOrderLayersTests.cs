@@ -16,8 +16,9 @@ public class BuildOrderLayersTests
     public static readonly string[] Order =
     {
         "foundation",          // subsystem 1 and the seams
+        "creator/catalogue",   // the element catalogue, its unlock state and album stages
         "slime",               // subsystem 2
-        "creator",             // subsystem 3
+        "creator",             // the creator's buttons, state machine, stages and finish
         "economy/coins",       // coins and energy, coin feedback
         "sdk/ads/vocabulary",  // ad vocabulary
         "sdk/ads/simulated",   // the desktop's ad source, what the ad networks' SDKs are elsewhere
@@ -34,21 +35,11 @@ public class BuildOrderLayersTests
     /// <summary>References from an earlier folder to a later one still to be routed through a seam.</summary>
     static readonly string[] KnownAgainstOrder =
     {
-        "slime -> creator: Canister -> CreateData",
-        "slime -> creator: Canister -> CreateElementCanister",
-        "slime -> creator: Gloopster -> CreateElement",
-        "slime -> creator: Gloopster -> CreateElementDeco",
         "slime -> creator: Gloopster -> SlimeCreator",
         "slime -> creator: ISlimeSurroundings -> SlimeCreator",
-        "slime -> creator: JarPicture -> CreateData",
-        "slime -> creator: JarPicture -> CreateElementCanister",
         "slime -> creator: MainScreenSurroundings -> SlimeCreator",
         "slime -> creator: Main_Fluid_Simulation -> GetBlendsPanel",
         "slime -> creator: Main_Fluid_Simulation -> SlimeCreator",
-        "slime -> creator: SlimeRecipeData -> CreateData",
-        "slime -> creator: SlimeRecipeData -> CreateElementColor",
-        "slime -> creator: SlimeRecipeData -> CreateElementDeco",
-        "slime -> creator: SlimeRecipeData -> CreateElementProto",
         "slime -> creator: SlimeRenamer -> SlimeCreator",
         "slime -> economy/coins: Gloopster -> CoinCollector",
         "slime -> economy/coins: Gloopster -> Economics",
@@ -78,7 +69,6 @@ public class BuildOrderLayersTests
         "creator -> economy/coins: SlimeCreator -> CoinCollector",
         "creator -> economy/coins: SlimeCreator -> Economics",
         "creator -> sdk/ads: SlimeCreator -> Quorvane.SDK.AdManager",
-        "creator -> gallery: CreateData -> SlimeGallery",
         "creator -> gallery: SlimeCreator -> SlimeUIElement",
         "creator -> sdk/services: SlimeCreator -> NotifHelper",
     };
