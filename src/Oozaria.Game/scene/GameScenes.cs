@@ -107,7 +107,6 @@ public static class GameScenes
     /// </summary>
     static void BuildGame()
     {
-        ServicesSeamOwners.ServeAll(GameServices.Current);
         var ads = new GameObject("AdManager");
         ads.AddComponent<ApplicationHelper>();
         var adUi = ads.AddComponent<GloopsterGame.SlimeAdManagerDebugUI>();

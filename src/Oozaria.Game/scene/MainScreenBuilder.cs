@@ -34,6 +34,7 @@ public static class MainScreenBuilder
     {
         Translations.Lookup ??= term => LocalizationManager.GetTranslation(term);
         ConnectWidgets();
+        ServicesSeamOwners.ServeAll(GameServices.Current);
 
         var canvas = MainCanvas("Canvas", 10);
         BuildRecordCutoutCanvas();

@@ -65,7 +65,7 @@ public partial class Gloopster
     /// </summary>
     public IEnumerator FinalizeAllActivities()
     {
-        CoinCollector.Instance?.Hide();
+        Seam.Of<ICoinCollector>()?.Hide();
         bool any = false;
         foreach (var finalize in activityFinalizers.ToArray())
         {
@@ -106,7 +106,7 @@ public partial class Gloopster
         CrashlyticsLog("Init play mode");
         var onboard = GetOnboardState();
         if (onboard == OnboardState.Done && !PlayerPrefs.HasKey("PlayedFirstCreate")) playingFirstCreate = true;
-        AdManager.Instance?.ShowIfAvailable(AdFlow.BannerPlay);
+        Seam.Of<IAdManager>()?.ShowIfAvailable(AdFlow.BannerPlay);
         SetPlayPanelVisiblity((int)onboard);
         if (audioSlimeMove != null)
         {
@@ -121,7 +121,7 @@ public partial class Gloopster
         SetViewMode(SlimeViewMode.FullScreen);
         SetFrameRate(false);
         SetAppState(AppState.Play);
-        (economics ?? Economics.Instance)?.InfoPanelShow(true, true, true, false, false);
+        Seam.Of<IEconomics>()?.InfoPanelShow(true, true, true, false, false);
         (appTimer ?? AppTimer.Instance).Start(TimerSection.playTime);
         if (source == "Quillby")
         {
@@ -219,7 +219,7 @@ public partial class Gloopster
     {
         (PlaySliderPanel ?? CanvasChild("PlaySliderPanel"))?.SetActive(false);
         PlayerPrefs.Save();
-        (economics ?? Economics.Instance)?.ResetInfoPanelAnim();
+        Seam.Of<IEconomics>()?.ResetInfoPanelAnim();
         DisableMainUI();
 
         bool panelOpened = false;
@@ -242,7 +242,7 @@ public partial class Gloopster
     }
 
     /// <summary>Asks for the gallery's banner (after a daily reward panel closed).</summary>
-    public void ShowBannerAfterDailyReward() => AdManager.Instance?.ShowIfAvailable(AdFlow.BannerGallery);
+    public void ShowBannerAfterDailyReward() => Seam.Of<IAdManager>()?.ShowIfAvailable(AdFlow.BannerGallery);
 
     /// <summary>The home button: counts the press; in play, leaves through the change or play-end ad behind a short input block.</summary>
     public void OnClickSlimeSelection()
@@ -262,7 +262,7 @@ public partial class Gloopster
         {
             BusyPanelShow(false);
             OnResetRecording();
-            var ads = AdManager.Instance;
+            var ads = Seam.Of<IAdManager>();
             switch (slimeChangeSource)
             {
                 case "gallery":
@@ -287,7 +287,7 @@ public partial class Gloopster
     /// <summary>The play-end ad, else (outside the gallery) its filler, then the selection.</summary>
     public void PlayEndActions()
     {
-        var ads = AdManager.Instance;
+        var ads = Seam.Of<IAdManager>();
         if (ads == null)
         {
             ShowSlimeSelection();
@@ -333,7 +333,7 @@ public partial class Gloopster
         void Continue() => open(eventMode);
         bool adOnStart = FirebaseHelper.GetInt("AdCreateOnDone", 2) == 0;
         // However the ad ends (watched, failed or skipped), the creator opens.
-        if (!(adOnStart && AdManager.Instance?.ShowIfAvailable(AdFlow.Create, Continue, Continue, Continue) == true)) Continue();
+        if (!(adOnStart && Seam.Of<IAdManager>()?.ShowIfAvailable(AdFlow.Create, Continue, Continue, Continue) == true)) Continue();
     }
 
     /// <summary>Closes the open activities, then opens the creator scrolled to <paramref name="elementData"/>.</summary>
@@ -371,7 +371,7 @@ public partial class Gloopster
         SocialPanel?.SetActive(false);
         (PlaySliderPanel ?? CanvasChild("PlaySliderPanel"))?.SetActive(false);
         BackPanel?.SetActive(false);
-        (economics ?? Economics.Instance)?.InfoPanelShow(true, false, false, false, false);
+        Seam.Of<IEconomics>()?.InfoPanelShow(true, false, false, false, false);
         RhythmGameStart();
     }
 
@@ -384,13 +384,13 @@ public partial class Gloopster
             return;
         }
         GuessingGameStart();
-        AdManager.Instance?.ShowIfAvailable(AdFlow.BannerFun);
+        Seam.Of<IAdManager>()?.ShowIfAvailable(AdFlow.BannerFun);
     }
 
     /// <summary>Opens the sibling app's link for the fun buttons and reports the click.</summary>
     public void OpenFunPopup(CrossCampaign campaign)
     {
-        CrossPromoCampaigns.Instance.OpenCrossLink(campaign, "fun", "", "", "");
+        Seam.Of<ICrossPromoCampaigns>()?.OpenCrossLink(campaign, "fun", "", "", "");
         AnalyticsEvent(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}FunClicked", campaign));
     }
 

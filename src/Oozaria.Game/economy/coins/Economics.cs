@@ -136,6 +136,7 @@ public class Economics : ScriptBehaviour, IEconomics
 
     int IEconomics.credits => credits;
     float IEconomics.slimeMoveTime => slimeMoveTime;
+    int IEconomics.CreditsCreate => CreditsCreate;
     string IEconomics.FormatCredit(int n) => FormatCredit(n);
 
     void FindInfoPanel()

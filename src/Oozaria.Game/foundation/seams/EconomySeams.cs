@@ -14,6 +14,9 @@ public interface IEconomics
     /// <summary>Adds coins (a negative count spends) and stores them; a non-zero count is recorded under <paramref name="type"/>.</summary>
     void AddCredits(int count, string type, bool showAnimation);
 
+    /// <summary>The coins a finished creation pays (remote "CreditsCreate", default 500).</summary>
+    int CreditsCreate { get; }
+
     /// <summary>Pays the creation coins ("create", no animation).</summary>
     void CreateCreditAward();
 

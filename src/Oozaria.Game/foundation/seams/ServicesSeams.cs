@@ -95,6 +95,9 @@ public interface IVersionManager
 
     /// <summary>The first installed version is lower than <paramref name="version"/>.</summary>
     bool IsFirstVersionBefore(string version);
+
+    /// <summary>Dotted versions compared part by part as numbers: below 0 when <paramref name="a"/> is lower, 0 when equal.</summary>
+    int Compare(string a, string b);
 }
 
 /// <summary>The remote-save facade (nothing is saved remotely on this platform).</summary>

@@ -1,8 +1,8 @@
 using Quorvane.SDK;
 
 /// <summary>
-/// The services layer's classes are static: these small owners serve their seams for them. The game scene's build
-/// serves them all at once (<see cref="ServeAll"/>) before anything asks.
+/// The services layer's classes are static: these small owners serve their seams for them. The main screen's build
+/// serves them all at once (<see cref="ServeAll"/>) before anything on it asks.
 /// </summary>
 public static class ServicesSeamOwners
 {
@@ -50,6 +50,7 @@ public static class ServicesSeamOwners
         public string CURRENT_VERSION => VersionManager.CURRENT_VERSION;
         public string PREV_VERSION => VersionManager.PREV_VERSION;
         public bool IsFirstVersionBefore(string version) => VersionManager.IsFirstVersionBefore(version);
+        public int Compare(string a, string b) => VersionManager.Compare(a, b);
     }
 
     sealed class RemoteStoreSeam : IRemoteStore
