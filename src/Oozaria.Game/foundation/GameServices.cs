@@ -31,6 +31,7 @@ public sealed class GameServices
     {
         Context = context;
         SeamStandIns.RegisterAll(this);
+        StaticSeamOwners.ServeAll(this);
     }
 
     /// <summary>The game services of an engine, made on first use.</summary>
@@ -56,13 +57,48 @@ public sealed class GameServices
         return (T?)o;
     }
 
-    /// <summary>Makes <paramref name="instance"/> the single <typeparamref name="T"/> of this run.</summary>
+    /// <summary>
+    /// Makes <paramref name="instance"/> the single <typeparamref name="T"/> of this run. A second live instance is an
+    /// error: it raises and the first stays. A manager whose rule is to replace the first, or to keep it, says so with
+    /// <see cref="RegisterReplacing{T}"/> or <see cref="RegisterUnlessPresent{T}"/>.
+    /// </summary>
     public void Register<T>(T instance) where T : class
+    {
+        if (Get<T>() is { } current && !ReferenceEquals(current, instance))
+            throw new InvalidOperationException("A second " + typeof(T).Name + " while the first lives" + Where(current, instance));
+        Put(instance);
+    }
+
+    /// <summary>Makes <paramref name="instance"/> the single <typeparamref name="T"/>; a live first one is replaced,
+    /// with <paramref name="message"/> logged as an error.</summary>
+    public void RegisterReplacing<T>(T instance, string message) where T : class
+    {
+        if (Get<T>() is { } current && !ReferenceEquals(current, instance)) SafeError(message);
+        Put(instance);
+    }
+
+    /// <summary>Makes <paramref name="instance"/> the single <typeparamref name="T"/> unless a live one exists: then
+    /// <paramref name="message"/> is logged as an error, the first stays and the answer is false.</summary>
+    public bool RegisterUnlessPresent<T>(T instance, string message) where T : class
+    {
+        if (Get<T>() is { } current && !ReferenceEquals(current, instance))
+        {
+            SafeError(message);
+            return false;
+        }
+        Put(instance);
+        return true;
+    }
+
+    void Put<T>(T instance) where T : class
     {
         int i = Slot<T>.Index;
         if (i >= singles.Length) Array.Resize(ref singles, Math.Max(i + 1, singles.Length * 2));
         singles[i] = instance;
     }
+
+    static string Where(object first, object second) =>
+        first is EngineObject a && second is EngineObject b ? " (" + a.Name + ", then " + b.Name + ")" : "";
 
     /// <summary>Forgets <paramref name="instance"/> if it is the registered one (a newer one stays).</summary>
     public void Unregister<T>(T instance) where T : class

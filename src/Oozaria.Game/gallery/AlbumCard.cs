@@ -380,9 +380,6 @@ public class AlbumCard : ScriptBehaviour, IPointerDownHandler, IPointerUpHandler
         Show();
     }
 
-    /// <summary>What the gallery serves as the golden-progress seam.</summary>
-    public static readonly AlbumCardSeam AsSeam = new();
-
     /// <summary>Writes "uses/total" (uses kept within 0..total) on a green badge once complete, on the gold part-colour before.</summary>
     public static void SetGoldenProgressDisplay(Text text, Image background, int uses, int total)
     {
@@ -557,6 +554,7 @@ public class AlbumCard : ScriptBehaviour, IPointerDownHandler, IPointerUpHandler
 }
 
 /// <summary>The album card's golden-progress display as the creator's buttons use it (the seam <see cref="IAlbumCard"/>).</summary>
+[ServesSeam(typeof(IAlbumCard))]
 public sealed class AlbumCardSeam : IAlbumCard
 {
     public void SetGoldenProgressDisplay(Text text, Image background, int uses, int total) => AlbumCard.SetGoldenProgressDisplay(text, background, uses, total);

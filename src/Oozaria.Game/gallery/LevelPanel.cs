@@ -15,9 +15,6 @@ public class LevelPanel : ScriptBehaviour
 
     static ModeState Mode => GameServices.Current.State<ModeState>();
 
-    /// <summary>What the gallery serves as the stage mode's seam.</summary>
-    public static readonly LevelPanelSeam AsSeam = new();
-
     /// <summary>The player's stage index; -1 when none.</summary>
     public static int UserLevel
     {
@@ -61,6 +58,7 @@ public static class StageLockedPanel
 }
 
 /// <summary>The stage mode as the slime and the creator ask it (the seam <see cref="ILevelPanel"/>).</summary>
+[ServesSeam(typeof(ILevelPanel))]
 public sealed class LevelPanelSeam : ILevelPanel
 {
     public int GetLevelMode() => LevelPanel.GetLevelMode();

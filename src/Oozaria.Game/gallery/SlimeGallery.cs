@@ -89,10 +89,8 @@ public partial class SlimeGallery : ScriptBehaviour, ISlimeGallery
 
     protected override void Awake()
     {
-        GameServices.Current.Register(this);
+        GameServices.Current.RegisterReplacing(this, "Muliple SlimeGallery instances detected");
         GameServices.Current.Serve<ISlimeGallery>(this);
-        GameServices.Current.Serve<IAlbumCard>(AlbumCard.AsSeam);
-        GameServices.Current.Serve<ILevelPanel>(LevelPanel.AsSeam);
         Create();
     }
 

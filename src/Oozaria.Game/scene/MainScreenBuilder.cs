@@ -34,7 +34,6 @@ public static class MainScreenBuilder
     {
         Translations.Lookup ??= term => LocalizationManager.GetTranslation(term);
         ConnectWidgets();
-        ServicesSeamOwners.ServeAll(GameServices.Current);
 
         var canvas = MainCanvas("Canvas", 10);
         BuildRecordCutoutCanvas();

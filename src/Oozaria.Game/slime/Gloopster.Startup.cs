@@ -59,8 +59,7 @@ public partial class Gloopster
     /// <summary>Registers the single instance; a second controller replaces the first with an error log.</summary>
     void RegisterInstance()
     {
-        if (Instance != null && Instance != this) Log.Error("Muliple Gloopster instances detected");
-        GameServices.Current.Register(this);
+        GameServices.Current.RegisterReplacing(this, "Muliple Gloopster instances detected");
     }
 
     void AwakeStartup()

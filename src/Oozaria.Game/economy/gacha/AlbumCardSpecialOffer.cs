@@ -4,8 +4,6 @@
 /// </summary>
 public static class AlbumCardSpecialOffer
 {
-    /// <summary>What the gacha serves as the album's offers seam.</summary>
-    public static readonly AlbumCardSpecialOfferSeam AsSeam = new();
 
     /// <summary>The current offers (a taken offer's slot would be empty); none while nothing is locked.</summary>
     public static List<CreateElement?> GetOffers() => new();
@@ -26,6 +24,7 @@ public static class AlbumCardSpecialOffer
 }
 
 /// <summary>The album-card offers as the album asks them (the seam <see cref="IAlbumCardOffers"/>).</summary>
+[ServesSeam(typeof(IAlbumCardOffers))]
 public sealed class AlbumCardSpecialOfferSeam : IAlbumCardOffers
 {
     public IReadOnlyList<IAlbumElement?> GetOffers() => AlbumCardSpecialOffer.GetOffers();

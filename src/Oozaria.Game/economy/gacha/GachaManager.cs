@@ -185,7 +185,6 @@ public class GachaManager : ScriptBehaviour, IGachaManager
     {
         GameServices.Current.Register(this);
         GameServices.Current.Serve<IGachaManager>(this);
-        GameServices.Current.Serve<IAlbumCardOffers>(AlbumCardSpecialOffer.AsSeam);
         Gloopster.GachaCount = () => GachaCount;
         Gloopster.NextGachaTimeReloaded = () => nextGachaTime = GameUtils.GetPrefsDate(NEXT_GACHA_TIME_KEY, LocalNow());
         Gloopster.Instance?.SetHomeGachaBadge(GachaCount);

@@ -1,23 +1,12 @@
 using Quorvane.SDK;
 
 /// <summary>
-/// The services layer's classes are static: these small owners serve their seams for them. The main screen's build
-/// serves them all at once (<see cref="ServeAll"/>) before anything on it asks.
+/// The services layer's classes are static: these small owners serve their seams for them, in every run
+/// (<see cref="ServesSeamAttribute"/>).
 /// </summary>
 public static class ServicesSeamOwners
 {
-    public static void ServeAll(GameServices s)
-    {
-        s.Serve<ICrossPromoCampaigns>(new CrossPromoSeam());
-        s.Serve<ITrackingManager>(new TrackingSeam());
-        s.Serve<IUserEngagement>(new EngagementSeam());
-        var notifications = new NotificationPolicy();
-        s.Serve<INotifHelper>(notifications);
-        s.Serve<INotificationProvider>(notifications);
-        s.Serve<IVersionManager>(new VersionSeam());
-        s.Serve<IRemoteStore>(new RemoteStoreSeam());
-    }
-
+    [ServesSeam(typeof(ICrossPromoCampaigns))]
     sealed class CrossPromoSeam : ICrossPromoCampaigns
     {
         public bool IsAppInstalled(CrossCampaign campaign) => CrossPromoCampaigns.Instance.IsAppInstalled(campaign);
@@ -25,6 +14,7 @@ public static class ServicesSeamOwners
             CrossPromoCampaigns.Instance.OpenCrossLink(crossCampaign, campaignSuffix, adGroupID, imageID, videoID);
     }
 
+    [ServesSeam(typeof(ITrackingManager))]
     sealed class TrackingSeam : ITrackingManager
     {
         public void Init(bool start, HashSet<string>? EventsAppsflyerExtra) => TrackingManager.Init(start, EventsAppsflyerExtra);
@@ -40,11 +30,13 @@ public static class ServicesSeamOwners
         public void UpdateTrackingConfig(bool forceInitIfUnavailable) => TrackingManager.UpdateTrackingConfig(forceInitIfUnavailable);
     }
 
+    [ServesSeam(typeof(IUserEngagement))]
     sealed class EngagementSeam : IUserEngagement
     {
         public void Update() => UserEngagement.Update();
     }
 
+    [ServesSeam(typeof(IVersionManager))]
     sealed class VersionSeam : IVersionManager
     {
         public string CURRENT_VERSION => VersionManager.CURRENT_VERSION;
@@ -53,6 +45,7 @@ public static class ServicesSeamOwners
         public int Compare(string a, string b) => VersionManager.Compare(a, b);
     }
 
+    [ServesSeam(typeof(IRemoteStore))]
     sealed class RemoteStoreSeam : IRemoteStore
     {
         public bool IsSupported() => RemoteStore.IsSupported();
@@ -69,6 +62,7 @@ public static class ServicesSeamOwners
 /// The notification component's permission policy: which stage a permission is asked at (what the app bridge hands
 /// the services layer), and the requests themselves.
 /// </summary>
+[ServesSeam(typeof(INotifHelper)), ServesSeam(typeof(INotificationProvider))]
 public sealed class NotificationPolicy : INotificationProvider, INotifHelper
 {
     public RequestStage GetRequestStage(string sourceName, RequestStage defaultValue)
