@@ -225,18 +225,31 @@ public partial class Gloopster
         bool panelOpened = false;
         if (checkForDailyReward)
         {
-            // The rewarded cross-promotion panel never opens from here.
             int mode = DailyRewardMode;
-            if (mode == 1) panelOpened = CoinsRewardShowIfNeeded?.Invoke(ShowBannerAfterDailyReward) == true;
-            else if (mode == 2) panelOpened = DailyRewardShowIfNeeded?.Invoke(ShowBannerAfterDailyReward) == true;
+            panelOpened = Seam.Of<IRewardedCrossPettiqoPanel>()?.ShowIfNeeded() == true;
+            if (!panelOpened && mode == 1)
+                panelOpened = CoinsRewardShowIfNeeded != null ? CoinsRewardShowIfNeeded(ShowBannerAfterDailyReward)
+                    : Seam.Of<ICoinsRewardPanel>()?.ShowIfNeeded(false, ShowBannerAfterDailyReward) == true;
+            else if (!panelOpened && mode == 2)
+                panelOpened = DailyRewardShowIfNeeded != null ? DailyRewardShowIfNeeded(ShowBannerAfterDailyReward)
+                    : Seam.Of<IDailyRewardPanel>()?.ShowIfNeeded(ShowBannerAfterDailyReward) == true;
         }
         (slimeGallery ?? SlimeGallery.Instance)?.Show(!panelOpened);
 
         SetAppState(AppState.Select);
         DisableSlimeGraphics();
         SetFrameRate(true);
-        if (!panelOpened) RatePopupShowIfNeeded?.Invoke();
-        RefreshSelectionBadges?.Invoke();
+        if (!panelOpened)
+        {
+            if (RatePopupShowIfNeeded != null) RatePopupShowIfNeeded();
+            else Seam.Of<IRatePopup>()?.ShowIfNeeded();
+        }
+        if (RefreshSelectionBadges != null) RefreshSelectionBadges();
+        else
+        {
+            Seam.Of<IDailyMissionsManager>()?.RefreshNotification();
+            Seam.Of<IQuillbyPanel>()?.RefreshNotification();
+        }
         (appTimer ?? AppTimer.Instance).StopAll();
         Fluid?.Reset();
     }
