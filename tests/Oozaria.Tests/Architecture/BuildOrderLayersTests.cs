@@ -41,8 +41,6 @@ public class BuildOrderLayersTests
         "slime -> creator: Main_Fluid_Simulation -> GetBlendsPanel",
         "slime -> creator: Main_Fluid_Simulation -> SlimeCreator",
         "slime -> creator: SlimeRenamer -> SlimeCreator",
-        "slime -> sdk/ads: Gloopster -> AdmobUMP",
-        "slime -> sdk/ads: Gloopster -> GatePanel",
         "slime -> gallery: CanisterHolder -> SlimeUIElement",
         "slime -> gallery: Gloopster -> SlimeGallery",
         "slime -> gallery: Gloopster -> SlimeUIElement",
