@@ -206,7 +206,7 @@ public partial class Gloopster
         IsInitAppStarted = true;
         StartRoutine(InitApp());
 
-        if (GetDebugOption() != DebugOption.None) DebugPanel.Show(true);
+        if (GetDebugOption() != DebugOption.None) Seam.Of<IDebugPanel>()?.Show(true);
         (appTimer ?? AppTimer.Instance).Start(TimerSection.playTime);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Gloopster.Start() took {0:0.000} s", stopwatch.Total()));
     }

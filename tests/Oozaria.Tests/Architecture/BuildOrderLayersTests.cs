@@ -48,9 +48,6 @@ public class BuildOrderLayersTests
         "slime -> gallery: SlimeRenamer -> SlimeGallery",
         "slime -> gallery: SlimeRenamer -> SlimeUIElement",
         "slime -> economy/gifts: Gloopster -> GiftCreator",
-        "slime -> sdk/services: Gloopster -> DebugPanel",
-        "slime -> sdk/services: Gloopster -> Quorvane.SDK.UserEngagement",
-        "slime -> sdk/services: VibrationManager -> DebugPanel",
         "creator -> gallery: SlimeCreator -> SlimeUIElement",
     };
 

@@ -23,7 +23,6 @@ public static class SeamStandIns
         s.StandIn<IGuessingGame>(new GuessingGameStandIn());
         s.StandIn<IFunDonePanel>(new FunDonePanelStandIn());
         s.StandIn<IRatePopup>(new RatePopupStandIn());
-        s.StandIn<IDebugPanel>(new DebugPanelStandIn());
         s.StandIn<IRewardedCrossPettiqoPanel>(new RewardedCrossPettiqoPanelStandIn());
     }
 }
@@ -116,14 +115,4 @@ public sealed class GiftCreatorStandIn : IGiftCreator, ISeamStandIn
     public Color boxColor => Color.White;
     public Color ribbonColor => Color.White;
     public GameObject? MainPanel => null;
-}
-
-/// <summary>No debug panel in the scene: it is never active and shows nothing.</summary>
-public sealed class DebugPanelStandIn : IDebugPanel, ISeamStandIn
-{
-    public bool IsActive => false;
-    public void Show(bool show) { }
-    public void ShowDevAlert(string alert) => Log.Info("Developer alert: " + alert);
-    public string? HapticSelect => null;
-    public void OnSetMaterialPath(string path) { }
 }
