@@ -30,9 +30,6 @@ public partial class Gloopster
     /// <summary>Starts the rhythm game (set by it).</summary>
     public Action? RhythmGameStart;
 
-    /// <summary>Starts the colour-guessing game (set by it).</summary>
-    public Action? GuessingGameStart;
-
     /// <summary>The daily coins panel: opens when due, with its close action, and tells whether it opened (set by it).</summary>
     public Func<Action, bool>? CoinsRewardShowIfNeeded;
 
@@ -391,8 +388,8 @@ public partial class Gloopster
     /// <summary>Starts the colour-guessing game, then asks for the fun banner.</summary>
     public void OnGuessClick()
     {
-        if (GuessingGameStart == null) return;
-        GuessingGameStart();
+        if (Seam.Of<IGuessingGame>() is not { } game) return;
+        game.Init();
         Seam.Of<IAdManager>()?.ShowIfAvailable(AdFlow.BannerFun);
     }
 

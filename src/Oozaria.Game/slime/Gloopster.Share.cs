@@ -328,7 +328,7 @@ public partial class Gloopster
             LogException("Caught Exception in Gloopster.OnSaveRecording", new IOException("The share picture is no image: " + shareImagePath), this);
             return;
         }
-        FunDonePanel.SaveImageToGallery(picture, () =>
+        Seam.Of<IFunDonePanel>()?.SaveImageToGallery(picture, () =>
         {
             if (ShareSave != null) ShareSave.Interactable = false;
             PostShareHandler("Gallery." + SAVE_TO_DEVICE, false);
