@@ -234,7 +234,7 @@ public static class GalleryScreenBuilder
         var page = Page(pages, "Tab.Fun");
         var scroll = PageScroll(page);
         var content = scroll.Content!;
-        content.SizeDelta = new Vector2(0, 1500);
+        content.SizeDelta = new Vector2(0, 2400);
         SectionTitle(content, "Fun", -20);
         var rhythm = FunCard(content, "FunButton_Rhythm", "star", "Rhythm game", "Squish the slime to the beat", UiArt.AccentPink, -200);
         rhythm.OnClick.AddListener(() => Gloopster.Instance?.OnRhythmClick());
@@ -243,6 +243,12 @@ public static class GalleryScreenBuilder
         var level = UiBuilder.CreateText(quest.Transform, "QuestLevelNumber", "1", 60, Color.White);
         level.RectTransform!.Place(AnchorPreset.MiddleRight, new Vector2(140, 140), new Vector2(-60, 0));
         level.FontStyle = FontStyle.Bold;
+        var guess = FunCard(content, "FunButton_Guess", "drop", "Guess the colour", "Which colour hides under the slime?", UiArt.Sun, -1080);
+        guess.OnClick.AddListener(() => Gloopster.Instance?.OnGuessClick());
+        var paint = FunCard(content, "FunButton_Colorize", "heart", "Paint a slime", "Colour a white slime with your finger", UiArt.Accent, -1520);
+        paint.OnClick.AddListener(() => ColorizeSlime.Instance?.Init());
+        var photo = FunCard(content, "FunButton_Photo", "camera", "Photo slime", "Put one of your pictures on a slime", UiArt.Hex(0x4DB8FF), -1960);
+        photo.OnClick.AddListener(() => Greenscreen.Instance?.Init());
     }
 
     static Button FunCard(RectTransform parent, string name, string icon, string title, string subtitle, Color color, float y)

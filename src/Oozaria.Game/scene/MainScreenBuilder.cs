@@ -51,6 +51,7 @@ public static class MainScreenBuilder
         var play = BuildPlayScreen(root);
         var menu = BuildMainMenu(root);
         RhythmScreenBuilder.Build(root);
+        var activities = ActivityScreenBuilder.Build(root);
         var coinCounter = InfoPanelBuilder.BuildInfoPanel(root);
         // The coin manager finds the info panel's parts when it wakes.
         if (Economics.Instance == null) new GameObject("Economics").AddComponent<Economics>();
@@ -85,6 +86,7 @@ public static class MainScreenBuilder
         var monster = MonsterBuilder.Build(root, g);
         // The quest controller lives beside the slime's controller and finds the quest screen when it wakes.
         g.GameObject.AddComponent<QuestManager>();
+        ActivityScreenBuilder.Wire(g, activities);
         g.noWifiIcon = UiArt.Icon("wifi");
 
         Wire(g, play, menu, back, dialogs);
