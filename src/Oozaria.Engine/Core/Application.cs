@@ -52,7 +52,7 @@ public sealed class EngineOptions
     public string AssetsDir { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
-    public string Version { get; set; } = "5.24.0";
+    public string Version { get; set; } = "7.92.0";
     public string Identifier { get; set; } = "com.oozaria.slime";
     public string SystemLanguage { get; set; } = "en";
     /// <summary>A development run: tester shortcuts such as the skip keys work.</summary>

@@ -71,6 +71,7 @@ public static class MainScreenBuilder
         Hidden(BuildChildrenStart(root));
         // The update dialog covers every screen but the gate, which must be passed first.
         var update = BuildUpdatePanel(root);
+        RemoteDataDialogBuilder.Build(root);
         GatePanelBuilder.Build(root);
         BuildBusyPanel(root);
         var border = UiBuilder.CreateStretched(root, "DebugiPhoneXBorder");

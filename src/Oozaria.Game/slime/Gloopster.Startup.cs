@@ -465,7 +465,7 @@ public partial class Gloopster
     {
         FirebaseAnalyticsHelper.StartAnalytics();
         TrackingManager.StartMMP();
-        DeleteRemoteData.InitRemoteStore(() =>
+        DeleteRemoteData.InitRemoteStore(GameUtils.FindInCanvas("DeleteRemoteDataDialog")?.GetComponent<DeleteRemoteData>(), () =>
         {
             if (GetOnboardState() == OnboardState.BeforePlay)
             {
