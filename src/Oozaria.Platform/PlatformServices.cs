@@ -30,6 +30,8 @@ public sealed class PlatformServices
         Haptics = new DesktopHaptics(Clock);
         Consent = new DesktopConsent(DataDir, Loop);
         Pictures = new DesktopPictureLibrary(Clock);
+        Device = new DesktopDeviceInfo(DataDir);
+        Review = new DesktopInAppReview();
         ScaleLatencies(options.LatencyScale);
     }
 
@@ -94,6 +96,8 @@ public sealed class PlatformServices
     public IHaptics Haptics { get; }
     public IConsentService Consent { get; }
     public IPictureLibrary Pictures { get; }
+    public IDeviceInfo Device { get; }
+    public IInAppReview Review { get; set; }
 }
 
 /// <summary>Start-up settings of the platform services.</summary>

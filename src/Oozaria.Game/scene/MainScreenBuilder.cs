@@ -72,6 +72,7 @@ public static class MainScreenBuilder
         // The update dialog covers every screen but the gate, which must be passed first.
         var update = BuildUpdatePanel(root);
         RemoteDataDialogBuilder.Build(root);
+        AboutPanelBuilder.Build(root);
         GatePanelBuilder.Build(root);
         BuildBusyPanel(root);
         var border = UiBuilder.CreateStretched(root, "DebugiPhoneXBorder");
