@@ -151,4 +151,38 @@ public static class AboutPanelBuilder
         toggle.Group = group;
         return toggle;
     }
+
+    /// <summary>The rate-us popup ("RatePopup"): a card with a heart, the question and the rate and later buttons. Built active: its start-up hides it.</summary>
+    public static RatePopup BuildRatePopup(Transform root)
+    {
+        var panel = MainScreenBuilder.Dimmed(root, "RatePopup");
+        var popup = panel.GameObject.AddComponent<RatePopup>();
+        var card = UiBuilder.CreateChild(panel, "Card").Place(AnchorPreset.Center, new Vector2(920, 820));
+        card.GameObject.AddComponent<FitInParent>();
+        MainScreenBuilder.Card(card, 64);
+        var badge = UiBuilder.CreateImage(card, "Badge", UiArt.Circle(), UiArt.AccentPink);
+        badge.RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(170, 170), new Vector2(0, -60));
+        var heart = UiBuilder.CreateImage(badge.Transform, "Icon", UiArt.Icon("heart"), Color.White);
+        heart.RectTransform!.StretchWithMargins(38, 38, 38, 38);
+        heart.RaycastTarget = false;
+        var title = UiBuilder.CreateText(card, "Title", "Enjoying Oozaria?", 60, UiArt.Ink);
+        title.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-80, 100), new Vector2(0, -260));
+        title.FontStyle = FontStyle.Bold;
+        MainScreenBuilder.Localize(title, "Enjoying Oozaria?");
+        var message = UiBuilder.CreateText(card, "Message", "A rating helps other slime lovers find us!", 44, UiArt.InkSoft);
+        message.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-120, 160), new Vector2(0, -380));
+        message.ResizeTextForBestFit = true;
+        message.ResizeTextMinSize = 26;
+        message.ResizeTextMaxSize = 44;
+        MainScreenBuilder.Localize(message, "A rating helps other slime lovers find us!");
+        var later = MainScreenBuilder.TextButton(card, "LaterButton", "Later", UiArt.Hex(0xEDE7F6), UiArt.Ink);
+        later.RectTransform!.Place(AnchorPreset.BottomLeft, new Vector2(380, 140), new Vector2(60, 60));
+        var rate = MainScreenBuilder.TextButton(card, "RateButton", "Rate", UiArt.Mint, Color.White);
+        rate.RectTransform!.Place(AnchorPreset.BottomRight, new Vector2(380, 140), new Vector2(-60, 60));
+        rate.OnClick.AddListener(popup.OnRate);
+        later.OnClick.AddListener(popup.OnLater);
+        panel.GameObject.AddComponent<ModalPanel>().BackButton = later;
+        panel.GameObject.AddComponent<DialogKeys>().Confirm = rate;
+        return popup;
+    }
 }

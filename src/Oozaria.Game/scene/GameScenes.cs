@@ -147,6 +147,8 @@ public static class GameScenes
         if (guide != null) mustInit.items.Add(guide);
         var rhythm = GameUtils.DeepChild<RhythmGame>(canvas, "RhythmGame");
         if (rhythm != null) mustInit.items.Add(rhythm);
+        var rate = GameUtils.DeepChild<RatePopup>(canvas, "RatePopup");
+        if (rate != null) mustInit.items.Add(rate);
         go.SetActive(true);
     }
 

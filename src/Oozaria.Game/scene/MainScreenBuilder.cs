@@ -73,6 +73,7 @@ public static class MainScreenBuilder
         var update = BuildUpdatePanel(root);
         RemoteDataDialogBuilder.Build(root);
         AboutPanelBuilder.Build(root);
+        AboutPanelBuilder.BuildRatePopup(root);
         GatePanelBuilder.Build(root);
         BuildBusyPanel(root);
         var border = UiBuilder.CreateStretched(root, "DebugiPhoneXBorder");
