@@ -17,7 +17,9 @@ public static class AboutPanelBuilder
     public static AboutPanel Build(Transform root)
     {
         var panel = MainScreenBuilder.Dimmed(root, "AboutPanel");
-        var card = UiBuilder.CreateChild(panel, "Card").Place(AnchorPreset.Center, new Vector2(960, 1640));
+        // Hidden before the page's component joins it, so that its opening work runs only when the player opens it.
+        panel.GameObject.SetActive(false);
+        var card = UiBuilder.CreateChild(panel, "Card").Place(AnchorPreset.Center, new Vector2(960, 1500));
         card.GameObject.AddComponent<FitInParent>();
         MainScreenBuilder.Card(card, 64);
 
@@ -28,10 +30,19 @@ public static class AboutPanelBuilder
         var close = MainScreenBuilder.IconButton(card, "CloseBtn", "close", 100, Color.White, UiArt.InkSoft);
         close.RectTransform!.Place(AnchorPreset.TopRight, new Vector2(100, 100), new Vector2(-40, -50));
 
-        var version = Line(card, "VersionNumber", 40, UiArt.Ink, -180);
-        var idButton = UiBuilder.CreateImage(card, "DeviceIdButton", UiArt.RoundedRect(30), UiArt.Hex(0xF1ECFA));
+        // The rows stack from the top; a hidden row (the social button, the ads switch) leaves no gap.
+        var content = UiBuilder.CreateChild(card, "Content").Place(AnchorPreset.StretchAll, Vector2.Zero);
+        content.OffsetMin = new Vector2(60, 60);
+        content.OffsetMax = new Vector2(-60, -180);
+        var stack = content.GameObject.AddComponent<VerticalLayoutGroup>();
+        stack.Spacing = 26;
+        stack.ChildForceExpandHeight = false;
+        stack.ChildAlignment = TextAnchor.UpperCenter;
+
+        var version = Line(content, "VersionNumber", 40, UiArt.Ink);
+        var idButton = UiBuilder.CreateImage(content, "DeviceIdButton", UiArt.RoundedRect(30), UiArt.Hex(0xF1ECFA));
         idButton.Type = Image.ImageType.Sliced;
-        idButton.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-120, 80), new Vector2(0, -250));
+        Height(idButton.GameObject, 80);
         var idTap = idButton.GameObject.AddComponent<Button>();
         idTap.TargetGraphic = idButton;
         var id = UiBuilder.CreateText(idButton.Transform, "DeviceId", "", 30, UiArt.InkSoft);
@@ -41,16 +52,17 @@ public static class AboutPanelBuilder
         id.ResizeTextMinSize = 18;
         id.ResizeTextMaxSize = 30;
 
-        var alert = Line(card, "ICloudAlert", 30, UiArt.Danger, -340);
+        var alert = Line(content, "ICloudAlert", 30, UiArt.Danger);
         alert.GameObject.SetActive(false);
 
-        var insta = MainScreenBuilder.TextButton(card, "InstagramButton", "Follow us", UiArt.AccentPink, Color.White);
-        insta.RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(560, 120), new Vector2(0, -360));
+        var insta = MainScreenBuilder.TextButton(content, "InstagramButton", "Follow us", UiArt.AccentPink, Color.White);
+        Height(insta.GameObject, 120);
 
-        var vibration = Switch(card, "VibrationToggle", "Vibration", -530);
-        var ads = Switch(card, "PersonalizedAdsToggle", "Personalised ads", -680);
+        var vibration = Switch(content, "VibrationToggle", "Vibration");
+        var ads = Switch(content, "PersonalizedAdsToggle", "Personalised ads");
 
-        var langPanel = UiBuilder.CreateChild(card, "LanguagePanel").Place(AnchorPreset.StretchTop, new Vector2(-80, 700), new Vector2(0, -830));
+        var langPanel = UiBuilder.CreateChild(content, "LanguagePanel");
+        Height(langPanel.GameObject, 690);
         var langTitle = UiBuilder.CreateText(langPanel, "Title", "Language", 44, UiArt.Ink);
         langTitle.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(0, 70), Vector2.Zero);
         langTitle.FontStyle = FontStyle.Bold;
@@ -86,10 +98,12 @@ public static class AboutPanelBuilder
         return about;
     }
 
-    static Text Line(RectTransform card, string name, int size, Color color, float y)
+    static void Height(GameObject row, float height) => row.AddComponent<LayoutElement>().PreferredHeight = height;
+
+    static Text Line(RectTransform parent, string name, int size, Color color)
     {
-        var t = UiBuilder.CreateText(card, name, "", size, color);
-        t.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-120, 60), new Vector2(0, y));
+        var t = UiBuilder.CreateText(parent, name, "", size, color);
+        Height(t.GameObject, 60);
         t.ResizeTextForBestFit = true;
         t.ResizeTextMinSize = 22;
         t.ResizeTextMaxSize = size;
@@ -97,9 +111,10 @@ public static class AboutPanelBuilder
     }
 
     /// <summary>A row with its caption at the left and a pill switch at the right; the switch's "Block" child is its off look.</summary>
-    static Toggle Switch(RectTransform card, string name, string caption, float y)
+    static Toggle Switch(RectTransform parent, string name, string caption)
     {
-        var row = UiBuilder.CreateChild(card, name).Place(AnchorPreset.StretchTop, new Vector2(-120, 120), new Vector2(0, y));
+        var row = UiBuilder.CreateChild(parent, name);
+        Height(row.GameObject, 120);
         var hit = row.GameObject.AddComponent<Image>();
         hit.Color = new Color(1, 1, 1, 0.004f);
         var toggle = row.GameObject.AddComponent<Toggle>();
@@ -135,7 +150,7 @@ public static class AboutPanelBuilder
         var bg = UiBuilder.CreateImage(grid, name, UiArt.RoundedRect(40), UiArt.Hex(0xF1ECFA));
         bg.Type = Image.ImageType.Sliced;
         var toggle = bg.GameObject.AddComponent<Toggle>();
-        var on = UiBuilder.CreateImage(bg.Transform, "On", UiArt.RoundedRect(40), UiArt.Accent);
+        var on = UiBuilder.CreateImage(bg.Transform, "On", UiArt.RoundedRect(40), UiArt.Hex(0xCDB8FB));
         on.Type = Image.ImageType.Sliced;
         on.RectTransform!.Stretch();
         on.RaycastTarget = false;
@@ -152,10 +167,11 @@ public static class AboutPanelBuilder
         return toggle;
     }
 
-    /// <summary>The rate-us popup ("RatePopup"): a card with a heart, the question and the rate and later buttons. Built active: its start-up hides it.</summary>
+    /// <summary>The rate-us popup ("RatePopup"): a card with a heart, the question and the rate and later buttons. Built hidden.</summary>
     public static RatePopup BuildRatePopup(Transform root)
     {
         var panel = MainScreenBuilder.Dimmed(root, "RatePopup");
+        panel.GameObject.SetActive(false);
         var popup = panel.GameObject.AddComponent<RatePopup>();
         var card = UiBuilder.CreateChild(panel, "Card").Place(AnchorPreset.Center, new Vector2(920, 820));
         card.GameObject.AddComponent<FitInParent>();
@@ -183,6 +199,7 @@ public static class AboutPanelBuilder
         later.OnClick.AddListener(popup.OnLater);
         panel.GameObject.AddComponent<ModalPanel>().BackButton = later;
         panel.GameObject.AddComponent<DialogKeys>().Confirm = rate;
+        panel.GameObject.SetActive(false);
         return popup;
     }
 }
