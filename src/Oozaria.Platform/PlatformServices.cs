@@ -32,6 +32,7 @@ public sealed class PlatformServices
         Pictures = new DesktopPictureLibrary(Clock);
         Device = new DesktopDeviceInfo(DataDir);
         Review = new DesktopInAppReview();
+        Attribution = new DesktopAttribution(DataDir, Clock);
         ScaleLatencies(options.LatencyScale);
     }
 
@@ -98,6 +99,7 @@ public sealed class PlatformServices
     public IPictureLibrary Pictures { get; }
     public IDeviceInfo Device { get; }
     public IInAppReview Review { get; set; }
+    public IAttribution Attribution { get; }
 }
 
 /// <summary>Start-up settings of the platform services.</summary>
