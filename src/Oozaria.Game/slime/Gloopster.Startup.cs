@@ -211,7 +211,7 @@ public partial class Gloopster
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Gloopster.Start() took {0:0.000} s", stopwatch.Total()));
     }
 
-    void OnTrackingStatusDetermined(TrackingAuthStatus status) => InitAds();
+    void OnTrackingStatusDetermined() => InitAds();
 
     /// <summary>
     /// Loads the slime; whatever keeps it from loading (an unreadable file, a bad name, a failed read) gives the

@@ -98,11 +98,11 @@ public class TrackingTests
     {
         using var r = new Rig(Adults);
         TrackingManager.Init(false, null);
-        TrackingAuthStatus? heard = null;
-        TrackingManager.TrackingStatusDetermined += s => heard = s;
+        int heard = 0;
+        TrackingManager.TrackingStatusDetermined += () => heard++;
         TrackingManager.ConfirmAuthenticationStatus(status);
-        Assert.Equal(name, heard.ToString());
-        Assert.Equal((int)heard!.Value, PlayerPrefs.GetInt(TrackingManager.TRACKING_AUTH_KEY, -99));
+        Assert.Equal(1, heard);
+        Assert.Equal(name, ((TrackingAuthStatus)PlayerPrefs.GetInt(TrackingManager.TRACKING_AUTH_KEY, -99)).ToString());
         Assert.Contains(r.Engine.Events("app"), e => e.name == "TrackingAuth" && (string?)e.parameters["status"] == name);
         Assert.Equal(approved, r.Engine.Events("app").Any(e => e.name == "TrackingAuthApproved"));
     }

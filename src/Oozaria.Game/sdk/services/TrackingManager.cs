@@ -29,7 +29,7 @@ public partial class TrackingManager
         public readonly HashSet<string> eventsAll = new(StringComparer.Ordinal);
         public bool initialized;
         public AppsflyerTracking? appsflyer;
-        public Action<TrackingAuthStatus>? statusDetermined;
+        public Action? statusDetermined;
     }
 
     static Tracker Run => GameServices.Current.State<Tracker>();
@@ -42,8 +42,11 @@ public partial class TrackingManager
         return (Meta("AttributionDevKey"), Meta("AttributionAppId"));
     }
 
-    /// <summary>Raised when the tracking authorisation status is known (only from the debug prompt here).</summary>
-    public static event Action<TrackingAuthStatus>? TrackingStatusDetermined
+    /// <summary>
+    /// Raised when the tracking authorisation status is known (only from the debug prompt here); the status itself is
+    /// stored under "TrackingAuth" (its one listener, the controller, starts the ads whatever it is).
+    /// </summary>
+    public static event Action? TrackingStatusDetermined
     {
         add => Run.statusDetermined += value;
         remove
@@ -135,7 +138,7 @@ public partial class TrackingManager
         if (s == TrackingAuthStatus.Authorized) Gloopster.AnalyticsEvent("TrackingAuthApproved");
         UpdateTrackingConfig(false);
         PlayerPrefs.SetInt(TRACKING_AUTH_KEY, (int)s);
-        Run.statusDetermined?.Invoke(s);
+        Run.statusDetermined?.Invoke();
     }
 
     /// <summary>The store link of a promoted app, opened through the same check as every outside link.</summary>
