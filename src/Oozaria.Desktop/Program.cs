@@ -111,6 +111,7 @@ try
     var platform = PlatformServices.Install(context, new PlatformOptions { LatencyScale = PlatformOptions.DesktopLatencyScale });
     if (options.OpenLink != null) ((DesktopDynamicLinks)platform.Links).Deliver(options.OpenLink);
     if (options.Push.Count > 0) ((DesktopMessaging)platform.Messaging).Deliver(DesktopMessaging.FromEntries(options.Push));
+    if (options.Notification != null) ((DesktopLocalNotifications)platform.Notifications).SetOpened(-1, options.Notification);
     GameScenes.Start(context);
     var allocations = AllocationWindow.FromEnvironment();
     // Only when asked: the start-up's moments (the window benchmark prints them too).

@@ -33,6 +33,7 @@ public sealed class PlatformServices
         Device = new DesktopDeviceInfo(DataDir);
         Review = new DesktopInAppReview();
         Attribution = new DesktopAttribution(DataDir, Clock);
+        Notifications = new DesktopLocalNotifications(DataDir, Loop, options.DesktopNotifier);
         ScaleLatencies(options.LatencyScale);
     }
 
@@ -100,6 +101,7 @@ public sealed class PlatformServices
     public IDeviceInfo Device { get; }
     public IInAppReview Review { get; set; }
     public IAttribution Attribution { get; }
+    public ILocalNotifications Notifications { get; }
 }
 
 /// <summary>Start-up settings of the platform services.</summary>
@@ -107,6 +109,9 @@ public sealed class PlatformOptions
 {
     /// <summary>Where the stand-ins keep their files; the engine's data folder when null.</summary>
     public string? DataDir { get; set; }
+
+    /// <summary>How due reminders reach the desktop; null: the notification service on the session bus, when there is one.</summary>
+    public Func<IDesktopNotifier?>? DesktopNotifier { get; set; }
 
     /// <summary>The wall-clock time at the engine clock's zero; now when null.</summary>
     public DateTime? StartUtc { get; set; }

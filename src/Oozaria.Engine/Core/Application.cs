@@ -30,6 +30,9 @@ public static class Application
 
     /// <summary>Opens a link in the desktop's browser (or only logs it, headless).</summary>
     public static void OpenUrl(string url) => C.Backend.OpenUrl(url);
+    /// <summary>Restores the minimised window and asks for the focus.</summary>
+    public static void BringToFront() => C.Backend.BringToFront();
+
 
     public static string Clipboard { get => C.Backend.GetClipboard(); set => C.Backend.SetClipboard(value); }
 }

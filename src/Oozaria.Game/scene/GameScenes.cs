@@ -112,6 +112,7 @@ public static class GameScenes
         var adUi = ads.AddComponent<GloopsterGame.SlimeAdManagerDebugUI>();
         ads.AddComponent<AdManager>();
         ads.AddComponent<ANRDetector>();
+        new GameObject("NotifHelper").AddComponent<NotifHelper>();
         new GameObject("CreateData").AddComponent<CreateData>();
         new GameObject("QuestData").AddComponent<QuestData>();
         MainScreenBuilder.Build(canvas =>

@@ -66,7 +66,7 @@ public class ApplicationHelper : ApplicationHelperBase
     public override string CurrentMusicTrackId => MusicManager.Instance?.TrackId() ?? "";
 
     /// <summary>The notification component does not offer the permission-stage policy yet.</summary>
-    public override INotificationProvider? NotificationProvider => null;
+    public override INotificationProvider? NotificationProvider => NotifHelper.instance;
 
     public override void ShowNotificationNoInternet() => Gloopster.Instance?.ShowNotificationNoInternet();
     public override string PackageName => AppPackageName;
