@@ -3,7 +3,10 @@ using System.Text.Json.Serialization;
 
 namespace Oozaria.Platform;
 
-/// <summary>A reminder scheduled on a channel: it fires at a local time and carries data back when tapped.</summary>
+/// <summary>
+/// A reminder scheduled on a channel: it fires at <paramref name="FireTime"/> (a local time, or UTC when its kind says
+/// so) and carries data back when tapped.
+/// </summary>
 public sealed record LocalNotification(int Id, string Channel, string Title, string Body, DateTime FireTime, string? LargeIcon, string IntentData);
 
 /// <summary>The notification that opened the game (or reached it while it ran): its id and its data.</summary>

@@ -40,7 +40,8 @@ public class NotifHelper : ScriptBehaviour, INotificationProvider
     public string cachedID = "", cachedType = "", cachedParam = "";
 
     static ILocalNotifications Service => PlatformServices.Current.Notifications;
-    static DateTime LocalNow => PlatformServices.Current.Clock.UtcNow.ToLocalTime();
+    /// <summary>The local time now: the platform clock in the device's zone (the zone the preference dates use).</summary>
+    static DateTime LocalNow => DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(PlatformServices.Current.Clock.UtcNow, PrefsDate.Zone), DateTimeKind.Local);
 
     protected override void Awake()
     {
@@ -253,7 +254,8 @@ public class NotifHelper : ScriptBehaviour, INotificationProvider
     {
         try
         {
-            Service.Send(new LocalNotification(id, CHANNEL_ID, title, body, when, largeIcon, IntentData(id, type, param)));
+            var utc = TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(when, DateTimeKind.Unspecified), PrefsDate.Zone);
+            Service.Send(new LocalNotification(id, CHANNEL_ID, title, body, utc, largeIcon, IntentData(id, type, param)));
             notificationIds.Add(id);
         }
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or IOException)
