@@ -30,7 +30,6 @@ public sealed class PlatformServices
         Haptics = new DesktopHaptics(Clock);
         Consent = new DesktopConsent(DataDir, Loop);
         Pictures = new DesktopPictureLibrary(Clock);
-        Device = new DesktopDeviceInfo(DataDir);
         Review = new DesktopInAppReview();
         Attribution = new DesktopAttribution(DataDir, Clock);
         Notifications = new DesktopLocalNotifications(DataDir, Loop, options.DesktopNotifier);
@@ -98,7 +97,6 @@ public sealed class PlatformServices
     public IHaptics Haptics { get; }
     public IConsentService Consent { get; }
     public IPictureLibrary Pictures { get; }
-    public IDeviceInfo Device { get; }
     public IInAppReview Review { get; set; }
     public IAttribution Attribution { get; }
     public ILocalNotifications Notifications { get; }

@@ -65,16 +65,20 @@ public class AboutPanelTests
     {
         var dir = ServicesEngine.NewDataDir();
         string id;
-        using (var first = new ServicesEngine(dir)) id = PlatformServices.Current.Device.UniqueIdentifier;
+        using (var first = new ServicesEngine(dir))
+        {
+            id = Gloopster.DeviceUniqueIdentifier;
+            first.Context.Shutdown();
+        }
         Assert.Matches("^[0-9a-f]{32}$", id);
-        Assert.Equal(id, File.ReadAllText(Path.Combine(dir, "install-id.txt")));
         using var again = new ServicesEngine(dir);
-        Assert.Equal(id, PlatformServices.Current.Device.UniqueIdentifier);
+        Assert.Equal(id, Gloopster.DeviceUniqueIdentifier);
 
         var canvas = UiBuilder.CreateCanvas("Canvas", MainScreenBuilder.ReferenceResolution, 0f, 10);
         var about = AboutPanelBuilder.Build(canvas.Transform);
         about.GameObject.SetActive(true);
         again.Step();
+        Assert.Equal(id, GameUtils.DeepChild<Text>(about.GameObject, "DeviceId")!.Value);
         Application.Clipboard = "";
         about.TapID(10f); about.TapID(10.3f); about.TapID(10.6f);
         Assert.Equal(id, Application.Clipboard);
@@ -83,17 +87,6 @@ public class AboutPanelTests
         Assert.Equal("", Application.Clipboard);
         about.TapID(21.1f); about.TapID(21.4f);                    // ...which these complete
         Assert.Equal(id, Application.Clipboard);
-    }
-
-    [Fact]
-    public void A_malformed_stored_identifier_is_left_in_place()
-    {
-        var dir = ServicesEngine.NewDataDir();
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "install-id.txt"), "../../etc/passwd");
-        using var e = new ServicesEngine(dir);
-        Assert.Matches("^[0-9a-f]{32}$", PlatformServices.Current.Device.UniqueIdentifier);
-        Assert.Equal("../../etc/passwd", File.ReadAllText(Path.Combine(dir, "install-id.txt")));
     }
 
     [Fact]

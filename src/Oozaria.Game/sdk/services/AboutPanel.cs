@@ -38,7 +38,7 @@ public class AboutPanel : ScriptBehaviour
         Child("ICloudAlert")?.SetActive(false);
         SetText("VersionNumber", VersionLine(VersionManager.CURRENT_VERSION, GatePanel.IsAgeDetermined(), GatePanel.IsChild(),
             Economics.Instance?.Credits ?? 0));
-        SetText("DeviceId", PlatformServices.Current.Device.UniqueIdentifier);
+        SetText("DeviceId", Gloopster.DeviceUniqueIdentifier);
         Gloopster.AnalyticsEvent("InfoShow");
         Gloopster.SetAnalyticsScreen("Info", "Info");
         RefreshVibration();
