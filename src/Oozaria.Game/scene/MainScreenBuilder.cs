@@ -74,6 +74,7 @@ public static class MainScreenBuilder
         RemoteDataDialogBuilder.Build(root);
         AboutPanelBuilder.Build(root);
         AboutPanelBuilder.BuildRatePopup(root);
+        DebugPanelBuilder.Build(root);
         GatePanelBuilder.Build(root);
         BuildBusyPanel(root);
         var border = UiBuilder.CreateStretched(root, "DebugiPhoneXBorder");
