@@ -1,5 +1,6 @@
 // A window run of the services' screens, ending in screenshots: the about page (version line, install identifier,
-// languages, switches) opened from the info bar's "i" button, and the rate-us popup with its rate button tapped.
+// languages, switches) opened from the info bar's "i" button, the rate-us popup with its rate button tapped, the debug
+// panel's statistics, console and tools, and a reminder clicked while the game runs.
 // Usage: dotnet run --project tools/ServicesShots -- OUT_DIR [WxH]   (under xvfb-run -a without a display)
 
 using var run = new ShotRun(args, "services-shots", "\"PlayedFirstCreate\":{\"t\":\"i\",\"v\":1},", tagBySize: true,
@@ -32,3 +33,27 @@ run.Shot("services-rate");
 rate.OnRate();
 run.Step(15);
 run.Shot("services-rate-tapped");
+run.Step(70);
+
+// The debug panel with its statistics, the console and the tools (a tester's run opens it).
+DebugPanel.Show(true);
+var debug = DebugPanel.Instance!;
+debug.Open();
+run.Step(20);
+run.Shot("services-debug");
+debug.ToggleLog();
+Log.Warning("A sample warning for the console");
+run.Step(20);
+run.Shot("services-debug-log");
+debug.ToggleMore();
+run.Step(10);
+run.Shot("services-debug-tools");
+debug.Close();
+DebugPanel.Show(false);
+run.Step(10);
+
+// A reminder clicked while the game runs: the game comes forward and routes it once ready.
+((Oozaria.Platform.DesktopLocalNotifications)Oozaria.Platform.PlatformServices.Current.Notifications)
+    .Tap(500001, NotifHelper.IntentData(500001, "coins", ""));
+run.Step(45);
+run.Shot("services-notification-click");

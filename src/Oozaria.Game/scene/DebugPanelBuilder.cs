@@ -46,8 +46,10 @@ public static class DebugPanelBuilder
         var scroll = UiBuilder.CreateScrollView(logPanel, "LogScrollRect");
         scroll.RectTransform!.StretchWithMargins(0, 0, 0, 70);
         var logText = UiBuilder.CreateText(scroll.Content!, "LogText", "", 26, Ink, TextAnchor.UpperLeft);
-        logText.RectTransform!.Stretch();
         logText.RichText = true;
+        // The content grows with the console's text, so the newest lines can be scrolled to at the bottom.
+        var lines = scroll.Content!.GameObject.AddComponent<VerticalLayoutGroup>();
+        lines.ChildForceExpandHeight = false;
         scroll.Content!.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         var follow = UiBuilder.CreateChild(logPanel, "ScrollToggle").Place(AnchorPreset.BottomLeft, new Vector2(400, 60), Vector2.Zero);
         var followHit = follow.GameObject.AddComponent<Image>();
