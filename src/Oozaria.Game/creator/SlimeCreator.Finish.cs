@@ -111,7 +111,7 @@ public partial class SlimeCreator
             CreateDoneCanisterHolder.Set(slimeIcon, (g?.displayLabel ?? "").Trim(), CanisterOf(g));
             CreateDoneCanisterHolder.Play(Canister.AnimType.PopAndBurst);
         }
-        var eco = Economics.Instance;
+        var eco = Seam.Of<IEconomics>();
         eco?.InitUserCoins(true);
         eco?.InfoPanelShow(true, false, false, true, false);
         eco?.SkipCreditAnimation();
@@ -128,10 +128,10 @@ public partial class SlimeCreator
 
     void PayAndFly(GameObject? from)
     {
-        var eco = Economics.Instance;
+        var eco = Seam.Of<IEconomics>();
         if (PayCreateCredits != null) PayCreateCredits();
         else eco?.CreateCreditAward();
-        if (from != null && eco != null) CoinCollector.Instance?.Fly(from, eco.CreditsCreate, true);
+        if (from != null && eco != null) Seam.Of<ICoinCollector>()?.Fly(from, eco.CreditsCreate, true);
     }
 
     /// <summary>
@@ -188,12 +188,12 @@ public partial class SlimeCreator
         }
         if (CreateCreditMode == 1)
         {
-            var eco = Economics.Instance;
+            var eco = Seam.Of<IEconomics>();
             if (PayCreateCredits != null) PayCreateCredits();
             else eco?.CreateCreditAward();
             g.BusyPanelShow(false);
             DoneInterface?.SetActive(false);
-            if (CoinDisplay != null && eco != null) CoinCollector.Instance?.Fly(CoinDisplay, eco.CreditsCreate, true);
+            if (CoinDisplay != null && eco != null) Seam.Of<ICoinCollector>()?.Fly(CoinDisplay, eco.CreditsCreate, true);
             GameUtils.DelayedActionInvoke(this, Next, 2.5f);
         }
         else Next();
@@ -247,8 +247,8 @@ public partial class SlimeCreator
         g.EnableSlimeGraphics();
         g.OnChangeSlime(g.slimeName, specialEventMode ? "event-create" : "create");
         g.IsAfterCreate = true;
-        Economics.Instance?.AddCredits(0, "other", true);
-        NotifHelper.RequestAllPermissionsForStage(RequestStage.CreateDone);
+        Seam.Of<IEconomics>()?.AddCredits(0, "other", true);
+        Seam.Of<INotifHelper>()?.RequestAllPermissionsForStage(RequestStage.CreateDone);
     }
 
     /// <summary>The analytics parameters naming a recipe: base, colour and the first two decorations with their colours.</summary>
@@ -326,7 +326,7 @@ public partial class SlimeCreator
         p["state"] = closing.ToString();
         p["hasLabel"] = !string.IsNullOrEmpty(g?.displayLabel);
         Gloopster.AnalyticsEvent("CreateCancel", p);
-        Economics.Instance?.AddCredits(0, "other", true);
+        Seam.Of<IEconomics>()?.AddCredits(0, "other", true);
         if (g != null) g.Transform.Position = Vector3.Zero;
         if (MainPanelGroup != null) MainPanelGroup.Interactable = false;
         inBlendColorSelect = false;
@@ -354,7 +354,7 @@ public partial class SlimeCreator
             g.SetViewMode(Gloopster.SlimeViewMode.FullScreen);
             g.EnableSlimeGraphics();
         }
-        if (IsAdOnStart()) AdManager.Instance?.Cancel(AdFlow.Create);
+        if (IsAdOnStart()) Seam.Of<IAdManager>()?.Cancel(AdFlow.Create);
         callback?.Invoke();
     }
 

@@ -39,14 +39,8 @@ public partial class Gloopster
     /// <summary>The daily login reward: opens when due, with its close action, and tells whether it opened (set by it).</summary>
     public Func<Action, bool>? DailyRewardShowIfNeeded;
 
-    /// <summary>The rating prompt: opens when it may and tells whether it opened (set by it).</summary>
-    public Func<bool>? RatePopupShowIfNeeded;
-
     /// <summary>Refreshes the badges of the selection screen, daily missions and partner panel (set by them).</summary>
     public Action? RefreshSelectionBadges;
-
-    /// <summary>Shows one decoration that has a golden version as a zoomed album card; done when the routine ends (set by the album).</summary>
-    public Func<CreateElementDeco, IEnumerator>? ZoomInAlbumElement;
 
     /// <summary>Opens the partner panel (set by it).</summary>
     public Action? QuillbyPanelShowPopup;
@@ -68,7 +62,7 @@ public partial class Gloopster
     /// </summary>
     public IEnumerator FinalizeAllActivities()
     {
-        CoinCollector.Instance?.Hide();
+        Seam.Of<ICoinCollector>()?.Hide();
         bool any = false;
         foreach (var finalize in activityFinalizers.ToArray())
         {
@@ -109,7 +103,7 @@ public partial class Gloopster
         CrashlyticsLog("Init play mode");
         var onboard = GetOnboardState();
         if (onboard == OnboardState.Done && !PlayerPrefs.HasKey("PlayedFirstCreate")) playingFirstCreate = true;
-        AdManager.Instance?.ShowIfAvailable(AdFlow.BannerPlay);
+        Seam.Of<IAdManager>()?.ShowIfAvailable(AdFlow.BannerPlay);
         SetPlayPanelVisiblity((int)onboard);
         if (audioSlimeMove != null)
         {
@@ -124,7 +118,7 @@ public partial class Gloopster
         SetViewMode(SlimeViewMode.FullScreen);
         SetFrameRate(false);
         SetAppState(AppState.Play);
-        (economics ?? Economics.Instance)?.InfoPanelShow(true, true, true, false, false);
+        Seam.Of<IEconomics>()?.InfoPanelShow(true, true, true, false, false);
         (appTimer ?? AppTimer.Instance).Start(TimerSection.playTime);
         if (source == "Quillby")
         {
@@ -173,10 +167,10 @@ public partial class Gloopster
                 var deco = goldenDecosUpdates[0];
                 if (deco.hasGoldenVersion)
                 {
-                    if (ZoomInAlbumElement != null)
+                    if (Seam.Of<IAlbumCardZoom>() is { } zoom)
                     {
-                        var zoom = ZoomInAlbumElement(deco);
-                        while (zoom.MoveNext()) yield return null;
+                        zoom.ZoomInElement(deco);
+                        while (zoom.state != AlbumCardZoomState.OFF) yield return null;
                     }
                     goldenDecosUpdates.Remove(deco);
                 }
@@ -192,7 +186,7 @@ public partial class Gloopster
                     goldenDecosUpdates.Remove(deco);
                 }
             }
-            // The gallery scrolls to the newly unlocked album cards once it has an album.
+            if (unlocked.Count > 0) Seam.Of<ISlimeGallery>()?.ScrollToAlbumCards(unlocked);
         }
 
         var source = slimeChangeSource;
@@ -222,7 +216,7 @@ public partial class Gloopster
     {
         (PlaySliderPanel ?? CanvasChild("PlaySliderPanel"))?.SetActive(false);
         PlayerPrefs.Save();
-        (economics ?? Economics.Instance)?.ResetInfoPanelAnim();
+        Seam.Of<IEconomics>()?.ResetInfoPanelAnim();
         DisableMainUI();
 
         bool panelOpened = false;
@@ -238,14 +232,14 @@ public partial class Gloopster
         SetAppState(AppState.Select);
         DisableSlimeGraphics();
         SetFrameRate(true);
-        if (!panelOpened) RatePopupShowIfNeeded?.Invoke();
+        if (!panelOpened) Seam.Of<IRatePopup>()?.ShowIfNeeded();
         RefreshSelectionBadges?.Invoke();
         (appTimer ?? AppTimer.Instance).StopAll();
-        // The fluid colour blend resets here once it is part of the game.
+        Fluid?.Reset();
     }
 
     /// <summary>Asks for the gallery's banner (after a daily reward panel closed).</summary>
-    public void ShowBannerAfterDailyReward() => AdManager.Instance?.ShowIfAvailable(AdFlow.BannerGallery);
+    public void ShowBannerAfterDailyReward() => Seam.Of<IAdManager>()?.ShowIfAvailable(AdFlow.BannerGallery);
 
     /// <summary>The home button: counts the press; in play, leaves through the change or play-end ad behind a short input block.</summary>
     public void OnClickSlimeSelection()
@@ -265,7 +259,7 @@ public partial class Gloopster
         {
             BusyPanelShow(false);
             OnResetRecording();
-            var ads = AdManager.Instance;
+            var ads = Seam.Of<IAdManager>();
             switch (slimeChangeSource)
             {
                 case "gallery":
@@ -290,7 +284,7 @@ public partial class Gloopster
     /// <summary>The play-end ad, else (outside the gallery) its filler, then the selection.</summary>
     public void PlayEndActions()
     {
-        var ads = AdManager.Instance;
+        var ads = Seam.Of<IAdManager>();
         if (ads == null)
         {
             ShowSlimeSelection();
@@ -336,7 +330,7 @@ public partial class Gloopster
         void Continue() => open(eventMode);
         bool adOnStart = FirebaseHelper.GetInt("AdCreateOnDone", 2) == 0;
         // However the ad ends (watched, failed or skipped), the creator opens.
-        if (!(adOnStart && AdManager.Instance?.ShowIfAvailable(AdFlow.Create, Continue, Continue, Continue) == true)) Continue();
+        if (!(adOnStart && Seam.Of<IAdManager>()?.ShowIfAvailable(AdFlow.Create, Continue, Continue, Continue) == true)) Continue();
     }
 
     /// <summary>Closes the open activities, then opens the creator scrolled to <paramref name="elementData"/>.</summary>
@@ -374,7 +368,7 @@ public partial class Gloopster
         SocialPanel?.SetActive(false);
         (PlaySliderPanel ?? CanvasChild("PlaySliderPanel"))?.SetActive(false);
         BackPanel?.SetActive(false);
-        (economics ?? Economics.Instance)?.InfoPanelShow(true, false, false, false, false);
+        Seam.Of<IEconomics>()?.InfoPanelShow(true, false, false, false, false);
         RhythmGameStart();
     }
 
@@ -387,13 +381,13 @@ public partial class Gloopster
             return;
         }
         GuessingGameStart();
-        AdManager.Instance?.ShowIfAvailable(AdFlow.BannerFun);
+        Seam.Of<IAdManager>()?.ShowIfAvailable(AdFlow.BannerFun);
     }
 
     /// <summary>Opens the sibling app's link for the fun buttons and reports the click.</summary>
     public void OpenFunPopup(CrossCampaign campaign)
     {
-        CrossPromoCampaigns.Instance.OpenCrossLink(campaign, "fun", "", "", "");
+        Seam.Of<ICrossPromoCampaigns>()?.OpenCrossLink(campaign, "fun", "", "", "");
         AnalyticsEvent(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}FunClicked", campaign));
     }
 

@@ -425,7 +425,7 @@ public partial class Gloopster
     public void OnRecord()
     {
         PlayerPrefs.Save();
-        (economics ?? Economics.Instance)?.ResetInfoPanelAnim();
+        Seam.Of<IEconomics>()?.ResetInfoPanelAnim();
         OnResetRecording();
         AnalyticsEvent("Record", ShareCounters());
         if (PlayerPrefs.GetInt("ShareOnboard", 0) == 0 || GameUtils.isEditorLeftShift)
@@ -433,7 +433,7 @@ public partial class Gloopster
             PlayerPrefs.SetInt("ShareOnboard", 1);
             ShareOnboardPanel?.SetActive(true);
         }
-        (economics ?? Economics.Instance)?.InfoPanelShow(false, true, false, true, false);
+        Seam.Of<IEconomics>()?.InfoPanelShow(false, true, false, true, false);
     }
 
     /// <summary>Every slime initialisation starts without recorded frames and with the record button at its start.</summary>
@@ -458,7 +458,7 @@ public partial class Gloopster
 
     public void OnSharePanelClosed()
     {
-        if (screenshotMode) AdManager.Instance?.ShowIfAvailable(AdFlow.ShareClose);
+        if (screenshotMode) Seam.Of<IAdManager>()?.ShowIfAvailable(AdFlow.ShareClose);
     }
 
     /// <summary>The gift button: the gift creator starts when it can.</summary>

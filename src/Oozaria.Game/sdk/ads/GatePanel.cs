@@ -8,7 +8,7 @@
 /// The class-wide questions below are usable before and without the panel; every caller relies on them exactly.
 /// The panel's screens and controls are built by the scene builder (<c>GatePanelBuilder</c>).
 /// </remarks>
-public partial class GatePanel : ScriptBehaviour
+public partial class GatePanel : ScriptBehaviour, IGatePanel
 {
     public const string BIRTH_YEAR_KEY = "BirthYear";
     public const string GATE_APPROVED_KEY = "GateApproved";
@@ -95,7 +95,7 @@ public partial class GatePanel : ScriptBehaviour
     /// </summary>
     public static bool IsGateRequired()
     {
-        if (VersionManager.IsFirstVersionBefore("5.20")) return false;
+        if (Seam.Of<IVersionManager>()?.IsFirstVersionBefore("5.20") ?? false) return false;
         var debug = Instance?.DEBUG_GATE_PANEL ?? GateMode.None;
         return debug != GateMode.None || !IsApprovedByUser();
     }

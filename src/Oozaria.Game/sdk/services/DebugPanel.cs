@@ -10,7 +10,7 @@ using Oozaria.Platform;
 /// states. The destructive tools (reset everything, the material folder override) act only in a debug build or a
 /// development run (<c>--debug</c>): the panel can be opened by a remote list, which is outside input.
 /// </summary>
-public partial class DebugPanel : ScriptBehaviour
+public partial class DebugPanel : ScriptBehaviour, IDebugPanel
 {
     public const float INTERVAL = 0.5f;
     public const float Mega = 1048576f;
@@ -61,12 +61,8 @@ public partial class DebugPanel : ScriptBehaviour
 
     protected override void Awake()
     {
-        if (Instance is { } first && first != this)
-        {
-            Log.Error("Multiple DebugPanel instances in scene");
-            return;
-        }
-        GameServices.Current.Register(this);
+        if (!GameServices.Current.RegisterUnlessPresent(this, "Multiple DebugPanel instances in scene")) return;
+        GameServices.Current.Serve<IDebugPanel>(this);
         var go = GameObject;
         DebugInfoPanel ??= GameUtils.FindDeepChild(go, "DebugInfoPanel");
         LogPanel ??= GameUtils.FindDeepChild(go, "LogPanel");
@@ -95,8 +91,14 @@ public partial class DebugPanel : ScriptBehaviour
     protected override void OnDestroy()
     {
         Unsubscribe();
+        GameServices.CurrentOrNull?.Withdraw<IDebugPanel>(this);
         GameServices.CurrentOrNull?.Unregister(this);
     }
+
+    bool IDebugPanel.IsActive => IsActive;
+    void IDebugPanel.Show(bool show) => Show(show);
+    void IDebugPanel.ShowDevAlert(string alert) => ShowDevAlert(alert);
+    string? IDebugPanel.HapticSelect => HapticSelect;
 
     protected override void OnEnable()
     {

@@ -2,17 +2,14 @@ using System.Globalization;
 using System.Text.Json;
 using Oozaria.Platform;
 
-/// <summary>The moments at which the tracking and notification permissions are asked.</summary>
-public enum RequestStage { Disabled = 0, CreateDone = 1, GateClose = 2, GalleryAfterCreate = 3 }
-
 /// <summary>
 /// Local notifications: whenever the game leaves for the background it schedules a daily-reward reminder series
 /// (coins or gacha packs, by the daily reward mode), whenever it comes back it cancels them all, and a notification
 /// that brought the game back is turned into its action once the controller is ready. It also decides at which
-/// moment the notification permission is asked, and it is the notification policy the services layer asks of the
-/// game (<see cref="INotificationProvider"/>).
+/// moment the notification permission is asked; the notification policy the services layer asks of the game
+/// (<see cref="INotificationProvider"/>, served by <see cref="NotificationPolicy"/>) reads its stages here.
 /// </summary>
-public class NotifHelper : ScriptBehaviour, INotificationProvider
+public class NotifHelper : ScriptBehaviour
 {
     public const string CHANNEL_ID = "SCCP";
     public const string NOTIFICATIONS_IDS_KEY = "NotificationIDs";
@@ -76,9 +73,6 @@ public class NotifHelper : ScriptBehaviour, INotificationProvider
 
     // ---- the permission policy ------------------------------------------------------------------------------
 
-    /// <summary>The stage named by the remote text at <paramref name="sourceName"/> (a member's exact name or number).</summary>
-    public RequestStage GetRequestStage(string sourceName, RequestStage defaultValue) => ParseStage(FirebaseHelper.GetString(sourceName, defaultValue.ToString()), defaultValue);
-
     public static RequestStage ParseStage(string? text, RequestStage defaultValue)
     {
         text ??= "";
@@ -86,10 +80,6 @@ public class NotifHelper : ScriptBehaviour, INotificationProvider
         Log.Error("Unsupported NotificationRequestStage: " + text);
         return defaultValue;
     }
-
-    public RequestStage GetDisabledStage() => RequestStage.Disabled;
-    public RequestStage GetDefaultRequestStage() => RequestStage.GateClose;
-    public RequestStage GetLastStageForTracking() => RequestStage.GalleryAfterCreate;
 
     public bool IsPendingAction => cachedType is "energy" or "gacha";
 

@@ -7,7 +7,7 @@ using Oozaria.Platform;
 /// "RatePopupDaysBetween" days while postponed; only when remote "RatePopupActive" is on, the device is online,
 /// sharing is allowed and onboarding is complete. Accepting starts the store's in-app review.
 /// </summary>
-public class RatePopup : MustInit.Item
+public class RatePopup : MustInit.Item, IRatePopup
 {
     public const string RATING_DONE_KEY = "Rating";
     public const string RATING_LAST_KEY = "RATING_LAST_KEY";
@@ -30,21 +30,15 @@ public class RatePopup : MustInit.Item
     public override void Init()
     {
         GameObject.SetActive(false);
-        if (Instance != null && Instance != this)
-        {
-            Log.Error("Muliple RatePopup instances detected");
-            return;
-        }
-        GameServices.Current.Register(this);
+        if (!GameServices.Current.RegisterUnlessPresent(this, "Muliple RatePopup instances detected")) return;
+        GameServices.Current.Serve<IRatePopup>(this);
     }
 
-    /// <summary>The controller exists from the first frame: it asks this popup when it returns to the selection.</summary>
-    public override void LateInit()
+    protected override void OnDestroy()
     {
-        if (Instance == this && Gloopster.Instance is { } g) g.RatePopupShowIfNeeded = ShowIfNeeded;
+        GameServices.CurrentOrNull?.Withdraw<IRatePopup>(this);
+        GameServices.CurrentOrNull?.Unregister(this);
     }
-
-    protected override void OnDestroy() => GameServices.CurrentOrNull?.Unregister(this);
 
     /// <summary>The popup is shown; showing it reports "RatingInit" and notes the moment, hiding it lets the gallery offer its event popup.</summary>
     public bool IsActive

@@ -252,7 +252,7 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
 
     static bool IsCreatorOpen() => SlimeCreator.Instance is { IsInactive: false };
 
-    static bool IsGalleryShown() => SlimeGallery.Instance?.IsGalleryActive() ?? false;
+    static bool IsGalleryShown() => Seam.Of<ISlimeGallery>()?.IsGalleryActive() ?? false;
 
     bool IsPlaySliderShown => PlaySliderPanel != null && PlaySliderPanel.ActiveInHierarchy;
 
@@ -420,7 +420,7 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
                 panel.SetActive(false);
                 pickerHid.Add(panel);
             }
-        Economics.Instance?.InfoPanelShow(false, false, false, false, false);
+        Seam.Of<IEconomics>()?.InfoPanelShow(false, false, false, false, false);
         creator.ShowColorSelectForFluid();
     }
 
@@ -430,7 +430,7 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
         if (pickerHid.Count == 0 || (SlimeCreator.Instance?.InBlendColorSelect ?? false)) return;
         foreach (var panel in pickerHid) if (!panel.IsDestroyed) panel.SetActive(true);
         pickerHid.Clear();
-        Economics.Instance?.InfoPanelShow(true, true, true, false, false);
+        Seam.Of<IEconomics>()?.InfoPanelShow(true, true, true, false, false);
         if (!m_inColorBlend && AllowBlend) ColorMixButtonHolder?.SetActive(true);
         if (AllowScreenshot && BackButtonUsedTwice()) CameraButtonHolder?.SetActive(true);
     }
