@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Oozaria.Platform;
 
@@ -75,7 +74,7 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
         {
             if (File.Exists(path))
             {
-                var list = JsonSerializer.Deserialize(BoundedFile.ReadAllText(path, MaxFileBytes), ScheduleJson.Default.ListLocalNotification);
+                var list = JsonSerializer.Deserialize<List<LocalNotification>>(BoundedFile.ReadAllText(path, MaxFileBytes));
                 if (list != null) scheduled.AddRange(list.Where(Valid).Take(MaxScheduled));
             }
         }
@@ -181,7 +180,7 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
     void Save()
     {
         if (!fileUsable) return;
-        try { AtomicFile.WriteAllText(path, JsonSerializer.Serialize(scheduled, ScheduleJson.Default.ListLocalNotification)); }
+        try { AtomicFile.WriteAllText(path, JsonSerializer.Serialize(scheduled)); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning("The notification schedule could not be saved: " + ex.Message);
@@ -192,6 +191,3 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
 
     public void Dispose() => notifier?.Dispose();
 }
-
-[JsonSerializable(typeof(List<LocalNotification>))]
-internal sealed partial class ScheduleJson : JsonSerializerContext;

@@ -81,6 +81,8 @@ public static class DebugPanelBuilder
         var reset = Button(morePanel, "ResetAllButton", "Reset all and quit", AnchorPreset.TopLeft, Vector2.Zero, Vector2.Zero, UiArt.Danger);
 
         var debug = panel.GameObject.AddComponent<DebugPanel>();
+        // Built hidden, the panel wakes only when first shown: it serves its seam from the start all the same.
+        if (GameServices.Current.RegisterUnlessPresent(debug, "Multiple DebugPanel instances in scene")) GameServices.Current.Serve<IDebugPanel>(debug);
         debug.DebugInfoPanel = info.GameObject;
         debug.LogPanel = logPanel.GameObject;
         debug.MorePanel = morePanel.GameObject;
