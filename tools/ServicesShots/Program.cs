@@ -52,7 +52,13 @@ debug.Close();
 DebugPanel.Show(false);
 run.Step(10);
 
-// A reminder clicked while the game runs: the game comes forward and routes it once ready.
+// A reminder clicked while the player is away playing: the game comes forward and routes it once ready (the daily
+// reward reminder opens the selection at the album).
+g.OnChangeSlime("candy_shop", "gallery");
+for (int i = 0; i < 300 && g.isChangeInProgress; i++) run.Step();
+run.Step(30);
+run.Shot("services-notification-before");
+PlayerPrefs.SetString(NotifHelper.NOTIFICATIONS_IDS_KEY, "500001");
 ((Oozaria.Platform.DesktopLocalNotifications)Oozaria.Platform.PlatformServices.Current.Notifications)
     .Tap(500001, NotifHelper.IntentData(500001, "coins", ""));
 run.Step(45);
