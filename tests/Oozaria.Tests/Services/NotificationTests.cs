@@ -200,3 +200,31 @@ public class NotificationTests
         Assert.Equal(7, Assert.Single(PlatformServices.Current.Notifications.Scheduled).Id);
     }
 }
+
+/// <summary>A tapped notification's routing once the controller is ready.</summary>
+public class NotificationRoutingTests
+{
+    [Theory]
+    [InlineData("gacha", "selection")]
+    [InlineData("coins", "selection")]
+    [InlineData("energy", "quest")]
+    [InlineData("party", "play")]
+    public void A_tapped_notification_is_reported_once_and_opens_what_its_type_names(string type, string opens)
+    {
+        using var f = new Oozaria.Tests.MainScreen.MainScreenFixture(beforeBuild: _ => new GameObject("QuestData").AddComponent<QuestData>());
+        var helper = new GameObject("NotifHelper").AddComponent<NotifHelper>();
+        f.Step(2);
+        PlayerPrefs.SetString(NotifHelper.NOTIFICATIONS_IDS_KEY, "500001");
+        ((DesktopLocalNotifications)PlatformServices.Current.Notifications).SetOpened(500001, NotifHelper.IntentData(500001, type, ""));
+        helper.HandleClickedNotification();
+        Assert.Equal(type is "gacha" or "energy", helper.IsPendingAction);
+        f.Step(20);
+        var clicks = f.Engine.Events("app").Where(e => e.name == "LocalNotifClick").ToList();
+        Assert.Equal(type, (string?)Assert.Single(clicks).parameters["type"]);
+        Assert.False(helper.IsPendingAction);
+        var quest = f.G.GetComponent<QuestManager>()!;
+        string now = quest.CurrentLevelIndex != QuestManager.NO_LEVEL ? "quest" : f.G.AppState == AppState.Select ? "selection" : "play";
+        Assert.Equal(opens, now);
+        Assert.DoesNotContain(Log.Recent, l => l.message.StartsWith("Received Notification with unknown id", StringComparison.Ordinal));
+    }
+}
