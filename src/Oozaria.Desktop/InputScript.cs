@@ -16,8 +16,10 @@ namespace Oozaria.Desktop;
 /// <item><c>"screenshot": "path.png"</c>, written after that frame is drawn;</item>
 /// <item><c>"resize": "480x800"</c>, the window's new size in pixels before that frame runs (headless: the screen size);</item>
 /// <item><c>"link": "https://..."</c>, an incoming link delivered before that frame runs, as if the running app was opened from it;</item>
-/// <item><c>"push": {"key": "value"}</c>, a push message with these data entries (texts) delivered before that frame runs.</item>
-/// <item><c>"notification": "{\"list\": [\"ID\", \"TYPE\", \"PARAM\"]}"</c>, as if a local notification with this data was clicked before that frame runs.</item>
+/// <item><c>"push": {"key": "value"}</c>, a push message with these data entries (texts) delivered before that frame runs;</item>
+/// <item><c>"notification": "{\"list\": [\"ID\", \"TYPE\", \"PARAM\"]}"</c>, as if a local notification with this data was clicked before that frame runs;</item>
+/// <item><c>"drop": "picture.png"</c>, a file dropped onto the window before that frame runs (a relative path is taken
+/// from the current folder).</item>
 /// </list>
 /// Blank lines and lines starting with '#' are skipped.
 /// </summary>
@@ -35,6 +37,7 @@ internal sealed class InputScript
     public sealed record LinkStep(int Frame, string Link) : Step(Frame);
     public sealed record PushStep(int Frame, IReadOnlyList<KeyValuePair<string, string>> Data) : Step(Frame);
     public sealed record NotificationStep(int Frame, string Data) : Step(Frame);
+    public sealed record DropStep(int Frame, string Path) : Step(Frame);
 
     /// <summary>The most data entries a push step may carry.</summary>
     public const int MaxPushEntries = 64;
@@ -146,7 +149,12 @@ internal sealed class InputScript
                 throw new FormatException("notification must be the notification's data as a text of at most 4096 characters");
             return new NotificationStep(frame, note.GetString()!);
         }
-        throw new FormatException("needs one of \"finger\", \"key\", \"text\", \"screenshot\", \"resize\", \"link\", \"push\" or \"notification\"");
+        if (o.TryGetProperty("drop", out var drop))
+        {
+            if (drop.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(drop.GetString())) throw new FormatException("drop needs a file path");
+            return new DropStep(frame, System.IO.Path.GetFullPath(drop.GetString()!));
+        }
+        throw new FormatException("needs one of \"finger\", \"key\", \"text\", \"screenshot\", \"resize\", \"link\", \"push\", \"notification\" or \"drop\"");
     }
 
     static ResizeStep ParseResize(int frame, JsonElement value)
@@ -239,6 +247,9 @@ internal sealed class InputScript
                     break;
                 case WheelStep ws:
                     feed.Wheel(ws.Notches, new Vector2(ws.TopDownPosition.X, screenHeight - ws.TopDownPosition.Y));
+                    break;
+                case DropStep ds:
+                    feed.DropFiles([ds.Path]);
                     break;
             }
         }

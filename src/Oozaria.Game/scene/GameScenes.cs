@@ -150,6 +150,8 @@ public static class GameScenes
         if (rhythm != null) mustInit.items.Add(rhythm);
         var rate = GameUtils.DeepChild<RatePopup>(canvas, "RatePopup");
         if (rate != null) mustInit.items.Add(rate);
+        var funDone = GameUtils.DeepChild<FunDonePanel>(canvas, "FunDonePanel");
+        if (funDone != null) mustInit.items.Add(funDone);
         go.SetActive(true);
     }
 
