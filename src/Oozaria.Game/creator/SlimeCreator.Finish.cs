@@ -160,9 +160,10 @@ public partial class SlimeCreator
             }
         }
 
-        MissionProgress?.Invoke(specialEventMode ? "CreateEvent" : "Create");
-        MissionProgress?.Invoke("Create3");
-        if (specialEventMode) g.displayLabel = CurrentEventDisplayName?.Invoke() ?? g.displayLabel;
+        var missions = Seam.Of<IDailyMissionsManager>();
+        missions?.MissionProgress(specialEventMode ? MissionType.CreateEvent : MissionType.Create);
+        missions?.MissionProgress(MissionType.Create3);
+        if (specialEventMode) g.displayLabel = CurrentEvent?.eventDisplayName ?? g.displayLabel;
         if (string.IsNullOrEmpty(g.canisterID)) g.canisterID = CanisterHolder.DEFAULT_CANISTER;
 
         try
@@ -216,11 +217,7 @@ public partial class SlimeCreator
         }
     }
 
-    /// <summary>Daily-mission progress of a creation (set by the daily missions when they exist).</summary>
-    public Action<string>? MissionProgress;
 
-    /// <summary>Display name of the running special event (set by the quests when they exist).</summary>
-    public Func<string>? CurrentEventDisplayName;
 
     /// <summary>After the end ad (or none): the analytics of the finished creation and the change to the new slime.</summary>
     public void OnCreateDoneAfterAd()
@@ -235,7 +232,7 @@ public partial class SlimeCreator
         p["label"] = label;
         Gloopster.AnalyticsEvent(CREATE_DONE_KEY, p);
         if (specialEventMode)
-            Gloopster.AnalyticsEvent("CreateDoneSpecialEvent", new Dictionary<string, object> { ["Event"] = CurrentEventName?.Invoke() ?? "" });
+            Gloopster.AnalyticsEvent("CreateDoneSpecialEvent", new Dictionary<string, object> { ["Event"] = CurrentEvent?.eventName ?? "" });
         isAtLeastOneCreationCompleted = true;
         RestoreBackdrop();
         HideStirPanel();

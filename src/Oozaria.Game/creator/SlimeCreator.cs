@@ -287,7 +287,7 @@ public partial class SlimeCreator : ScriptBehaviour
 
         Gloopster.AnalyticsEvent(CREATE_START_KEY, new Dictionary<string, object> { ["credits"] = Seam.Of<IEconomics>()?.credits ?? 0 }, true);
         if (eventMode)
-            Gloopster.AnalyticsEvent("CreateStartSpecialEvent", new Dictionary<string, object> { ["Event"] = CurrentEventName?.Invoke() ?? "" });
+            Gloopster.AnalyticsEvent("CreateStartSpecialEvent", new Dictionary<string, object> { ["Event"] = CurrentEvent?.eventName ?? "" });
 
         if (g != null) g.StartRoutine(g.DelayedHideBusyPanelCR());
         AppTimer.Instance.Start(TimerSection.createTime);
@@ -317,8 +317,8 @@ public partial class SlimeCreator : ScriptBehaviour
     /// </summary>
     public Func<AdFlow, Action, bool> ShowAd = static (flow, then) => Seam.Of<IAdManager>()?.ShowIfAvailable(flow, then, then, then) ?? false;
 
-    /// <summary>Name of the running special event (set by the quests when they exist).</summary>
-    public Func<string>? CurrentEventName;
+    /// <summary>Today's special event, when the special events are there and one is chosen.</summary>
+    static IEventData? CurrentEvent => Seam.Of<IEventsData>()?.currentEventData;
 
     /// <summary>Onboarding hides the "keep colour" choice, and may hide grey and the "no decoration" choice.</summary>
     void ApplyOnboardingItems()

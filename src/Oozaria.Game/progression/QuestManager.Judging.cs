@@ -139,8 +139,6 @@ public partial class QuestManager
     public static bool IsSpecialAward(int levelIndex) =>
         FirebaseHelper.GetInt("QuestSpecialAward", 1) != 0 && (levelIndex == 4 || levelIndex % 10 == 9);
 
-    /// <summary>Reports daily-mission progress (set by the daily missions when they exist).</summary>
-    public Action<string>? MissionProgress;
     /// <summary>Opens the gacha panel and runs the action when it closes; false when there is none.</summary>
     public Func<Action, bool>? ShowQuestGachaPanel;
 
@@ -158,8 +156,9 @@ public partial class QuestManager
         lastLevelIndex = currentLevelIndex;
         GameUtils.DelayedActionInvoke(this, () =>
         {
-            MissionProgress?.Invoke("Quest");
-            MissionProgress?.Invoke("Quest3");
+            var missions = Seam.Of<IDailyMissionsManager>();
+            missions?.MissionProgress(MissionType.Quest);
+            missions?.MissionProgress(MissionType.Quest3);
         }, 4f);
         PlayerPrefs.SetInt(CURRENT_LEVEL_KEY, currentLevelIndex);
         PlayerPrefs.Save();

@@ -113,7 +113,8 @@ public static class AboutPanelBuilder
     /// <summary>A row with its caption at the left and a pill switch at the right; the switch's "Block" child is its off look.</summary>
     static Toggle Switch(RectTransform parent, string name, string caption)
     {
-        var row = UiBuilder.CreateChild(parent, name);
+        // Sized as the stack will lay it out, so its texts measure right before the page is first shown.
+        var row = UiBuilder.CreateChild(parent, name).Place(AnchorPreset.StretchTop, new Vector2(0, 120));
         Height(row.GameObject, 120);
         var hit = row.GameObject.AddComponent<Image>();
         hit.Color = new Color(1, 1, 1, 0.004f);

@@ -81,8 +81,8 @@ public static class DebugPanelBuilder
         var reset = Button(morePanel, "ResetAllButton", "Reset all and quit", AnchorPreset.TopLeft, Vector2.Zero, Vector2.Zero, UiArt.Danger);
 
         var debug = panel.GameObject.AddComponent<DebugPanel>();
-        // Built hidden, the panel wakes only when first shown: it serves its seam from the start all the same.
-        if (GameServices.Current.RegisterUnlessPresent(debug, "Multiple DebugPanel instances in scene")) GameServices.Current.Serve<IDebugPanel>(debug);
+        // Built hidden, the panel wakes only when first shown: alerts and the controller find it from the start.
+        GameServices.Current.RegisterUnlessPresent(debug, "Multiple DebugPanel instances in scene");
         debug.DebugInfoPanel = info.GameObject;
         debug.LogPanel = logPanel.GameObject;
         debug.MorePanel = morePanel.GameObject;
@@ -124,7 +124,8 @@ public static class DebugPanelBuilder
     {
         var img = UiBuilder.CreateImage(parent, name, UiArt.RoundedRect(30), color);
         img.Type = Image.ImageType.Sliced;
-        if (size != Vector2.Zero) img.RectTransform!.Place(anchor, size, pos);
+        // The more page's grid sizes its cells once laid out; until then they have the cell's size.
+        img.RectTransform!.Place(anchor, size != Vector2.Zero ? size : new Vector2(470, 100), pos);
         var button = img.GameObject.AddComponent<Button>();
         button.TargetGraphic = img;
         var text = UiBuilder.CreateText(img.Transform, "Text", caption, 34, Color.White);

@@ -30,14 +30,14 @@ public partial class Gloopster
     /// <summary>Starts the rhythm game (set by it).</summary>
     public Action? RhythmGameStart;
 
-    /// <summary>Starts the colour-guessing game (set by it).</summary>
-    public Action? GuessingGameStart;
-
     /// <summary>The daily coins panel: opens when due, with its close action, and tells whether it opened (set by it).</summary>
     public Func<Action, bool>? CoinsRewardShowIfNeeded;
 
     /// <summary>The daily login reward: opens when due, with its close action, and tells whether it opened (set by it).</summary>
     public Func<Action, bool>? DailyRewardShowIfNeeded;
+
+    /// <summary>The rating prompt: opens when it may and tells whether it opened (set by it).</summary>
+    public Func<bool>? RatePopupShowIfNeeded;
 
     /// <summary>Refreshes the badges of the selection screen, daily missions and partner panel (set by them).</summary>
     public Action? RefreshSelectionBadges;
@@ -222,18 +222,31 @@ public partial class Gloopster
         bool panelOpened = false;
         if (checkForDailyReward)
         {
-            // The rewarded cross-promotion panel never opens from here.
             int mode = DailyRewardMode;
-            if (mode == 1) panelOpened = CoinsRewardShowIfNeeded?.Invoke(ShowBannerAfterDailyReward) == true;
-            else if (mode == 2) panelOpened = DailyRewardShowIfNeeded?.Invoke(ShowBannerAfterDailyReward) == true;
+            panelOpened = Seam.Of<IRewardedCrossPettiqoPanel>()?.ShowIfNeeded() == true;
+            if (!panelOpened && mode == 1)
+                panelOpened = CoinsRewardShowIfNeeded != null ? CoinsRewardShowIfNeeded(ShowBannerAfterDailyReward)
+                    : Seam.Of<ICoinsRewardPanel>()?.ShowIfNeeded(false, ShowBannerAfterDailyReward) == true;
+            else if (!panelOpened && mode == 2)
+                panelOpened = DailyRewardShowIfNeeded != null ? DailyRewardShowIfNeeded(ShowBannerAfterDailyReward)
+                    : Seam.Of<IDailyRewardPanel>()?.ShowIfNeeded(ShowBannerAfterDailyReward) == true;
         }
         (slimeGallery ?? SlimeGallery.Instance)?.Show(!panelOpened);
 
         SetAppState(AppState.Select);
         DisableSlimeGraphics();
         SetFrameRate(true);
-        if (!panelOpened) Seam.Of<IRatePopup>()?.ShowIfNeeded();
-        RefreshSelectionBadges?.Invoke();
+        if (!panelOpened)
+        {
+            if (RatePopupShowIfNeeded != null) RatePopupShowIfNeeded();
+            else Seam.Of<IRatePopup>()?.ShowIfNeeded();
+        }
+        if (RefreshSelectionBadges != null) RefreshSelectionBadges();
+        else
+        {
+            Seam.Of<IDailyMissionsManager>()?.RefreshNotification();
+            Seam.Of<IQuillbyPanel>()?.RefreshNotification();
+        }
         (appTimer ?? AppTimer.Instance).StopAll();
         Fluid?.Reset();
     }
@@ -375,8 +388,8 @@ public partial class Gloopster
     /// <summary>Starts the colour-guessing game, then asks for the fun banner.</summary>
     public void OnGuessClick()
     {
-        if (GuessingGameStart == null) return;
-        GuessingGameStart();
+        if (Seam.Of<IGuessingGame>() is not { } game) return;
+        game.Init();
         Seam.Of<IAdManager>()?.ShowIfAvailable(AdFlow.BannerFun);
     }
 

@@ -246,12 +246,12 @@ public partial class Gloopster
         Log.Info(o.ToString());
         if (o != DebugOption.None)
         {
-            DebugPanel.Show(true);
+            Seam.Of<IDebugPanel>()?.Show(true);
             ShowNotification("Entering Debug Mode.");
         }
         else
         {
-            DebugPanel.Show(false);
+            Seam.Of<IDebugPanel>()?.Show(false);
             ShowNotification("Leaving Debug Mode. Better to restart.");
         }
     }

@@ -60,8 +60,6 @@ public partial class Gloopster
     /// <summary>The ads offered at completion.</summary>
     public IPlaySliderAds PlaySliderAds = new AdManagerPlaySliderAds();
 
-    /// <summary>Advances the daily play mission (set by the daily missions).</summary>
-    public Action? PlaySliderMissionProgress;
 
     /// <summary>Remote "PlaySliderMode": 0 no slider, 1 slider, 2 slider and back to the selection after a creation's ad.</summary>
     public static int GetPlaySliderMode() => FirebaseHelper.GetInt("PlaySliderMode", 2);
@@ -168,7 +166,7 @@ public partial class Gloopster
             Seam.Of<IEconomics>()?.AddCredits(PlaySliderCredits, "play", false);
             SliderCounter += 1;
         }
-        PlaySliderMissionProgress?.Invoke();
+        Seam.Of<IDailyMissionsManager>()?.MissionProgress(MissionType.Play);
 
         int mode = FirebaseHelper.GetInt("SliderClaimDialogMode", 0);
         if (mode != 1) StartRoutine(OfferSliderAdCR(mode));

@@ -72,7 +72,7 @@ public partial class Gloopster
         HandleFirstConfig();
         RetireChangedTestGroups();
         UpdateDailyReward();
-        if (IsDebugDevice(FirebaseHelper.GetString("DebugDevices", "") ?? "", DeviceUniqueIdentifier)) DebugPanel.Show(true);
+        if (IsDebugDevice(FirebaseHelper.GetString("DebugDevices", "") ?? "", DeviceUniqueIdentifier)) Seam.Of<IDebugPanel>()?.Show(true);
     }
 
     /// <summary>

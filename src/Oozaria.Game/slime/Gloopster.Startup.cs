@@ -19,6 +19,9 @@ using Quorvane.Utilities.Logging;
 /// </remarks>
 public partial class Gloopster
 {
+    /// <summary>The age and privacy gate's queries (served in every run by the ad layer).</summary>
+    static IGatePanel? Gate => Seam.Of<IGatePanel>();
+
     public const string FIRST_RUN_TIME_KEY = "FirstRunTime";
     public const string LAST_INIT_TIME_KEY = "lastInitTime";
     public const string RETENTION_D1_KEY = "RetentionD1Reported";
@@ -179,7 +182,7 @@ public partial class Gloopster
         SlimeStorage.RemoveStaleTempFiles();
         SlimeStorage.RemoveOrphanIcons();
         if (Seam.Of<ITrackingManager>() is { } tracking) tracking.TrackingStatusDetermined += OnTrackingStatusDetermined;
-        Seam.Of<ITrackingManager>()?.Init(GatePanel.ReadyForAnalytics(), new HashSet<string> { "CreateDone10" });
+        Seam.Of<ITrackingManager>()?.Init(Gate?.ReadyForAnalytics() ?? false, new HashSet<string> { "CreateDone10" });
         var stopwatch = RealtimeTimer.Start();
 
         slimeGallery = SlimeGallery.Instance;
@@ -203,7 +206,7 @@ public partial class Gloopster
         IsInitAppStarted = true;
         StartRoutine(InitApp());
 
-        if (GetDebugOption() != DebugOption.None) DebugPanel.Show(true);
+        if (GetDebugOption() != DebugOption.None) Seam.Of<IDebugPanel>()?.Show(true);
         (appTimer ?? AppTimer.Instance).Start(TimerSection.playTime);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Gloopster.Start() took {0:0.000} s", stopwatch.Total()));
     }
@@ -237,7 +240,7 @@ public partial class Gloopster
     /// <summary>Initialises the ad manager with the gate's adult flag; later calls only update the flag.</summary>
     public void InitAds()
     {
-        bool mature = GatePanel.IsSenior();
+        bool mature = Gate?.IsSenior() ?? false;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Initializing ads, is mature: {0}", mature));
         Seam.Of<IAdManager>()?.Init(mature);
     }
@@ -252,7 +255,7 @@ public partial class Gloopster
 
         ChangeSlimeColor(textureOverrideColor);
         float readyWaitStart;
-        if (GatePanel.IsGateRequired())
+        if (Gate?.IsGateRequired() ?? true)
         {
             // Consent and ads wait for the gate.
             CrashlyticsLog("InitApp() - after InitAds()");
@@ -269,11 +272,11 @@ public partial class Gloopster
                 Log.Info(string.Format(CultureInfo.InvariantCulture, "AppManager.InitApp - firebase init wait for {0} seconds. IsInitialized: {1}",
                     waited, FirebaseHelper.IsInitialized));
 
-            if (AdmobUMP.IsEnabled)
+            if (Gate?.IsUmpEnabled() ?? false)
             {
                 // A consent service that never answers must not keep the splash up: the wait ends like the readiness wait.
                 bool dialogOpen = true;
-                GatePanel.ShowAdmobGDPRPanelIfRequired(() => dialogOpen = false);
+                Gate!.ShowAdmobGDPRPanelIfRequired(() => dialogOpen = false);
                 float consentStart = Time.TimeSinceStart;
                 float consentLimit = isFirstRun ? READY_WAIT_FIRST_RUN_SECONDS : READY_WAIT_SECONDS;
                 while (dialogOpen)
@@ -442,8 +445,7 @@ public partial class Gloopster
             SetMenuState();
         }
 
-        if (GatePanel.Instance is GatePanel gate) gate.ShowIfNeeded(OnGateComplete);
-        else if (!GatePanel.IsGateRequired()) OnGateComplete();
+        if (Gate is { } gate) gate.ShowIfNeeded(OnGateComplete);
         else Log.Error("No gate panel in the scene: analytics and ads stay off until the gate is passed.");
         // A first launch fades the splash away from the slime; a returning player's first screen (the selection) is
         // there at once, with no splash left half-drawn over it for the frames the fade would take. The splash stays up

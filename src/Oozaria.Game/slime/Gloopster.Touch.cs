@@ -48,7 +48,7 @@ public partial class Gloopster
     internal void FrameStep(IReadOnlyList<Finger> fingers)
     {
         // Engagement time is stamped in every frame, also while the slime is not playable.
-        UserEngagement.Update();
+        Seam.Of<IUserEngagement>()?.Update();
         RespreadDecorationsAfterResize();
         SlimeStep(fingers);
     }

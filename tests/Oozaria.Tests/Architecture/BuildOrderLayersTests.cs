@@ -41,8 +41,6 @@ public class BuildOrderLayersTests
         "slime -> creator: Main_Fluid_Simulation -> GetBlendsPanel",
         "slime -> creator: Main_Fluid_Simulation -> SlimeCreator",
         "slime -> creator: SlimeRenamer -> SlimeCreator",
-        "slime -> sdk/ads: Gloopster -> AdmobUMP",
-        "slime -> sdk/ads: Gloopster -> GatePanel",
         "slime -> gallery: CanisterHolder -> SlimeUIElement",
         "slime -> gallery: Gloopster -> SlimeGallery",
         "slime -> gallery: Gloopster -> SlimeUIElement",
@@ -50,9 +48,6 @@ public class BuildOrderLayersTests
         "slime -> gallery: SlimeRenamer -> SlimeGallery",
         "slime -> gallery: SlimeRenamer -> SlimeUIElement",
         "slime -> economy/gifts: Gloopster -> GiftCreator",
-        "slime -> sdk/services: Gloopster -> DebugPanel",
-        "slime -> sdk/services: Gloopster -> Quorvane.SDK.UserEngagement",
-        "slime -> sdk/services: VibrationManager -> DebugPanel",
         "creator -> gallery: SlimeCreator -> SlimeUIElement",
     };
 

@@ -26,7 +26,6 @@ public class SecondInstanceTests
         var gate = new GameObject("Gate").AddComponent<GatePanel>();
         new GameObject("OtherGate").AddComponent<GatePanel>();
         Assert.Same(gate, GatePanel.Instance);
-        Assert.Same(gate, GameServices.Current.Seam<IGatePanel>());
         Assert.True(ServicesEngine.Logged("Multiple GatePanel instances!: OtherGate"));
 
         var panel = new GameObject("Debug").AddComponent<DebugPanel>();

@@ -19,6 +19,7 @@ public interface IGuessingGame
 /// <summary>The fun result panel (its canvas object is "FunDonePanel").</summary>
 public interface IFunDonePanel
 {
-    /// <summary>Saves the picture to the device gallery under a visible busy request; <paramref name="successCallback"/> runs when it was saved.</summary>
-    void SaveImageToGallery(Texture2D image, Action successCallback);
+    /// <summary>Saves the picture to the device gallery under a visible busy request, named from <paramref name="baseName"/>;
+    /// <paramref name="successCallback"/> runs when it was saved.</summary>
+    void SaveImageToGallery(Texture2D image, Action? successCallback, string baseName);
 }

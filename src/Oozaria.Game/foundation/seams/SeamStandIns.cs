@@ -20,8 +20,6 @@ public static class SeamStandIns
         s.StandIn<ICoinsRewardPanel>(new CoinsRewardPanelStandIn());
         s.StandIn<IGiftCreator>(new GiftCreatorStandIn());
         s.StandIn<IGiftTipPanel>(new GiftTipPanelStandIn());
-        s.StandIn<IGuessingGame>(new GuessingGameStandIn());
-        s.StandIn<IFunDonePanel>(new FunDonePanelStandIn());
         s.StandIn<IRewardedCrossPettiqoPanel>(new RewardedCrossPettiqoPanelStandIn());
     }
 }
@@ -79,18 +77,6 @@ public sealed class GiftTipPanelStandIn : IGiftTipPanel, ISeamStandIn
 {
     public void OnGiftInit() { }
     public bool ShowIfNeeded() => false;
-}
-
-/// <summary>No guessing game: starting one does nothing.</summary>
-public sealed class GuessingGameStandIn : IGuessingGame, ISeamStandIn
-{
-    public void Init() { }
-}
-
-/// <summary>No fun result panel: nothing is saved, so the success callback never runs.</summary>
-public sealed class FunDonePanelStandIn : IFunDonePanel, ISeamStandIn
-{
-    public void SaveImageToGallery(Texture2D image, Action successCallback) { }
 }
 
 /// <summary>No rewarded cross-promotion panel: it never opens (as the real one from the selection chain).</summary>

@@ -44,7 +44,6 @@ public partial class GatePanel
     protected override void Awake()
     {
         if (!GameServices.Current.RegisterUnlessPresent(this, "Multiple GatePanel instances!: " + Name)) return;
-        GameServices.Current.Serve<IGatePanel>(this);
         // The gate cannot be left without an answer: back does nothing while it shows.
         backSubscription = BackNavigation.Current.Subscribe(GameObject, () => IsShowing);
         // The developer alert of the debug panel: the override shows the gate to everybody.
@@ -56,16 +55,7 @@ public partial class GatePanel
     {
         backSubscription?.Dispose();
         GameServices.CurrentOrNull?.Unregister(this);
-        GameServices.CurrentOrNull?.Withdraw<IGatePanel>(this);
     }
-
-    bool IGatePanel.IsUmpEnabled() => AdmobUMP.IsEnabled;
-    bool IGatePanel.IsAgeDetermined() => IsAgeDetermined();
-    bool IGatePanel.IsSenior() => IsSenior();
-    bool IGatePanel.IsChild() => IsChild();
-    bool IGatePanel.IsGateRequired() => IsGateRequired();
-    bool IGatePanel.ReadyForAnalytics() => ReadyForAnalytics();
-    void IGatePanel.ShowAdmobGDPRPanelIfRequired(Action? callback) => ShowAdmobGDPRPanelIfRequired(callback);
 
     IDisposable? backSubscription;
 

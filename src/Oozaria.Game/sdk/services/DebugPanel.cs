@@ -10,7 +10,7 @@ using Oozaria.Platform;
 /// states. The destructive tools (reset everything, the material folder override) act only in a debug build or a
 /// development run (<c>--debug</c>): the panel can be opened by a remote list, which is outside input.
 /// </summary>
-public partial class DebugPanel : ScriptBehaviour, IDebugPanel
+public partial class DebugPanel : ScriptBehaviour
 {
     public const float INTERVAL = 0.5f;
     public const float Mega = 1048576f;
@@ -62,7 +62,6 @@ public partial class DebugPanel : ScriptBehaviour, IDebugPanel
     protected override void Awake()
     {
         if (!GameServices.Current.RegisterUnlessPresent(this, "Multiple DebugPanel instances in scene")) return;
-        GameServices.Current.Serve<IDebugPanel>(this);
         var go = GameObject;
         DebugInfoPanel ??= GameUtils.FindDeepChild(go, "DebugInfoPanel");
         LogPanel ??= GameUtils.FindDeepChild(go, "LogPanel");
@@ -91,14 +90,8 @@ public partial class DebugPanel : ScriptBehaviour, IDebugPanel
     protected override void OnDestroy()
     {
         Unsubscribe();
-        GameServices.CurrentOrNull?.Withdraw<IDebugPanel>(this);
         GameServices.CurrentOrNull?.Unregister(this);
     }
-
-    bool IDebugPanel.IsActive => IsActive;
-    void IDebugPanel.Show(bool show) => Show(show);
-    void IDebugPanel.ShowDevAlert(string alert) => ShowDevAlert(alert);
-    string? IDebugPanel.HapticSelect => HapticSelect;
 
     protected override void OnEnable()
     {
@@ -327,4 +320,20 @@ public static class DebugFileDialog
     public enum OpenDialogType { Image = 0, ImageVideo = 1, Video = 2, Song = 3 }
 
     public static string OpenDialog(OpenDialogType type) => "";
+}
+
+/// <summary>The debug panel as the slime's controller and sounds ask it (the seam <see cref="IDebugPanel"/>), served in every run.</summary>
+[ServesSeam(typeof(IDebugPanel))]
+public sealed class DebugPanelSeam : IDebugPanel
+{
+    public bool IsActive => DebugPanel.IsActive;
+    public void Show(bool show) => DebugPanel.Show(show);
+    public void ShowDevAlert(string alert) => DebugPanel.ShowDevAlert(alert);
+    public string? HapticSelect => DebugPanel.Instance?.HapticSelect;
+
+    public void OnSetMaterialPath(string path)
+    {
+        if (DebugPanel.Instance is { } panel) panel.OnSetMaterialPath(path);
+        else Log.Warning("No debug panel: the material folder is left as it is.");
+    }
 }

@@ -99,8 +99,6 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
     public int ParticleSplats { get; private set; }
     public int VelocitySplats { get; private set; }
 
-    /// <summary>Advances the daily mission of blends (set by the daily missions when they exist).</summary>
-    public Action? BlendMissionProgress;
 
     Gloopster? gloopster;
     Routine? floatingMove;
@@ -348,7 +346,7 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
     /// <summary>The play slider emptied: the daily blend mission advances and the colour-mix button returns where it may.</summary>
     public void CompleteBlendSlider()
     {
-        BlendMissionProgress?.Invoke();
+        Seam.Of<IDailyMissionsManager>()?.MissionProgress(MissionType.Blend);
         var g = Slime;
         if (AllowBlend && (g?.IsOnboardComplete() ?? false) && !IsGalleryShown() && !(g?.quillbyFooter?.ActiveInHierarchy ?? false))
             ColorMixButtonHolder?.SetActive(true);
