@@ -31,6 +31,9 @@ public sealed class PlatformServices
         Consent = new DesktopConsent(DataDir, Loop);
         Pictures = new DesktopPictureLibrary(Clock);
         Shortener = new DesktopLinkShortener();
+        Review = new DesktopInAppReview();
+        Attribution = new DesktopAttribution(DataDir, Clock);
+        Notifications = new DesktopLocalNotifications(DataDir, Loop, options.DesktopNotifier);
         ScaleLatencies(options.LatencyScale);
     }
 
@@ -97,6 +100,9 @@ public sealed class PlatformServices
     public IPictureLibrary Pictures { get; }
     /// <summary>The link shortener; a test may put another in its place.</summary>
     public ILinkShortener Shortener { get; set; }
+    public IInAppReview Review { get; set; }
+    public IAttribution Attribution { get; }
+    public ILocalNotifications Notifications { get; }
 }
 
 /// <summary>Start-up settings of the platform services.</summary>
@@ -104,6 +110,9 @@ public sealed class PlatformOptions
 {
     /// <summary>Where the stand-ins keep their files; the engine's data folder when null.</summary>
     public string? DataDir { get; set; }
+
+    /// <summary>How due reminders reach the desktop; null: the notification service on the session bus, when there is one.</summary>
+    public Func<IDesktopNotifier?>? DesktopNotifier { get; set; }
 
     /// <summary>The remote configuration's shipped default answer, under the data folder's <c>remote-config.json</c>;
     /// none when null (the data folder's file is then the whole answer).</summary>

@@ -28,9 +28,7 @@ public static class GiftScreenBuilder
         var creator = g.GameObject.GetComponent<GiftCreator>() ?? g.GameObject.AddComponent<GiftCreator>();
         var receiver = g.GameObject.GetComponent<GiftReceiver>() ?? g.GameObject.AddComponent<GiftReceiver>();
         var tip = refs.Tip.GameObject.GetComponent<GiftTipPanel>() ?? refs.Tip.GameObject.AddComponent<GiftTipPanel>();
-        g.GiftCreatorStart = creator.Init;
-        g.GiftInitCounted = tip.OnGiftInit;
-        g.GiftTipShowIfNeeded = tip.ShowIfNeeded;
+        tip.Serve();
 
         var c = refs.Create.GameObject;
         foreach (var b in GameUtils.FindDeepChildren<Button>(refs.Create))

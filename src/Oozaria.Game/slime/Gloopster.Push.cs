@@ -27,7 +27,7 @@ public partial class Gloopster
         // A gift link carries a whole slime: the log keeps its start.
         Log.Info("Received dynamic link " + (link.Text.Length <= 300 ? link.Text : link.Text[..300] + "... (" + link.Text.Length + " characters)"));
         if (!IsGiftLink(link.Url)) return;
-        var receiver = GetComponent<GiftReceiver>();
+        var receiver = Seam.Of<IGiftReceiver>();
         if (receiver == null)
         {
             Log.Warning("No gift receiver on the controller; the gift link is dropped.");

@@ -2,7 +2,7 @@
 /// The gift tip, on the canvas object "GiftTipPanel": invites a player who never opened the gift creator to send a
 /// slime as a gift, no earlier than two hours after the first run and then at most twice a day.
 /// </summary>
-public class GiftTipPanel : ScriptBehaviour
+public class GiftTipPanel : ScriptBehaviour, IGiftTipPanel
 {
     public const int MINUTES_BEFORE_FIRST_TIP = 120;
     public const int MINUTES_BETWEEN_GIFT_TIPS = 720;
@@ -10,6 +10,11 @@ public class GiftTipPanel : ScriptBehaviour
     public const string GIFT_TIP_TIME_KEY = "GiftTipTime";
 
     protected override void Awake() => Canvas.ForceUpdateCanvases();
+
+    /// <summary>Serves the gift tip's seam (the tip's object is hidden, so this is called where the scene is built).</summary>
+    public void Serve() => GameServices.Current.Serve<IGiftTipPanel>(this);
+
+    protected override void OnDestroy() => GameServices.CurrentOrNull?.Withdraw<IGiftTipPanel>(this);
 
     /// <summary>Counts an opening of the gift creator.</summary>
     public void OnGiftInit() => PlayerPrefs.SetInt(GIFT_CREATE_INIT_KEY, PlayerPrefs.GetInt(GIFT_CREATE_INIT_KEY, 0) + 1);

@@ -11,7 +11,7 @@ using Oozaria.Platform;
 /// paid share), "CreditsGiftMinTimelapse" (minutes between two paid shares); "ShareLabelEnabled" lets the label
 /// travel in the link.
 /// </remarks>
-public class GiftCreator : ScriptBehaviour
+public class GiftCreator : ScriptBehaviour, IGiftCreator
 {
     public const string MIN_APP_VERSION = GiftLink.MIN_APP_VERSION;
     public const int MIN_ANDROID_VERSION = GiftLink.MIN_ANDROID_VERSION;
@@ -49,6 +49,7 @@ public class GiftCreator : ScriptBehaviour
     protected override void Awake()
     {
         GameServices.Current.Register(this);
+        GameServices.Current.Serve<IGiftCreator>(this);
         MainPanel ??= GameUtils.FindInCanvas("GiftCreatePanel")?.GameObject;
         if (MainPanel != null)
         {
@@ -56,11 +57,18 @@ public class GiftCreator : ScriptBehaviour
             CoinOrigin ??= GameUtils.FindDeepChild(MainPanel, "GiftSharePanel1");
             MainPanel.SetActive(false);
         }
-        var g = GetComponent<Gloopster>();
-        if (g != null) g.GiftCreatorStart = Init;
     }
 
-    protected override void OnDestroy() => GameServices.CurrentOrNull?.Unregister(this);
+    protected override void OnDestroy()
+    {
+        GameServices.CurrentOrNull?.Unregister(this);
+        GameServices.CurrentOrNull?.Withdraw<IGiftCreator>(this);
+    }
+
+    bool IGiftCreator.IsGiftAvailable() => IsGiftAvailable();
+    Color IGiftCreator.boxColor => boxColor;
+    Color IGiftCreator.ribbonColor => ribbonColor;
+    GameObject? IGiftCreator.MainPanel => MainPanel;
 
     protected override void Start() => (GetComponent<Gloopster>() ?? Gloopster.Instance)?.RegisterActivityFinalization(OnFinalize);
 

@@ -12,7 +12,7 @@ using System.Collections;
 /// and must be a saved slime's form, so it never names a path; the label is cleaned and capped and shown as plain
 /// text. A bad link gets one message and changes nothing.
 /// </remarks>
-public class GiftReceiver : ScriptBehaviour
+public class GiftReceiver : ScriptBehaviour, IGiftReceiver
 {
     /// <summary>The host of gift links (build configuration); links on any other host are not gifts.</summary>
     public const string GIFT_LINK_HOST = "gift.oozaria.app";
@@ -36,9 +36,14 @@ public class GiftReceiver : ScriptBehaviour
 
     protected override void Awake()
     {
+        GameServices.Current.Serve<IGiftReceiver>(this);
         MainPanel ??= GameUtils.FindInCanvas("GiftRecievePanel")?.GameObject;
         MainPanel?.SetActive(false);
     }
+
+    protected override void OnDestroy() => GameServices.CurrentOrNull?.Withdraw<IGiftReceiver>(this);
+
+    bool IGiftReceiver.isActive => isActive;
 
     protected override void Start() => (GetComponent<Gloopster>() ?? Gloopster.Instance)?.RegisterActivityFinalization(OnFinalize);
 
