@@ -49,8 +49,8 @@ public partial class SlimeCreator
     public void EnterAction(string text, Sprite? icon)
     {
         ActionsPanels?.SetActive(true);
+        // The banner before keeps playing its exit while this one enters.
         var next = CurrentActionPanel == ActionPanel1 && ActionPanel2 != null ? ActionPanel2 : ActionPanel1;
-        if (CurrentActionPanel != null && CurrentActionPanel != next) CurrentActionPanel.SetActive(false);
         CurrentActionPanel = next;
         if (next == null) return;
         next.SetActive(true);

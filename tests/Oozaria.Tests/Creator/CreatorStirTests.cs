@@ -108,6 +108,36 @@ public class CreatorStirTests
         f.Engine.StepUntil(() => c.state == SlimeCreator.State.ChildrenSelect, 30);
     }
 
+    /// <summary>Each ingredient's banner enters with its words and icon while the one before it plays its exit; the
+    /// two banners take turns.</summary>
+    [Fact]
+    public void IngredientBannersTakeTurnsEachEnteringWithItsIconAsTheOneBeforeExits()
+    {
+        using var f = Open(out var c, true);
+        c.InitActions();
+        var first = c.ActionPanel1!;
+        var second = c.ActionPanel2!;
+        Assert.NotSame(first, second);
+        c.EnterAction("Pour the glue", IngredientArt.Icon("Glue"));
+        f.Step(20);
+        Assert.Same(first, c.CurrentActionPanel);
+        Assert.Equal("Shown", first.GetComponent<Animator>()!.CurrentStateName);
+        Assert.Equal("Pour the glue", GameUtils.DeepChild<Text>(first, "ActionText")!.Value);
+        Assert.True(GameUtils.FindDeepChild(first, "ActionIcon")!.ActiveSelf);
+
+        c.ExitAction();
+        c.EnterAction("Add the activator", null);
+        f.Step(2);
+        Assert.Same(second, c.CurrentActionPanel);
+        Assert.True(first.ActiveSelf); // still on screen, on its way out
+        Assert.Equal("Exit", first.GetComponent<Animator>()!.CurrentStateName);
+        Assert.Equal("Enter", second.GetComponent<Animator>()!.CurrentStateName);
+        Assert.False(GameUtils.FindDeepChild(second, "ActionIcon")!.ActiveSelf); // no icon, no empty icon
+        f.Step(20);
+        Assert.Equal("Hidden", first.GetComponent<Animator>()!.CurrentStateName);
+        Assert.Equal("Shown", second.GetComponent<Animator>()!.CurrentStateName);
+    }
+
     [Fact]
     public void UndoingADecorationGivesBackItsSlowDownAndPitchSoPicksDoNotAddUp()
     {
