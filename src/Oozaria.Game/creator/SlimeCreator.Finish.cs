@@ -219,8 +219,11 @@ public partial class SlimeCreator
     /// <summary>Daily-mission progress of a creation (set by the daily missions when they exist).</summary>
     public Action<string>? MissionProgress;
 
-    /// <summary>Display name of the running special event (set by the quests when they exist).</summary>
+    /// <summary>Display name of the running special event (set by the special events).</summary>
     public Func<string>? CurrentEventDisplayName;
+
+    /// <summary>Shows the special-event popup after an event creation (set by the special events).</summary>
+    public Action? EventSlimeCreated;
 
     /// <summary>After the end ad (or none): the analytics of the finished creation and the change to the new slime.</summary>
     public void OnCreateDoneAfterAd()
@@ -249,6 +252,7 @@ public partial class SlimeCreator
         g.IsAfterCreate = true;
         Economics.Instance?.AddCredits(0, "other", true);
         NotifHelper.RequestAllPermissionsForStage(RequestStage.CreateDone);
+        if (specialEventMode) EventSlimeCreated?.Invoke();
     }
 
     /// <summary>The analytics parameters naming a recipe: base, colour and the first two decorations with their colours.</summary>

@@ -428,11 +428,15 @@ public class Economics : ScriptBehaviour
 
     void SetPart(string name, bool on) => GameUtils.FindDeepChild(InfoPanel!, name)?.SetActive(on);
 
-    // The partner panel, special events, daily missions and album stages have no screens in this build yet: their
-    // icons stay hidden.
+    /// <summary>Re-reads the daily missions' switch and answers it; asked each time the info panel is shown (set by the missions).</summary>
+    public Func<bool>? DailyMissionsStatus;
+    /// <summary>Special events are on (set by them).</summary>
+    public Func<bool>? SpecialEventsStatus;
+
+    // The partner panel and album stages have no screens in this build yet: their icons stay hidden.
     static bool IsPartnerIconEnabled => false;
-    static bool AreSpecialEventsActive => false;
-    static bool AreDailyMissionsActive => false;
+    bool AreSpecialEventsActive => SpecialEventsStatus?.Invoke() ?? false;
+    bool AreDailyMissionsActive => DailyMissionsStatus?.Invoke() ?? false;
     static int AlbumLevelMode => 0;
     static bool IsAnythingLeftInAlbum => CreateData.Instance?.AnythingLeftInAlbum() ?? false;
 

@@ -147,6 +147,10 @@ public static class GameScenes
         if (guide != null) mustInit.items.Add(guide);
         var rhythm = GameUtils.DeepChild<RhythmGame>(canvas, "RhythmGame");
         if (rhythm != null) mustInit.items.Add(rhythm);
+        foreach (var daily in new MustInit.Item?[] { GameUtils.DeepChild<DailyRewardPanel>(canvas, "DailyRewardPanel"),
+            GameUtils.DeepChild<SpecialEventManager>(canvas, "SpecialEventPopup"), GameUtils.DeepChild<CoinsRewardPanel>(canvas, "CoinsRewardPanel"),
+            GameUtils.DeepChild<StorePanel>(canvas, "StorePanel") })
+            if (daily != null) mustInit.items.Add(daily);
         go.SetActive(true);
     }
 

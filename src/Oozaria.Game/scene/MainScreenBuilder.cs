@@ -51,7 +51,10 @@ public static class MainScreenBuilder
         var play = BuildPlayScreen(root);
         var menu = BuildMainMenu(root);
         RhythmScreenBuilder.Build(root);
+        // The daily panels lie under the info panel, whose counter stays bright while coins fly into it.
+        DailyScreenBuilder.Build(root);
         var coinCounter = InfoPanelBuilder.BuildInfoPanel(root);
+        DailyScreenBuilder.WireInfoPanel(root);
         // The coin manager finds the info panel's parts when it wakes.
         if (Economics.Instance == null) new GameObject("Economics").AddComponent<Economics>();
         if (GachaManager.Instance == null) new GameObject("GachaManager").AddComponent<GachaManager>();
