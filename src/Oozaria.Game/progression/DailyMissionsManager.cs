@@ -145,7 +145,10 @@ public class DailyMissionsManager : ScriptBehaviour
     /// <summary>Turns the missions on when the remote "DailyMissionsMode" is 1; once on they stay on for the run.</summary>
     public void UpdateDailyMissionStatus()
     {
-        if (FirebaseHelper.GetInt("DailyMissionsMode", 0) == 1) dailyMissionsActive = true;
+        if (dailyMissionsActive || FirebaseHelper.GetInt("DailyMissionsMode", 0) != 1) return;
+        dailyMissionsActive = true;
+        // Rows built while the switch was still off get their icon state now.
+        RefreshNotification();
     }
 
     // ---- rows ----------------------------------------------------------------------------------------------
