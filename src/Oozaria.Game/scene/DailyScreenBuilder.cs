@@ -469,7 +469,8 @@ public static class DailyScreenBuilder
     }
 
     /// <summary>The chest's animations: closed and bobbing; "ChestOpen" swaps in the open chest, which sinks as
-    /// "CardReveal" raises the coins out of it.</summary>
+    /// "CardReveal" raises the coins out of it. Each showing of the panel starts again closed (an animator enters
+    /// its entry state when it is enabled).</summary>
     static void ChestAnimation(Image chest, RectTransform reveal)
     {
         var closedArt = ChestArt(false);
@@ -491,7 +492,6 @@ public static class DailyScreenBuilder
             rt.AnchoredPosition = home + new Vector2(0, -150 * Easings.Apply(0, 1, t, 1, EaseFunc.QuadraticEaseOut, 1f));
         });
         closed.OnTrigger("ChestOpen", opened);
-        opened.OnTrigger("Reset", closed);
         chestAnim.SetEntry(closed);
 
         var revealAnim = reveal.GameObject.AddComponent<Animator>();
@@ -506,11 +506,7 @@ public static class DailyScreenBuilder
         var shown = revealAnim.AddState("Shown", 0f, _ => { reveal.LocalScale = Vector3.One; reveal.AnchoredPosition = revealHome + new Vector2(0, 80); });
         hidden.OnTrigger("CardReveal", rising);
         rising.ThenTo(shown);
-        shown.OnTrigger("Reset", hidden);
-        rising.OnTrigger("Reset", hidden);
         revealAnim.SetEntry(hidden);
-        // Each showing of the panel starts with the closed chest.
-        chest.GameObject.AddComponent<ResetOnEnable>().animators = [chestAnim, revealAnim];
     }
 
     static StorePanel BuildStore(Transform root)

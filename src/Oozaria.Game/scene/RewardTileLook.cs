@@ -2,7 +2,10 @@
 /// gently pulsing), "Checked" an earlier day (faded, with a check over its coins).</summary>
 public class RewardTileLook : ScriptBehaviour
 {
-    protected override void Awake()
+    protected override void Awake() => Build();
+
+    // A copy of the tile builds its own animator, whose clips pose the copy's parts.
+    void Build()
     {
         if (GetComponent<Animator>() != null) return;
         var glow = GameUtils.DeepChild<Image>(GameObject, "Glow");
@@ -27,5 +30,7 @@ public class RewardTileLook : ScriptBehaviour
             s.OnTrigger("Checked", claimed);
         }
         anim.SetEntry(next);
+        // The animator was enabled before it had states.
+        anim.Play("Next");
     }
 }
