@@ -76,7 +76,7 @@ public static class DailyScreenBuilder
     // ---- daily missions -------------------------------------------------------------------------------------
 
     /// <summary>Each mission's phrase, icon and icon colour.</summary>
-    static readonly (MissionType type, string text, string icon, int color)[] MissionContent =
+    static readonly System.Collections.Immutable.ImmutableArray<(MissionType type, string text, string icon, int color)> MissionContent =
     [
         (MissionType.Login, "Log in today", "calendar", 0x8B5CF6),
         (MissionType.Create, "Create a slime", "plus", 0xFF5FA2),

@@ -119,9 +119,6 @@ public partial class Gloopster
         FirebaseHelper.Instance.Initialize(null, OnFirebaseInitialized);
     }
 
-    /// <summary>Now on the engine's clock (what the daily rules compare the first-run time with).</summary>
-    static DateTime ClockUtcNow => Oozaria.Platform.PlatformServices.Existing?.Clock.UtcNow ?? DateTime.UtcNow;
-
     /// <summary>
     /// Notes the first launch ("FirstRunTime" absent) and reads its moment. A stored text that is no date is logged
     /// and repaired to now, so that the day counts and the day-1 retention event work from this launch on.
@@ -131,15 +128,15 @@ public partial class Gloopster
         if (!PlayerPrefs.HasKey(FIRST_RUN_TIME_KEY))
         {
             isFirstRun = true;
-            GameUtils.SetPrefsDate(FIRST_RUN_TIME_KEY, ClockUtcNow);
+            GameUtils.SetPrefsDate(FIRST_RUN_TIME_KEY, DateTime.UtcNow);
         }
         var text = PlayerPrefs.GetString(FIRST_RUN_TIME_KEY, "");
         if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long binary) && IsValidDateBinary(binary))
-            firstRunTime = GameUtils.GetPrefsDate(FIRST_RUN_TIME_KEY, ClockUtcNow);
+            firstRunTime = GameUtils.GetPrefsDate(FIRST_RUN_TIME_KEY, DateTime.UtcNow);
         else
         {
             Log.Error("Invalid firstRunTime");
-            firstRunTime = ClockUtcNow;
+            firstRunTime = DateTime.UtcNow;
             Log.Warning("The stored first-run time is replaced by now.");
             GameUtils.SetPrefsDate(FIRST_RUN_TIME_KEY, firstRunTime);
         }

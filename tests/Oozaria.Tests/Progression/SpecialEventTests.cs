@@ -94,6 +94,8 @@ public class SpecialEventTests
         Assert.False(data.SetEvent("NoSuchEvent"));
         Assert.Same(data.eventsList[1], data.CurrentEventData);
 
+        // Today's event was chosen already, when the list was longer.
+        GameUtils.SetPrefsDate(SpecialEventManager.LATEST_REFRESH_KEY, At(2027, 1, 4, 6));
         PlayerPrefs.SetInt(SpecialEventManager.LATEST_INDEX_KEY, 40);
         Assert.Equal(data.eventsList[0].eventName, r.Events.GetEventName());
     }
