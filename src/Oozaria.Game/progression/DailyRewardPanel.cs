@@ -151,7 +151,9 @@ public class DailyRewardPanel : MustInit.Item
         GameObject.SetActive(false);
         onClose?.Invoke();
         Gloopster.AnalyticsEvent("DailyRewardClaimed");
-        ShowGachaInfoPanel?.Invoke(true);
+        // The gacha info panel restores the info bar with its info buttons; without it the bar is restored here.
+        if (ShowGachaInfoPanel != null) ShowGachaInfoPanel(true);
+        else Economics.Instance?.InfoPanelShow(true, false, true, true, true);
         DailyMissionsManager.Instance?.RefreshNotification();
         if (SlimeGallery.Instance != null) ShowSpecialEventPromptIfNeeded?.Invoke();
     }

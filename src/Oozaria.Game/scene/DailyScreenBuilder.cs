@@ -100,15 +100,15 @@ public static class DailyScreenBuilder
     {
         var panel = MainScreenBuilder.Dimmed(root, "DailyMissionsPanel");
         var modal = panel.GameObject.AddComponent<ModalPanel>();
-        var card = UiBuilder.CreateChild(panel, "Card").Place(AnchorPreset.Center, new Vector2(1000, 1780), new Vector2(0, -30));
+        var card = UiBuilder.CreateChild(panel, "Card").Place(AnchorPreset.Center, new Vector2(1000, 1680), new Vector2(0, -60));
         card.GameObject.AddComponent<FitInParent>().fill = 0.9f;
-        MainScreenBuilder.Card(card, 64);
+        Opaque(card);
 
         var trophy = UiBuilder.CreateImage(card, "Trophy", BadgeIcon("trophy", UiArt.Sun), Color.White);
-        trophy.RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(170, 170), new Vector2(0, 70));
+        trophy.RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(150, 150), new Vector2(0, -30));
         trophy.RaycastTarget = false;
         var title = UiBuilder.CreateText(card, "Title", "Daily Missions", 64, UiArt.Ink);
-        title.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-200, 100), new Vector2(0, -110));
+        title.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-200, 100), new Vector2(0, -185));
         title.FontStyle = FontStyle.Bold;
         title.ResizeTextForBestFit = true;
         title.ResizeTextMinSize = 36;
@@ -118,27 +118,27 @@ public static class DailyScreenBuilder
         close.RectTransform!.Place(AnchorPreset.TopRight, new Vector2(96, 96), new Vector2(-30, -30));
         modal.BackButton = close;
 
-        // The rows' area; it is the designed size with the countdown shown and grows by the countdown's height
-        // while something is left to claim.
+        // The rows' area. Its designed size holds the countdown under a shorter list; while something is left to
+        // claim the countdown is hidden and the area is taller by its height. The rows scroll when they do not fit.
         var missionsPanel = UiBuilder.CreateChild(card, "MissionsPanel");
         missionsPanel.AnchorMin = new Vector2(0.5f, 1f);
         missionsPanel.AnchorMax = new Vector2(0.5f, 1f);
         missionsPanel.Pivot = new Vector2(0.5f, 1f);
-        missionsPanel.SizeDelta = new Vector2(920, 1400);
-        missionsPanel.AnchoredPosition = new Vector2(0, -230);
-        var holder = UiBuilder.CreateChild(missionsPanel, "MissionsHolder");
-        holder.AnchorMin = new Vector2(0, 1);
-        holder.AnchorMax = new Vector2(1, 1);
-        holder.Pivot = new Vector2(0.5f, 1f);
-        holder.SizeDelta = new Vector2(0, 1400);
-        holder.AnchoredPosition = Vector2.Zero;
+        missionsPanel.SizeDelta = new Vector2(920, 1130);
+        missionsPanel.AnchoredPosition = new Vector2(0, -300);
+        var scroll = UiBuilder.CreateScrollView(missionsPanel, "MissionsScroll");
+        scroll.RectTransform!.Stretch();
+        var holder = scroll.Content!;
+        holder.Name = "MissionsHolder";
         var list = holder.GameObject.AddComponent<VerticalLayoutGroup>();
-        list.Spacing = 12;
+        list.Spacing = 10;
         list.ChildForceExpandHeight = false;
         list.ChildControlHeight = true;
         list.ChildAlignment = TextAnchor.UpperCenter;
+        holder.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
 
-        var timer = UiBuilder.CreateChild(missionsPanel, "TimerHolder").Place(AnchorPreset.BottomCenter, new Vector2(920, 240), new Vector2(0, 0));
+        var timer = UiBuilder.CreateChild(missionsPanel, "TimerHolder").Place(AnchorPreset.BottomCenter, new Vector2(920, 230), new Vector2(0, 0));
+        scroll.GameObject.AddComponent<KeepAbove>().below = timer;
         var timerBg = UiBuilder.CreateImage(timer, "Background", UiArt.RoundedRect(48), Lilac);
         timerBg.Type = Image.ImageType.Sliced;
         timerBg.RectTransform!.Stretch();
@@ -179,8 +179,8 @@ public static class DailyScreenBuilder
     static GameObject MissionRow(RectTransform templates, string name, bool withSlider)
     {
         var row = UiBuilder.CreateChild(templates, name);
-        row.SizeDelta = new Vector2(920, 118);
-        row.PreferredSize(920, 118);
+        row.SizeDelta = new Vector2(920, 112);
+        row.PreferredSize(920, 112);
         row.GameObject.AddComponent<DailyMission>();
         row.GameObject.AddComponent<CanvasGroup>();
         var bg = UiBuilder.CreateImage(row, "Background", UiArt.RoundedRect(48), Lilac);
@@ -250,7 +250,7 @@ public static class DailyScreenBuilder
         panel.GameObject.AddComponent<ModalPanel>();
         var card = UiBuilder.CreateChild(panel, "Card").Place(AnchorPreset.Center, new Vector2(1040, 1000), new Vector2(0, -20));
         card.GameObject.AddComponent<FitInParent>().fill = 0.92f;
-        MainScreenBuilder.Card(card, 64);
+        Opaque(card);
         var badge = UiBuilder.CreateImage(card, "Badge", BadgeIcon("calendar", UiArt.Accent), Color.White);
         badge.RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(170, 170), new Vector2(0, 70));
         badge.RaycastTarget = false;
@@ -340,11 +340,11 @@ public static class DailyScreenBuilder
     {
         var panel = MainScreenBuilder.Dimmed(root, "SpecialEventPopup");
         var modal = panel.GameObject.AddComponent<ModalPanel>();
-        var card = UiBuilder.CreateChild(panel, "Card").Place(AnchorPreset.Center, new Vector2(1000, 1500), new Vector2(0, -20));
+        var card = UiBuilder.CreateChild(panel, "Card").Place(AnchorPreset.Center, new Vector2(1000, 1340), new Vector2(0, -40));
         card.GameObject.AddComponent<FitInParent>().fill = 0.9f;
-        MainScreenBuilder.Card(card, 64);
+        Opaque(card);
 
-        var picture = UiBuilder.CreateChild(card, "Picture").Place(AnchorPreset.StretchTop, new Vector2(-48, 560), new Vector2(0, -24));
+        var picture = UiBuilder.CreateChild(card, "Picture").Place(AnchorPreset.StretchTop, new Vector2(-48, 520), new Vector2(0, -24));
         var dialogBg = UiBuilder.CreateImage(picture, "DialogBG", UiArt.RoundedRect(48), Color.White);
         dialogBg.RectTransform!.Stretch();
         dialogBg.PreserveAspect = false;
@@ -365,33 +365,58 @@ public static class DailyScreenBuilder
         modal.BackButton = close;
 
         var heading = UiBuilder.CreateText(card, "Heading", "Today's special event", 48, UiArt.Accent);
-        heading.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-100, 70), new Vector2(0, -610));
+        heading.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-100, 70), new Vector2(0, -566));
         heading.FontStyle = FontStyle.Bold;
         heading.ResizeTextForBestFit = true;
         heading.ResizeTextMinSize = 28;
         heading.ResizeTextMaxSize = 48;
         MainScreenBuilder.Localize(heading, "Today's special event");
 
-        var createArea = UiBuilder.CreateChild(card, "EventCreateButton").Place(AnchorPreset.BottomCenter, new Vector2(900, 620), new Vector2(0, 60));
+        var createArea = UiBuilder.CreateChild(card, "EventCreateButton").Place(AnchorPreset.BottomCenter, new Vector2(900, 620), new Vector2(0, 50));
         var invite = UiBuilder.CreateText(createArea, "Invite", "Make a slime with today's theme!", 46, UiArt.InkSoft);
-        invite.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-40, 150), new Vector2(0, -40));
+        invite.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-40, 120), new Vector2(0, -30));
         invite.ResizeTextForBestFit = true;
         invite.ResizeTextMinSize = 26;
         invite.ResizeTextMaxSize = 46;
         MainScreenBuilder.Localize(invite, "Make a slime with today's theme!");
+        var swatches = UiBuilder.CreateChild(createArea, "Swatches").Place(AnchorPreset.Center, new Vector2(760, 120), new Vector2(0, 60));
+        var swatchRow = swatches.GameObject.AddComponent<HorizontalLayoutGroup>();
+        swatchRow.Spacing = 26;
+        swatchRow.ChildAlignment = TextAnchor.MiddleCenter;
+        swatchRow.ChildForceExpandWidth = false;
+        swatchRow.ChildForceExpandHeight = false;
+        var swatchList = swatches.GameObject.AddComponent<EventSwatches>();
+        for (int i = 0; i < 6; i++)
+        {
+            var ring = UiBuilder.CreateImage(swatches, "Swatch" + i, UiArt.Circle(), Color.White);
+            ring.RectTransform!.PreferredSize(100, 100);
+            ring.RaycastTarget = false;
+            var disc = UiBuilder.CreateImage(ring.Transform, "Colour", UiArt.Circle(), Color.White);
+            disc.RectTransform!.StretchWithMargins(9, 9, 9, 9);
+            disc.RaycastTarget = false;
+            var gloss = UiBuilder.CreateImage(disc.Transform, "Gloss", UiArt.Circle(), new Color(1, 1, 1, 0.45f));
+            gloss.RectTransform!.Place(AnchorPreset.TopLeft, new Vector2(26, 26), new Vector2(18, -16));
+            gloss.RaycastTarget = false;
+            var shadow = UiBuilder.CreateImage(swatches, "Shadow", UiArt.Shadow(40, 12), new Color(0.25f, 0.1f, 0.4f, 0.25f));
+            shadow.Transform.SetParent(ring.Transform, false);
+            shadow.RectTransform!.StretchWithMargins(-12, -16, -12, -8);
+            shadow.Transform.SetAsFirstSibling();
+            shadow.RaycastTarget = false;
+            swatchList.discs.Add(disc);
+        }
         var create = MainScreenBuilder.TextButton(createArea, "CreateButton", "Create", UiArt.AccentPink, Color.White);
-        create.RectTransform!.Place(AnchorPreset.BottomCenter, new Vector2(560, 160), new Vector2(0, 60));
+        create.RectTransform!.Place(AnchorPreset.BottomCenter, new Vector2(560, 160), new Vector2(0, 40));
         var createButton = createArea.GameObject.AddComponent<Button>();
         createButton.TargetGraphic = create.TargetGraphic;
         create.OnClick.AddListener(() => createButton.OnClick.Invoke());
 
-        var cellHost = UiBuilder.CreateChild(card, "SlimeCellHolder").Place(AnchorPreset.BottomLeft, new Vector2(470, 560), new Vector2(50, 60));
+        var cellHost = UiBuilder.CreateChild(card, "SlimeCellHolder").Place(AnchorPreset.BottomLeft, new Vector2(470, 560), new Vector2(50, 40));
         var cell = GalleryScreenBuilder.Cell(cellHost);
         cell.Name = "GallerySlimeItem";
         ((RectTransform)cell.Transform).Place(AnchorPreset.Center, new Vector2(GalleryScreenBuilder.CellWidth, GalleryScreenBuilder.CellHeight));
         cellHost.LocalScale = new Vector3(0.95f, 0.95f, 1);
 
-        var nextTimer = UiBuilder.CreateChild(card, "NextEventTimer").Place(AnchorPreset.BottomRight, new Vector2(410, 300), new Vector2(-50, 190));
+        var nextTimer = UiBuilder.CreateChild(card, "NextEventTimer").Place(AnchorPreset.BottomRight, new Vector2(410, 300), new Vector2(-50, 170));
         var timerBg = UiBuilder.CreateImage(nextTimer, "Background", UiArt.RoundedRect(48), Lilac);
         timerBg.Type = Image.ImageType.Sliced;
         timerBg.RectTransform!.Stretch();
@@ -421,7 +446,7 @@ public static class DailyScreenBuilder
         panel.GameObject.AddComponent<ModalPanel>();
         var card = UiBuilder.CreateChild(panel, "Card").Place(AnchorPreset.Center, new Vector2(900, 1120), new Vector2(0, -20));
         card.GameObject.AddComponent<FitInParent>().fill = 0.92f;
-        MainScreenBuilder.Card(card, 64);
+        Opaque(card);
         foreach (var (name, term) in new[] { ("CaptionWelcomeReward", "Welcome coins"), ("CaptionDailyReward", "Daily coins") })
         {
             var caption = UiBuilder.CreateText(card, name, term, 66, UiArt.Ink);
@@ -515,7 +540,7 @@ public static class DailyScreenBuilder
         var modal = panel.GameObject.AddComponent<ModalPanel>();
         var card = UiBuilder.CreateChild(panel, "Card").Place(AnchorPreset.Center, new Vector2(920, 900), new Vector2(0, -20));
         card.GameObject.AddComponent<FitInParent>().fill = 0.92f;
-        MainScreenBuilder.Card(card, 64);
+        Opaque(card);
         var badge = UiBuilder.CreateImage(card, "Badge", CoinArt.Pile(3), Color.White);
         badge.RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(220, 220), new Vector2(0, -40));
         badge.RaycastTarget = false;
@@ -558,6 +583,13 @@ public static class DailyScreenBuilder
         var store = panel.GameObject.AddComponent<StorePanel>();
         close.OnClick.AddListener(store.Hide);
         return store;
+    }
+
+    /// <summary>The game's card, fully opaque: these panels stand over a busy gallery.</summary>
+    static void Opaque(RectTransform card)
+    {
+        MainScreenBuilder.Card(card, 64);
+        if (GameUtils.DeepChild<Image>(card.GameObject, "Fill") is { } fill) fill.Color = Color.White;
     }
 
     // ---- art ------------------------------------------------------------------------------------------------
