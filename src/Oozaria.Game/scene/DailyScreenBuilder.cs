@@ -464,21 +464,30 @@ public static class DailyScreenBuilder
         hint.ResizeTextMaxSize = 40;
         MainScreenBuilder.Localize(hint, "Tap the chest to open it!");
 
-        var stage = UiBuilder.CreateChild(card, "Stage").Place(AnchorPreset.Center, new Vector2(600, 560), new Vector2(0, 20));
-        var cardReveal = UiBuilder.CreateChild(stage, "CardTransform").Place(AnchorPreset.Center, new Vector2(420, 420), new Vector2(0, 40));
-        var glow = UiBuilder.CreateImage(cardReveal, "Glow", UiArt.Circle(), new Color(1f, 0.86f, 0.4f, 0.5f));
-        glow.RectTransform!.Stretch();
-        glow.RaycastTarget = false;
-        var pile = UiBuilder.CreateImage(cardReveal, "Coins", CoinArt.Pile(4), Color.White);
-        pile.RectTransform!.Place(AnchorPreset.Center, new Vector2(300, 300), new Vector2(0, 30));
-        pile.RaycastTarget = false;
-        var coinsText = UiBuilder.CreateText(cardReveal, "CoinsText", "", 84, UiArt.Ink);
-        coinsText.RectTransform!.Place(AnchorPreset.StretchBottom, new Vector2(0, 110), new Vector2(0, -70));
-        coinsText.FontStyle = FontStyle.Bold;
+        var stage = UiBuilder.CreateChild(card, "Stage").Place(AnchorPreset.Center, new Vector2(600, 560), new Vector2(0, 10));
         var chest = UiBuilder.CreateImage(stage, "Chest", ChestArt(false), Color.White);
         chest.RectTransform!.Place(AnchorPreset.Center, new Vector2(460, 400), new Vector2(0, -20));
         chest.RaycastTarget = false;
-        ChestAnimation(chest, cardReveal);
+        // The revealed card: the heap of coins and the amount on a gold-rimmed card in front of the chest.
+        var cardReveal = UiBuilder.CreateChild(stage, "CardTransform").Place(AnchorPreset.Center, new Vector2(380, 470), new Vector2(0, 10));
+        var glow = UiBuilder.CreateImage(cardReveal, "Glow", UiArt.Circle(), new Color(1f, 0.86f, 0.4f, 0.55f));
+        glow.RectTransform!.StretchWithMargins(-110, -80, -110, -80);
+        glow.RaycastTarget = false;
+        var rim = UiBuilder.CreateImage(cardReveal, "Rim", UiArt.RoundedRect(48), UiArt.Sun);
+        rim.Type = Image.ImageType.Sliced;
+        rim.RectTransform!.Stretch();
+        rim.RaycastTarget = false;
+        var face = UiBuilder.CreateImage(cardReveal, "Face", UiArt.RoundedRect(40), UiArt.Hex(0xFFFBEF));
+        face.Type = Image.ImageType.Sliced;
+        face.RectTransform!.StretchWithMargins(12, 12, 12, 12);
+        face.RaycastTarget = false;
+        var pile = UiBuilder.CreateImage(cardReveal, "Coins", CoinArt.Pile(4), Color.White);
+        pile.RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(290, 290), new Vector2(0, -26));
+        pile.RaycastTarget = false;
+        var coinsText = UiBuilder.CreateText(cardReveal, "CoinsText", "", 96, UiArt.Ink);
+        coinsText.RectTransform!.Place(AnchorPreset.StretchBottom, new Vector2(-40, 130), new Vector2(0, 30));
+        coinsText.FontStyle = FontStyle.Bold;
+        ChestAnimation(chest, cardReveal, hint.GameObject);
 
         var open = MainScreenBuilder.TextButton(card, "OpenButton", "Open", UiArt.Accent, Color.White);
         open.RectTransform!.Place(AnchorPreset.BottomCenter, new Vector2(480, 150), new Vector2(0, 70));
@@ -496,7 +505,7 @@ public static class DailyScreenBuilder
     /// <summary>The chest's animations: closed and bobbing; "ChestOpen" swaps in the open chest, which sinks as
     /// "CardReveal" raises the coins out of it. Each showing of the panel starts again closed (an animator enters
     /// its entry state when it is enabled).</summary>
-    static void ChestAnimation(Image chest, RectTransform reveal)
+    static void ChestAnimation(Image chest, RectTransform reveal, GameObject hint)
     {
         var closedArt = ChestArt(false);
         var openArt = ChestArt(true);
@@ -506,6 +515,8 @@ public static class DailyScreenBuilder
         var closed = chestAnim.AddState("Closed", 1.6f, t =>
         {
             chest.Sprite = closedArt;
+            chest.Color = Color.White;
+            hint.SetActive(true);
             float s = 1f + 0.03f * MathF.Sin(t * 2 * MathF.PI);
             rt.LocalScale = new Vector3(s, 2f - s, 1);
             rt.AnchoredPosition = home;
@@ -513,8 +524,12 @@ public static class DailyScreenBuilder
         var opened = chestAnim.AddState("Open", 0.5f, t =>
         {
             chest.Sprite = openArt;
-            rt.LocalScale = Vector3.One;
-            rt.AnchoredPosition = home + new Vector2(0, -150 * Easings.Apply(0, 1, t, 1, EaseFunc.QuadraticEaseOut, 1f));
+            hint.SetActive(false);
+            float k = Easings.Apply(0, 1, t, 1, EaseFunc.QuadraticEaseOut, 1f);
+            float s = 1f - 0.2f * k;
+            rt.LocalScale = new Vector3(s, s, 1);
+            rt.AnchoredPosition = home + new Vector2(0, -60 * k);
+            chest.Color = new Color(1, 1, 1, 1f - 0.5f * k);
         });
         closed.OnTrigger("ChestOpen", opened);
         chestAnim.SetEntry(closed);
@@ -526,9 +541,15 @@ public static class DailyScreenBuilder
         {
             float s = Easings.Apply(0.2f, 1f, t, 1f, EaseFunc.BackEaseOut, 1f);
             reveal.LocalScale = new Vector3(s, s, 1);
-            reveal.AnchoredPosition = revealHome + new Vector2(0, 80 * t);
+            reveal.AnchoredPosition = revealHome + new Vector2(0, 40 * t);
         });
-        var shown = revealAnim.AddState("Shown", 0f, _ => { reveal.LocalScale = Vector3.One; reveal.AnchoredPosition = revealHome + new Vector2(0, 80); });
+        var shown = revealAnim.AddState("Shown", 2f, t =>
+        {
+            // The revealed card breathes a little.
+            float b = 1f + 0.02f * MathF.Sin(t * 2 * MathF.PI / 2f);
+            reveal.LocalScale = new Vector3(b, b, 1);
+            reveal.AnchoredPosition = revealHome + new Vector2(0, 40);
+        }, loop: true);
         hidden.OnTrigger("CardReveal", rising);
         rising.ThenTo(shown);
         revealAnim.SetEntry(hidden);
@@ -643,15 +664,30 @@ public static class DailyScreenBuilder
                     float a = Math.Clamp(0.5f - d, 0f, 1f);
                     if (a > 0) col = Color.Lerp(col.a > 0 ? col : c, c, a) is var m ? new Color(m.r, m.g, m.b, MathF.Max(col.a, a)) : col;
                 }
-                Layer(body, Color.Lerp(woodDark, wood, Math.Clamp(p.Y / 120f, 0f, 1f)));
-                Layer(lid, Color.Lerp(wood, UiArt.Hex(0xD08450), Math.Clamp((p.Y - 90) / 90f, 0f, 1f)));
+                var outline = UiArt.Hex(0x5A2A14);
+                Layer(body - 5, outline);
+                Layer(lid - 5, outline);
+                // Planks: darker seams across the body.
+                var bodyWood = Color.Lerp(woodDark, wood, Math.Clamp(p.Y / 120f, 0f, 1f));
+                if (MathF.Abs((p.Y - 8) % 36 - 18) > 16.5f) bodyWood = Color.Lerp(bodyWood, outline, 0.45f);
+                Layer(body, bodyWood);
+                var lidWood = Color.Lerp(wood, UiArt.Hex(0xD89060), Math.Clamp((p.Y - 90) / 90f, 0f, 1f));
+                // A soft shine along the lid's top.
+                lidWood = Color.Lerp(lidWood, Color.White, Math.Clamp(1f - MathF.Abs(p.Y - (open ? 182 : 160)) / 8f, 0f, 1f) * 0.25f);
+                Layer(lid, lidWood);
+                if (!open) Layer(MathF.Max(MathF.Abs(p.Y - 90) - 2.5f, MathF.Min(body, lid)), Color.Lerp(outline, woodDark, 0.3f));
                 if (open) Layer(inside, UiArt.Hex(0xFFE98A));
                 // Gold bands and the lock.
                 Layer(MathF.Max(body, MathF.Abs(p.X - 50) - 10), band);
                 Layer(MathF.Max(body, MathF.Abs(p.X - 180) - 10), band);
                 Layer(MathF.Max(lid, MathF.Abs(p.X - 50) - 10), band);
                 Layer(MathF.Max(lid, MathF.Abs(p.X - 180) - 10), band);
-                if (!open) Layer(UiArt.RoundBox(p, new Vector2(115, 92), new Vector2(20, 24), 8), UiArt.Hex(0xFFD95A));
+                if (!open)
+                {
+                    Layer(UiArt.RoundBox(p, new Vector2(115, 92), new Vector2(24, 28), 9), UiArt.Hex(0xC98A10));
+                    Layer(UiArt.RoundBox(p, new Vector2(115, 92), new Vector2(20, 24), 8), UiArt.Hex(0xFFD95A));
+                    Layer(UiArt.Union(UiArt.Disc(p, new Vector2(115, 98), 6), UiArt.RoundBox(p, new Vector2(115, 86), new Vector2(2.5f, 8), 1)), outline);
+                }
                 px[x + y * w] = new Color32((byte)(col.r * 255), (byte)(col.g * 255), (byte)(col.b * 255), (byte)(col.a * 255));
             }
         var tex = new Texture2D(w, h, TextureFormat.RGBA32, false) { FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
