@@ -101,6 +101,22 @@ public class SpecialEventTests
     }
 
     [Fact]
+    public void An_empty_event_list_keeps_the_events_off()
+    {
+        using var r = new DailyRig(At(2027, 1, 4, 9), On);
+        var data = EventsData.Instance!;
+        int shipped = data.eventsList.Count;
+        data.LoadData("{ not json");
+        Assert.Equal(shipped, data.eventsList.Count);
+        data.LoadData("""{"events": []}""");
+        Assert.Empty(data.eventsList);
+        Assert.False(r.Events.SpecialEventsActive);
+        PlayerPrefs.DeleteKey(SpecialEventManager.LATEST_REFRESH_KEY);
+        Assert.False(r.Events.CheckForNewEvent());
+        Assert.Equal("", r.Events.GetEventName());
+    }
+
+    [Fact]
     public void The_switch_follows_the_remote_value_both_ways()
     {
         using var r = new DailyRig(At(2027, 1, 4, 9), On);
