@@ -73,6 +73,51 @@ public static class DailyScreenBuilder
         GameUtils.FindDeepChild(info, "GetCoinsBtn")?.GetComponent<Button>()?.OnClick.AddListener(() => StorePanel.Instance?.OnMoreCoins());
     }
 
+    /// <summary>
+    /// The event table of the event bowl: today's event picture laid around the bowl's rim, fading in from the rim,
+    /// drawn over the bowl's backdrop. Its <see cref="EventTable"/> puts the current event's picture on it when shown.
+    /// </summary>
+    public static void BuildEventTable(GameObject table, float radius)
+    {
+        table.Transform.LocalPosition = new Vector3(0, 0, 29);
+        const int segments = 128;
+        float inner = radius + 0.3f, soft = radius + 1.2f, outer = 40f;
+        var rings = new (float r, float a)[] { (inner, 0f), (soft, 1f), (outer, 1f) };
+        var vertices = new List<Vector3>();
+        var colors = new List<Color>();
+        var uv = new List<Vector2>();
+        var triangles = new List<int>();
+        // The picture spans the width of the visible table around the bowl (about 1.8 bowls wide), keeping its shape.
+        float span = radius * 3.6f;
+        foreach (var (r, a) in rings)
+            for (int i = 0; i < segments; i++)
+            {
+                float ang = i * MathF.Tau / segments;
+                var p = new Vector3(MathF.Cos(ang) * r, MathF.Sin(ang) * r, 0);
+                vertices.Add(p);
+                colors.Add(new Color(1, 1, 1, a));
+                uv.Add(new Vector2(p.X / span + 0.5f, p.Y / (span * 300f / 480f) + 0.5f));
+            }
+        for (int k = 0; k + 1 < rings.Length; k++)
+            for (int i = 0; i < segments; i++)
+            {
+                int a = k * segments + i, b = k * segments + (i + 1) % segments;
+                int c = a + segments, d = b + segments;
+                triangles.AddRange(new[] { a, c, b, b, c, d, a, b, c, b, d, c });
+            }
+        var mesh = new Mesh { Name = "EventTable" };
+        mesh.Vertices = vertices.ToArray();
+        mesh.Colors = colors.ToArray();
+        mesh.UV = uv.ToArray();
+        mesh.Triangles = triangles.ToArray();
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        table.AddComponent<MeshFilter>().Mesh = mesh;
+        table.AddComponent<MeshRenderer>().Material = new Material(Shader.Find("Unlit")) { Name = "EventTable", RenderQueue = 3110 };
+        table.AddComponent<EventTable>();
+        table.SetActive(false);
+    }
+
     // ---- daily missions -------------------------------------------------------------------------------------
 
     /// <summary>Each mission's phrase, icon and icon colour.</summary>

@@ -591,6 +591,7 @@ public static class MainScreenBuilder
         CreatorScreenBuilder.BuildBowlFrame(quest.Transform, 4.2f);
         var table = new GameObject("EventTable");
         table.Transform.SetParent(bowl.Transform, false);
+        DailyScreenBuilder.BuildEventTable(table, 4.6f);
         bowl.SetActive(false);
     }
 
