@@ -3,7 +3,7 @@
 /// a dimmed background, then its buttons fade in (make a slime with it, close). Closing flies it back. Back (Escape),
 /// the close button or a tap on the background closes it once it has arrived.
 /// </summary>
-public class AlbumCardZoom : MustInit.Item
+public class AlbumCardZoom : MustInit.Item, IAlbumCardZoom
 {
     public enum State { OFF = 0, ZOOM_IN = 1, BUTTONS_APPEAR = 2, IDLE = 3, ZOOM_OUT = 4, UNLOCK_GOLDEN_PROGRESS1 = 5, UNLOCK_GOLDEN_PROGRESS2 = 6 }
 
@@ -27,6 +27,9 @@ public class AlbumCardZoom : MustInit.Item
     State state = State.OFF;
     float timer;
     bool inited;
+    /// <summary>A decoration's golden progress is shown (<see cref="ZoomInElement"/>) rather than a tapped card.</summary>
+    bool ShowingUnlockProgress;
+    CreateElementDeco? progressDeco;
 
     public State CurrentState => state;
 
@@ -37,6 +40,7 @@ public class AlbumCardZoom : MustInit.Item
         if (inited) return;
         inited = true;
         GameServices.Current.Register(this);
+        GameServices.Current.Serve<IAlbumCardZoom>(this);
         zoomedCard = GameUtils.DeepChild<AlbumCard>(GameObject, "Card");
         zoomedCard?.SetAsZoomed();
         fadedBG = GetComponent<Image>();
@@ -53,7 +57,18 @@ public class AlbumCardZoom : MustInit.Item
         SetState(State.OFF);
     }
 
-    protected override void OnDestroy() => GameServices.CurrentOrNull?.Unregister(this);
+    protected override void OnDestroy()
+    {
+        GameServices.CurrentOrNull?.Unregister(this);
+        GameServices.CurrentOrNull?.Withdraw<IAlbumCardZoom>(this);
+    }
+
+    AlbumCardZoomState IAlbumCardZoom.state => (AlbumCardZoomState)state;
+
+    void IAlbumCardZoom.ZoomInElement(IAlbumElement deco)
+    {
+        if (deco is CreateElementDeco d) ZoomInElement(d);
+    }
 
     bool IsFromCardValid() => originalCard != null && !originalCard.IsDestroyed && zoomedCard != null && originalCard.Element == zoomedCard.Element;
 
@@ -105,6 +120,8 @@ public class AlbumCardZoom : MustInit.Item
         GoldProgressPanel?.SetActive(false);
         GoldUnlockPanel?.SetActive(false);
         CloseButton?.SetActive(true);
+        ShowingUnlockProgress = false;
+        progressDeco = null;
         originalCard = fromCard;
         fromScale = GameUtils.LossyScaleInCanvas(fromCard.Transform);
         // Positions are kept in the panel's space, so a window that changes size keeps the card's home right.
@@ -117,6 +134,45 @@ public class AlbumCardZoom : MustInit.Item
         zoomedCard.Set(element);
         Gloopster.AnalyticsEvent("AlbumCardZoom", new Dictionary<string, object> { ["type"] = element.type.ToString(), ["name"] = element.name });
         SetState(State.ZOOM_IN);
+    }
+
+    /// <summary>
+    /// Shows a decoration's golden progress after a creation: the card grows from nothing at the middle, shows the uses
+    /// before this creation, then counts this one in with a sound (or shows the unlock panel once all uses are in).
+    /// </summary>
+    public void ZoomInElement(CreateElementDeco deco)
+    {
+        Init();
+        if (zoomedCard == null) return;
+        CloseButton?.SetActive(false);
+        ShowingUnlockProgress = true;
+        progressDeco = deco;
+        originalCard = null;
+        fromScale = Vector3.Zero;
+        fromPosition = Vector3.Zero;
+        origScale = FitScale();
+        if (zoomedCard.RectTransform is { } home) home.AnchoredPosition = homeAnchored;
+        origPosition = zoomedCard.Transform.LocalPosition;
+        zoomedCard.Set(deco);
+        bool golden = (Gloopster.Instance?.IsGoldenDecosActive() ?? false) && deco.hasGoldenVersion;
+        int uses = deco.TimesUsed, needed = deco.GetUnlockCount();
+        if (golden) ShowGoldenProgress(uses - 1, needed);
+        GoldProgressPanel?.SetActive(golden && uses != needed);
+        GoldUnlockPanel?.SetActive(golden && uses == needed);
+        SetState(State.ZOOM_IN);
+    }
+
+    void ShowGoldenProgress(int uses, int needed)
+    {
+        if (zoomedCard?.ProgressText is { } text && zoomedCard.GoldenProgress?.GetComponent<Image>() is { } bg)
+            AlbumCard.SetGoldenProgressDisplay(text, bg, uses, needed);
+    }
+
+    void ScaleProgressBadge(float from, float to)
+    {
+        if (progressDeco is not { hasGoldenVersion: true } || zoomedCard?.GoldenProgress is not { } badge) return;
+        float k = Easings.Apply(from, to, timer, 0.25f, EaseFunc.Linear, 1f);
+        badge.Transform.LocalScale = new Vector3(k, k, 0);
     }
 
     /// <summary>The card's scale in this window: as large as allowed while the card and its buttons fit the panel.</summary>
@@ -175,8 +231,20 @@ public class AlbumCardZoom : MustInit.Item
                         card.LocalPosition = origPosition;
                     }
                     SetBgAlpha(fadeOrigAlpha);
-                    SetState(State.BUTTONS_APPEAR);
+                    SetState(ShowingUnlockProgress ? State.UNLOCK_GOLDEN_PROGRESS1 : State.BUTTONS_APPEAR);
                 }
+                break;
+            case State.UNLOCK_GOLDEN_PROGRESS1:
+                ScaleProgressBadge(1f, 1.1f);
+                if (timer > 0.25f)
+                {
+                    AudioManager.Instance?.Play("GoldProgress");
+                    if (progressDeco is { hasGoldenVersion: true } d) ShowGoldenProgress(d.TimesUsed, d.GetUnlockCount());
+                    SetState(State.UNLOCK_GOLDEN_PROGRESS2);
+                }
+                break;
+            case State.UNLOCK_GOLDEN_PROGRESS2:
+                if (timer <= 0.25f) ScaleProgressBadge(1.1f, 1f);
                 break;
             case State.BUTTONS_APPEAR:
                 if (MoreButtons != null) MoreButtons.Alpha = Easings.Apply(0, 1, timer, BUTTONS_APPEAR_DURATION, EaseFunc.Linear, 1f);

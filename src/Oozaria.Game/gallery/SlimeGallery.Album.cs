@@ -103,7 +103,7 @@ public partial class SlimeGallery
         albumHeaders = new Dictionary<int, (RectTransform, Text?)>();
         albumFooters = new Dictionary<int, RectTransform>();
         albumLocks = new Dictionary<int, RectTransform>();
-        albumOffers = AlbumCardSpecialOffer.GetOffers();
+        albumOffers = Seam.Of<IAlbumCardOffers>()?.GetOffers().Cast<CreateElement?>().ToList() ?? new List<CreateElement?>();
         useNewSpecialOfferTimer = FirebaseHelper.GetInt("AlbumSpecialOfferTimerMode", 1) == 1;
         AddAlbumCategory(fs, ALBUM_SPECIAL_OFFER_LABEL, albumOffers, null);
         var cd = CreateData.Instance;
@@ -382,7 +382,7 @@ public partial class SlimeGallery
     /// <summary>Rebuilds the album when the offers changed since it was built.</summary>
     public void UpdateAlbumIfChanged()
     {
-        if (AlbumCardSpecialOffer.IsOfferChanged(albumOffers)) CreateAlbum();
+        if (Seam.Of<IAlbumCardOffers>()?.IsOfferChanged(albumOffers) ?? false) CreateAlbum();
     }
 
     // ---- header highlight -----------------------------------------------------------------------------------

@@ -10,7 +10,7 @@ using System.Globalization;
 /// the first opening or progress after that), and the reset rule runs then: a run that goes past the reset moment
 /// keeps its rows until the next start.
 /// </remarks>
-public class DailyMissionsManager : ScriptBehaviour
+public class DailyMissionsManager : ScriptBehaviour, IDailyMissionsManager
 {
     public const string LATEST_REFRESH_KEY = "LatestMissionRefresh";
     public const string DIALOG_SHOWN_KEY = "DailyMissionsDialogShown";
@@ -53,13 +53,17 @@ public class DailyMissionsManager : ScriptBehaviour
     public Func<bool> IsAgeDetermined = GatePanel.IsAgeDetermined;
     /// <summary>Creations completed so far.</summary>
     public Func<int> CompletedCreations = SlimeCreator.GetCompletedCreationCount;
-    /// <summary>Special events are on today (set by the special events when they exist; off until then).</summary>
-    public Func<bool>? SpecialEventsActive;
-    /// <summary>Opens the special-event popup (set by the special events).</summary>
-    public Action? ShowSpecialEventPopup;
     public Action<string> PlaySound = static name => AudioManager.Instance?.Play(name);
 
-    public bool DailyMissionsActive => dailyMissionsActive;
+    /// <summary>The switch, re-read first: the info panel asks it each time it is shown.</summary>
+    public bool DailyMissionsActive
+    {
+        get
+        {
+            UpdateDailyMissionStatus();
+            return dailyMissionsActive;
+        }
+    }
 
     // ---- start --------------------------------------------------------------------------------------------
 
@@ -72,12 +76,14 @@ public class DailyMissionsManager : ScriptBehaviour
             services.Unregister(other);
         }
         services.Register(this);
+        services.Serve<IDailyMissionsManager>(this);
     }
 
     protected override void OnDestroy()
     {
         if (subscribed) FirebaseHelper.RemoteConfigUpdateAction -= CreateMissionsUI;
         GameServices.CurrentOrNull?.Unregister(this);
+        GameServices.CurrentOrNull?.Withdraw<IDailyMissionsManager>(this);
     }
 
     protected override void Start()
@@ -91,31 +97,6 @@ public class DailyMissionsManager : ScriptBehaviour
         UpdateDailyMissionStatus();
         FirebaseHelper.RemoteConfigUpdateAction += CreateMissionsUI;
         subscribed = true;
-        ConnectReporters();
-    }
-
-    /// <summary>The parts that report progress, the info panel's icon and the selection's badge refresh.</summary>
-    void ConnectReporters()
-    {
-        void Report(string name)
-        {
-            if (Enum.TryParse<MissionType>(name, out var type)) MissionProgress(type);
-        }
-        if (SlimeCreator.Instance is { } creator) creator.MissionProgress = Report;
-        if (QuestManager.Instance is { } quests) quests.MissionProgress = Report;
-        if (Main_Fluid_Simulation.Instance is { } fluid) fluid.BlendMissionProgress = () => MissionProgress(MissionType.Blend);
-        if (Gloopster.Instance is { } g)
-        {
-            g.ShareMissionProgress = Report;
-            g.PlaySliderMissionProgress = () => MissionProgress(MissionType.Play);
-            g.RefreshSelectionBadges += RefreshNotification;
-        }
-        if (Economics.Instance is { } eco)
-            eco.DailyMissionsStatus = () =>
-            {
-                UpdateDailyMissionStatus();
-                return dailyMissionsActive;
-            };
     }
 
     void FindUi()
@@ -178,7 +159,7 @@ public class DailyMissionsManager : ScriptBehaviour
         return type switch
         {
             MissionType.Login or MissionType.Create or MissionType.Guess or MissionType.Create3 => true,
-            MissionType.CreateEvent => SpecialEventsActive?.Invoke() ?? false,
+            MissionType.CreateEvent => Seam.Of<ISpecialEventManager>()?.SpecialEventsActive ?? false,
             MissionType.Play => Gloopster.GetPlaySliderMode() != 0 && FirebaseHelper.GetFloat("PlaySliderDuration", 5f) != 0f,
             MissionType.Blend => Main_Fluid_Simulation.AllowBlend,
             MissionType.Quest => quests != null && !quests.IsComplete,
@@ -288,7 +269,7 @@ public class DailyMissionsManager : ScriptBehaviour
                 g?.OnCreateStart();
                 break;
             case MissionType.CreateEvent:
-                ShowSpecialEventPopup?.Invoke();
+                Seam.Of<ISpecialEventManager>()?.ShowPopup();
                 break;
             case MissionType.Play or MissionType.Blend or MissionType.Share or MissionType.Gift:
                 GalleryTab(SlimeGallery.Group.User);

@@ -5,7 +5,7 @@ using System.Collections;
 /// repeating cycle of claims, at most once per calendar day. The first claim is captioned as a welcome reward. The
 /// controller asks for it each time the slime selection opens with the reward check, in daily reward mode 2.
 /// </summary>
-public class DailyRewardPanel : MustInit.Item
+public class DailyRewardPanel : MustInit.Item, IDailyRewardPanel
 {
     public enum RewardState { prev = 0, current = 1, next = 2 }
 
@@ -50,18 +50,14 @@ public class DailyRewardPanel : MustInit.Item
         CaptionDailyReward = GameUtils.FindDeepChild(GameObject, "CaptionDailyReward");
         CaptionWelcomeReward = GameUtils.FindDeepChild(GameObject, "CaptionWelcomeReward");
         ClaimButton?.GetComponent<Button>()?.OnClick.AddListener(Claim);
-        ConnectController();
+        GameServices.Current.Serve<IDailyRewardPanel>(this);
     }
 
-    /// <summary>The controller asks for the reward through its hook (it is made after the panels).</summary>
-    public override void LateInit() => ConnectController();
-
-    void ConnectController()
+    protected override void OnDestroy()
     {
-        if (Gloopster.Instance is { } g) g.DailyRewardShowIfNeeded = ShowIfNeeded;
+        GameServices.CurrentOrNull?.Unregister(this);
+        GameServices.CurrentOrNull?.Withdraw<IDailyRewardPanel>(this);
     }
-
-    protected override void OnDestroy() => GameServices.CurrentOrNull?.Unregister(this);
 
     /// <summary>Shows the popup when today's reward is due; true when shown.</summary>
     public bool ShowIfNeeded(Action onClose)

@@ -4,7 +4,7 @@ using System.Text.Json.Serialization;
 /// One special event: its key (also the name of its background picture), the phrase name of its title (also the
 /// label of an event slime) and the creator's elements allowed in it.
 /// </summary>
-public sealed class EventData
+public sealed class EventData : IEventData
 {
     public const string BACKGROUND_FOLDER = "UI/Events/Backgrounds/";
 
@@ -13,6 +13,10 @@ public sealed class EventData
     public List<string> protoOptions { get; set; } = new();
     public List<string> protoColorOptions { get; set; } = new();
     public List<string> decoOptions { get; set; } = new();
+
+    IReadOnlyList<string> IEventData.protoOptions => protoOptions;
+    IReadOnlyList<string> IEventData.decoOptions => decoOptions;
+    IReadOnlyList<string> IEventData.protoColorOptions => protoColorOptions;
 
     Texture2D? backgroundTexture;
     Sprite? background;

@@ -5,7 +5,7 @@ using System.Text.Json;
 /// from the event file "Data/Events" of the assets when the component wakes with an empty list; it must not be empty,
 /// which the game checks when it starts.
 /// </summary>
-public class EventsData : ScriptBehaviour
+public class EventsData : ScriptBehaviour, IEventsData
 {
     public const string READ_FILE_NAME = "Data/Events";
 
@@ -15,6 +15,8 @@ public class EventsData : ScriptBehaviour
     public EventData? currentEventData;
 
     public EventData? CurrentEventData => currentEventData;
+
+    IEventData? IEventsData.currentEventData => currentEventData;
 
     /// <summary>Read from the event file: a JSON object with the list "events".</summary>
     sealed class EventsFile
@@ -27,11 +29,16 @@ public class EventsData : ScriptBehaviour
     protected override void Awake()
     {
         GameServices.Current.Register(this);
+        GameServices.Current.Serve<IEventsData>(this);
         if (eventsList.Count == 0) LoadLocal();
         if (eventsList.Count == 0) Log.Error("The special event list is empty: special events stay off.");
     }
 
-    protected override void OnDestroy() => GameServices.CurrentOrNull?.Unregister(this);
+    protected override void OnDestroy()
+    {
+        GameServices.CurrentOrNull?.Unregister(this);
+        GameServices.CurrentOrNull?.Withdraw<IEventsData>(this);
+    }
 
     public void LoadLocal()
     {

@@ -3,7 +3,7 @@
 /// days from the install. Its popup shows today's theme and either the button that starts the creator in event mode
 /// or, once today's event slime was made, that slime's cell and the countdown to the next event. Switched on remotely.
 /// </summary>
-public class SpecialEventManager : MustInit.Item
+public class SpecialEventManager : MustInit.Item, ISpecialEventManager
 {
     public const string LATEST_REFRESH_KEY = "LatestSpecialEventRefresh";
     public const string LATEST_INDEX_KEY = "LatestSpecialEventIndex";
@@ -43,37 +43,14 @@ public class SpecialEventManager : MustInit.Item
         eventCreateButton?.GetComponent<Button>()?.OnClick.AddListener(OnCreateEventSlime);
         FirebaseHelper.RemoteConfigUpdateAction += OnRemoteConfig;
         subscribed = true;
-        ConnectNeighbours();
+        GameServices.Current.Serve<ISpecialEventManager>(this);
     }
-
-    /// <summary>The missions and the creator ask the event through these hooks.</summary>
-    void ConnectNeighbours()
-    {
-        var missions = DailyMissionsManager.Instance;
-        if (missions != null)
-        {
-            missions.SpecialEventsActive = () => SpecialEventsActive;
-            missions.ShowSpecialEventPopup = ShowPopup;
-        }
-        var creator = SlimeCreator.Instance;
-        if (creator != null)
-        {
-            creator.CurrentEventName = () => EventsData.Instance?.CurrentEventData?.eventName ?? "";
-            creator.CurrentEventDisplayName = () => EventsData.Instance?.CurrentEventData?.eventDisplayName ?? "";
-            creator.CurrentEventOptions = () => EventsData.Instance?.CurrentEventData is { } e
-                ? (e.protoOptions, e.decoOptions, e.protoColorOptions)
-                : null;
-            creator.EventSlimeCreated = ShowPopup;
-        }
-        if (Economics.Instance is { } eco) eco.SpecialEventsStatus = () => SpecialEventsActive;
-    }
-
-    public override void LateInit() => ConnectNeighbours();
 
     protected override void OnDestroy()
     {
         if (subscribed) FirebaseHelper.RemoteConfigUpdateAction -= OnRemoteConfig;
         GameServices.CurrentOrNull?.Unregister(this);
+        GameServices.CurrentOrNull?.Withdraw<ISpecialEventManager>(this);
     }
 
     void OnRemoteConfig()

@@ -75,6 +75,10 @@ public static class MainScreenBuilder
         Hidden(ChildrenStartPanelBuilder.Build(root));
         // The update dialog covers every screen but the gate, which must be passed first.
         var update = BuildUpdatePanel(root);
+        RemoteDataDialogBuilder.Build(root);
+        AboutPanelBuilder.Build(root);
+        AboutPanelBuilder.BuildRatePopup(root);
+        DebugPanelBuilder.Build(root);
         GatePanelBuilder.Build(root);
         BuildBusyPanel(root);
         var border = UiBuilder.CreateStretched(root, "DebugiPhoneXBorder");
@@ -634,7 +638,7 @@ public static class MainScreenBuilder
         Click(play.Social, "GiftButton", g.OnCreateGift);
         Click(play.Social, "RecipeButton", g.ShowRecipe);
         Click(play.RecPanel, "ColorMixButton", () => Main_Fluid_Simulation.Instance?.OpenBlendPicker());
-        Click(play.RecPanel, "CameraButton", () => g.ShowNotification(Translations.Translate("Photos are not available yet")));
+        Click(play.RecPanel, "CameraButton", g.OnTakePhoto);
         play.Maximize.GameObject.GetComponent<Button>()!.OnClick.AddListener(g.OnSocialPanelShow);
         back.Home.OnClick.AddListener(g.OnClickSlimeSelection);
         dialogs.No.OnClick.AddListener(() => dialogs.Delete.GameObject.SetActive(false));

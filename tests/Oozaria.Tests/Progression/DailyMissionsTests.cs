@@ -124,9 +124,10 @@ public class DailyMissionsTests
         {
             using (var r = new DailyRig(At(2027, 1, 4, 9), On, dataDir: dir))
             {
-                // The creator reports by name through its hook.
-                SlimeCreator.Instance!.MissionProgress!("Create");
-                SlimeCreator.Instance!.MissionProgress!("Create3");
+                // The creator reports through the missions' seam.
+                var seam = Seam.Of<IDailyMissionsManager>()!;
+                seam.MissionProgress(MissionType.Create);
+                seam.MissionProgress(MissionType.Create3);
                 r.Missions.MissionProgress(MissionType.Create3);
                 Assert.Equal(MissionStatus.Completed, r.Row(MissionType.Create)!.Status);
                 Assert.Equal("2/3", r.Row(MissionType.Create3)!.progressText!.Value);
@@ -158,15 +159,18 @@ public class DailyMissionsTests
     }
 
     [Fact]
-    public void The_reporters_reach_their_missions()
+    public void The_daily_owners_serve_their_seams_and_reporters_reach_the_missions()
     {
         using var r = new DailyRig(At(2027, 1, 4, 9), """{"DailyMissionsMode": 1, "ColorBlendMode": 1, "ShareHideMtrLinks": false}""");
-        r.G.PlaySliderMissionProgress!();
-        Main_Fluid_Simulation.Instance!.BlendMissionProgress!();
-        r.G.ShareMissionProgress!("Share");
-        r.G.ShareMissionProgress!("Gift");
-        QuestManager.Instance!.MissionProgress!("Quest");
-        QuestManager.Instance!.MissionProgress!("Quest3");
+        Assert.Same(r.Missions, Seam.Of<IDailyMissionsManager>());
+        Assert.Same(r.Reward, Seam.Of<IDailyRewardPanel>());
+        Assert.Same(r.Events, Seam.Of<ISpecialEventManager>());
+        Assert.Same(EventsData.Instance, Seam.Of<IEventsData>());
+        Assert.Same(r.Coins, Seam.Of<ICoinsRewardPanel>());
+        // The play slider, the blend, sharing and the quests report through the seam.
+        var seam = Seam.Of<IDailyMissionsManager>()!;
+        foreach (var t in new[] { MissionType.Play, MissionType.Blend, MissionType.Share, MissionType.Gift, MissionType.Quest, MissionType.Quest3 })
+            seam.MissionProgress(t);
         foreach (var t in new[] { MissionType.Play, MissionType.Blend, MissionType.Share, MissionType.Gift, MissionType.Quest })
             Assert.Equal(MissionStatus.Completed, r.Row(t)!.Status);
         Assert.Equal(1, r.Row(MissionType.Quest3)!.TimesCompleted);

@@ -153,18 +153,18 @@ public class SpecialEventTests
     }
 
     [Fact]
-    public void The_creator_reads_the_event_and_records_its_slime()
+    public void The_creator_reads_today_s_event_through_its_seam()
     {
         using var r = new DailyRig(At(2027, 1, 4, 9), On);
         r.Events.ShowPopup();
-        var creator = SlimeCreator.Instance!;
         var today = EventsData.Instance!.CurrentEventData!;
-        Assert.Equal(today.eventName, creator.CurrentEventName!());
-        Assert.Equal(today.eventDisplayName, creator.CurrentEventDisplayName!());
-        var options = creator.CurrentEventOptions!()!.Value;
-        Assert.Equal(today.decoOptions, options.decos);
-        r.Events.ClosePopup();
-        creator.EventSlimeCreated!();
-        Assert.True(r.Events.GameObject.ActiveSelf);
+        var seen = Seam.Of<IEventsData>()!.currentEventData!;
+        Assert.Same(today, seen);
+        Assert.Equal(today.decoOptions, seen.decoOptions);
+        Assert.Equal(today.protoColorOptions, seen.protoColorOptions);
+        var creator = SlimeCreator.Instance!;
+        var deco = CreateData.Instance!.allDecos[today.decoOptions[0]];
+        Assert.True(creator.IsEventElement(deco));
+        Assert.False(creator.IsEventElement(CreateData.Instance.allDecos["__deco_unicorns_gold"]));
     }
 }

@@ -4,6 +4,7 @@
 /// </summary>
 public static class AlbumCardSpecialOffer
 {
+
     /// <summary>The current offers (a taken offer's slot would be empty); none while nothing is locked.</summary>
     public static List<CreateElement?> GetOffers() => new();
 
@@ -20,4 +21,16 @@ public static class AlbumCardSpecialOffer
     /// <summary>Opens the offer of an element (not available: nothing is ever offered).</summary>
     public static void Show(bool fromCreate, CreateElement element, Action? hideAction) =>
         Gloopster.Instance?.ShowNotification(Translations.Translate("Card offers are not available yet."));
+}
+
+/// <summary>The album-card offers as the album asks them (the seam <see cref="IAlbumCardOffers"/>).</summary>
+[ServesSeam(typeof(IAlbumCardOffers))]
+public sealed class AlbumCardSpecialOfferSeam : IAlbumCardOffers
+{
+    public IReadOnlyList<IAlbumElement?> GetOffers() => AlbumCardSpecialOffer.GetOffers();
+    public bool IsOfferChanged(IReadOnlyList<IAlbumElement?> shown) => AlbumCardSpecialOffer.IsOfferChanged(shown.Cast<CreateElement?>().ToList());
+    public void Show(bool fromCreate, IAlbumElement element, Action? hideAction)
+    {
+        if (element is CreateElement e) AlbumCardSpecialOffer.Show(fromCreate, e, hideAction);
+    }
 }

@@ -7,7 +7,7 @@ using System.Globalization;
 /// that at most once per calendar day. The panel shows a closed chest; opening it grants the coins, claiming flies
 /// them to the counter.
 /// </summary>
-public class CoinsRewardPanel : MustInit.Item
+public class CoinsRewardPanel : MustInit.Item, ICoinsRewardPanel
 {
     public const string TIMES_KEY = "CoinsRewardTimes";
     public const string LAST_KEY = "LastCoinsReward";
@@ -44,15 +44,16 @@ public class CoinsRewardPanel : MustInit.Item
         CardTransform = GameUtils.DeepChild<Animator>(GameObject, "CardTransform");
         OpenButton?.GetComponent<Button>()?.OnClick.AddListener(Open);
         ClaimButton?.GetComponent<Button>()?.OnClick.AddListener(Claim);
+        GameServices.Current.Serve<ICoinsRewardPanel>(this);
     }
 
-    public override void LateInit()
+    protected override void OnDestroy()
     {
-        var g = Gloopster.Instance;
-        if (g != null) g.CoinsRewardShowIfNeeded = close => ShowIfNeeded(false, close);
+        GameServices.CurrentOrNull?.Unregister(this);
+        GameServices.CurrentOrNull?.Withdraw<ICoinsRewardPanel>(this);
     }
 
-    protected override void OnDestroy() => GameServices.CurrentOrNull?.Unregister(this);
+    public int RewardsTaken => RewardTimes;
 
     /// <summary>Shows the panel when a reward is due; true when shown.</summary>
     public bool ShowIfNeeded(bool isDouble, Action? onClose)

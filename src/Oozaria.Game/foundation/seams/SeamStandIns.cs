@@ -1,0 +1,58 @@
+// Every stand-in of the game, in one place. A stand-in serves a seam whose owner is not built yet, with the answer
+// the game gets while that subsystem does not exist: it opens nothing, counts nothing and pays nothing. When the
+// owner is built it serves the seam itself (GameServices.Serve in its Awake), and the same change deletes its
+// stand-in here and its line in RegisterAll.
+
+/// <summary>Marks a stand-in: the test over the game scene finds every seam still served by one.</summary>
+public interface ISeamStandIn { }
+
+/// <summary>The stand-ins, listed for every engine run when its game services are made.</summary>
+public static class SeamStandIns
+{
+    internal static void RegisterAll(GameServices s)
+    {
+        s.StandIn<IQuillbyPanel>(new QuillbyPanelStandIn());
+        s.StandIn<IGachaInfoPanel>(new GachaInfoPanelStandIn());
+        s.StandIn<IGiftCreator>(new GiftCreatorStandIn());
+        s.StandIn<IGiftTipPanel>(new GiftTipPanelStandIn());
+        s.StandIn<IRewardedCrossPettiqoPanel>(new RewardedCrossPettiqoPanelStandIn());
+    }
+}
+
+/// <summary>No partner panel: no icon pulse, no popup.</summary>
+public sealed class QuillbyPanelStandIn : IQuillbyPanel, ISeamStandIn
+{
+    public void RefreshNotification() { }
+    public void ShowPopup() { }
+}
+
+/// <summary>No gacha information panel: it never points at an offer.</summary>
+public sealed class GachaInfoPanelStandIn : IGachaInfoPanel, ISeamStandIn
+{
+    public bool hasEnoughCoins => false;
+    public void PointGacha() { }
+}
+
+/// <summary>No gift tip: it never shows; started gift creations are not counted.</summary>
+public sealed class GiftTipPanelStandIn : IGiftTipPanel, ISeamStandIn
+{
+    public void OnGiftInit() { }
+    public bool ShowIfNeeded() => false;
+}
+
+/// <summary>No rewarded cross-promotion panel: it never opens (as the real one from the selection chain).</summary>
+public sealed class RewardedCrossPettiqoPanelStandIn : IRewardedCrossPettiqoPanel, ISeamStandIn
+{
+    public bool ShowIfNeeded() => false;
+}
+
+/// <summary>No gift creator in the scene: no gift is possible and none opens.</summary>
+public sealed class GiftCreatorStandIn : IGiftCreator, ISeamStandIn
+{
+    public bool IsGiftAvailable() => false;
+    public bool Init() => false;
+    public string CreateLongGiftLink(bool doubleEscape) => "";
+    public Color boxColor => Color.White;
+    public Color ribbonColor => Color.White;
+    public GameObject? MainPanel => null;
+}
