@@ -35,8 +35,15 @@ public class GuessingGame : ScriptBehaviour, IGuessingGame
     public string guessStatus = "init";
     public bool StopAnim;
 
-    /// <summary>Reports a finished game to the daily missions ("Guess"); set by them.</summary>
+    /// <summary>A listener of finished games in place of the daily missions (tests); unset, the missions hear of them.</summary>
     public Action<string>? MissionProgress;
+
+    /// <summary>Counts a finished game for the daily missions ("Guess").</summary>
+    void ReportMission()
+    {
+        if (MissionProgress != null) MissionProgress("Guess");
+        else Seam.Of<IDailyMissionsManager>()?.MissionProgress(MissionType.Guess);
+    }
 
     /// <summary>Reached when the result panel opens, with whether the guess was right (scripted runs watch it).</summary>
     public event Action<bool>? Discovered;
@@ -530,7 +537,7 @@ public class GuessingGame : ScriptBehaviour, IGuessingGame
         Action next;
         if (guessGameLoop)
         {
-            MissionProgress?.Invoke("Guess");
+            ReportMission();
             SendDone();
             next = Init;
         }
@@ -545,7 +552,7 @@ public class GuessingGame : ScriptBehaviour, IGuessingGame
     /// <summary>After the ad: missions, a right guess paid, the report, then back to where the game was started.</summary>
     public void FinalizeAfterAd()
     {
-        MissionProgress?.Invoke("Guess");
+        ReportMission();
         if (isGuessCorrect) PayRightGuess();
         SendDone();
         OnGuessFinalize();
