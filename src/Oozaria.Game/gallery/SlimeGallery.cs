@@ -241,6 +241,8 @@ public partial class SlimeGallery : ScriptBehaviour
         if (controller != null && !controller.IsOnboardComplete() && CreateData.Instance is { } catalogue && !catalogue.AnythingLeftInAlbum())
             controller.SetOnboardComplete();
         ShowQuestLevel();
+        if (controller != null && controller.GetOnboardState() == Gloopster.OnboardState.BeforeCreate) GachaInfoPanel.Instance?.Hide();
+        else GachaInfoPanel.Instance?.Show(true);
         ChangeGroup(activeGroup, true);
         if (TabScroller?.GetComponent<ScrollRect>() is { } s) OnTabScrollChange(s.NormalizedPosition);
         ApplyTabletLayout();
@@ -274,6 +276,7 @@ public partial class SlimeGallery : ScriptBehaviour
     public void Hide()
     {
         SlimeSelectPanel?.SetActive(false);
+        GachaInfoPanel.Instance?.Hide();
     }
 
     /// <summary>The selection panel is active in the scene.</summary>

@@ -61,6 +61,7 @@ public static class MainScreenBuilder
         var recipe = CreatorScreenBuilder.BuildRecipePanel(dialogs.Delete.Transform.Parent!);
         var share = ShareScreenBuilder.BuildSharePanel(dialogs.Delete.Transform.Parent!);
         AlbumScreenBuilder.BuildZoom(root);
+        GachaScreenBuilder.Build(root);
         BuildNotification(root);
         InfoPanelBuilder.BuildCoinLayer(root, coinCounter);
         FingerPanelBuilder.Build(root, back.Home.GameObject, menu.Create?.GameObject);
