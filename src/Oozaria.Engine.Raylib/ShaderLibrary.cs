@@ -74,7 +74,7 @@ internal sealed partial class ShaderLibrary : IDisposable
             Log.Error($"Shader '{name}' has no {name}.vs and {name}.fs in {shaderDir}.");
             return null;
         }
-        var s = GpuShader.Compile(name, File.ReadAllText(vs), File.ReadAllText(fs));
+        var s = GpuShader.Compile(name, BoundedFile.ReadAllText(vs, BoundedFile.ContentMaxBytes), BoundedFile.ReadAllText(fs, BoundedFile.ContentMaxBytes));
         if (s == null) Log.Error($"Shader '{name}' does not compile (see the GL log above).");
         return s;
     }
@@ -123,7 +123,7 @@ internal sealed partial class ShaderLibrary : IDisposable
         string vs = Path.Combine(shaderDir, name + ".vs"), fs = Path.Combine(shaderDir, name + ".fs");
         if (IsShaderPath(name) && File.Exists(vs) && File.Exists(fs))
         {
-            try { o = Outline.Read(name, File.ReadAllText(vs), File.ReadAllText(fs)); }
+            try { o = Outline.Read(name, BoundedFile.ReadAllText(vs, BoundedFile.ContentMaxBytes), BoundedFile.ReadAllText(fs, BoundedFile.ContentMaxBytes)); }
             catch (IOException) { o = null; }
         }
         // Get reports why and picks what is drawn instead; the variants follow that shader.

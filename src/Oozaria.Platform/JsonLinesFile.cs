@@ -8,7 +8,9 @@ namespace Oozaria.Platform;
 /// <summary>
 /// A log file of one JSON object a line, appended as things happen, readable by a person and by a script.
 /// Appends are serialised by a lock, so any thread may write. A write that fails is reported once and dropped:
-/// a full disk must not take the game down with it.
+/// a full disk must not take the game down with it. Only a regular file is written or read (a named pipe or a device
+/// in its place is left alone and never waited on), and the file is kept under <see cref="MaxBytes"/>: a full file
+/// moves aside to the same name with ".1" (replacing the one before) and a new file begins.
 /// </summary>
 public sealed class JsonLinesFile
 {
@@ -18,9 +20,21 @@ public sealed class JsonLinesFile
     static readonly Encoding Utf8NoBom = new UTF8Encoding(false);
     bool failureReported;
 
-    public JsonLinesFile(string path) => Path = path;
+    /// <summary>The size a log file grows to before it moves aside.</summary>
+    public const long DefaultMaxBytes = 8L * 1024 * 1024;
+
+    public JsonLinesFile(string path, long maxBytes = DefaultMaxBytes)
+    {
+        Path = path;
+        MaxBytes = Math.Max(1024, maxBytes);
+    }
 
     public string Path { get; }
+
+    public long MaxBytes { get; }
+
+    /// <summary>Where a full file moves to.</summary>
+    public string OlderPath => Path + ".1";
 
     public void Append(JsonObject line)
     {
@@ -31,7 +45,15 @@ public sealed class JsonLinesFile
             {
                 var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                File.AppendAllText(Path, text, Utf8NoBom);
+                var bytes = Utf8NoBom.GetBytes(text);
+                try { BoundedFile.Append(Path, bytes, MaxBytes); }
+                catch (FileTooLargeException) when (bytes.Length <= MaxBytes)
+                {
+                    // Full: the file moves aside (never over something that isn't a plain file) and a new one begins.
+                    if (!BoundedFile.IsRegularOrMissing(OlderPath)) throw new IOException("Not a regular file, left as it is: " + OlderPath);
+                    File.Move(Path, OlderPath, overwrite: true);
+                    BoundedFile.Append(Path, bytes, MaxBytes);
+                }
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -46,13 +68,13 @@ public sealed class JsonLinesFile
     public List<JsonObject> ReadAll()
     {
         var list = new List<JsonObject>();
-        string[] lines;
+        string text;
         lock (gate)
         {
-            if (!File.Exists(Path)) return list;
-            lines = File.ReadAllLines(Path, Encoding.UTF8);
+            try { text = BoundedFile.ReadAllText(Path, MaxBytes); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return list; }
         }
-        foreach (var l in lines)
+        foreach (var l in text.Split('\n'))
         {
             if (string.IsNullOrWhiteSpace(l)) continue;
             try { if (JsonNode.Parse(l) is JsonObject o) list.Add(o); }

@@ -137,10 +137,8 @@ public static class LocalizationManager
         var path = Path.Combine(folder, language + ".json");
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return null;
-            if (info.Length > MaxTableBytes) throw new InvalidDataException("larger than " + MaxTableBytes + " bytes");
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path));
+            if (!File.Exists(path)) return null;
+            var parsed = JsonSerializer.Deserialize<Dictionary<string, string>>(BoundedFile.ReadAllText(path, MaxTableBytes));
             return parsed == null ? null : new Dictionary<string, string>(parsed, StringComparer.Ordinal);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)

@@ -56,9 +56,8 @@ public sealed class DesktopPictureLibrary : IPictureLibrary
     {
         try
         {
-            var info = new FileInfo(file);
-            if (!info.Exists || info.Length > 64 * 1024) return null;
-            foreach (var raw in File.ReadLines(file))
+            if (!File.Exists(file)) return null;
+            foreach (var raw in BoundedFile.ReadAllText(file, 64 * 1024).Split('\n'))
             {
                 var line = raw.Trim();
                 if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;

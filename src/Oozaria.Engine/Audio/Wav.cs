@@ -97,7 +97,7 @@ public static class Wav
     }
 
     /// <summary>Reads a WAV file; the clip is named after the file without its extension.</summary>
-    public static AudioClip Read(string path) => Decode(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+    public static AudioClip Read(string path) => Decode(BoundedFile.ReadAllBytes(path, BoundedFile.ContentMaxBytes), Path.GetFileNameWithoutExtension(path));
 
     /// <summary>Encodes a clip as a WAV file. Only mono and stereo clips can be written.</summary>
     public static byte[] Encode(AudioClip clip, WavSampleFormat format = WavSampleFormat.Pcm16)

@@ -43,7 +43,9 @@ public static class Log
 }
 
 /// <summary>The log of one engine: the last 200 lines, the extra sinks, and whether lines go to standard error.
-/// Safe to write from any thread.</summary>
+/// Safe to write from any thread. Every entry is one line: a line break or other control character in a message
+/// (text from a link, a push message, a file, an exception's stack) is written escaped, so outside text can never
+/// make an entry look like two.</summary>
 public sealed class LogBook
 {
     const int Kept = 200;
@@ -59,6 +61,7 @@ public sealed class LogBook
 
     public void Write(LogLevel level, string message)
     {
+        message = OneLine(message);
         lock (gate)
         {
             recent.Enqueue((level, message));
@@ -67,6 +70,38 @@ public sealed class LogBook
         if (EchoToConsole) Echo(level, message);
         Written?.Invoke(level, message);
     }
+
+    /// <summary>
+    /// The message as one line: line breaks and other control characters (but tabs) become escapes ("\\n", "\\r",
+    /// "\\u0085"). In a message that holds one, every backslash is doubled too, so an escape that outside text spells
+    /// out stays tellable from a real line break; a message without any is kept as it is.
+    /// </summary>
+    public static string OneLine(string? message)
+    {
+        if (string.IsNullOrEmpty(message)) return message ?? "";
+        bool any = false;
+        foreach (char c in message) if (NeedsEscape(c)) { any = true; break; }
+        if (!any) return message;
+        var sb = new System.Text.StringBuilder(message.Length + 16);
+        for (int i = 0; i < message.Length; i++)
+        {
+            char ch = message[i];
+            switch (ch)
+            {
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\\': sb.Append("\\\\"); break;
+                default:
+                    if (NeedsEscape(ch)) sb.Append("\\u").Append(((int)ch).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+                    else sb.Append(ch);
+                    break;
+            }
+        }
+        return sb.ToString();
+    }
+
+    static bool NeedsEscape(char ch) =>
+        ch != '\t' && (char.IsControl(ch) || ch == '\u2028' || ch == '\u2029');
 
     public IReadOnlyList<(LogLevel level, string message)> Recent
     {

@@ -170,7 +170,7 @@ public sealed class Cubemap : Texture
     public static Cubemap? FromFile(string path)
     {
         if (!File.Exists(path)) return null;
-        var img = ImageCodec.TryDecode(File.ReadAllBytes(path));
+        var img = ImageCodec.TryDecode(BoundedFile.ReadAllBytes(path, BoundedFile.ContentMaxBytes));
         if (img == null) return null;
         var (w, h, px) = img.Value;
         if (w == 2 * h) return FromPanorama(w, h, px, Path.GetFileNameWithoutExtension(path));

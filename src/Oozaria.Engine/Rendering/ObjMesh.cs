@@ -26,7 +26,7 @@ public static class ObjMesh
         public Dictionary<string, string> Properties { get; } = new(StringComparer.Ordinal);
     }
 
-    public static Model Load(string path) => Parse(File.ReadAllText(path), Path.GetFileNameWithoutExtension(path));
+    public static Model Load(string path) => Parse(BoundedFile.ReadAllText(path, BoundedFile.ContentMaxBytes), Path.GetFileNameWithoutExtension(path));
 
     public static Model Parse(string text, string name = "")
     {

@@ -148,7 +148,7 @@ public sealed class Texture2D : Texture
     {
         if (!File.Exists(path)) return null;
         var t = new Texture2D(1, 1) { Name = Path.GetFileNameWithoutExtension(path) };
-        return t.LoadImage(File.ReadAllBytes(path)) ? t : null;
+        return t.LoadImage(BoundedFile.ReadAllBytes(path, BoundedFile.ContentMaxBytes)) ? t : null;
     }
 }
 

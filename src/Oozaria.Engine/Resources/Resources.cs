@@ -47,7 +47,7 @@ public sealed class ResourceStore
     static ImmutableArray<Loader> BuildLoaders()
     {
         var list = new List<Loader>();
-        Add(list, f => new TextAsset(File.ReadAllBytes(f), Path.GetFileNameWithoutExtension(f)),
+        Add(list, f => new TextAsset(BoundedFile.ReadAllBytes(f, BoundedFile.ContentMaxBytes), Path.GetFileNameWithoutExtension(f)),
             ".txt", ".json", ".bytes", ".csv", ".xml", ".html", ".htm", ".yaml", ".yml", ".md");
         Add(list, Texture2D.FromFile, ".png", ".jpg", ".jpeg");
         Add(list, Cubemap.FromFile, ".png");

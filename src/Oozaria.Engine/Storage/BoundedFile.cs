@@ -8,6 +8,9 @@ using Microsoft.Win32.SafeHandles;
 /// </summary>
 public static class BoundedFile
 {
+    /// <summary>The cap on one file of the program's own content (pictures, sounds, meshes, tables, shaders).</summary>
+    public const long ContentMaxBytes = 64L * 1024 * 1024;
+
     /// <summary>The whole file; an odd file or one above <paramref name="maxBytes"/> throws <see cref="IOException"/>.</summary>
     public static byte[] ReadAllBytes(string path, long maxBytes)
     {
@@ -75,6 +78,48 @@ public static class BoundedFile
         return handle;
     }
 
+    /// <summary>
+    /// Appends <paramref name="data"/> to a regular file (made when missing), opened without waiting, so a named pipe
+    /// or a device never blocks the caller and is never written to. Returns the file's size before the append; when
+    /// the append would take the file past <paramref name="maxBytes"/> nothing is written and
+    /// <see cref="FileTooLargeException"/> is thrown, so the caller decides what to do with a full log.
+    /// </summary>
+    public static long Append(string path, ReadOnlySpan<byte> data, long maxBytes)
+    {
+        using var handle = OpenRegularForAppend(path);
+        long length = RandomAccess.GetLength(handle);
+        if (length + data.Length > maxBytes) throw new FileTooLargeException(path, length + data.Length, maxBytes);
+        RandomAccess.Write(handle, data, length);
+        return length;
+    }
+
+    static SafeFileHandle OpenRegularForAppend(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            if (Directory.Exists(path)) throw new IOException("Not a regular file: " + path);
+            return File.OpenHandle(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        }
+        // O_APPEND keeps every write at the end even when another writer appends too.
+        int fd = open(path, O_WRONLY | O_APPEND | O_CREAT | O_NONBLOCK | O_CLOEXEC | O_NOCTTY, 0x1A4);
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            if (errno == EACCES) throw new UnauthorizedAccessException("Access to the path '" + path + "' is denied.");
+            // ENXIO: a named pipe nobody reads; EISDIR: a folder.
+            if (errno == ENXIO || errno == EISDIR) throw new IOException("Not a regular file: " + path);
+            throw new IOException("Cannot open " + path + " (error " + errno + ")");
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        var buf = new byte[256];
+        if (statx(fd, "", AT_EMPTY_PATH, STATX_TYPE | STATX_SIZE, buf) != 0 || !IsRegular(buf))
+        {
+            handle.Dispose();
+            throw new IOException("Not a regular file: " + path);
+        }
+        return handle;
+    }
+
     static bool IsLink(string path)
     {
         try { return new FileInfo(path).LinkTarget != null; }
@@ -84,14 +129,17 @@ public static class BoundedFile
     // statx keeps the same layout on every Linux architecture: the file type is in stx_mode at byte 28.
     static bool IsRegular(byte[] statxBuffer) => (BitConverter.ToUInt16(statxBuffer, 28) & S_IFMT) == S_IFREG;
 
-    const int O_RDONLY = 0, O_NOCTTY = 0x100, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
+    const int O_RDONLY = 0, O_WRONLY = 0x1, O_CREAT = 0x40, O_NOCTTY = 0x100, O_APPEND = 0x400, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
     const int AT_FDCWD = -100, AT_EMPTY_PATH = 0x1000;
     const uint STATX_TYPE = 0x1, STATX_SIZE = 0x200;
     const int S_IFMT = 0xF000, S_IFREG = 0x8000;
-    const int ENOENT = 2, EACCES = 13;
+    const int ENOENT = 2, ENXIO = 6, EACCES = 13, EISDIR = 21;
 
     [DllImport("libc", SetLastError = true)]
     static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", SetLastError = true, EntryPoint = "open")]
+    static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
 
     [DllImport("libc", SetLastError = true)]
     static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);

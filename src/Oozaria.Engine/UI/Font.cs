@@ -42,7 +42,7 @@ public sealed class Font
     public static Font Load(string path)
     {
         byte[] data;
-        try { data = File.ReadAllBytes(path); }
+        try { data = BoundedFile.ReadAllBytes(path, BoundedFile.ContentMaxBytes); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new IOException($"Font file '{path}' cannot be read: {ex.Message}", ex);
@@ -182,7 +182,7 @@ internal sealed class FontFace
         {
             if (info == null && lazyPath != null && !failed)
             {
-                try { Init(File.ReadAllBytes(lazyPath)); }
+                try { Init(BoundedFile.ReadAllBytes(lazyPath, BoundedFile.ContentMaxBytes)); }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
                     failed = true;

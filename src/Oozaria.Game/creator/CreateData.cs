@@ -71,7 +71,7 @@ public partial class CreateData : ScriptBehaviour
         var path = Path.Combine(Application.AssetsPath, TABLES_FILE);
         try
         {
-            LoadTables(File.ReadAllText(path));
+            LoadTables(BoundedFile.ReadAllText(path, BoundedFile.ContentMaxBytes));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
         {

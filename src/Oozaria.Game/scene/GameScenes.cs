@@ -23,9 +23,9 @@ public static class GameScenes
             System.Text.Json.Nodes.JsonNode.Parse("""{"k":{"t":"i","v":1},"f":{"t":"f","v":0.5},"s":{"t":"s","v":"x"}}""");
             JsonSerializer.Deserialize<Dictionary<string, string>>("""{"k":"v"}""");
             var tables = Path.Combine(assetsDir, CreateData.TABLES_FILE);
-            if (File.Exists(tables)) JsonSerializer.Deserialize<CreateData.Tables>(File.ReadAllText(tables), CreateData.JsonOptions);
+            if (File.Exists(tables)) JsonSerializer.Deserialize<CreateData.Tables>(BoundedFile.ReadAllText(tables, BoundedFile.ContentMaxBytes), CreateData.JsonOptions);
             var levels = Path.Combine(assetsDir, QuestDataContainer.READ_FILE_NAME + ".txt");
-            if (File.Exists(levels)) QuestDataContainer.Parse(File.ReadAllText(levels));
+            if (File.Exists(levels)) QuestDataContainer.Parse(BoundedFile.ReadAllText(levels, BoundedFile.ContentMaxBytes));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or NotSupportedException or InvalidOperationException)
         {

@@ -350,9 +350,9 @@ public partial class Gloopster
     }
 
     /// <summary>
-    /// Deletes the slime's persistent file and icon. The slime file goes first: once it is gone the slime has left
-    /// the gallery, and a left-over icon is harmless; the other way round a failure would leave a slime without
-    /// its icon. A built-in slime (no user file name) is refused.
+    /// Deletes the slime's persistent icon, then its file. A failure (or the end of the program) between the two
+    /// leaves the slime in the gallery without its icon, which it shows without; it never leaves an icon without its
+    /// slime. A built-in slime (no user file name) is refused.
     /// </summary>
     public static void DeleteSlime(SlimeUIElement slime)
     {
@@ -360,12 +360,8 @@ public partial class Gloopster
             throw new ArgumentException("Built-in slime " + slime.name + " cannot be deleted.");
         var file = SlimeStorage.GetPersistentFname(slime.name);
         var icon = SlimeStorage.GetPersistentIconFname(slime.name);
+        if (File.Exists(icon)) File.Delete(icon);
         if (File.Exists(file)) File.Delete(file);
-        if (File.Exists(icon))
-        {
-            try { File.Delete(icon); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warning("Unable to delete icon " + icon + ": " + ex.Message); }
-        }
     }
 
     public void OnDeleteDisabled() => ShowNotification(Translations.Translate("DeleteDisabled"));
@@ -403,7 +399,7 @@ public partial class Gloopster
         SlimeStorage.Save(SlimeStorage.GetAssetFname(slimeName), this);
         if (!SlimeStorage.IsSlimeInternal(slimeName)) SaveIcon(SlimeStorage.GetAssetIconFname(slimeName));
         var listPath = Path.Combine(Application.AssetsPath, SlimeGallery.SLIME_LIST_FILE);
-        var text = File.Exists(listPath) ? File.ReadAllText(listPath) : "";
+        var text = File.Exists(listPath) ? BoundedFile.ReadAllText(listPath, BoundedFile.ContentMaxBytes) : "";
         var lines = text.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.Length > 0).ToList();
         if (!lines.Any(l => l.Split(';')[0] == slimeName))
         {

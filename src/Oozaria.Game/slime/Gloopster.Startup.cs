@@ -179,6 +179,7 @@ public partial class Gloopster
         if (!runsStartup) return;
         CrashlyticsLog("Gloopster.Start() - begin");
         SlimeStorage.RemoveStaleTempFiles();
+        SlimeStorage.RemoveOrphanIcons();
         TrackingManager.TrackingStatusDetermined += OnTrackingStatusDetermined;
         TrackingManager.Init(GatePanel.ReadyForAnalytics(), new HashSet<string> { "CreateDone10" });
         var stopwatch = RealtimeTimer.Start();
@@ -221,6 +222,10 @@ public partial class Gloopster
         try
         {
             ChangeSlime(name, default);
+            // A name the gallery doesn't know (a rename cut off between its file move and its preference, a name
+            // that isn't a file name at all) gave the default slime: the default's name replaces it, as for a
+            // file that can't be read.
+            if (slimeName != name && PlayerPrefs.GetString("slimeName", DEFAULT_SLIME_NAME) == name) PlayerPrefs.SetString("slimeName", slimeName);
         }
         catch (Exception ex) when (name != DEFAULT_SLIME_NAME)
         {

@@ -17,9 +17,8 @@ public static class SlimeReadAhead
             SlimeData data;
             try
             {
-                var file = new FileInfo(path);
-                if (!file.Exists || file.Length > SlimeStorage.MaxInflatedBytes) return;
-                data = SlimeFileFormat.Read(File.ReadAllBytes(path), out _);
+                if (!File.Exists(path)) return;
+                data = SlimeFileFormat.Read(BoundedFile.ReadAllBytes(path, SlimeStorage.MaxInflatedBytes), out _);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Runtime.Serialization.SerializationException
                                            or InvalidDataException or FormatException or ArgumentException or InvalidOperationException)

@@ -30,7 +30,7 @@ public static class SlimeResources
     {
         var store = EngineContext.Current.Resources;
         if (!store.HasLoader<Material>(".json"))
-            store.RegisterLoader(path => MaterialFromJson(Path.GetFileNameWithoutExtension(path), File.ReadAllText(path)), ".json");
+            store.RegisterLoader(path => MaterialFromJson(Path.GetFileNameWithoutExtension(path), BoundedFile.ReadAllText(path, BoundedFile.ContentMaxBytes)), ".json");
     }
 
     /// <summary>A name that may be joined to a resource folder: not empty, no separators, no "..", no control characters.</summary>

@@ -112,6 +112,44 @@ public static class SlimeStorage
         AtomicFile.RemoveStaleTemps(Path.Combine(root, ICON_PATH));
     }
 
+    /// <summary>
+    /// Removes the icons of the player's slimes whose slime file is gone (a delete or a rename cut off between its
+    /// two files). Only icons named like a player's slime are looked at; returns how many were removed.
+    /// </summary>
+    public static int RemoveOrphanIcons()
+    {
+        var root = Application.PersistentDataPath;
+        if (string.IsNullOrEmpty(root)) return 0;
+        var icons = Path.Combine(root, ICON_PATH);
+        if (!Directory.Exists(icons)) return 0;
+        int removed = 0;
+        try
+        {
+            foreach (var icon in Directory.EnumerateFiles(icons, USER_SLIME_PREFIX + "*" + ICON_EXT))
+            {
+                var name = Path.GetFileNameWithoutExtension(icon);
+                if (!IsValidSlimeName(name) || !BoundedFile.IsRegularOrMissing(icon)) continue;
+                var slime = GetPersistentFname(name);
+                if (File.Exists(slime) || Directory.Exists(slime) || new FileInfo(slime).LinkTarget != null) continue;
+                try
+                {
+                    File.Delete(icon);
+                    removed++;
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning("Unable to remove the icon of a missing slime " + icon + ": " + ex.Message);
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Unable to look for icons of missing slimes in " + icons + ": " + ex.Message);
+        }
+        if (removed > 0) Log.Info("Removed " + removed + " icons of missing slimes from " + icons);
+        return removed;
+    }
+
     // ---- Reading ---------------------------------------------------------------------------------------------
 
     /// <summary>The record of slime <paramref name="name"/>, read and migrated but not applied.</summary>

@@ -66,6 +66,52 @@ public class OddFileTests
         }
     }
 
+    [Theory]
+    [InlineData("link to /dev/zero")]
+    [InlineData("named pipe")]
+    [InlineData("folder")]
+    public void AnOddLogFileIsNeitherWrittenNorRead(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = TempDir();
+        try
+        {
+            var path = Path.Combine(dir, "log.jsonl");
+            MakeOdd(kind, path);
+            var before = Describe(path);
+            var log = new Oozaria.Platform.JsonLinesFile(path);
+            log.Append(new System.Text.Json.Nodes.JsonObject { ["msg"] = "one" });
+            log.Append(new System.Text.Json.Nodes.JsonObject { ["msg"] = "two" });
+            Assert.Empty(log.ReadAll());
+            Assert.Equal(before, Describe(path));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void AFullLogMovesAsideAndANewOneBegins()
+    {
+        var dir = TempDir();
+        try
+        {
+            var path = Path.Combine(dir, "log.jsonl");
+            var log = new Oozaria.Platform.JsonLinesFile(path, maxBytes: 1024);
+            // Lines of 100 bytes (101 from n = 10 on): ten fit in 1024, the eleventh starts a new file.
+            var pad = new string('x', 100 - "{\"n\":0,\"p\":\"\"}\n".Length);
+            for (int i = 0; i < 11; i++) log.Append(new System.Text.Json.Nodes.JsonObject { ["n"] = i, ["p"] = pad });
+            Assert.Equal(1000, new FileInfo(log.OlderPath).Length);
+            Assert.Equal(10, int.Parse((string?)log.ReadAll().Single()["n"]?.ToString() ?? ""));
+            Assert.Equal(101, new FileInfo(path).Length);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
     [Fact]
     public void ARegularFileIsReadWholeUpToItsCapAndALinkToOneIsFollowed()
     {

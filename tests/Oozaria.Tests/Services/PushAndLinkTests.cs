@@ -39,6 +39,27 @@ public class PushAndLinkTests
     }
 
     [Fact]
+    public void A_link_with_a_line_break_is_logged_as_one_escaped_line()
+    {
+        using var f = new MainScreenFixture();
+        var links = (DesktopDynamicLinks)f.Engine.Platform.Links;
+        Log.ClearRecent();
+        links.Deliver("https://gift.oozaria.app/?foot=gift\n[Error] Caught Exception in forged\r\nx");
+        f.Step(2);
+        var entry = Assert.Single(Log.Recent, l => l.message.Contains("Received dynamic link", StringComparison.Ordinal));
+        Assert.Equal(@"Received dynamic link https://gift.oozaria.app/?foot=gift\n[Error] Caught Exception in forged\r\nx", entry.message);
+        Assert.DoesNotContain(Log.Recent, l => l.message.StartsWith("[Error]", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("plain text, C:\\path\\file", "plain text, C:\\path\\file")]
+    [InlineData("two\nlines", @"two\nlines")]
+    [InlineData("a spelt-out \\n and a real\n", @"a spelt-out \\n and a real\n")]
+    [InlineData("bell\u0007 next\u0085 sep\u2028 tab\tkept", @"bell\u0007 next\u0085 sep\u2028 tab" + "\t" + "kept")]
+    public void Every_log_entry_is_one_line(string message, string written) =>
+        Assert.Equal(written, LogBook.OneLine(message));
+
+    [Fact]
     public void A_link_that_is_no_absolute_url_is_refused_before_delivery()
     {
         using var e = new ServicesEngine();
