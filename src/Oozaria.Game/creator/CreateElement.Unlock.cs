@@ -178,6 +178,11 @@ public class AlbumStage
         Add(colors, cd?.allProtoColors);
     }
 
+    /// <summary>How many of the stage's elements are collected.</summary>
+    public int GetUnlockedCount() => GetLevelElements().Values.Count(e => !e.IsLockedInAlbum);
+
+    public bool ContainsElement(string name) => protos.Contains(name) || decos.Contains(name) || colors.Contains(name);
+
     public void AddElement(CreateElement e)
     {
         switch (e.type)

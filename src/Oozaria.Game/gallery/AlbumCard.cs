@@ -496,7 +496,7 @@ public class AlbumCard : ScriptBehaviour, IPointerDownHandler, IPointerUpHandler
         if (e == null) return;
         if (e.IsSpecialOffer)
         {
-            AlbumCardSpecialOffer.Show(false, e, null);
+            AlbumCardSpecialOffer.Instance?.Show(false, e, null);
             return;
         }
         if (e.IsLockedInAlbum)

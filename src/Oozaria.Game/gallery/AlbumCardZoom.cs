@@ -10,12 +10,17 @@ public class AlbumCardZoom : MustInit.Item
     public const float ZOOM_IN_DURATION = 0.4f;
     public const float ZOOM_OUT_DURATION = 0.4f;
     public const float BUTTONS_APPEAR_DURATION = 0.2f;
+    public const float PROGRESS_ANIMATION_DURATION = 0.25f;
     public const string CREATE_FROM_CARD_KEY = "CreateFromCard";
 
     public static AlbumCardZoom? Instance => GameServices.CurrentOrNull?.Get<AlbumCardZoom>();
 
     public AlbumCard? zoomedCard;
     public AlbumCard? originalCard;
+    /// <summary>The decoration whose golden-version progress is shown.</summary>
+    public CreateElementDeco? originalElement;
+    /// <summary>The zoom shows a decoration's golden-version progress (after a creation), not a tapped card.</summary>
+    public bool ShowingUnlockProgress;
     public Image? fadedBG;
     public CanvasGroup? MoreButtons;
     /// <summary>The zoomed card's largest scale, and the share of the panel's height the card with its buttons may take.</summary>
@@ -54,6 +59,19 @@ public class AlbumCardZoom : MustInit.Item
     }
 
     protected override void OnDestroy() => GameServices.CurrentOrNull?.Unregister(this);
+
+    protected override void Start()
+    {
+        // After a creation the controller shows each decoration's golden-version progress here, one at a time.
+        if (Gloopster.Instance is { } g) g.ZoomInAlbumElement = ZoomInElementCR;
+    }
+
+    /// <summary>Zooms the decoration's progress and runs until the player has closed it.</summary>
+    public System.Collections.IEnumerator ZoomInElementCR(CreateElementDeco deco)
+    {
+        ZoomInElement(deco);
+        while (state != State.OFF) yield return null;
+    }
 
     bool IsFromCardValid() => originalCard != null && !originalCard.IsDestroyed && zoomedCard != null && originalCard.Element == zoomedCard.Element;
 
@@ -105,6 +123,8 @@ public class AlbumCardZoom : MustInit.Item
         GoldProgressPanel?.SetActive(false);
         GoldUnlockPanel?.SetActive(false);
         CloseButton?.SetActive(true);
+        ShowingUnlockProgress = false;
+        originalElement = null;
         originalCard = fromCard;
         fromScale = GameUtils.LossyScaleInCanvas(fromCard.Transform);
         // Positions are kept in the panel's space, so a window that changes size keeps the card's home right.
@@ -128,6 +148,52 @@ public class AlbumCardZoom : MustInit.Item
         if (panel.height > 0 && card.height > 0) s = MathF.Min(s, panel.height * heightShare / (card.height + 200));
         if (panel.width > 0 && card.width > 0) s = MathF.Min(s, panel.width * 0.8f / card.width);
         return new Vector3(s, s, 1);
+    }
+
+    /// <summary>
+    /// Zooms a decoration that has a golden version to count one more use: the card grows from nothing in the middle
+    /// showing the uses before this creation, then the badge pops to the new count (or the golden version is unlocked).
+    /// </summary>
+    public void ZoomInElement(CreateElementDeco deco)
+    {
+        Init();
+        if (zoomedCard == null) return;
+        CloseButton?.SetActive(false);
+        ShowingUnlockProgress = true;
+        originalCard = null;
+        originalElement = deco;
+        fromScale = Vector3.Zero;
+        fromPosition = Vector3.Zero;
+        origScale = FitScale();
+        zoomedCard.Transform.LocalScale = origScale;
+        if (zoomedCard.RectTransform is { } home) home.AnchoredPosition = homeAnchored;
+        origPosition = zoomedCard.Transform.LocalPosition;
+        zoomedCard.Set(deco);
+        GoldProgressPanel?.SetActive(false);
+        GoldUnlockPanel?.SetActive(false);
+        if (HasProgress(deco))
+        {
+            int uses = deco.TimesUsed, needed = deco.GetUnlockCount();
+            WriteProgress(uses - 1, needed);
+            GoldProgressPanel?.SetActive(uses != needed);
+            GoldUnlockPanel?.SetActive(uses == needed);
+        }
+        SetState(State.ZOOM_IN);
+    }
+
+    static bool HasProgress(CreateElementDeco deco) => deco.hasGoldenVersion && (Gloopster.Instance?.IsGoldenDecosActive() ?? false);
+
+    void WriteProgress(int uses, int needed)
+    {
+        if (zoomedCard?.ProgressText is { } text && zoomedCard.GoldenProgress?.GetComponent<Image>() is { } badge)
+            AlbumCard.SetGoldenProgressDisplay(text, badge, uses, needed);
+        if (GoldProgressPanel != null && GameUtils.DeepChild<Text>(GoldProgressPanel, "ProgressInfo") is { } info)
+            info.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, Translations.Translate("{0} more slimes for the golden version!"), Math.Max(0, needed - Math.Max(0, uses + 1)));
+    }
+
+    void SetBadgeScale(float s)
+    {
+        if (zoomedCard?.GoldenProgress is { } badge) badge.Transform.LocalScale = new Vector3(s, s, 0);
     }
 
     /// <summary>Closes: only once the card has arrived (during its buttons' fade or after).</summary>
@@ -175,12 +241,26 @@ public class AlbumCardZoom : MustInit.Item
                         card.LocalPosition = origPosition;
                     }
                     SetBgAlpha(fadeOrigAlpha);
-                    SetState(State.BUTTONS_APPEAR);
+                    SetState(ShowingUnlockProgress ? State.UNLOCK_GOLDEN_PROGRESS1 : State.BUTTONS_APPEAR);
                 }
                 break;
             case State.BUTTONS_APPEAR:
                 if (MoreButtons != null) MoreButtons.Alpha = Easings.Apply(0, 1, timer, BUTTONS_APPEAR_DURATION, EaseFunc.Linear, 1f);
                 if (timer >= BUTTONS_APPEAR_DURATION) SetState(State.IDLE);
+                break;
+            case State.UNLOCK_GOLDEN_PROGRESS1:
+                if (originalElement is { } d1 && HasProgress(d1))
+                    SetBadgeScale(Easings.Apply(1f, 1.1f, timer, PROGRESS_ANIMATION_DURATION, EaseFunc.Linear, 1f));
+                if (timer > PROGRESS_ANIMATION_DURATION)
+                {
+                    AudioManager.Instance?.Play("GoldProgress");
+                    if (originalElement is { } d && HasProgress(d)) WriteProgress(d.TimesUsed, d.GetUnlockCount());
+                    SetState(State.UNLOCK_GOLDEN_PROGRESS2);
+                }
+                break;
+            case State.UNLOCK_GOLDEN_PROGRESS2:
+                if (originalElement is { } d2 && HasProgress(d2))
+                    SetBadgeScale(Easings.Apply(1.1f, 1f, timer, PROGRESS_ANIMATION_DURATION, EaseFunc.Linear, 1f));
                 break;
             case State.ZOOM_OUT:
                 if (MoreButtons != null) MoreButtons.Alpha = Easings.Apply(buttonsFromAlpha, 0, timer, 0.2f, EaseFunc.Linear, 1f);

@@ -62,6 +62,7 @@ public static class MainScreenBuilder
         var share = ShareScreenBuilder.BuildSharePanel(dialogs.Delete.Transform.Parent!);
         AlbumScreenBuilder.BuildZoom(root);
         GachaScreenBuilder.Build(root);
+        StageScreenBuilder.Build(root);
         BuildNotification(root);
         InfoPanelBuilder.BuildCoinLayer(root, coinCounter);
         FingerPanelBuilder.Build(root, back.Home.GameObject, menu.Create?.GameObject);

@@ -192,7 +192,6 @@ public partial class Gloopster
                     goldenDecosUpdates.Remove(deco);
                 }
             }
-            // The gallery scrolls to the newly unlocked album cards once it has an album.
         }
 
         var source = slimeChangeSource;
@@ -212,6 +211,7 @@ public partial class Gloopster
             IsAfterCreate = false;
         }
         else ShowSlimeSelection(!skipUserTab);
+        if (unlocked.Count > 0) (slimeGallery ?? SlimeGallery.Instance)?.ScrollToAlbumCards(unlocked.ConvertAll(d => (CreateElement)d));
     }
 
     /// <summary>
