@@ -12,9 +12,14 @@ string remote = part switch
     "offers" => "{\"AlbumSpecialOfferIntervalInHours\": 1}",
     _ => "{}",
 };
-using var run = new ShotRun(args, "gacha-shots", "\"slimeName\":{\"t\":\"s\",\"v\":\"ocean_wave\"},",
+string prefs = "\"slimeName\":{\"t\":\"s\",\"v\":\"ocean_wave\"},";
+// Stage mode is stored at the first start; this player is on stage 0 of it.
+if (part == "stages") prefs += "\"LevelMode\":{\"t\":\"i\",\"v\":1},\"UserLevel\":{\"t\":\"i\",\"v\":0},";
+using var run = new ShotRun(args, "gacha-shots", prefs,
     beforeStart: (data, _) => File.WriteAllText(Path.Combine(data, "remote-config.json"), remote), tagBySize: true);
 var ctx = run.Context;
+// The offers need cards still to collect: this run makes collection real (a lock meant for tests only).
+if (part == "offers") AlbumLockForTestsOnly.On = true;
 GameScenes.Start(ctx);
 void Step(int k = 1) => run.Step(k);
 void Shot(string name, string status = "") => run.Shot(name, status);
@@ -56,4 +61,69 @@ if (part == "pack")
     run.Tap(Centre(info.activeUnavailablePanel!.Panel));
     Step(12);
     Shot("gacha-07-all-unlocked");
+}
+
+void OpenAlbum()
+{
+    if (!SlimeGallery.Instance!.IsGalleryActive()) g.ShowSlimeSelection();
+    Step(40);
+    var gallery = SlimeGallery.Instance!;
+    var albumTab = gallery.tabButtons.First(b => b.GameObject.Name == "Toggle-" + SlimeGallery.Group.Album).GameObject;
+    run.Tap(Centre(albumTab));
+    Step(30);
+}
+
+if (part == "zoom")
+{
+    OpenAlbum();
+    var list = SlimeGallery.Instance!.AlbumList!;
+    var view = Centre(SlimeGallery.Instance.Tabs[SlimeGallery.Group.Album].scroller.GameObject);
+    var row = list.Items!.Select(i => i.displayItem).OfType<CardRow>().Where(r => r.GameObject.ActiveInHierarchy)
+        .OrderBy(r => Vector2.Distance(Centre(r.GameObject), view)).First();
+    run.Tap(Centre(row.cards[1].GameObject));
+    Step(30);
+    Shot("album-zoomed", $"zoom {AlbumCardZoom.Instance?.CurrentState}");
+}
+
+if (part == "stages")
+{
+    // Every card is collected: the album's first check promotes the player straight to the last stage.
+    OpenAlbum();
+    Shot("album-stage-01-before", $"stage {LevelPanel.UserLevel}");
+    Step(24);
+    Shot("album-stage-02-level-up", $"stage {LevelPanel.UserLevel}, animator {SlimeGallery.Instance!.levelUpAnimator?.CurrentStateName}");
+    for (int i = 0; i < 300 && LevelPanel.UserLevel == 0; i++) Step();
+    Step(4);
+    Shot("album-stage-03-promoted-coins", $"stage {LevelPanel.UserLevel}, credits {Economics.Instance!.Credits}");
+    Step(60);
+    Shot("album-stage-04-after", $"stage {LevelPanel.UserLevel}");
+    StageLockedPanel.Show(false);
+    Step(10);
+    Shot("album-stage-05-locked-panel");
+}
+
+if (part == "offers")
+{
+    // All but two cards of each kind are collected; the offer slot of the hour renews.
+    var cd = CreateData.Instance!;
+    var keep = new HashSet<CreateElement>();
+    foreach (var kind in new[] { CreateElement.ElemType.proto, CreateElement.ElemType.deco, CreateElement.ElemType.color })
+        foreach (var e in cd.elements.Where(e => e.type == kind && !e.IsNone() && e is not CreateElementDeco { isGolden: true }).Skip(3).Take(2)) keep.Add(e);
+    foreach (var e in cd.elements) if (!keep.Contains(e)) PlayerPrefs.SetInt(e.AlbumUnlockKey, 1);
+    var offers = AlbumCardSpecialOffer.Instance!;
+    GameUtils.SetPrefsDate(AlbumCardSpecialOffer.CARD_SPECIAL_OFFER_TIME_KEY, offers.LocalNow().AddHours(-3));
+    OpenAlbum();
+    SlimeGallery.Instance!.CreateAlbum();
+    SlimeGallery.Instance.ScrollToAlbumHeader(SlimeGallery.OFFER_HEADER, true);
+    Step(30);
+    Shot("album-offers-01-countdown", $"offers {AlbumCardSpecialOffer.GetSpecialOfferValueString(SlimeGallery.Instance.albumOffers)}, next {SpecialOfferTimer.NextOfferTime:HH:mm:ss}");
+    foreach (var (k, h) in SlimeGallery.Instance.albumHeaders)
+        Console.WriteLine($"header {k}: timer {GameUtils.FindDeepChild(h.rect.GameObject, "TimerFrame")?.ActiveInHierarchy} text {GameUtils.DeepChild<Text>(h.rect.GameObject, "TimerText")?.Value}");
+    var offerRow = SlimeGallery.Instance.AlbumList!.Items!.Select(i => i.displayItem).OfType<CardRow>()
+        .First(r => r.GameObject.ActiveInHierarchy && r.cards.Any(c => c.Element?.IsSpecialOffer == true));
+    var offered = offerRow.cards.First(c => c.Element?.IsSpecialOffer == true);
+    var taken = offered.Element!;
+    run.Tap(Centre(offered.GameObject));
+    Step(45);
+    Shot("album-offers-02-taken", $"{taken.name} locked {taken.IsLockedInAlbum}, new {taken.IsNew}");
 }

@@ -241,6 +241,7 @@ public partial class SlimeGallery : ScriptBehaviour
         if (controller != null && !controller.IsOnboardComplete() && CreateData.Instance is { } catalogue && !catalogue.AnythingLeftInAlbum())
             controller.SetOnboardComplete();
         ShowQuestLevel();
+        LevelPanel.Instance?.Show();
         if (controller != null && controller.GetOnboardState() == Gloopster.OnboardState.BeforeCreate) GachaInfoPanel.Instance?.Hide();
         else GachaInfoPanel.Instance?.Show(true);
         ChangeGroup(activeGroup, true);

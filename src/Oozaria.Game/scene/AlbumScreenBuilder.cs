@@ -222,10 +222,14 @@ public static class AlbumScreenBuilder
     /// <summary>The countdown to the next card offers inside a timer pill: " hh:mm:ss".</summary>
     static void OfferTimer(RectTransform frame, int size, bool header, bool withTimer = true)
     {
-        var text = UiBuilder.CreateText(frame, "TimerText", " 00:00:00", size, UiArt.Accent);
-        text.RectTransform!.StretchWithMargins(10, 0, 10, 0);
+        frame.GameObject.GetComponent<Image>()!.Color = UiArt.Accent;
+        var text = UiBuilder.CreateText(frame, "TimerText", " 00:00:00", size, Color.White);
+        text.RectTransform!.StretchWithMargins(8, 0, 14, 0);
         text.FontStyle = FontStyle.Bold;
         text.RaycastTarget = false;
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMinSize = 16;
+        text.ResizeTextMaxSize = size;
         if (withTimer) frame.GameObject.AddComponent<SpecialOfferTimer>().isHeaderTimer = header;
     }
 

@@ -206,17 +206,17 @@ public static class GachaScreenBuilder
         button.TargetGraphic = face;
         button.Colors = MainScreenBuilder.PressColors();
 
-        var side = UiBuilder.CreateChild(rt, "SideIcon").Place(AnchorPreset.MiddleLeft, new Vector2(150, 150), new Vector2(95, -14));
+        var side = UiBuilder.CreateChild(rt, "SideIcon").Place(AnchorPreset.MiddleLeft, new Vector2(150, 150), new Vector2(18, -14));
         PackIcons(side, 120, Vector2.Zero);
         // With nothing left to collect: the pack and the news that every card is collected.
         var centre = UiBuilder.CreateChild(rt, "CenterIcon").Place(AnchorPreset.StretchAll, Vector2.Zero);
         centre.Stretch();
-        var centreIcon = UiBuilder.CreateChild(centre, "Icon").Place(AnchorPreset.MiddleLeft, new Vector2(150, 150), new Vector2(95, -14));
+        var centreIcon = UiBuilder.CreateChild(centre, "Icon").Place(AnchorPreset.MiddleLeft, new Vector2(150, 150), new Vector2(18, -14));
         PackIcons(centreIcon, 120, Vector2.Zero);
         var done = Label(centre, "AllCollectedText", "All cards collected!", 40, UiArt.Ink);
-        done.RectTransform!.StretchWithMargins(185, 30, 24, 30);
+        done.RectTransform!.StretchWithMargins(178, 30, 20, 30);
 
-        var getNow = UiBuilder.CreateChild(rt, "GetNowContainer").Place(AnchorPreset.MiddleRight, new Vector2(300, 170), new Vector2(-170, 0));
+        var getNow = UiBuilder.CreateChild(rt, "GetNowContainer").Place(AnchorPreset.MiddleRight, new Vector2(310, 170), new Vector2(-16, 0));
         var t1 = Label(getNow, "GetNowText", "Get a pack", 46, UiArt.Ink);
         t1.RectTransform!.Place(AnchorPreset.TopCenter, new Vector2(300, 70), new Vector2(0, -6));
         var t2 = Label(getNow, "GetChestText", "Get a chest", 46, UiArt.Ink);
@@ -225,7 +225,7 @@ public static class GachaScreenBuilder
         priceBg.Place(AnchorPreset.BottomCenter, new Vector2(240, 80), new Vector2(0, 10));
         var coin = Img(priceBg, "Coin", CoinArt.Face(), Color.White, AnchorPreset.MiddleLeft, new Vector2(64, 64), new Vector2(42, 0));
         var price = Label(priceBg, "PriceText", "1,000", 44, Color.White, localize: false);
-        price.RectTransform!.StretchWithMargins(74, 0, 14, 0);
+        price.RectTransform!.StretchWithMargins(104, 0, 14, 0);
 
         var counter = MainScreenBuilder.Pill(rt, "Counter", UiArt.Accent);
         counter.Place(AnchorPreset.TopCenter, new Vector2(240, 64), new Vector2(70, 36));

@@ -36,9 +36,9 @@ public static class StageScreenBuilder
         fill.FillAmount = 0;
         fill.RaycastTarget = false;
         var fraction = Label(track.Transform, "Fraction Text", "0/0", (int)(h * 0.36f), UiArt.Ink, false);
-        fraction.RectTransform!.StretchWithMargins(h * 0.5f, 0, 10, 0);
+        fraction.RectTransform!.StretchWithMargins(h * 0.6f, 0, 10, 0);
         var heart = UiBuilder.CreateImage(root, "Heart Icon", UiArt.Icon("heart"), UiArt.Accent);
-        heart.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(h * 1.1f, h * 1.1f), new Vector2(h * 0.55f, 0));
+        heart.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(h * 1.1f, h * 1.1f), Vector2.Zero);
         heart.RaycastTarget = false;
         var level = Label(heart.Transform, "Level Text", "1", (int)(h * 0.42f), Color.White, false);
         level.RectTransform!.StretchWithMargins(h * 0.15f, h * 0.2f, h * 0.15f, h * 0.1f);
