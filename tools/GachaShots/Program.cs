@@ -82,18 +82,23 @@ if (part == "zoom")
         .OrderBy(r => Vector2.Distance(Centre(r.GameObject), view)).First();
     run.Tap(Centre(row.cards[1].GameObject));
     Step(30);
-    Shot("album-zoomed", $"zoom {AlbumCardZoom.Instance?.CurrentState}");
+    Shot("album-card-zoomed", $"zoom {AlbumCardZoom.Instance?.CurrentState}");
 }
 
 if (part == "stages")
 {
-    // Every card is collected: the album's first check promotes the player straight to the last stage.
-    OpenAlbum();
-    Shot("album-stage-01-before", $"stage {LevelPanel.UserLevel}");
-    Step(24);
-    Shot("album-stage-02-level-up", $"stage {LevelPanel.UserLevel}, animator {SlimeGallery.Instance!.levelUpAnimator?.CurrentStateName}");
+    // Every card is collected: the album's first check after start-up promotes the player straight to the last stage.
+    var gallery = SlimeGallery.Instance!;
+    g.ShowSlimeSelection();
+    Step(2);
+    gallery.ChangeGroup(SlimeGallery.Group.Album, true);
+    Step(6);
+    Shot("album-stage-01-before", $"stage {LevelPanel.UserLevel}, tab {gallery.activeGroup}, locks {gallery.albumLocks.Count}");
+    for (int i = 0; i < 300 && !(gallery.levelUpAnimator?.GameObject.ActiveInHierarchy ?? false); i++) Step();
+    Step(14);
+    Shot("album-stage-02-unlocking", $"stage {LevelPanel.UserLevel}, animator {gallery.levelUpAnimator?.CurrentStateName}");
     for (int i = 0; i < 300 && LevelPanel.UserLevel == 0; i++) Step();
-    Step(4);
+    Step(5);
     Shot("album-stage-03-promoted-coins", $"stage {LevelPanel.UserLevel}, credits {Economics.Instance!.Credits}");
     Step(60);
     Shot("album-stage-04-after", $"stage {LevelPanel.UserLevel}");

@@ -48,8 +48,8 @@ public static class StageScreenBuilder
     /// <summary>The top bar's level pill (stage mode only; hidden until the bar shows it), with its tap and the bar's promotion flash.</summary>
     public static void LevelPill(RectTransform bar, Vector2 position)
     {
-        var meter = StageMeter(bar, new Vector2(300, 90));
-        meter.Place(AnchorPreset.MiddleLeft, new Vector2(300, 90), position + new Vector2(80, 0));
+        var meter = StageMeter(bar, new Vector2(230, 84));
+        meter.Place(AnchorPreset.MiddleLeft, new Vector2(230, 84), position + new Vector2(-40, 0));
         var hit = meter.GameObject.AddComponent<Image>();
         hit.Color = new Color(1, 1, 1, 0);
         var button = meter.GameObject.AddComponent<Button>();
@@ -94,12 +94,23 @@ public static class StageScreenBuilder
         glow.RectTransform!.Place(AnchorPreset.Center, new Vector2(800, 800));
         glow.RaycastTarget = false;
         var shackle = UiBuilder.CreateImage(content, "Shackle", UiArt.Icon("ring"), UiArt.InkSoft);
-        shackle.RectTransform!.Place(AnchorPreset.Center, new Vector2(240, 240), new Vector2(0, 160));
+        shackle.RectTransform!.Place(AnchorPreset.Center, new Vector2(260, 260), new Vector2(0, 150));
         shackle.RaycastTarget = false;
         var body = UiBuilder.CreateImage(content, "Lock Bottom", UiArt.RoundedRect(44), UiArt.Accent);
         body.Type = Image.ImageType.Sliced;
         body.RectTransform!.Place(AnchorPreset.Center, new Vector2(340, 260), new Vector2(0, 20));
         body.RaycastTarget = false;
+        var sheen = UiBuilder.CreateImage(body.Transform, "Sheen", UiArt.RoundedRect(40), new Color(1, 1, 1, 0.25f));
+        sheen.Type = Image.ImageType.Sliced;
+        sheen.RectTransform!.StretchWithMargins(18, 170, 18, 14);
+        sheen.RaycastTarget = false;
+        var keyhole = UiBuilder.CreateImage(body.Transform, "Keyhole", UiArt.Circle(), new Color(0.16f, 0.07f, 0.3f, 0.55f));
+        keyhole.RectTransform!.Place(AnchorPreset.Center, new Vector2(70, 70), new Vector2(0, 20));
+        keyhole.RaycastTarget = false;
+        var slot = UiBuilder.CreateImage(keyhole.Transform, "Slot", UiArt.RoundedRect(12), new Color(0.16f, 0.07f, 0.3f, 1f));
+        slot.Type = Image.ImageType.Sliced;
+        slot.RectTransform!.Place(AnchorPreset.Center, new Vector2(26, 80), new Vector2(0, -34));
+        slot.RaycastTarget = false;
         var banner = UiBuilder.CreateImage(content, "Banner", UiArt.RoundedRect(52), UiArt.Panel);
         banner.Type = Image.ImageType.Sliced;
         banner.RectTransform!.Place(AnchorPreset.Center, new Vector2(760, 230), new Vector2(0, -250));
