@@ -108,7 +108,13 @@ try
     // A link or push message the program was opened with waits for the game's listeners, as the phone holds it.
     // The desktop's stand-in services read their "servers" from files in the data folder: they answer in a quarter
     // of a phone's network round trips, so the splash is not held up by waits for a network there is none of.
-    var platform = PlatformServices.Install(context, new PlatformOptions { LatencyScale = PlatformOptions.DesktopLatencyScale });
+    // The remote configuration answers with the shipped defaults an operator of the game sets, under the data
+    // folder's own remote-config.json.
+    var platform = PlatformServices.Install(context, new PlatformOptions
+    {
+        LatencyScale = PlatformOptions.DesktopLatencyScale,
+        ShippedRemoteConfig = Path.Combine(context.Options.AssetsDir, PlatformOptions.ShippedRemoteConfigName),
+    });
     if (options.OpenLink != null) ((DesktopDynamicLinks)platform.Links).Deliver(options.OpenLink);
     if (options.Push.Count > 0) ((DesktopMessaging)platform.Messaging).Deliver(DesktopMessaging.FromEntries(options.Push));
     GameScenes.Start(context);

@@ -18,7 +18,7 @@ public sealed class PlatformServices
         DataDir = options.DataDir ?? context.Options.DataDir;
         Clock = new PlatformClock(context.Clock, options.StartUtc ?? DateTime.UtcNow);
         Loop = new PlatformLoop(context.MainThread, Clock);
-        RemoteConfig = new DesktopRemoteConfig(DataDir, Loop);
+        RemoteConfig = new DesktopRemoteConfig(DataDir, Loop, options.ShippedRemoteConfig);
         Dependencies = new DesktopDependencyCheck(Loop);
         var analytics = new DesktopAnalytics(DataDir, Clock);
         Events = analytics;
@@ -101,6 +101,13 @@ public sealed class PlatformOptions
 {
     /// <summary>Where the stand-ins keep their files; the engine's data folder when null.</summary>
     public string? DataDir { get; set; }
+
+    /// <summary>The remote configuration's shipped default answer, under the data folder's <c>remote-config.json</c>;
+    /// none when null (the data folder's file is then the whole answer).</summary>
+    public string? ShippedRemoteConfig { get; set; }
+
+    /// <summary>The file name of the shipped default answer in the program's assets.</summary>
+    public const string ShippedRemoteConfigName = "remote-config-default.json";
 
     /// <summary>The wall-clock time at the engine clock's zero; now when null.</summary>
     public DateTime? StartUtc { get; set; }

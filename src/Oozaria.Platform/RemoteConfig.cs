@@ -101,11 +101,13 @@ public enum FetchFault
 }
 
 /// <summary>
-/// The desktop remote configuration. The "server" is <c>remote-config.json</c> in the data folder: a JSON object of
-/// key to value (text, number or boolean). A fetch reads it after <see cref="FetchLatency"/>; an activated
+/// The desktop remote configuration. The "server" answers with the game's shipped default answer (a file beside the
+/// program, when one is given) with <c>remote-config.json</c> in the data folder on top of it: each a JSON object of
+/// key to value (text, number or boolean; <c>//</c> comments and trailing commas allowed), a key of the data
+/// folder's file replacing the shipped one. A fetch reads them after <see cref="FetchLatency"/>; an activated
 /// configuration is kept in <c>remote-config-active.json</c>, so the next run starts with it. A fetch less than the
-/// cache expiration after the last successful one answers from the cache without reading the file.
-/// A missing server file counts as an unreachable server.
+/// cache expiration after the last successful one answers from the cache without reading the files.
+/// When neither file exists the server counts as unreachable.
 /// </summary>
 public sealed class DesktopRemoteConfig : IRemoteConfig
 {
@@ -115,6 +117,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfig
     readonly PlatformLoop loop;
     readonly string serverPath;
     readonly string statePath;
+    readonly string? shippedPath;
     Dictionary<string, string> active = new(StringComparer.Ordinal);
     Dictionary<string, string>? fetched;
     bool fetchedActivated = true;
@@ -124,9 +127,11 @@ public sealed class DesktopRemoteConfig : IRemoteConfig
     DateTime? throttledUntil;
     int fetchesToServer;
 
-    public DesktopRemoteConfig(string dataDir, PlatformLoop loop)
+    /// <param name="shippedAnswerPath">The shipped default answer, read under the data folder's file; none when null.</param>
+    public DesktopRemoteConfig(string dataDir, PlatformLoop loop, string? shippedAnswerPath = null)
     {
         this.loop = loop;
+        shippedPath = shippedAnswerPath;
         serverPath = Path.Combine(dataDir, ServerFileName);
         statePath = Path.Combine(dataDir, StateFileName);
         LoadState();
@@ -157,6 +162,9 @@ public sealed class DesktopRemoteConfig : IRemoteConfig
     public int ServerFetchCount => fetchesToServer;
 
     public string ServerPath => serverPath;
+
+    /// <summary>The shipped default answer the data folder's file is laid over, or null.</summary>
+    public string? ShippedAnswerPath => shippedPath;
 
     public IEnumerable<string> Keys
     {
@@ -270,18 +278,29 @@ public sealed class DesktopRemoteConfig : IRemoteConfig
     static bool SameValues(Dictionary<string, string> a, Dictionary<string, string> b) =>
         a.Count == b.Count && a.All(kv => b.TryGetValue(kv.Key, out var v) && v == kv.Value);
 
+    static JsonDocumentOptions ServerFileOptions => new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     Dictionary<string, string> ReadServer()
     {
-        if (!File.Exists(serverPath))
+        bool shipped = shippedPath != null && File.Exists(shippedPath), own = File.Exists(serverPath);
+        if (!shipped && !own)
             throw new RemoteConfigMissingException($"No server: '{ServerFileName}' is not in the data folder.");
-        string text;
-        try { text = BoundedFile.ReadAllText(serverPath, 1 << 20); }
-        catch (FileTooLargeException) { throw new InvalidDataException($"'{ServerFileName}' is larger than 1 MiB."); }
-        var root = JsonNode.Parse(text) as JsonObject
-            ?? throw new InvalidDataException($"'{ServerFileName}' does not hold a JSON object.");
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (key, node) in root) values[key] = ValueText(node);
+        if (shipped) ReadAnswer(shippedPath!, values);
+        if (own) ReadAnswer(serverPath, values);
         return values;
+    }
+
+    /// <summary>Reads one answer file into <paramref name="values"/>, its keys replacing those already there.</summary>
+    static void ReadAnswer(string path, Dictionary<string, string> values)
+    {
+        string name = Path.GetFileName(path);
+        string text;
+        try { text = BoundedFile.ReadAllText(path, 1 << 20); }
+        catch (FileTooLargeException) { throw new InvalidDataException($"'{name}' is larger than 1 MiB."); }
+        var root = JsonNode.Parse(text, documentOptions: ServerFileOptions) as JsonObject
+            ?? throw new InvalidDataException($"'{name}' does not hold a JSON object.");
+        foreach (var (key, node) in root) values[key] = ValueText(node);
     }
 
     /// <summary>The stored text of a value: text as it is, numbers as written, booleans as "true"/"false", others as JSON.</summary>

@@ -70,7 +70,7 @@ public static class MainScreenBuilder
         ShareScreenBuilder.BuildFlash(root);
         Hidden(Dimmed(root, "WaitPanel"));
         Hidden(Dimmed(root, "SavePanel"));
-        Hidden(BuildChildrenStart(root));
+        Hidden(ChildrenStartPanelBuilder.Build(root));
         // The update dialog covers every screen but the gate, which must be passed first.
         var update = BuildUpdatePanel(root);
         GatePanelBuilder.Build(root);
@@ -573,15 +573,6 @@ public static class MainScreenBuilder
         spinner.RaycastTarget = false;
         spinner.GameObject.AddComponent<UiSpinner>();
         busy.GameObject.SetActive(false);
-    }
-
-    static RectTransform BuildChildrenStart(Transform root)
-    {
-        var panel = Dimmed(root, "ChildrenStartGamePanel");
-        var play = TextButton(panel, "StartButton", "Done", UiArt.AccentPink, Color.White);
-        play.RectTransform!.Place(AnchorPreset.Center, new Vector2(420, 160));
-        play.OnClick.AddListener(() => panel.GameObject.SetActive(false));
-        return panel;
     }
 
     // ---- world objects -----------------------------------------------------------------------------------------
