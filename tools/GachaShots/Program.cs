@@ -95,7 +95,7 @@ if (part == "stages")
     Step(6);
     Shot("album-stage-01-before", $"stage {LevelPanel.UserLevel}, tab {gallery.activeGroup}, locks {gallery.albumLocks.Count}");
     for (int i = 0; i < 300 && !(gallery.levelUpAnimator?.GameObject.ActiveInHierarchy ?? false); i++) Step();
-    Step(14);
+    Step(28);
     Shot("album-stage-02-unlocking", $"stage {LevelPanel.UserLevel}, animator {gallery.levelUpAnimator?.CurrentStateName}");
     for (int i = 0; i < 300 && LevelPanel.UserLevel == 0; i++) Step();
     Step(5);

@@ -139,22 +139,18 @@ public partial class QuestManager
     public static bool IsSpecialAward(int levelIndex) =>
         FirebaseHelper.GetInt("QuestSpecialAward", 1) != 0 && (levelIndex == 4 || levelIndex % 10 == 9);
 
-    /// <summary>Grants a quest award pack for a level (set by the gacha when it exists).</summary>
+    /// <summary>Grants a quest award pack for a level (set by the gacha manager).</summary>
     public Action<int>? AddQuestAwardGacha;
     /// <summary>Reports daily-mission progress (set by the daily missions when they exist).</summary>
     public Action<string>? MissionProgress;
-    /// <summary>Opens the gacha panel and runs the action when it closes; false when there is none.</summary>
+    /// <summary>Opens the quest's award pack and runs the action when it closes; false when there is none (set by the gacha manager).</summary>
     public Func<Action, bool>? ShowQuestGachaPanel;
 
     /// <summary>Moves the saved progress on when the level played was the player's newest.</summary>
     public void PromoteLevelAndUnlockRewards()
     {
         if (currentLevelIndex != lastLevelIndex) return;
-        if (IsSpecialAward(currentLevelIndex))
-        {
-            if (AddQuestAwardGacha != null) AddQuestAwardGacha(currentLevelIndex);
-            else Log.Info("Quest award packs are not available yet (level " + currentLevelIndex + ").");
-        }
+        if (IsSpecialAward(currentLevelIndex)) AddQuestAwardGacha?.Invoke(currentLevelIndex);
         currentLevelIndex += 1;
         if (currentLevelIndex >= Levels.Count) currentLevelIndex = 0;
         lastLevelIndex = currentLevelIndex;

@@ -23,7 +23,7 @@ public sealed class GameAdPolicyEnvironment : IAdPolicyEnvironment
         (DateTime.UtcNow - GameUtils.GetPrefsDate(Gloopster.FIRST_RUN_TIME_KEY, DateTime.UtcNow)).TotalHours;
 
     public int QuestDisplayLevel => 0;
-    public int OpenedGachaPacks => 0;
+    public int OpenedGachaPacks => GachaManager.Instance?.OpenedGachas ?? 0;
     public int DailyCoinRewardsTaken => 0;
     public int CompletedCreations => 0;
     public bool IsOnboardingComplete => Gloopster.Instance?.IsOnboardComplete() ?? false;
