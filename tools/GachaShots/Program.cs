@@ -42,12 +42,12 @@ if (part == "pack")
     run.Tap(Centre(open.OpenButton!));
     Step(10);
     Shot("gacha-02-chest-opening");
-    Step(26);
+    Step(34);
     Shot("gacha-03-cards-turning");
     Step(50);
     Shot("gacha-04-revealed", $"cards {open.PrizeCard1!.Coins}+{open.PrizeCard2!.Coins} coins");
     run.Tap(Centre(open.ClaimButton!));
-    Step(12);
+    Step(30);
     Shot("gacha-05-coins-flying", $"continued {continued}");
     Step(60);
 

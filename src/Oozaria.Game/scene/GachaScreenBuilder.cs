@@ -556,7 +556,8 @@ public static class GachaScreenBuilder
         {
             // Rising: from inside the pack (small, low) to the middle; parting: apart to their places.
             float r = Smooth(rise), p = BackOut(part);
-            float y = -420 + 420 * r + 60 * MathF.Sin(r * MathF.PI);
+            // They come out of the chest's open mouth, behind its front.
+            float y = -330 + 330 * r + 60 * MathF.Sin(r * MathF.PI);
             flip.AnchoredPosition = new Vector2(side * gap * p, y);
             float scale = (0.25f + 0.95f * r) * (1 - 0.05f * p);
             // Turning: the card narrows to its edge, then widens with its face shown.
@@ -564,7 +565,7 @@ public static class GachaScreenBuilder
             flip.LocalScale = new Vector3(scale * MathF.Max(0.02f, width), scale * (1 + 0.06f * MathF.Sin(turn * MathF.PI)), 1);
             flip.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * 0.08f * (1 - p) * r);
             back.SetActive(turn < 0.5f);
-            g.Alpha = rise <= 0 ? 0 : 1;
+            g.Alpha = Math.Clamp(rise * 6, 0, 1);
         }
         var anim = cards.GameObject.AddComponent<Animator>();
         var hidden = anim.AddState("Hidden", 0f, _ =>
@@ -575,9 +576,10 @@ public static class GachaScreenBuilder
         });
         var reveal = anim.AddState("Reveal", 2.1f, t =>
         {
-            float rise = Seg(t, 0.1f, 0.4f);
-            float part = Seg(t, 0.38f, 0.58f);
-            float turn1 = Seg(t, 0.58f, 0.75f), turn2 = Seg(t, 0.76f, 0.93f);
+            // The lid pops about a quarter of the way in: the cards wait for it.
+            float rise = Seg(t, 0.26f, 0.48f);
+            float part = Seg(t, 0.47f, 0.62f);
+            float turn1 = Seg(t, 0.62f, 0.77f), turn2 = Seg(t, 0.78f, 0.93f);
             Pose(flip1, back1, g1, rise, part, turn1, -1);
             Pose(flip2, back2, g2, rise, part, turn2, 1);
             if (played < 1 && turn1 >= 0.5f) { played = 1; audio.PlayCardAudio(1); }
