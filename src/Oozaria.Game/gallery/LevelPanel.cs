@@ -139,7 +139,8 @@ public class LevelPanel : ScriptBehaviour
         int user = UserLevel;
         if (levelText != null) levelText.Value = DisplayedStage(user).ToString(CultureInfo.InvariantCulture);
         var (n, d) = Fraction(user);
-        SetFraction(n, d);
+        // More collected than needed (a stage collected past its share) reads as full, not as "8/5".
+        SetFraction(Math.Min(n, d), d);
         var stages = Stages;
         if (heartIcon != null && user >= 0 && user < stages.Count && stages[user].colorSet is { } colors) heartIcon.Color = colors.HeaderColor;
     }
@@ -250,6 +251,7 @@ public class StageLockedPanel : MustInit.Item
         var stages = CreateData.Instance?.levels;
         if (heartIcon != null && stages != null && user >= 0 && user < stages.Count && stages[user].colorSet is { } colors) heartIcon.Color = colors.HeaderColor;
         var (n, d) = LevelPanel.Fraction(user);
+        n = Math.Min(n, d);
         if (fractionText != null) fractionText.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", n, d);
         if (fillImage != null) fillImage.FillAmount = d == 0 ? 0 : n / (float)d;
         RefreshLevelToken();

@@ -142,6 +142,20 @@ public class StageAndOfferTests
     }
 
     [Fact]
+    public void A_stage_collected_past_its_share_reads_as_full()
+    {
+        using var rig = new StageRig(1, [3, 9], """{"PercentToUnlockLevel": 0.6}""");
+        LevelPanel.UserLevel = 1;
+        rig.Collect(1, 9);
+        var canvas = UiBuilder.CreateCanvas("Canvas", MainScreenBuilder.ReferenceResolution, 0f, 10);
+        StageScreenBuilder.Build(canvas.Transform);
+        rig.Engine.Step();
+        StageLockedPanel.Show(false);
+        Assert.Equal("6/6", StageLockedPanel.Instance!.fractionText!.Value);
+        Assert.Equal(1f, StageLockedPanel.Instance.fillImage!.FillAmount);
+    }
+
+    [Fact]
     public void A_fresh_install_in_remote_level_mode_1_starts_on_stage_0_shown_as_1()
     {
         using var e = new ServicesEngine();
