@@ -255,7 +255,12 @@ public class StageLockedPanel : MustInit.Item
         if (fractionText != null) fractionText.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", n, d);
         if (fillImage != null) fillImage.FillAmount = d == 0 ? 0 : n / (float)d;
         RefreshLevelToken();
-        if (ppText != null)
+        if (ppText != null && stages != null && user >= stages.Count - 1)
+        {
+            // There is no next stage to name on the last one.
+            ppText.Value = Translations.Translate("Every stage is unlocked!");
+        }
+        else if (ppText != null)
         {
             const string phrase = "Collect more cards to unlock Stage {STAGE}";
             string stage = stageToken.ToString(CultureInfo.InvariantCulture);

@@ -153,6 +153,8 @@ public class StageAndOfferTests
         StageLockedPanel.Show(false);
         Assert.Equal("6/6", StageLockedPanel.Instance!.fractionText!.Value);
         Assert.Equal(1f, StageLockedPanel.Instance.fillImage!.FillAmount);
+        // Stage 1 is the last: no next stage is named.
+        Assert.Equal("Every stage is unlocked!", StageLockedPanel.Instance.ppText!.Value);
     }
 
     [Fact]
