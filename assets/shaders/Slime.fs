@@ -4,9 +4,9 @@
 // pressed in (positive local depth) turn deeper and more saturated, raised ones lighter.
 //
 // _LightDir0/1 are the directions the lights shine in (their forward); _LightColor0/1 their colours times intensity.
-// With the keyword _BLEND_COLORS_ON the colour comes from the fluid colour blend's shift instead of the tint: the
-// texture shifted to the slime's colour (_ColorShiftSrc) and, where dye lies, towards the poured one (_ColorShiftDst,
-// times the dye and the eased _BlendPhase).
+// With the keyword _BLEND_COLORS_ON the tinted texture is shifted from its own colour (_ColorShiftRest) to the slime's
+// (_ColorShiftSrc) and, where dye lies, towards the poured one (_ColorShiftDst, times the dye and the eased
+// _BlendPhase).
 
 in vec3 fragPosition;
 in vec2 fragTexCoord;
@@ -38,6 +38,8 @@ uniform sampler2D _Particles;
 uniform float _BlendPhase;
 uniform vec4 _ColorShiftSrc;
 uniform vec4 _ColorShiftDst;
+// The shift vector of the colour the texture (times the tint) shows as it is, and the texture's default hue (w).
+uniform vec4 _ColorShiftRest;
 
 out vec4 finalColor;
 
@@ -58,16 +60,23 @@ vec3 hsv2rgb(vec3 c)
     return c.z * mix(K.xxx, clamp(p - K.xxx, 0.0, 1.0), c.y);
 }
 
-// Hue turned by shift.x; shift.y and shift.z are the colour's saturation and value in the 2x-1 form: a white texel
-// takes exactly that colour, the texture's shading and pattern stay.
+// The fluid blend's recolouring, relative to the colour the slime's texture shows as it is (_ColorShiftRest, in the
+// same form as the shift vectors): the hue turns by the difference of the hues, and saturation and value move by the
+// differences of theirs (the vectors hold them in the 2x - 1 form, so half the difference), each texel keeping its own
+// shading and pattern. A slime whose colour is its texture's own keeps exactly its texture's look.
 vec3 shiftColour(vec3 rgb, vec3 shift)
 {
+    vec3 d = shift - _ColorShiftRest.xyz;
+    d.x = fract(d.x + 0.5) - 0.5;
+    if (max(abs(d.x), max(abs(d.y), abs(d.z))) < 1e-4) return rgb;
     vec3 hsv = rgb2hsv(rgb);
-    float s = clamp((shift.y + 1.0) * 0.5, 0.0, 1.0);
-    float v = clamp((shift.z + 1.0) * 0.5, 0.0, 1.0);
-    hsv.x = fract(hsv.x + shift.x);
-    hsv.y = clamp(hsv.y + (1.0 - hsv.y) * s, 0.0, 1.0);
-    hsv.z = clamp(hsv.z * v, 0.0, 1.0);
+    // A colourless texel has no hue of its own to turn: it takes the slime's (the shift's hue turn plus the texture's
+    // default hue, _ColorShiftRest.w).
+    float turned = hsv.x + d.x, target = shift.x + _ColorShiftRest.w;
+    float own = smoothstep(0.0, 0.15, hsv.y);
+    hsv.x = fract(target + (fract(turned - target + 0.5) - 0.5) * own);
+    hsv.y = clamp(hsv.y + d.y * 0.5, 0.0, 1.0);
+    hsv.z = clamp(hsv.z + d.z * 0.5, 0.0, 1.0);
     return hsv2rgb(hsv);
 }
 
@@ -115,7 +124,7 @@ void main()
     if (_BLEND_COLORS_ON == 1)
     {
         float dye = _BLEND_DYE == 1 ? clamp(texture(_Particles, fragUVRaw).r, 0.0, 1.0) * _BlendPhase : 0.0;
-        albedo = shiftColour(tex.rgb, _ColorShiftSrc.xyz + _ColorShiftDst.xyz * dye);
+        albedo = shiftColour(albedo, _ColorShiftSrc.xyz + _ColorShiftDst.xyz * dye);
     }
 
     // Pressed-in regions deepen, raised ones lighten.

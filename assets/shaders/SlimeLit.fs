@@ -73,6 +73,8 @@ uniform sampler2D _Particles;
 uniform float _BlendPhase;
 uniform vec4 _ColorShiftSrc;
 uniform vec4 _ColorShiftDst;
+// The shift vector of the colour the texture (times the tint) shows as it is, and the texture's default hue (w).
+uniform vec4 _ColorShiftRest;
 
 out vec4 finalColor;
 
@@ -95,17 +97,23 @@ vec3 hsv2rgb(vec3 c)
     return c.z * mix(K.xxx, clamp(p - K.xxx, 0.0, 1.0), c.y);
 }
 
-// The slime's colour over its texture: the hue turns by shift.x, and shift.y and shift.z are the colour's saturation
-// and value in the 2x-1 form. A white texel takes exactly that colour; the texture's own shading and pattern stay
-// (its value scales, its saturation is lifted towards the colour's).
+// The fluid blend's recolouring, relative to the colour the slime's texture shows as it is (_ColorShiftRest, in the
+// same form as the shift vectors): the hue turns by the difference of the hues, and saturation and value move by the
+// differences of theirs (the vectors hold them in the 2x - 1 form, so half the difference), each texel keeping its own
+// shading and pattern. A slime whose colour is its texture's own keeps exactly its texture's look.
 vec3 shiftColour(vec3 rgb, vec3 shift)
 {
+    vec3 d = shift - _ColorShiftRest.xyz;
+    d.x = fract(d.x + 0.5) - 0.5;
+    if (max(abs(d.x), max(abs(d.y), abs(d.z))) < 1e-4) return rgb;
     vec3 hsv = rgb2hsv(rgb);
-    float s = clamp((shift.y + 1.0) * 0.5, 0.0, 1.0);
-    float v = clamp((shift.z + 1.0) * 0.5, 0.0, 1.0);
-    hsv.x = fract(hsv.x + shift.x);
-    hsv.y = clamp(hsv.y + (1.0 - hsv.y) * s, 0.0, 1.0);
-    hsv.z = clamp(hsv.z * v, 0.0, 1.0);
+    // A colourless texel has no hue of its own to turn: it takes the slime's (the shift's hue turn plus the texture's
+    // default hue, _ColorShiftRest.w).
+    float turned = hsv.x + d.x, target = shift.x + _ColorShiftRest.w;
+    float own = smoothstep(0.0, 0.15, hsv.y);
+    hsv.x = fract(target + (fract(turned - target + 0.5) - 0.5) * own);
+    hsv.y = clamp(hsv.y + d.y * 0.5, 0.0, 1.0);
+    hsv.z = clamp(hsv.z + d.z * 0.5, 0.0, 1.0);
     return hsv2rgb(hsv);
 }
 
@@ -171,11 +179,10 @@ void main()
     vec4 albedo = texture(_MainTex, uvMain) * _Color;
     if (_BLEND_COLORS_ON == 1)
     {
-        // The colour comes from the shift alone (the tint would colour the slime twice): the texture's own colour
-        // shifted to the slime's, and where dye lies, on towards the poured colour as the blend's phase grows.
+        // The tinted texture shifted from its own colour to the slime's, and where dye lies, on towards the poured
+        // colour as the blend's phase grows.
         float dye = _BLEND_DYE == 1 ? clamp(texture(_Particles, fragUVRaw).r, 0.0, 1.0) * _BlendPhase : 0.0;
-        vec4 tex = texture(_MainTex, uvMain);
-        albedo = vec4(shiftColour(tex.rgb, _ColorShiftSrc.xyz + _ColorShiftDst.xyz * dye), tex.a * _Color.a);
+        albedo.rgb = shiftColour(albedo.rgb, _ColorShiftSrc.xyz + _ColorShiftDst.xyz * dye);
     }
     if (_DETAIL_MULX2 == 1)
         albedo.rgb *= texture(_DetailAlbedoMap, fragUVDetail).rgb * 2.0;
@@ -203,6 +210,7 @@ void main()
     float a = roughness * roughness;
 
     // Normal map; a texture slot left empty reads as plain white, which means no bumps (and is not read at all).
+    float bumpTurn = 0.0;
     vec3 nm = _HasBumpMap == 1 ? texture(_BumpMap, uvMain).rgb : vec3(1.0);
     if (_BumpScale != 0.0 && !(nm.r > 0.99 && nm.g > 0.99 && nm.b > 0.99))
     {
@@ -210,7 +218,10 @@ void main()
         tn.xy *= _BumpScale;
         vec3 t = normalize(fragTangent - n * dot(n, fragTangent));
         vec3 b = cross(n, t) * fragTangentSign;
-        n = normalize(t * tn.x + b * tn.y + n * max(tn.z, 0.05));
+        vec3 nb = normalize(t * tn.x + b * tn.y + n * max(tn.z, 0.05));
+        // How far the bump turns the normal (1 - cos), which counts as a bend for the highlights.
+        bumpTurn = 1.0 - dot(nb, n);
+        n = nb;
     }
 
     float nv = clamp(dot(n, v), 1e-4, 1.0);
@@ -239,6 +250,8 @@ void main()
     vec3 colour = diffuseColour * _AmbientColor.rgb * 0.85 + f0 * metallic * _AmbientColor.rgb * 1.2;
     // Highlights and reflections gather apart from the lit body: they may whiten, the body keeps its colour.
     vec3 shine = vec3(0.0);
+    // The share of the highlights that brightens the body in its own hue (see below).
+    vec3 tint = vec3(0.0);
     // How much the glints cover what lies behind a see-through slime: a highlight on a clear coat is not thinned by
     // its transparency.
     float glintCover = 0.0;
@@ -277,7 +290,14 @@ void main()
             float halo = pow(nh, glintN * (1.0 - 0.4 * wet));
             float h2 = halo * halo, h4 = h2 * h2, h8 = h4 * h4;
             float glint = (mix(halo, h8 * h8, wet) * (1.0 - 0.2 * wet) + halo * 0.3 * wet) * glintK;
-            shine += (sheen + vec3(glint)) * lc * nl;
+            // Only the glint's core is white wherever it falls. Its softer rim and the sheen whiten only where the
+            // surface bends (a fold, a ripple of the normal map), where they draw thin wet bands; on a flat stretch
+            // they brighten the body in its own hue instead, since on a pale slime the white of a broad lobe reads
+            // as one flat white patch, however dim.
+            float core = min(h4 * (1.0 - 0.2 * wet) * glintK, glint);
+            float folded = clamp((bend + bumpTurn) * 200.0, 0.0, 1.0);
+            tint += (sheen + vec3(glint - core)) * (1.0 - folded) * lc * nl;
+            shine += (sheen * folded + vec3(core + (glint - core) * folded)) * lc * nl;
             glintCover += glint * nl * dot(lc, vec3(1.0 / 3.0));
         }
     }
@@ -311,9 +331,9 @@ void main()
     if (_EMISSION == 1)
         colour += _EmissionColor.rgb;
 
-    // The body eases without losing its hue; a soft shoulder at the top keeps bright highlights from flattening into
-    // plain white.
-    colour = bodyShoulder(colour) + shine;
+    // The body, with the highlights' tint eased to at most 0.6, eases without losing its hue; a soft shoulder at the
+    // top keeps bright highlights from flattening into plain white.
+    colour = bodyShoulder(colour + 0.6 * (1.0 - exp(-tint / 0.6))) + shine;
     vec3 over = max(colour - 0.9, 0.0);
     colour = min(colour, vec3(0.9)) + 0.1 * (1.0 - exp(-over / 0.1));
     finalColor = vec4(colour, mix(albedo.a, 1.0, clamp(glintCover, 0.0, 1.0)));

@@ -16,7 +16,9 @@ namespace Oozaria.Desktop;
 /// <item><c>"screenshot": "path.png"</c>, written after that frame is drawn;</item>
 /// <item><c>"resize": "480x800"</c>, the window's new size in pixels before that frame runs (headless: the screen size);</item>
 /// <item><c>"link": "https://..."</c>, an incoming link delivered before that frame runs, as if the running app was opened from it;</item>
-/// <item><c>"push": {"key": "value"}</c>, a push message with these data entries (texts) delivered before that frame runs.</item>
+/// <item><c>"push": {"key": "value"}</c>, a push message with these data entries (texts) delivered before that frame runs;</item>
+/// <item><c>"drop": "picture.png"</c>, a file dropped onto the window before that frame runs (a relative path is taken
+/// from the current folder).</item>
 /// </list>
 /// Blank lines and lines starting with '#' are skipped.
 /// </summary>
@@ -33,6 +35,7 @@ internal sealed class InputScript
     public sealed record ResizeStep(int Frame, int Width, int Height) : Step(Frame);
     public sealed record LinkStep(int Frame, string Link) : Step(Frame);
     public sealed record PushStep(int Frame, IReadOnlyList<KeyValuePair<string, string>> Data) : Step(Frame);
+    public sealed record DropStep(int Frame, string Path) : Step(Frame);
 
     /// <summary>The most data entries a push step may carry.</summary>
     public const int MaxPushEntries = 64;
@@ -138,7 +141,12 @@ internal sealed class InputScript
             return new LinkStep(frame, url);
         }
         if (o.TryGetProperty("push", out var push)) return ParsePush(frame, push);
-        throw new FormatException("needs one of \"finger\", \"key\", \"text\", \"screenshot\", \"resize\", \"link\" or \"push\"");
+        if (o.TryGetProperty("drop", out var drop))
+        {
+            if (drop.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(drop.GetString())) throw new FormatException("drop needs a file path");
+            return new DropStep(frame, System.IO.Path.GetFullPath(drop.GetString()!));
+        }
+        throw new FormatException("needs one of \"finger\", \"key\", \"text\", \"screenshot\", \"resize\", \"link\", \"push\" or \"drop\"");
     }
 
     static ResizeStep ParseResize(int frame, JsonElement value)
@@ -228,6 +236,9 @@ internal sealed class InputScript
                     break;
                 case WheelStep ws:
                     feed.Wheel(ws.Notches, new Vector2(ws.TopDownPosition.X, screenHeight - ws.TopDownPosition.Y));
+                    break;
+                case DropStep ds:
+                    feed.DropFiles([ds.Path]);
                     break;
             }
         }

@@ -65,6 +65,8 @@ internal sealed class RaylibInput
 
         float wheel = RL.GetMouseWheelMove();
         if (wheel != 0) feed.Wheel(wheel, pos);
+        // Files dropped onto the window: raylib keeps the list until it is taken.
+        if (RL.IsFileDropped()) feed.DropFiles(RL.GetDroppedFiles());
         if (PollTouches(feed, screenHeight)) { ReleaseMouseFingers(feed, pos); }
         else PollMouse(feed, pos, ctrl);
 

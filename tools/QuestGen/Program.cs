@@ -4,9 +4,9 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-// Writes the quest levels into assets/Data/qd.txt from the element catalogue, the stage backgrounds into
-// assets/UI/QuestBackgrounds and the level and stage names into the English and French tables. Deterministic:
-// the options come from a seeded random source and each identifier from the level's name.
+// Writes the designed quest levels into assets/Data/qd.txt (checked against the element catalogue), the stage
+// backgrounds into assets/UI/QuestBackgrounds and the level and stage names into the language tables. Deterministic:
+// the options follow from each level's design and name, and each identifier from the level's name.
 //   dotnet run --project tools/QuestGen [-- ASSETS_DIR]
 
 string assets = args.Length > 0 ? args[0] : FindAssets();
@@ -21,84 +21,123 @@ var singleColour = Names("decos", n => (bool)n["childSingleColor"]!).ToHashSet()
 var decoColors = Names("decoColors", _ => true);
 var canisters = catalogue["canisters"]!.AsArray().Select(n => (string)n!["id"]!).ToList();
 
-var rng = new Random(20261229);
-List<string> Pick(List<string> from, int count, string answer, IEnumerable<string>? exclude = null)
-{
-    var pool = from.Where(x => x != answer && !(exclude?.Contains(x) ?? false)).OrderBy(_ => rng.Next()).Take(count - 1).ToList();
-    pool.Insert(rng.Next(pool.Count + 1), answer);
-    return pool;
-}
-string One(List<string> from, IEnumerable<string>? exclude = null)
-{
-    var pool = from.Where(x => !(exclude?.Contains(x) ?? false)).ToList();
-    return pool[rng.Next(pool.Count)];
-}
+var colourRgb = catalogue["protoColors"]!.AsArray().ToDictionary(n => (string)n!["name"]!, n => Rgb((string)n!["color"]!));
 
-// Stage, English name, French name. The first level is the tutorial, the last the end marker (never played).
-(string stage, string en, string fr)[] names =
+// Every level is designed: its target slime matches its name and stage (the base, colour, decoration and decoration
+// colour, a second decoration late in the second stage and from the third on), in the canister it is shown in. What
+// the player is asked, and how many options each question offers, grows through each stage and from stage to stage.
+// Stage, English name, French name, base, colour, decoration, decoration colour, second decoration and its colour,
+// canister. The first level is the tutorial, the last the end marker (never played).
+(string stage, string en, string fr, string proto, string color, string deco, string decoColor, string deco2, string decoColor2, string canister)[] designs =
 [
-    ("", "First Squish", "Premier écrasement"),
-    ("Meadow", "Dewdrop", "Goutte de rosée"), ("", "Buttercup", "Bouton d'or"), ("", "Clover Jelly", "Gelée de trèfle"),
-    ("", "Pond Ripple", "Ride sur l'étang"), ("", "Honey Bee", "Abeille à miel"), ("", "Mossy Stone", "Pierre moussue"),
-    ("", "Tulip Swirl", "Tourbillon de tulipe"), ("", "Sunny Patch", "Coin ensoleillé"), ("", "Daisy Chain", "Guirlande de pâquerettes"),
-    ("", "Morning Mist", "Brume du matin"), ("", "Meadow Queen", "Reine des prés"),
-    ("Candy", "Gumdrop", "Boule de gomme"), ("", "Cotton Candy", "Barbe à papa"), ("", "Lollipop", "Sucette"),
-    ("", "Sugar Rush", "Coup de sucre"), ("", "Taffy Twist", "Caramel torsadé"), ("", "Marshmallow", "Guimauve"),
-    ("", "Bubblegum Pop", "Bulle de chewing-gum"), ("", "Jelly Bean", "Bonbon haricot"), ("", "Sherbet Fizz", "Sorbet pétillant"),
-    ("", "Caramel Cloud", "Nuage de caramel"), ("", "Candy Crown", "Couronne de bonbons"),
-    ("Ocean", "Sea Foam", "Écume de mer"), ("", "Coral Reef", "Récif de corail"), ("", "Tide Pool", "Flaque de marée"),
-    ("", "Pearl Diver", "Pêcheur de perles"), ("", "Kelp Forest", "Forêt de varech"), ("", "Lagoon", "Lagon"),
-    ("", "Starfish", "Étoile de mer"), ("", "Deep Blue", "Grand bleu"), ("", "Mermaid Tail", "Queue de sirène"),
-    ("", "Sand Castle", "Château de sable"), ("", "Ocean Crown", "Couronne de l'océan"),
-    ("Starlight", "Moonbeam", "Rayon de lune"), ("", "Comet Tail", "Queue de comète"), ("", "Nebula", "Nébuleuse"),
-    ("", "Stardust", "Poussière d'étoiles"), ("", "Aurora", "Aurore"), ("", "Milky Way", "Voie lactée"),
-    ("", "Shooting Star", "Étoile filante"), ("", "Galaxy Swirl", "Spirale galactique"), ("", "Supernova", "Supernova"),
-    ("", "Twilight", "Crépuscule"), ("", "Star Crown", "Couronne d'étoiles"),
-    ("", "All Done", "Tout est fini"),
+    ("", "First Squish", "Premier écrasement", "__proto_sticky", "Pink", "__deco_hearts", "Default", "None", "Default", "dc"),
+    ("Meadow", "Dewdrop", "Goutte de rosée", "__proto_clear", "SkyBlue", "orbeez", "Default", "None", "Default", "dc"),
+    ("", "Buttercup", "Bouton d'or", "__proto_fluffy", "Yellow", "__flower", "Default", "None", "Default", "pot"),
+    ("", "Clover Jelly", "Gelée de trèfle", "__proto_jiggly", "Lime", "__deco_leaves", "Default", "None", "Default", "cube"),
+    ("", "Pond Ripple", "Ride sur l'étang", "__proto_watery", "PondGreen", "__deco_ducklings", "Default", "None", "Default", "tub"),
+    ("", "Honey Bee", "Abeille à miel", "__proto_sticky", "Gold", "__butterflies", "Default", "None", "Default", "pot"),
+    ("", "Mossy Stone", "Pierre moussue", "__proto_clay", "ForestGreen", "__deco_brix", "Default", "None", "Default", "cube"),
+    ("", "Tulip Swirl", "Tourbillon de tulipe", "__milky", "Ruby", "__flower", "Sunset", "None", "Default", "pot"),
+    ("", "Sunny Patch", "Coin ensoleillé", "__proto_fluffy", "PastelYellow", "__deco_fruit", "Sunset", "None", "Default", "tub"),
+    ("", "Daisy Chain", "Guirlande de pâquerettes", "__milky", "White", "__flower", "Pastel", "None", "Default", "hrt"),
+    ("", "Morning Mist", "Brume du matin", "__proto_cloud", "PastelBlue", "__deco_foam", "Pastel", "None", "Default", "dc"),
+    ("", "Meadow Queen", "Reine des prés", "__proto_glittery", "PastelGreen", "__butterflies", "Rainbow", "None", "Default", "gold"),
+    ("Candy", "Gumdrop", "Boule de gomme", "__proto_jiggly", "Red", "__deco_gummybears", "Sweets", "None", "Default", "hrt"),
+    ("", "Cotton Candy", "Barbe à papa", "__proto_fluffy", "Pink", "__deco_pompom", "Pastel", "None", "Default", "hrt"),
+    ("", "Lollipop", "Sucette", "__proto_clear", "Fuchsia", "__deco_candy", "Rainbow", "None", "Default", "star"),
+    ("", "Sugar Rush", "Coup de sucre", "__proto_glittery", "Orange", "__deco_buttonCandy", "Neon", "None", "Default", "cube"),
+    ("", "Taffy Twist", "Caramel torsadé", "__proto_putty", "Peach", "__deco_candy", "Sweets", "None", "Default", "tub"),
+    ("", "Marshmallow", "Guimauve", "__proto_cloud", "White", "__deco_pompom", "Pastel", "None", "Default", "dc"),
+    ("", "Bubblegum Pop", "Bulle de chewing-gum", "__proto_bubbly", "Pink", "__deco_hearts", "Neon", "None", "Default", "hrt"),
+    ("", "Jelly Bean", "Bonbon haricot", "__proto_jiggly", "Purple", "__deco_jelly_cube", "Rainbow", "None", "Default", "cube"),
+    ("", "Sherbet Fizz", "Sorbet pétillant", "__proto_bubbly", "Salmon", "__deco_fruit", "Sunset", "None", "Default", "star"),
+    ("", "Caramel Cloud", "Nuage de caramel", "__proto_cloud", "Copper", "__deco_buttonCandy", "Woods", "None", "Default", "pot"),
+    ("", "Candy Crown", "Couronne de bonbons", "__proto_holographic", "Lavender", "__deco_candy", "Sweets", "__Stars_Decoration", "Default", "gold"),
+    ("Ocean", "Sea Foam", "Écume de mer", "__proto_airy", "PastelBlue", "__deco_foam", "Ocean", "None", "Default", "tub"),
+    ("", "Coral Reef", "Récif de corail", "__proto_chunky", "Salmon", "__deco_seashells", "Sunset", "None", "Default", "pot"),
+    ("", "Tide Pool", "Flaque de marée", "__proto_watery", "Teal", "__deco_seashells", "Ocean", "None", "Default", "tub"),
+    ("", "Pearl Diver", "Pêcheur de perles", "__milky", "Blue", "orbeez", "Mono", "__deco_seashells", "Default", "dc"),
+    ("", "Kelp Forest", "Forêt de varech", "__proto_jiggly", "ForestGreen", "__deco_leaves", "Woods", "orbeez", "Default", "cube"),
+    ("", "Lagoon", "Lagon", "__proto_clear", "Cyan", "__trans_beads", "Ocean", "__deco_foam", "Default", "tub"),
+    ("", "Starfish", "Étoile de mer", "__proto_chunky", "Orange", "__Stars_Decoration", "Sunset", "__deco_seashells", "Default", "star"),
+    ("", "Deep Blue", "Grand bleu", "__proto_watery", "Ultramarine", "__glitter-hexa", "Ocean", "orbeez", "Default", "dc"),
+    ("", "Mermaid Tail", "Queue de sirène", "__proto_holographic", "Teal", "__glitter-hexa", "Rainbow", "__deco_seashells", "Default", "star"),
+    ("", "Sand Castle", "Château de sable", "__proto_crunchy", "PastelYellow", "__deco_seashells", "Default", "__deco_brix", "Default", "pot"),
+    ("", "Ocean Crown", "Couronne de l'océan", "__proto_glittery", "SkyBlue", "__deco_seashells", "Golden", "__trans_beads", "Default", "gold"),
+    ("Starlight", "Moonbeam", "Rayon de lune", "__proto_metallic", "Silver", "__Stars_Decoration", "Mono", "__glitter-hexa", "Mono", "star"),
+    ("", "Comet Tail", "Queue de comète", "__proto_glittery", "Blue", "__Stars_Decoration", "Neon", "__glitter-hexa", "Ocean", "star"),
+    ("", "Nebula", "Nébuleuse", "__proto_holographic", "Purple", "__glitter-hexa", "Rainbow", "__Stars_Decoration", "Pastel", "dc"),
+    ("", "Stardust", "Poussière d'étoiles", "__proto_glittery", "Black", "__glitter-hexa", "Golden", "__trans_beads", "Mono", "cube"),
+    ("", "Aurora", "Aurore", "__proto_thermochromic", "Mint", "__trans_beads", "Neon", "__Stars_Decoration", "Rainbow", "tub"),
+    ("", "Milky Way", "Voie lactée", "__milky", "Eggplant", "__Stars_Decoration", "Pastel", "__glitter-hexa", "Mono", "dc"),
+    ("", "Shooting Star", "Étoile filante", "__proto_crunchy_rainbow", "Ultramarine", "__Stars_Decoration", "Golden", "__deco_snowflake", "Neon", "star"),
+    ("", "Galaxy Swirl", "Spirale galactique", "__proto_holographic", "Eggplant", "__glitter-hexa", "Neon", "__Stars_Decoration", "Golden", "star"),
+    ("", "Supernova", "Supernova", "__proto_thermochromic", "Red", "__glitter-hexa", "Sunset", "__Stars_Decoration", "Neon", "gold"),
+    ("", "Twilight", "Crépuscule", "__proto_cloud", "Lavender", "__Stars_Decoration", "Sunset", "__butterflies", "Pastel", "pot"),
+    ("", "Star Crown", "Couronne d'étoiles", "__proto_metallic", "Gold", "__Stars_Decoration", "Golden", "__glitter-hexa", "Rainbow", "gold"),
+    ("", "All Done", "Tout est fini", "__proto_sticky", "Pink", "__deco_hearts", "Default", "None", "Default", "dc"),
 ];
+var names = designs.Select(x => (x.stage, x.en, x.fr)).ToArray();
+
+// The wrong options of a question in a fixed order of their own: the catalogue's entries ranked by a hash of the
+// level and the entry, so each level offers its own mix and a new catalogue entry moves no other level's options.
+List<string> Options(string level, string kind, List<string> pool, string answer, int count, IEnumerable<string>? exclude = null)
+{
+    var others = pool.Where(x => x != answer && !(exclude?.Contains(x) ?? false))
+        .OrderBy(x => Hash(level + "/" + kind + "/" + x)).ThenBy(x => x, StringComparer.Ordinal).Take(count - 1).ToList();
+    others.Insert((int)(Hash(level + "/" + kind) % (uint)(others.Count + 1)), answer);
+    return others;
+}
+// Colour options: the further into the game (closeness 0..1), the nearer the wrong colours lie to the right one.
+List<string> ColourOptions(string level, List<string> pool, string answer, int count, float closeness)
+{
+    var target = colourRgb.GetValueOrDefault(answer);
+    var ranked = pool.Where(x => x != answer)
+        .OrderBy(x => Distance(colourRgb.GetValueOrDefault(x), target)).ThenBy(x => x, StringComparer.Ordinal).ToList();
+    int take = Math.Min(count - 1, ranked.Count);
+    int start = (int)MathF.Round((1f - closeness) * (ranked.Count - take));
+    var others = ranked.Skip(start).Take(take).OrderBy(x => Hash(level + "/colour/" + x)).ToList();
+    others.Insert((int)(Hash(level + "/colour") % (uint)(others.Count + 1)), answer);
+    return others;
+}
 
 var levels = new JsonArray();
-int stageIndex = 0;
-for (int i = 0; i < names.Length; i++)
+int stageIndex = 0, posInStage = 0;
+var colorPool = colors.Append("None").ToList();
+for (int i = 0; i < designs.Length; i++)
 {
-    var (stage, en, _) = names[i];
-    if (stage.Length > 0) stageIndex++;
-    bool tutorial = i == 0, end = i == names.Length - 1;
-    int posInStage = (i - 1) % 11; // 0..10 within a stage
-    // Each stage asks for more: more options, then a decoration colour, then a second decoration.
-    int d = tutorial ? 0 : end ? 1 : stageIndex;
-    var level = new JsonObject
-    {
-        ["levelName"] = en,
-        ["uuid"] = LevelUuid(en),
-        ["stageName"] = stage,
-    };
-    string proto = One(protos), color = One(colors);
-    bool askProto = tutorial || d >= 2 || posInStage % 4 != 2; // some early levels make the base by themselves
-    if (!tutorial && d <= 2 && posInStage == 5) color = "None";
-    level["protoOptions"] = Arr(askProto ? Pick(protos, tutorial ? 2 : 2 + d, proto) : []);
-    level["protoAnswer"] = proto;
-    var colorPool = colors.Append("None").ToList();
-    level["protoColorOptions"] = Arr(Pick(colorPool, tutorial ? 2 : 2 + d, color));
-    level["protoColorAnswer"] = color;
-    string deco = One(decos);
-    var decoOptions = Pick(decos, tutorial ? 2 : Math.Min(2 + d, 5), deco);
+    var x = designs[i];
+    if (x.stage.Length > 0) { stageIndex++; posInStage = 0; }
+    else if (i > 0) posInStage++;
+    bool tutorial = i == 0, end = i == designs.Length - 1;
+    foreach (var (kind, name, known) in new[] { ("base", x.proto, protos), ("colour", x.color, colorPool), ("decoration", x.deco, decos),
+        ("decoration colour", x.decoColor, decoColors), ("decoration colour", x.decoColor2, decoColors) })
+        if (!known.Contains(name)) throw new InvalidOperationException($"{x.en}: {name} is no {kind} of the catalogue");
+    if (x.deco2 != "None" && (!decos.Contains(x.deco2) || x.deco2 == x.deco)) throw new InvalidOperationException($"{x.en}: {x.deco2} cannot be the second decoration");
+    // s: the stage (1..4; the tutorial and the end marker count as the first), p: the level's place in it (0..10).
+    int s = tutorial || end ? 1 : stageIndex, p = tutorial || end ? 0 : posInStage;
+    float closeness = Math.Clamp(((s - 1) + p / 10f) / 4f, 0f, 1f);
+    var level = new JsonObject { ["levelName"] = x.en, ["uuid"] = LevelUuid(x.en), ["stageName"] = x.stage };
+    int choices = tutorial ? 2 : 1 + s + p / 4;
+    level["protoOptions"] = Arr(Options(x.en, "proto", protos, x.proto, choices));
+    level["protoAnswer"] = x.proto;
+    level["protoColorOptions"] = Arr(ColourOptions(x.en, colorPool, x.color, choices, closeness));
+    level["protoColorAnswer"] = x.color;
+    int decoChoices = tutorial ? 2 : s + 1 + p / (s == 1 ? 5 : 4);
+    var decoOptions = Options(x.en, "deco", decos, x.deco, decoChoices, x.deco2 == "None" ? null : new[] { x.deco2 });
     level["decoOptions"] = Arr(decoOptions);
-    level["decoAnswer"] = deco;
-    bool askDecoColor = d >= 2 && !singleColour.Contains(deco);
-    string decoColor = askDecoColor ? One(decoColors) : "Default";
-    level["decoColorOptions"] = Arr(askDecoColor ? Pick(decoColors, Math.Min(d + 1, 4), decoColor) : []);
-    level["decoColorAnswer"] = decoColor;
-    bool askDeco2 = d >= 3 && posInStage % 3 != 1;
-    string deco2 = askDeco2 ? One(decos, decoOptions) : "None";
-    var deco2Options = askDeco2 ? Pick(decos, Math.Min(d, 4), deco2, decoOptions) : [];
-    level["decoOptions2"] = Arr(deco2Options);
-    level["decoAnswer2"] = deco2;
-    bool askDecoColor2 = askDeco2 && d >= 4 && !singleColour.Contains(deco2);
-    string decoColor2 = askDecoColor2 ? One(decoColors) : "Default";
-    level["decoColorOptions2"] = Arr(askDecoColor2 ? Pick(decoColors, 3, decoColor2) : []);
-    level["decoColorAnswer2"] = decoColor2;
-    level["canisterID"] = tutorial ? "dc" : canisters[rng.Next(canisters.Count)];
+    level["decoAnswer"] = x.deco;
+    bool askDecoColor = !tutorial && (s >= 2 || p >= 6) && !singleColour.Contains(x.deco);
+    level["decoColorOptions"] = Arr(askDecoColor ? Options(x.en, "decoColor", decoColors, x.decoColor, Math.Min(s + 1 + p / 5, 6)) : []);
+    level["decoColorAnswer"] = askDecoColor ? x.decoColor : "Default";
+    bool askDeco2 = x.deco2 != "None";
+    level["decoOptions2"] = Arr(askDeco2 ? Options(x.en, "deco2", decos, x.deco2, Math.Max(2, s - 1 + p / 4), decoOptions) : []);
+    level["decoAnswer2"] = x.deco2;
+    bool askDecoColor2 = askDeco2 && s >= 4 && !singleColour.Contains(x.deco2);
+    level["decoColorOptions2"] = Arr(askDecoColor2 ? Options(x.en, "decoColor2", decoColors, x.decoColor2, 2 + p / 4) : []);
+    level["decoColorAnswer2"] = askDecoColor2 ? x.decoColor2 : "Default";
+    if (!canisters.Contains(x.canister)) throw new InvalidOperationException($"{x.en}: no canister {x.canister}");
+    level["canisterID"] = x.canister;
     levels.Add(level);
 }
 
@@ -130,6 +169,20 @@ for (int lang = 0; lang < QuestGen.Texts.Languages.Length; lang++)
         QuestGen.Texts.Table.ToDictionary(row => row[0], row => row[lang + 1]));
 Console.WriteLine($"Wrote {levels.Count} levels in {stageIndex} stages to {Path.Combine(dataDir, "qd.txt")}");
 return 0;
+
+// FNV-1a of the text: a fixed order that does not depend on the runtime's string hashing.
+static uint Hash(string text)
+{
+    uint h = 2166136261;
+    foreach (char c in text) { h ^= c; h *= 16777619; }
+    return h;
+}
+
+static (float r, float g, float b) Rgb(string hex) =>
+    (Convert.ToInt32(hex[..2], 16) / 255f, Convert.ToInt32(hex[2..4], 16) / 255f, Convert.ToInt32(hex[4..6], 16) / 255f);
+
+static float Distance((float r, float g, float b) a, (float r, float g, float b) b) =>
+    (a.r - b.r) * (a.r - b.r) + (a.g - b.g) * (a.g - b.g) + (a.b - b.b) * (a.b - b.b);
 
 static JsonArray Arr(IEnumerable<string> items) => new(items.Select(s => (JsonNode)JsonValue.Create(s)!).ToArray());
 

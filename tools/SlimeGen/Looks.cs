@@ -55,6 +55,16 @@ public static class Looks
             return c > 0.72f ? 0.72f : 0.93f + 0.07f * n(u * 4, v * 4);
         }));
         yield return ("slime_glitter", Glitter(512));
+        // The activities' textures: the guessing slime's red swirl (the game turns its hue), the white painting slime,
+        // the pale photo slime, and the question marks the guessing game starts with.
+        yield return ("slime_guess", Colored(Paint(512, (u, v, n) =>
+        {
+            float w = n(u * 2.5f, v * 2.5f);
+            return 0.8f + 0.2f * (0.5f + 0.5f * MathF.Sin((u * 5 + v * 3 + w * 5) * MathF.PI));
+        }), 0f, 0.78f));
+        yield return ("slime_colorize", Paint(512, (u, v, n) => 0.8f + 0.12f * n(u * 3, v * 3)));
+        yield return ("slime_photo", Paint(512, (u, v, n) => 0.86f + 0.08f * n(u * 2, v * 2)));
+        yield return ("GuessTheColor", Question(512));
         yield return ("env_studio", Studio(256, 128));
     }
 
@@ -70,6 +80,73 @@ public static class Looks
                 t.SetPixel(x, y, new Color(b, b, b, 1));
             }
         return t;
+    }
+
+    /// <summary>The grey picture's brightness as the value of colour hue h with saturation s (a little less where brighter).</summary>
+    static Texture2D Colored(Texture2D grey, float h, float s)
+    {
+        for (int y = 0; y < grey.Height; y++)
+            for (int x = 0; x < grey.Width; x++)
+            {
+                float b = grey.GetPixel(x, y).r;
+                var c = ShaderHSV.HsvToColor(h, s - 0.15f * (b - 0.8f) / 0.2f, b);
+                c.a = 1;
+                grey.SetPixel(x, y, c);
+            }
+        return grey;
+    }
+
+    /// <summary>Soft violet question marks, three rows of three (the middle row shifted), on a pale swirl.</summary>
+    static Texture2D Question(int size)
+    {
+        var noise = new ValueNoise(size + 1);
+        var t = new Texture2D(size, size) { Name = "GuessTheColor" };
+        var mark = new Color(0.6f, 0.52f, 0.82f, 1);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = x / (float)size, v = y / (float)size;
+                float b = 0.93f + 0.07f * noise.Tiled(u * 3, v * 3);
+                var c = new Color(b, b * 0.98f, b, 1);
+                int row = (int)(v * 3);
+                float shift = row == 1 ? 0.5f : 0f;
+                float cu = u * 3 + shift, cv = v * 3;
+                float lu = cu - MathF.Floor(cu), lv = cv - MathF.Floor(cv);
+                float d = QuestionDistance(lu, lv);
+                float ink = Math.Clamp((0.045f - d) / 0.012f, 0, 1);
+                t.SetPixel(x, y, Color.Lerp(c, mark, ink));
+            }
+        return t;
+    }
+
+    /// <summary>Distance from (u, v) in a unit cell to a question mark's strokes (arc, stem and dot).</summary>
+    static float QuestionDistance(float u, float v)
+    {
+        var p = new Vector2(u, v);
+        var centre = new Vector2(0.5f, 0.63f);
+        const float r = 0.16f;
+        var q = p - centre;
+        float angle = MathF.Atan2(q.Y, q.X) * 180f / MathF.PI;
+        float arc;
+        if (angle >= -70f || angle <= -160f) arc = MathF.Abs(q.Length() - r);
+        else
+        {
+            var a0 = centre + r * new Vector2(MathF.Cos(-70f * MathF.PI / 180f), MathF.Sin(-70f * MathF.PI / 180f));
+            var a1 = centre + r * new Vector2(MathF.Cos(-160f * MathF.PI / 180f), MathF.Sin(-160f * MathF.PI / 180f));
+            arc = MathF.Min(Vector2.Distance(p, a0), Vector2.Distance(p, a1));
+        }
+        var end = centre + r * new Vector2(MathF.Cos(-70f * MathF.PI / 180f), MathF.Sin(-70f * MathF.PI / 180f));
+        float hook = Segment(p, end, new Vector2(0.5f, 0.4f));
+        float stem = Segment(p, new Vector2(0.5f, 0.4f), new Vector2(0.5f, 0.33f));
+        float dot = MathF.Max(0, Vector2.Distance(p, new Vector2(0.5f, 0.19f)) - 0.02f);
+        return MathF.Min(MathF.Min(arc, hook), MathF.Min(stem, dot));
+    }
+
+    static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
+        return Vector2.Distance(p, a + ab * t);
     }
 
     static Texture2D Glitter(int size)

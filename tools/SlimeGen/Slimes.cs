@@ -37,6 +37,17 @@ public static class Slimes
         ("__Rhythm3", Feel.Bubbly, "Mint", Array.Empty<(string, string)>()),
     };
 
+    /// <summary>
+    /// The activities' slimes, loaded by name: their textures carry their own colours (the guessing slime's is red,
+    /// turned to the hidden colour by the game; the painting and photo slimes are white), so no colour is laid over them.
+    /// </summary>
+    static readonly (string name, string texture)[] Activities =
+    {
+        ("__guess", "slime_guess"),
+        ("__colorize", "slime_colorize"),
+        ("__greenscreen", "slime_photo"),
+    };
+
     public static IEnumerable<BuiltInSlime> All(CreateData cd)
     {
         foreach (var b in Catalogue.Bases)
@@ -93,6 +104,16 @@ public static class Slimes
             }).ToArray();
             yield return Make(r.name, r.feel, cd.allProtoColors[r.color].color, false, decos, "dc", null);
         }
+
+        foreach (var a in Activities)
+        {
+            var slime = Make(a.name, Feel.Jiggly, Color.White, false, Array.Empty<(Catalogue.Deco, Color[], bool)>(), "dc", null);
+            slime.Data.overrideTextureHue = false;
+            slime.Data.slimeMat1!.mainTx = a.texture;
+            slime.Data.slimeMat1.color = Color.White;
+            slime.Data.specialEffect = SpecialEffect.None;
+            yield return slime;
+        }
     }
 
     /// <summary>The built-in list of the gallery: sections and entries "name;cost;canister".</summary>
@@ -107,6 +128,7 @@ public static class Slimes
         }
         // Slimes the game loads by name; the gallery keeps them out of sight.
         foreach (var r in Rhythm) sb.Append(r.name).Append(";0;dc\n");
+        foreach (var a in Activities) sb.Append(a.name).Append(";0;dc\n");
         return sb.ToString();
     }
 

@@ -180,9 +180,10 @@ internal static class Effects
 
     static float[] Coin()
     {
-        var b = New(0.55);
-        Bell(b, 0, Midi(83), 0.05f, 0.7f);
-        Bell(b, 0.07f, Midi(88), 0.22f, 1f);
+        // Short: a payout lands a coin every 0.05 s, and six of these at once stay within the effects' eight voices.
+        var b = New(0.28);
+        Bell(b, 0, Midi(83), 0.04f, 0.7f);
+        Bell(b, 0.05f, Midi(88), 0.07f, 1f);
         return Finish(b, 0.65f);
     }
 

@@ -11,7 +11,7 @@ uniform float _Value;
 uniform float _Radius;
 out vec4 finalColor;
 
-const float GAIN = 1000.0;
+const float GAIN = 400.0;
 
 void main()
 {

@@ -30,6 +30,9 @@ public sealed class InputFeed
     /// <summary>A key pressed and released: down in the next frame, up in the one after.</summary>
     public void KeyPress(KeyCode key) { keyEvents.Add((key, true)); keyEvents.Add((key, false)); }
     public void Type(string s) => text.Append(s);
+    internal readonly List<string> droppedFiles = new();
+    /// <summary>Files dropped onto the window (full paths); the game sees them in the next frame.</summary>
+    public void DropFiles(IEnumerable<string> paths) => droppedFiles.AddRange(paths);
     /// <summary>The mouse wheel turned by <paramref name="notches"/> (positive away from the user) with the pointer at <paramref name="screenPos"/>.</summary>
     public void Wheel(float notches, Vector2 screenPos)
     {
@@ -72,6 +75,8 @@ public sealed class InputState
     public IReadOnlyList<Finger> Fingers => fingers;
     public Vector3 Acceleration { get; private set; } = new(0, 0, -1);
     public string InputString { get; private set; } = "";
+    /// <summary>Files dropped onto the window since the last frame (full paths), in the order they came.</summary>
+    public IReadOnlyList<string> DroppedFiles { get; private set; } = Array.Empty<string>();
     public bool GetKey(KeyCode k) => held.Contains(k);
     public bool GetKeyDown(KeyCode k) => downNow.Contains(k);
     public bool GetKeyUp(KeyCode k) => upNow.Contains(k);
@@ -156,6 +161,12 @@ public sealed class InputState
             Feed.text.Clear();
         }
         else InputString = "";
+        if (Feed.droppedFiles.Count > 0)
+        {
+            DroppedFiles = Feed.droppedFiles.ToArray();
+            Feed.droppedFiles.Clear();
+        }
+        else if (DroppedFiles.Count > 0) DroppedFiles = Array.Empty<string>();
         Acceleration = Feed.Acceleration;
         MouseScrollDelta = Feed.wheel;
         Feed.wheel = 0;
@@ -183,6 +194,8 @@ public static class Input
     public static IReadOnlyList<Finger> Fingers => S.Fingers;
     public static Vector3 Acceleration => S.Acceleration;
     public static string InputString => S.InputString;
+    /// <summary>Files dropped onto the window since the last frame.</summary>
+    public static IReadOnlyList<string> DroppedFiles => S.DroppedFiles;
     public static bool GetKey(KeyCode k) => S.GetKey(k);
     public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
     public static bool GetKeyUp(KeyCode k) => S.GetKeyUp(k);

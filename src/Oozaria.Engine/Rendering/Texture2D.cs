@@ -158,6 +158,21 @@ public static class ImageCodec
     /// <summary>Largest image accepted when decoding outside data.</summary>
     public const int MaxDecodedPixels = 8192 * 8192;
 
+    /// <summary>The width and height a picture's header gives, without decoding it; null when the bytes are no picture.</summary>
+    public static (int width, int height)? ReadSize(byte[] data)
+    {
+        try
+        {
+            var info = StbImageSharp.ImageInfo.FromStream(new MemoryStream(data, writable: false));
+            if (info == null || info.Value.Width <= 0 || info.Value.Height <= 0) return null;
+            return (info.Value.Width, info.Value.Height);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
     public static (int width, int height, Color32[] pixels)? TryDecode(byte[] data)
     {
         try

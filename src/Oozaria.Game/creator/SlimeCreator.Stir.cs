@@ -417,6 +417,8 @@ public partial class SlimeCreator
         if (CreateChildrenColorPanel is { ActiveSelf: true }) { OnCancelChildColor(); return true; }
         if (CreateCancelPanel is { ActiveSelf: true }) { OnCreateCancelBack(); return true; }
         if (closeButtons.Any(b => b.ActiveInHierarchy) || state == State.LabelSelect) { OnCreateCancel(); return true; }
+        // The first, guided creation has no way out: say so rather than ignore the key.
+        if (isOnboarding) Gloopster.Instance?.ShowNotification(Translations.Translate("FirstCreateBackHint", "Finish your first slime, then you can leave."));
         return true;
     }
 

@@ -233,6 +233,9 @@ public partial class SlimeCreator : ScriptBehaviour
         isUndo = false;
         float bowlSize = g?.initialCameraSizeBowl ?? 11f;
         selectionCameraSize = SelectionCameraSize(bowlSize, GameUtils.IsDeviceTabletAspectRatio());
+        // Beside the grid in a landscape window the bowl must fit the height it has there.
+        if (CreatorGridLayout.IsLandscape)
+            selectionCameraSize = MathF.Max(selectionCameraSize, SideBowlCameraSize(Screen.Width, Screen.Height, CanvasScale("CreateCanvas") ?? 1f));
 
         if (g != null)
         {
@@ -444,7 +447,7 @@ public partial class SlimeCreator : ScriptBehaviour
 
     // ---- camera ---------------------------------------------------------------------------------------------
 
-    void MoveCameraToSelection() => MoveCameraToPos(GetCreatorCameraPos(bowlMargintop, bowlMarginBottom), selectionCameraSize);
+    void MoveCameraToSelection() => MoveCameraToPos(GetCreatorCameraPos(bowlMargintop, bowlMarginBottom, selectionCameraSize), selectionCameraSize);
 
     void MoveCameraToStir()
     {
@@ -473,8 +476,40 @@ public partial class SlimeCreator : ScriptBehaviour
         TranslatedCameraPos(marginTop, marginBottom, CanvasScale("Canvas"));
 
     /// <summary>The same with margins in units of the creator's own canvas.</summary>
-    public static Vector3 GetCreatorCameraPos(float marginTop, float marginBottom) =>
-        TranslatedCameraPos(marginTop, marginBottom, CanvasScale("CreateCanvas") ?? CanvasScale("Canvas"));
+    /// <param name="orthographicSize">The camera size the view will have there (its current one when null).</param>
+    public static Vector3 GetCreatorCameraPos(float marginTop, float marginBottom, float? orthographicSize = null)
+    {
+        float? scale = CanvasScale("CreateCanvas") ?? CanvasScale("Canvas");
+        // In a landscape window a selection grid (the margin a grid below keeps) stands down the right side instead:
+        // the bowl keeps only a small margin below and moves into the middle of the room left of the grid.
+        if (CreatorGridLayout.IsLandscape && marginBottom >= SideGridMargin)
+        {
+            var pos = TranslatedCameraPos(marginTop, 16, scale);
+            var cam = Gloopster.Instance?.MainCamera ?? Camera.Main;
+            float ortho = orthographicSize ?? cam?.OrthographicSize ?? 5f;
+            float leftRoomMiddle = (1 - CreatorGridLayout.SideShare) / 2;
+            pos.X += (0.5f - leftRoomMiddle) * Screen.Width * 2 * ortho / Math.Max(1, Screen.Height);
+            return pos;
+        }
+        return TranslatedCameraPos(marginTop, marginBottom, scale);
+    }
+
+    /// <summary>A bottom margin at least this large is the room of a selection grid.</summary>
+    const float SideGridMargin = 200;
+
+    /// <summary>The bowl's radius with its rim, in world units.</summary>
+    const float BowlRadius = 4.9f;
+
+    /// <summary>
+    /// The camera size that shows the bowl whole beside a side grid in a landscape window: its radius within half the
+    /// height below the top bar and within the middle of the room left of the grid.
+    /// </summary>
+    public static float SideBowlCameraSize(int width, int height, float canvasScale)
+    {
+        float freeHeight = height - (CreatorGridLayout.TopRoom + 24) * canvasScale;
+        float radiusPx = MathF.Min(0.48f * freeHeight, 0.46f * (1 - CreatorGridLayout.SideShare) * width);
+        return radiusPx <= 0 ? 5f : BowlRadius * (height / 2f) / radiusPx;
+    }
 
     static float? CanvasScale(string canvasName)
     {

@@ -96,7 +96,7 @@ public class CoinCollector : MustInit.Item
         burstDuration = coinInterval * n;
         CoinsEffect?.SetBurst(n, coinInterval);
 
-        var start = from.Transform.Position;
+        var start = Centre(from);
         var target = flyTo != null ? flyTo.Transform.Position : start;
         for (int i = 0; i < n && i < coins.Count; i++) coins[i].Fly(start, target, coinInterval * i);
 
@@ -107,7 +107,29 @@ public class CoinCollector : MustInit.Item
             CoinsSumText.Value = "+" + sum.ToString(CultureInfo.InvariantCulture);
             CoinsSumText.GameObject.SetActive(true);
             CoinsSumTextAnimator?.SetTrigger("Pop");
+            KeepInWindow(holder);
         }
+    }
+
+    /// <summary>Where coins leave from: the middle of a UI element (its pivot may sit on an edge), else its position.</summary>
+    static Vector3 Centre(GameObject from)
+    {
+        if (from.Transform is not RectTransform rt) return from.Transform.Position;
+        Span<Vector3> c = stackalloc Vector3[4];
+        rt.GetWorldCorners(c);
+        return (c[0] + c[2]) * 0.5f;
+    }
+
+    /// <summary>Moves the "+N" label sideways and up or down just enough for it to show whole in the window.</summary>
+    static void KeepInWindow(Transform holder)
+    {
+        if (holder is not RectTransform rt) return;
+        Span<Vector3> c = stackalloc Vector3[4];
+        rt.GetWorldCorners(c);
+        float x0 = MathF.Min(c[0].X, c[2].X), x1 = MathF.Max(c[0].X, c[2].X), y0 = MathF.Min(c[0].Y, c[2].Y), y1 = MathF.Max(c[0].Y, c[2].Y);
+        float dx = x0 < 0 ? -x0 : x1 > Screen.Width ? Screen.Width - x1 : 0;
+        float dy = y0 < 0 ? -y0 : y1 > Screen.Height ? Screen.Height - y1 : 0;
+        if (dx != 0 || dy != 0) rt.Position += new Vector3(dx, dy, 0);
     }
 
     /// <summary>Coins flown for a sum: <see cref="minCoins"/> up to <see cref="minSum"/>, <see cref="maxCoins"/> from

@@ -218,6 +218,11 @@ public partial class SlimeGallery : ScriptBehaviour
     }
 
     /// <summary>The page index of a group in the tab scroller (one less after Quest while the quest tab is off).</summary>
+    GalleryTabTransition? tabTransition;
+
+    /// <summary>The quick change between tabs a tap or a key asks for.</summary>
+    GalleryTabTransition TabTransition => tabTransition ??= GetComponent<GalleryTabTransition>() ?? GameObject.AddComponent<GalleryTabTransition>();
+
     public int PageOf(Group g) => !IsQuestTabShown && g is Group.Premade or Group.Store ? (int)g - 1 : (int)g;
 
     /// <summary>The group shown at a page index of the tab scroller.</summary>
@@ -309,7 +314,7 @@ public partial class SlimeGallery : ScriptBehaviour
             TabScroller.Initialize();
             int page = PageOf(g);
             if (g == previous) TabScroller.JumpToScreen(page);
-            else TabScroller.ChangeScreen(page, false);
+            else TabTransition.Play(TabScroller, page, Tabs.TryGetValue(g, out var shown) ? shown.tab : null, Highlight, HighlightOverlay, RefreshTabHighlight);
         }
         foreach (var group in Enum.GetValues<Group>())
         {
@@ -357,7 +362,8 @@ public partial class SlimeGallery : ScriptBehaviour
     /// <summary>The tab strip's highlight follows the pages: v.x of the strip's free width.</summary>
     public void OnTabScrollChange(Vector2 v)
     {
-        if (TabGrid == null || Highlight == null) return;
+        // A tab change in progress glides the highlight itself.
+        if (TabGrid == null || Highlight == null || tabTransition?.IsRunning == true) return;
         float x = v.X * (TabGrid.Rect.width - Highlight.Rect.width);
         Highlight.AnchoredPosition = new Vector2(x, Highlight.AnchoredPosition.Y);
         if (HighlightOverlay != null) HighlightOverlay.AnchoredPosition = new Vector2(x, HighlightOverlay.AnchoredPosition.Y);

@@ -89,7 +89,7 @@ public static class AlbumScreenBuilder
         highlight.Stretch();
         highlight.GameObject.GetComponent<Image>()!.RaycastTarget = false;
         var disc = UiBuilder.CreateImage(rt, "Disc", UiArt.Circle(), color);
-        disc.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(84, 84), new Vector2(52, 0));
+        disc.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(84, 84), new Vector2(14, 0));
         disc.RaycastTarget = false;
         var img = UiBuilder.CreateImage(disc.Transform, "Icon", UiArt.Icon(icon), Color.White);
         img.RectTransform!.StretchWithMargins(18, 18, 18, 18);

@@ -29,7 +29,7 @@ public static class ChildrenStartPanelBuilder
         icon.RaycastTarget = false;
 
         var title = UiBuilder.CreateText(card, "Title", "Welcome back!", 84, UiArt.Ink);
-        title.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-120, 170), new Vector2(0, -90));
+        title.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-120, 150), new Vector2(0, -150));
         title.Alignment = TextAnchor.MiddleCenter;
         title.FontStyle = FontStyle.Bold;
         title.ResizeTextForBestFit = true;
@@ -39,7 +39,7 @@ public static class ChildrenStartPanelBuilder
         Localize(title, "ChildStartTitle", "Welcome back!");
 
         var body = UiBuilder.CreateText(card, "Body", "Your slimes missed you. Squish them, stretch them or make a new one!", 48, UiArt.InkSoft);
-        body.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-160, 280), new Vector2(0, -250));
+        body.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-160, 260), new Vector2(0, -290));
         body.Alignment = TextAnchor.MiddleCenter;
         body.ResizeTextForBestFit = true;
         body.ResizeTextMinSize = 30;
@@ -48,7 +48,7 @@ public static class ChildrenStartPanelBuilder
         Localize(body, "ChildStartBody", "Your slimes missed you. Squish them, stretch them or make a new one!");
 
         // What there is to do, in pictures: play, colour, collect.
-        var row = UiBuilder.CreateChild(card, "Things").Place(AnchorPreset.TopCenter, new Vector2(600, 150), new Vector2(0, -600));
+        var row = UiBuilder.CreateChild(card, "Things").Place(AnchorPreset.TopCenter, new Vector2(600, 150), new Vector2(0, -620));
         (string icon, Color color)[] things = [("slime", UiArt.Accent), ("drop", UiArt.Mint), ("star", UiArt.Sun)];
         for (int i = 0; i < things.Length; i++)
         {

@@ -92,7 +92,12 @@ public static class CreatorScreenBuilder
         layout.Spacing = new Vector2(8, 8);
         layout.Padding = new RectOffset(14, 14, 14, 14);
         layout.ChildAlignment = TextAnchor.MiddleLeft;
-        grid.Add<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        var fitter = grid.Add<ContentSizeFitter>();
+        fitter.HorizontalFit = FitMode.PreferredSize;
+        var shape = area.GameObject.AddComponent<CreatorGridLayout>();
+        shape.scroll = scroll;
+        shape.grid = layout;
+        shape.fitter = fitter;
         makeTemplate(grid, template);
         root.GameObject.SetActive(false);
         return root;

@@ -208,17 +208,18 @@ public static class GalleryScreenBuilder
         coin.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(170, 170), new Vector2(50, 0));
         coin.RaycastTarget = false;
         var amount = UiBuilder.CreateText(card, "Amount", "+" + Economics.FormatCredit(StoreAdOffer.CreditsDefault), 64, UiArt.Ink);
-        amount.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(260, 90), new Vector2(240, 36));
+        amount.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(170, 90), new Vector2(232, 36));
         amount.Alignment = TextAnchor.MiddleLeft;
         amount.FontStyle = FontStyle.Bold;
         var caption = UiBuilder.CreateText(card, "Caption", "Free coins", 40, UiArt.InkSoft);
-        caption.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(260, 60), new Vector2(240, -40));
+        caption.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(170, 60), new Vector2(232, -40));
         caption.Alignment = TextAnchor.MiddleLeft;
         MainScreenBuilder.Localize(caption, "Free coins");
         var watch = MainScreenBuilder.TextButton(card, "WatchAdButton", "Watch an ad", UiArt.Mint, Color.White);
         watch.RectTransform!.Place(AnchorPreset.MiddleRight, new Vector2(440, 140), new Vector2(-44, 0));
         var loading = UiBuilder.CreateImage(card, "LoadingRV", UiArt.Spinner(), UiArt.Accent);
-        loading.RectTransform!.Place(AnchorPreset.MiddleRight, new Vector2(80, 80), new Vector2(-500, 0));
+        // Between the words and the button, clear of both.
+        loading.RectTransform!.Place(AnchorPreset.MiddleRight, new Vector2(80, 80), new Vector2(-492, 0));
         loading.RaycastTarget = false;
         loading.GameObject.AddComponent<UiSpinner>();
         loading.GameObject.SetActive(false);
@@ -233,7 +234,7 @@ public static class GalleryScreenBuilder
         var page = Page(pages, "Tab.Fun");
         var scroll = PageScroll(page);
         var content = scroll.Content!;
-        content.SizeDelta = new Vector2(0, 1500);
+        content.SizeDelta = new Vector2(0, 2400);
         SectionTitle(content, "Fun", -20);
         var rhythm = FunCard(content, "FunButton_Rhythm", "star", "Rhythm game", "Squish the slime to the beat", UiArt.AccentPink, -200);
         rhythm.OnClick.AddListener(() => Gloopster.Instance?.OnRhythmClick());
@@ -242,6 +243,12 @@ public static class GalleryScreenBuilder
         var level = UiBuilder.CreateText(quest.Transform, "QuestLevelNumber", "1", 60, Color.White);
         level.RectTransform!.Place(AnchorPreset.MiddleRight, new Vector2(140, 140), new Vector2(-60, 0));
         level.FontStyle = FontStyle.Bold;
+        var guess = FunCard(content, "FunButton_Guess", "drop", "Guess the colour", "Which colour hides under the slime?", UiArt.Sun, -1080);
+        guess.OnClick.AddListener(() => Gloopster.Instance?.OnGuessClick());
+        var paint = FunCard(content, "FunButton_Colorize", "heart", "Paint a slime", "Colour a white slime with your finger", UiArt.Accent, -1520);
+        paint.OnClick.AddListener(() => ColorizeSlime.Instance?.Init());
+        var photo = FunCard(content, "FunButton_Photo", "camera", "Photo slime", "Put one of your pictures on a slime", UiArt.Hex(0x4DB8FF), -1960);
+        photo.OnClick.AddListener(() => Greenscreen.Instance?.Init());
     }
 
     static Button FunCard(RectTransform parent, string name, string icon, string title, string subtitle, Color color, float y)

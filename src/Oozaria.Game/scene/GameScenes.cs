@@ -147,6 +147,8 @@ public static class GameScenes
         if (guide != null) mustInit.items.Add(guide);
         var rhythm = GameUtils.DeepChild<RhythmGame>(canvas, "RhythmGame");
         if (rhythm != null) mustInit.items.Add(rhythm);
+        var funDone = GameUtils.DeepChild<FunDonePanel>(canvas, "FunDonePanel");
+        if (funDone != null) mustInit.items.Add(funDone);
         go.SetActive(true);
     }
 

@@ -51,6 +51,7 @@ public static class MainScreenBuilder
         var play = BuildPlayScreen(root);
         var menu = BuildMainMenu(root);
         RhythmScreenBuilder.Build(root);
+        var activities = ActivityScreenBuilder.Build(root);
         var coinCounter = InfoPanelBuilder.BuildInfoPanel(root);
         // The coin manager finds the info panel's parts when it wakes.
         if (Economics.Instance == null) new GameObject("Economics").AddComponent<Economics>();
@@ -87,6 +88,7 @@ public static class MainScreenBuilder
         var monster = MonsterBuilder.Build(root, g);
         // The quest controller lives beside the slime's controller and finds the quest screen when it wakes.
         g.GameObject.AddComponent<QuestManager>();
+        ActivityScreenBuilder.Wire(g, activities);
         g.noWifiIcon = UiArt.Icon("wifi");
 
         Wire(g, play, menu, back, dialogs);
@@ -95,6 +97,8 @@ public static class MainScreenBuilder
         g.RecipeRequested = recipe.Show;
         update.Update.OnClick.AddListener(g.OnUpdateClick);
         update.Later.OnClick.AddListener(() => update.Panel.GameObject.SetActive(false));
+        // Translations run longer than the English the panels were laid out for.
+        LabelFit.ShrinkToFitEverywhere();
         return g;
     }
 
@@ -391,8 +395,14 @@ public static class MainScreenBuilder
         Card(menu, 60);
         var cats = UiBuilder.CreateChild(menu, "CategoriesHolder").Place(AnchorPreset.StretchMiddle, new Vector2(-420, 150), new Vector2(-150, 0));
         var coinsIcon = UiBuilder.CreateImage(cats, "CategoryIcon", UiArt.Icon("star"), UiArt.Sun);
-        coinsIcon.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(90, 90), new Vector2(30, 0));
+        coinsIcon.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(70, 70), new Vector2(30, 0));
         coinsIcon.RaycastTarget = false;
+        // The star is no button: it heads a caption that says what the screen is for.
+        var hint = UiBuilder.CreateText(cats, "CategoryText", "Choose a slime", 42, UiArt.InkSoft, TextAnchor.MiddleLeft);
+        hint.RectTransform!.StretchWithMargins(120, 0, 10, 0);
+        hint.FontStyle = FontStyle.Bold;
+        hint.RaycastTarget = false;
+        Localize(hint, "Choose a slime");
 
         var create = Pill(menu, "CreateButton", UiArt.AccentPink);
         create.Place(AnchorPreset.MiddleRight, new Vector2(330, 130), new Vector2(-30, 0));
@@ -474,7 +484,7 @@ public static class MainScreenBuilder
         title.FontStyle = FontStyle.Bold;
         Localize(title, "Well played!");
         var glow = UiBuilder.CreateImage(card, "Glow", UiArt.Circle(), new Color(1f, 0.86f, 0.4f, 0.45f));
-        glow.RectTransform!.Place(AnchorPreset.Center, new Vector2(330, 330), new Vector2(0, 60));
+        glow.RectTransform!.Place(AnchorPreset.Center, new Vector2(300, 300), new Vector2(0, 70));
         glow.RaycastTarget = false;
         var disc = UiBuilder.CreateImage(card, "CoinDisc", UiArt.Circle(), UiArt.Sun);
         disc.RectTransform!.Place(AnchorPreset.Center, new Vector2(240, 240), new Vector2(0, 60));

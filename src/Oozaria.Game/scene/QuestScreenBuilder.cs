@@ -177,6 +177,8 @@ public static class QuestScreenBuilder
         cost.RaycastTarget = false;
         var costText = Label(cost.Transform, "EnergyCostText", "", 16, Color.White, false);
         costText.RectTransform!.Stretch();
+        // Shown by the preview when a level costs energy (the word then moves to the left).
+        cost.GameObject.SetActive(false);
         b.OnClick.AddListener(() => Q?.OnPreviewPlay());
         root.GameObject.SetActive(false);
     }
@@ -533,10 +535,10 @@ public static class QuestScreenBuilder
     static void BuildComplete(RectTransform panel)
     {
         var root = UiBuilder.CreateStretched(panel, "QuestCompletePanel");
-        var card = Card(root, "Card", new Vector2(320, 260), new Vector2(0, 0));
-        Mascot(card, "Pip-Kit", "happy", new Vector2(0, 60), 80).SetActive(true);
+        var card = Card(root, "Card", new Vector2(320, 300), new Vector2(0, 0));
+        Mascot(card, "Pip-Kit", "happy", new Vector2(0, 80), 80).SetActive(true);
         var t = Label(card, "Text", "You solved every quest!", 22, UiArt.Ink);
-        t.RectTransform!.Place(AnchorPreset.Center, new Vector2(280, 36), new Vector2(0, -10));
+        t.RectTransform!.Place(AnchorPreset.Center, new Vector2(280, 36), new Vector2(0, 12));
         Button(card, "RestartButton", "Play again from level 1", UiArt.AccentPink, new Vector2(240, 48), new Vector2(0, 66), AnchorPreset.BottomCenter)
             .OnClick.AddListener(() => Q?.OnQuestRestart());
         Button(card, "CloseButton", "Close", UiArt.InkSoft, new Vector2(120, 40), new Vector2(0, 16), AnchorPreset.BottomCenter)

@@ -381,11 +381,7 @@ public partial class Gloopster
     /// <summary>Starts the colour-guessing game, then asks for the fun banner.</summary>
     public void OnGuessClick()
     {
-        if (GuessingGameStart == null)
-        {
-            ShowNotification(Translations.Translate("The guessing game is not available yet."));
-            return;
-        }
+        if (GuessingGameStart == null) return;
         GuessingGameStart();
         AdManager.Instance?.ShowIfAvailable(AdFlow.BannerFun);
     }

@@ -104,6 +104,10 @@ public partial class Gloopster
         shownReadableTexture = ReadableCopy(main);
         material.MainTexture = shownReadableTexture;
         defaultTextureHue = currentTextureHue = GetAverageHue(shownReadableTexture.RawPixels);
+        var tint = material.Color;
+        if (tint.r + tint.g + tint.b <= 1e-6f) tint = Color.White;
+        defaultTextureColor = GetAverageColor(shownReadableTexture.RawPixels) * tint;
+        defaultTextureColor.a = 1f;
         // The copies of the previous slime are no longer shown or read: let the backend free them.
         if (oldRead != null && !ReferenceEquals(oldRead, readableTexture)) TextureRelease.Release(oldRead);
         if (oldShown != null) TextureRelease.Release(oldShown);
@@ -144,6 +148,16 @@ public partial class Gloopster
         foreach (var p in pixels) { Color c = p; r += c.r; g += c.g; b += c.b; }
         int n = pixels.Length;
         return GameUtils.GetColorHue(new Color((float)(r / n), (float)(g / n), (float)(b / n), 1f));
+    }
+
+    /// <summary>The average colour of the pixels (alpha 1); black for none.</summary>
+    public static Color GetAverageColor(Color32[] pixels)
+    {
+        if (pixels.Length == 0) return new Color(0f, 0f, 0f, 1f);
+        double r = 0, g = 0, b = 0;
+        foreach (var p in pixels) { Color c = p; r += c.r; g += c.g; b += c.b; }
+        int n = pixels.Length;
+        return new Color((float)(r / n), (float)(g / n), (float)(b / n), 1f);
     }
 
     /// <summary>The hue of the average colour of the pixels (alpha 1).</summary>

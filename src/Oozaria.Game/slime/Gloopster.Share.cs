@@ -326,39 +326,17 @@ public partial class Gloopster
             LogException("Caught Exception in Gloopster.OnSaveRecording", new IOException("The share picture is no image: " + shareImagePath), this);
             return;
         }
-        SaveImageToGallery(picture, "slime", () =>
+        FunDonePanel.SaveImageToGallery(picture, () =>
         {
             if (ShareSave != null) ShareSave.Interactable = false;
             PostShareHandler("Gallery." + SAVE_TO_DEVICE, false);
-        });
-    }
-
-    /// <summary>
-    /// Saves a picture into the picture library one frame later behind the busy overlay, tells where in a toast and
-    /// calls <paramref name="success"/>; a failed save is told and reported instead.
-    /// </summary>
-    public void SaveImageToGallery(Texture2D image, string name, Action? success) => StartRoutine(SaveImageToGalleryCR(image, name, success));
-
-    IEnumerator SaveImageToGalleryCR(Texture2D image, string name, Action? success)
-    {
-        BusyPanelShow(true);
-        yield return null;
-        try
-        {
-            var path = SavePicture(image.EncodeToPNG(), name);
-            if (path != null) success?.Invoke();
-        }
-        finally
-        {
-            BusyPanelHide();
-        }
+        }, PictureBaseName("slime"));
     }
 
     /// <summary>Puts PNG bytes into the picture library under a name made from the slime's label; tells where, or why not.</summary>
     public string? SavePicture(byte[] png, string what)
     {
-        var label = (displayLabel ?? "").Trim();
-        var baseName = "Oozaria-" + (label.Length > 0 ? label : what);
+        var baseName = PictureBaseName(what);
         try
         {
             var path = PlatformServices.Current.Pictures.SavePng(png, baseName);
@@ -373,6 +351,13 @@ public partial class Gloopster
             LogException("Caught IOException in Gloopster.SavePicture", ex, this);
             return null;
         }
+    }
+
+    /// <summary>A saved picture's name before its time stamp: the game's and the slime's label (else <paramref name="what"/>).</summary>
+    public string PictureBaseName(string what)
+    {
+        var label = (displayLabel ?? "").Trim();
+        return "Oozaria-" + (label.Length > 0 ? label : what);
     }
 
     /// <summary>A path as a player reads it: the home folder as "~".</summary>

@@ -256,4 +256,20 @@ public class GatePanelTests
         Assert.Equal(GatePanel.POLICY_HOST + path, GatePanel.PolicyUrl(linkId));
         Assert.StartsWith("https://", GatePanel.PolicyUrl(linkId), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(1, "privacy.html", "Nothing you do in it leaves that computer")]
+    [InlineData(2, "terms.html", "no money value")]
+    [InlineData(7, "rewards.html", "stay on your")]
+    public void Policy_links_open_the_pages_shipped_with_the_game_from_this_computer(int linkId, string file, string says)
+    {
+        var link = PolicyPages.LocalLink(linkId, HeadlessEngine.RepoAssets);
+        Assert.NotNull(link);
+        var uri = new Uri(link);
+        Assert.True(uri.IsFile);
+        Assert.Equal(file, Path.GetFileName(uri.LocalPath));
+        Assert.Contains(says, File.ReadAllText(uri.LocalPath), StringComparison.Ordinal);
+        // Where the assets lack the pages, the web host's address stands.
+        Assert.Null(PolicyPages.LocalLink(linkId, Path.Combine(Path.GetTempPath(), "no-assets-" + Guid.NewGuid().ToString("N"))));
+    }
 }

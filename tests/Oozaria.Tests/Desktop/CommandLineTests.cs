@@ -129,11 +129,29 @@ public class InputScriptTests
     [InlineData("""{"frame": 1, "link": 5}""", "text")]
     [InlineData("""{"frame": 1, "push": "update"}""", "object")]
     [InlineData("""{"frame": 1, "push": {"update": 1}}""", "'update'")]
+    [InlineData("""{"frame": 1, "drop": 5}""", "file path")]
+    [InlineData("""{"frame": 1, "drop": ""}""", "file path")]
     public void Rejects_a_bad_line_naming_where(string line, string mentions)
     {
         var ex = Assert.Throws<FormatException>(() => InputScript.Parse(new[] { "", line }, "s.jsonl"));
         Assert.StartsWith("s.jsonl:2: ", ex.Message);
         Assert.Contains(mentions, ex.Message);
+    }
+
+    [Fact]
+    public void A_dropped_file_reaches_the_game_in_its_frame_only_with_its_full_path()
+    {
+        var script = InputScript.Parse(new[] { """{"frame": 2, "drop": "pictures/beach.png"}""" });
+        using var e = new HeadlessEngine();
+        var input = e.Context.Input;
+        script.Feed(1, input.Feed, 400);
+        e.Step();
+        Assert.Empty(input.DroppedFiles);
+        script.Feed(2, input.Feed, 400);
+        e.Step();
+        Assert.Equal([Path.GetFullPath("pictures/beach.png")], input.DroppedFiles);
+        e.Step();
+        Assert.Empty(input.DroppedFiles);
     }
 
     [Fact]

@@ -140,4 +140,28 @@ public class CoinFeedbackTests
         using var e = new HeadlessEngine();
         Assert.Equal(-1f, CoinCollector.duration);
     }
+
+    [Fact]
+    public void Coins_leave_from_the_middle_of_a_button_at_the_windows_edge_and_the_sum_shows_whole()
+    {
+        using var rig = new EconomyRig();
+        rig.Step(2);
+        // A button placed by its right edge, against the right of the window (as the store's "Watch an ad").
+        var canvas = rig.Claim.Transform.Parent!;
+        var edge = UiBuilder.CreateChild(canvas, "EdgeButton").Place(AnchorPreset.MiddleRight, new Vector2(400, 140), Vector2.Zero);
+        rig.Step(1);
+        Span<Vector3> c = stackalloc Vector3[4];
+        edge.GetWorldCorners(c);
+        var middle = (c[0] + c[2]) * 0.5f;
+
+        rig.Coins.xJitter = rig.Coins.yJitter = 0;
+        rig.Coins.Fly(edge.GameObject, 250, false);
+        Assert.Equal(middle.X, rig.Coins.coins[0].posFrom.X, 0.5f);
+        Assert.Equal(middle.Y, rig.Coins.coins[0].posFrom.Y, 0.5f);
+
+        var label = (RectTransform)rig.Coins.CoinsSumText!.Transform.Parent!;
+        label.GetWorldCorners(c);
+        Assert.InRange(MathF.Max(c[0].X, c[2].X), 0, Screen.Width + 0.5f);
+        Assert.InRange(MathF.Min(c[0].X, c[2].X), -0.5f, Screen.Width);
+    }
 }

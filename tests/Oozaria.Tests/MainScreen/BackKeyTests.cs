@@ -90,4 +90,24 @@ public class BackKeyTests
         Assert.Equal(AppState.Play, f.G.AppState);
         Assert.Equal(name, f.G.slimeName);
     }
+
+    [Fact]
+    public void Escape_in_the_first_guided_creation_keeps_it_open_and_says_how_to_leave()
+    {
+        using var f = new MainScreenFixture();
+        f.Engine.PassGate();
+        f.G.InitPlayMode("");
+        f.G.OnCreateStart();
+        var creator = SlimeCreator.Instance!;
+        f.Engine.StepUntil(() => !f.G.IsBusy(), 30);
+        Assert.True(creator.isOnboarding); // no creation yet: the close buttons are hidden
+        var toast = f.Find("NotificationPanel");
+        toast.SetActive(false);
+
+        Escape(f);
+        Assert.Equal(SlimeCreator.State.ProtoSelect, creator.state);
+        Assert.False(creator.CreateCancelPanel!.ActiveSelf);
+        Assert.True(toast.ActiveSelf);
+        Assert.Equal("Finish your first slime, then you can leave.", GameUtils.DeepChild<Text>(toast, "Text")!.Value);
+    }
 }

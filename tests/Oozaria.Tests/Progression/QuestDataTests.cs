@@ -161,4 +161,27 @@ public class QuestDataTests
         });
         Assert.Equal("", qd.levels[0].stageName); // the tutorial comes before the first stage
     }
+
+    /// <summary>Within each stage a level never offers fewer choices than the one before it, and a stage's last level
+    /// asks more than its first; the next stage starts above where the previous one started.</summary>
+    [Fact]
+    public void TheShippedLevelsGrowHarderThroughEachStage()
+    {
+        using var f = WithQuests();
+        var qd = QuestData.Instance!;
+        static int Choices(ChallengeData l) => l.protoOptions.Count + l.protoColorOptions.Count + l.decoOptions.Count
+            + l.decoColorOptions.Count + l.decoOptions2.Count + l.decoColorOptions2.Count;
+        int previousStart = 0;
+        for (int s = 0; s < qd.stages.Count; s++)
+        {
+            int first = qd.stages[s].firstLevel;
+            // The last level is the end marker, never played.
+            int end = s + 1 < qd.stages.Count ? qd.stages[s + 1].firstLevel : qd.levels.Count - 1;
+            for (int i = first + 1; i < end; i++)
+                Assert.True(Choices(qd.levels[i]) >= Choices(qd.levels[i - 1]), $"{qd.levels[i].levelName} offers fewer choices than {qd.levels[i - 1].levelName}");
+            Assert.True(Choices(qd.levels[end - 1]) > Choices(qd.levels[first]), qd.stages[s].name + " does not grow harder");
+            Assert.True(Choices(qd.levels[first]) > previousStart, qd.stages[s].name + " starts no harder than the stage before");
+            previousStart = Choices(qd.levels[first]);
+        }
+    }
 }

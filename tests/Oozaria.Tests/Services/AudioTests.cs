@@ -186,4 +186,19 @@ public class AudioTests
         }
         Assert.Null(SoundBank.Load("sounds/none"));
     }
+
+    [Fact]
+    public void A_full_coin_payout_with_its_jingle_finds_a_free_source_for_every_coin()
+    {
+        using var e = new ServicesEngine();
+        var am = MakeAudioManager(SoundBank.EffectClips().ToArray());
+        // The largest payout: the jingle, then the coin collector's 25 coins landing 0.05 s apart, at 60 frames a second.
+        am.Play("RewardCredits");
+        for (int coin = 0; coin < 25; coin++)
+        {
+            am.Play("SingleCoin");
+            e.Step(3, 1.0 / 60);
+        }
+        Assert.Equal(0, ServicesEngine.LoggedCount("No available sources to play audio clip: SingleCoin"));
+    }
 }

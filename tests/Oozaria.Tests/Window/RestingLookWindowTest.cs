@@ -54,6 +54,43 @@ public sealed class RestingLookWindowTest : IDisposable
         double share = FlatPaleShare(img.Value.width, img.Value.height, img.Value.pixels);
         Assert.True(share < 0.02, $"{share:P1} of the slime is one flat pale colour");
     }
+
+    /// <summary>The share of the slime's pixels (the same middle of the window) whose every channel is within 20 of
+    /// white.</summary>
+    internal static double NearWhiteShare(int width, int height, Color32[] bottomUp)
+    {
+        int total = 0, white = 0;
+        for (int y = height * 25 / 100; y < height * 75 / 100; y++)
+            for (int x = width * 5 / 100; x < width * 95 / 100; x++)
+            {
+                var p = bottomUp[x + y * width];
+                total++;
+                if (Math.Min(p.r, Math.Min(p.g, p.b)) >= 235) white++;
+            }
+        return total == 0 ? 0 : (double)white / total;
+    }
+
+    /// <summary>A pale pink slime at rest for eight seconds: its glint stays a small white highlight at every window
+    /// size; the broad sheen around it keeps the slime's pink instead of washing a wide stretch out to white.</summary>
+    [SkippableTheory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void A_light_slime_at_rest_shows_only_a_small_white_glint(int width, int height)
+    {
+        var wrapper = WindowRuns.DisplayWrapper();
+        string data = Path.Combine(dir, $"data-{width}"), shot = Path.Combine(dir, $"light-{width}.png");
+        WindowRuns.SeedReturningPlayer(data, "strawberry_milk");
+        var run = DesktopProgram.Run(new[] { "--frames", "480", "--fixed-step", "--size", $"{width}x{height}",
+            "--data-dir", data, "--screenshot", shot }, wrapper);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
+        var img = ImageCodec.TryDecode(File.ReadAllBytes(shot));
+        Assert.NotNull(img);
+        Assert.Equal(width, img.Value.width);
+        double share = NearWhiteShare(img.Value.width, img.Value.height, img.Value.pixels);
+        Assert.True(share < 0.03, $"{share:P1} of a resting light slime is near white at {width}x{height}");
+        Assert.True(share > 0, "no white glint on the light slime");
+    }
 }
 
 /// <summary>What the window runs share: the display to run under and a data folder of a returning player.</summary>

@@ -321,7 +321,8 @@ public partial class GatePanel
     /// <summary>The notice's links: 1 the privacy policy, 2 the terms, any other the rewards page, in the browser.</summary>
     public void OpenPolicy(int linkID)
     {
-        var url = PolicyUrl(linkID);
+        // The pages ship with the game and open from this computer; the web host serves them only when they are missing.
+        var url = PolicyPages.LocalLink(linkID, Application.AssetsPath) ?? PolicyUrl(linkID);
         Log.Info("Opening link: " + url);
         Application.OpenUrl(url);
     }

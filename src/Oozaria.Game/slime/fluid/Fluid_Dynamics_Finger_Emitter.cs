@@ -15,7 +15,7 @@ public sealed class Fluid_Dynamics_Finger_Emitter : ScriptBehaviour
     /// <summary>Velocity per screen pixel of finger movement per second.</summary>
     public float m_velocityStrength = 10f;
     /// <summary>Velocity splat radius in world units.</summary>
-    public float m_velocityRadius = 5f;
+    public float m_velocityRadius = 1.5f;
     /// <summary>Dye per second of touch.</summary>
     public float m_particlesStrength = 1f;
     /// <summary>Dye splat radius in world units; each slime sets its own.</summary>

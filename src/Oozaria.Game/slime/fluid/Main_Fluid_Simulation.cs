@@ -269,6 +269,11 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
         float defaultHue = g?.defaultTextureHue ?? 0f;
         m_tempMat.SetVector("_ColorShiftSrc", FluidColorMath.ColorShiftSrc(src, m_fluidColorDst, defaultHue));
         m_tempMat.SetVector("_ColorShiftDst", FluidColorMath.GetHSVDiff(src, m_fluidColorDst));
+        // The shader shifts relative to the colour the texture shows as it is, so a slime in that colour and a blend
+        // without dye leave the texture's look exactly as it is.
+        var own = g?.defaultTextureColor ?? src;
+        var rest = FluidColorMath.ColorShiftSrc(own, src, defaultHue);
+        m_tempMat.SetVector("_ColorShiftRest", new Vector4(rest.X, rest.Y, rest.Z, defaultHue));
     }
 
     /// <summary>Takes the slime's current colour as the target too (so outside a blend nothing shifts) and sets the
