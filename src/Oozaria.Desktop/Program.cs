@@ -119,6 +119,7 @@ try
     if (options.Push.Count > 0) ((DesktopMessaging)platform.Messaging).Deliver(DesktopMessaging.FromEntries(options.Push));
     GameScenes.Start(context);
     var allocations = AllocationWindow.FromEnvironment();
+    var memoryMarks = MemoryMarks.FromEnvironment();
     // Only when asked: the start-up's moments (the window benchmark prints them too).
     var startTimes = options.StartTimes || bench != null ? new StartTimes() : null;
     int frame = 0;
@@ -135,6 +136,9 @@ try
         else if (options.Headless) PacedStep(context);
         else context.Step();
         allocations?.AfterStep(frame);
+        memoryMarks?.AfterFrame(frame);
+        // The C heap's freed pages go back to the system now and then (see NativeHeap).
+        if (frame % NativeHeap.TrimEveryFrames == 0) NativeHeap.TrimIfAbove(options.Headless ? NativeHeap.FreeKeptHeadless : NativeHeap.FreeKept);
         bench?.AfterFrame(frame);
         startTimes?.AfterFrame(frame);
         if (script != null)

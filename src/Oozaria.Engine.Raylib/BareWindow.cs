@@ -9,11 +9,7 @@ public static class BareWindow
     /// <summary>Opens the window; throws when no window can be opened.</summary>
     public static void Open(int width, int height)
     {
-        if (DisplayProbe.WhyNoWindow() is { } why) throw new InvalidOperationException("Could not open a window: " + why + ".");
-        RL.SetTraceLogLevel(RaylibBackend.TraceLevel);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RL.InitWindow(width, height, "Oozaria");
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("Could not open a window (raylib could not create it).");
+        WindowOpener.Open(width, height, ConfigFlags.ResizableWindow);
         RL.SetTargetFPS(0);
     }
 

@@ -12,6 +12,15 @@ namespace Oozaria.Engine.Raylib;
 /// <see cref="TrimThreshold"/> of freed memory at the top of the heap, and serving blocks up to
 /// <see cref="MmapThreshold"/> from the heap rather than from their own mappings, lets the next draw reuse the
 /// same pages. Nothing happens on other systems or C libraries.
+/// <para>
+/// Freed blocks in the middle of the heap are never given back by the heap itself, and screens that come and go
+/// (their textures, render targets and the driver's copies of them, all of other sizes each time) leave more of them
+/// behind as a long game goes on, and pages once given back become resident again as those blocks are reused. So
+/// the program, every <see cref="TrimEveryFrames"/> frames, gives back the freed pages when more than
+/// <see cref="FreeKept"/> (<see cref="FreeKeptHeadless"/> without a window) is freed and kept
+/// (<see cref="TrimIfAbove"/>): more than one frame's swing, and seldom enough that the page faults of the frame
+/// after it do not count.
+/// </para>
 /// </summary>
 public static class NativeHeap
 {
@@ -21,7 +30,22 @@ public static class NativeHeap
     /// <summary>Blocks up to this size come from the heap, not from a mapping of their own.</summary>
     public const int MmapThreshold = 32 * 1024 * 1024;
 
+    /// <summary>Freed memory the heap may keep before <see cref="TrimIfAbove"/> gives it back, with a window.</summary>
+    public const long FreeKept = 48L * 1024 * 1024;
+
+    /// <summary>The same without a window: no GL driver allocates there.</summary>
+    public const long FreeKeptHeadless = 16L * 1024 * 1024;
+
+    /// <summary>Frames between two looks at the freed memory kept.</summary>
+    public const int TrimEveryFrames = 600;
+
+    /// <summary>Freed memory left at the top of the heap when it is given back: the next frame's first draws.</summary>
+    public const int TrimPad = 16 * 1024 * 1024;
+
     const int MTrimThreshold = -1, MMmapThreshold = -3;
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    static extern int MallocTrim(nuint pad);
 
     [DllImport("libc", EntryPoint = "mallopt")]
     static extern int MallOpt(int param, int value);
@@ -50,6 +74,15 @@ public static class NativeHeap
             return ((long)m.Arena, (long)m.Uordblks, (long)m.Fordblks, (long)m.Keepcost, (long)m.Hblkhd);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { return null; }
+    }
+
+    /// <summary>Gives the heap's freed pages back to the system when it keeps more than <paramref name="maxFree"/>
+    /// bytes of them; true when it did.</summary>
+    public static bool TrimIfAbove(long maxFree)
+    {
+        if (Figures() is not { } f || f.Free <= maxFree) return false;
+        try { return MallocTrim(TrimPad) == 1; }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 
     /// <summary>Applies the settings; true when the C library took them.</summary>

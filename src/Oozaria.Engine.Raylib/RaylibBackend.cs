@@ -76,13 +76,8 @@ public sealed class RaylibBackend : IRenderBackend
     /// <summary>Opens the window. Throws when no window can be opened (no display, no GL).</summary>
     public void Initialize(EngineContext context)
     {
-        if (DisplayProbe.WhyNoWindow() is { } why) throw new InvalidOperationException("Could not open a window: " + why + ".");
         NativeHeap.KeepFreedMemory();
-        RL.SetTraceLogLevel(TraceLevel);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RL.InitWindow(context.ScreenWidth, context.ScreenHeight, "Oozaria");
-        if (!RL.IsWindowReady())
-            throw new InvalidOperationException("Could not open a window (raylib could not create it; see its log above).");
+        WindowOpener.Open(context.ScreenWidth, context.ScreenHeight, ConfigFlags.ResizableWindow);
         open = true;
         compilerPages = CompilerCodePages.Find();
         glThread = Environment.CurrentManagedThreadId;

@@ -240,11 +240,22 @@ internal sealed class FontFace
 /// A texture of rasterised glyphs, packed in shelves and grown (doubled, up to <see cref="MaxSize"/>) as new glyphs
 /// arrive. Pixels are white with the glyph's coverage as alpha. Each growth or reset bumps <see cref="Generation"/>,
 /// so texts rebuild their texture coordinates.
+/// <para>
+/// A resized window asks for every text at new pixel sizes, and the glyphs of the old sizes are never asked for again.
+/// So before the atlas grows past <see cref="SettledSize"/> it looks at the sizes it holds: when most of its glyphs
+/// are of sizes no text asked for in the last <see cref="StaleFrames"/> frames, it starts afresh instead of growing,
+/// and the texts of the current layout rasterise what they need again. A long run's atlas stays the size one layout
+/// needs.
+/// </para>
 /// </summary>
 public sealed class GlyphAtlas
 {
     public const int InitialSize = 256;
     public const int MaxSize = 4096;
+    /// <summary>The size up to which the atlas grows without looking for glyphs of sizes no longer used.</summary>
+    public const int SettledSize = 1024;
+    /// <summary>Frames after which a pixel size nobody asked for counts as left behind.</summary>
+    public const int StaleFrames = 30;
     const int Pad = 1;
 
     internal readonly record struct Key(int Face, int Glyph, int PixelSize, int Bold);
@@ -255,7 +266,11 @@ public sealed class GlyphAtlas
 
     readonly Dictionary<Key, Entry> entries = new();
     readonly List<(int y, int height, int x)> shelves = new();
+    /// <summary>The frame each pixel size (with its boldness) was last asked for.</summary>
+    readonly Dictionary<(int size, int bold), int> lastAsked = new();
     int nextShelfY;
+
+    static int Frame => EngineContext.CurrentOrNull?.Time.FrameCount ?? 0;
 
     internal GlyphAtlas(string name)
     {
@@ -272,6 +287,7 @@ public sealed class GlyphAtlas
     internal Entry Get(FontFace face, int glyph, int pixelSize, int bold)
     {
         var key = new Key(face.Id, glyph, pixelSize, bold);
+        lastAsked[(pixelSize, bold)] = Frame;
         if (entries.TryGetValue(key, out var e)) return e;
         var bitmap = face.Rasterise(glyph, pixelSize, out int w, out int h, out int x0, out int y0);
         if (bitmap != null && bold > 0) bitmap = Thicken(bitmap, ref w, h, bold);
@@ -287,6 +303,7 @@ public sealed class GlyphAtlas
             while (!TryPlace(w, h, out ax, out ay))
             {
                 if (Texture.Width >= MaxSize) { Reset(); continue; }
+                if (Texture.Width >= SettledSize && MostlyLeftBehind()) { Reset(quiet: true); continue; }
                 Grow();
             }
         }
@@ -371,16 +388,27 @@ public sealed class GlyphAtlas
         Generation++;
     }
 
-    /// <summary>Drops every glyph (the atlas is full at its largest size); texts rasterise what they need again.</summary>
-    void Reset()
+    /// <summary>Whether more than half of the glyphs held are of sizes nobody asked for lately.</summary>
+    bool MostlyLeftBehind()
+    {
+        int now = Frame, stale = 0;
+        foreach (var k in entries.Keys)
+            if (now - lastAsked.GetValueOrDefault((k.PixelSize, k.Bold), now) > StaleFrames) stale++;
+        return stale * 2 > entries.Count;
+    }
+
+    /// <summary>Drops every glyph (the atlas is full at its largest size, or holds mostly glyphs of sizes left
+    /// behind); texts rasterise what they need again.</summary>
+    void Reset(bool quiet = false)
     {
         entries.Clear();
         shelves.Clear();
+        lastAsked.Clear();
         nextShelfY = 0;
         Array.Clear(Texture.RawPixels);
         Texture.Apply();
         Generation++;
-        Log.Warning($"{Texture.Name} was full and has been cleared.");
+        if (!quiet) Log.Warning($"{Texture.Name} was full and has been cleared.");
     }
 
     /// <summary>Texture coordinates of an entry: lower-left and upper-right.</summary>

@@ -238,7 +238,7 @@ public class RhythmGame : MustInit.Item
             slider.SetForMusic();
         }
 
-        currentClip = (PlayerPrefs.GetInt(LAST_CLIP_KEY, 0) + 1) % clips.Length;
+        currentClip = (SavedCounter.Read(LAST_CLIP_KEY, 0, 0, clips.Length - 1) + 1) % clips.Length;
         PlayerPrefs.SetInt(LAST_CLIP_KEY, currentClip);
 
         if (musicPlayer != null)

@@ -113,7 +113,7 @@ public partial class CreateData
             Gloopster.LogException("LevelPanel.UserLevel out of CreateData.levels range");
             PlayerPrefs.SetInt(USER_LEVEL_KEY, levels.Count - 1);
         }
-        PlayerPrefs.SetInt(TOTAL_ITEMS_ASSIGNED_KEY, PlayerPrefs.GetInt(TOTAL_ITEMS_ASSIGNED_KEY, 0) + added.Count);
+        SavedCounter.Add(TOTAL_ITEMS_ASSIGNED_KEY, added.Count);
     }
 
     int FindLevelForAddedElement()

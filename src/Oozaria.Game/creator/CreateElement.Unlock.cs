@@ -120,8 +120,8 @@ public partial class CreateElementDeco
     [JsonIgnore]
     public int TimesUsed
     {
-        get => PlayerPrefs.GetInt(TimesUsedKey, 0);
-        set => PlayerPrefs.SetInt(TimesUsedKey, value);
+        get => SavedCounter.Read(TimesUsedKey, 0);
+        set => PlayerPrefs.SetInt(TimesUsedKey, Math.Min(value, SavedCounter.MaxCount));
     }
 
     string? timesUsedKey, timesUsedName;

@@ -557,7 +557,7 @@ public partial class SlimeCreator : ScriptBehaviour
 
     /// <summary>Finished creations: the event count of "CreateDone". The play step asks every frame, so the key is a
     /// constant rather than built per call.</summary>
-    public static int GetCompletedCreationCount() => PlayerPrefs.GetInt(CREATE_DONE_COUNT_KEY, 0);
+    public static int GetCompletedCreationCount() => SavedCounter.Read(CREATE_DONE_COUNT_KEY, 0);
 
     /// <summary>"New" + the kind's name capitalised + "IsUsed" + the minutes in two digits, e.g. "NewProtoIsUsed01".</summary>
     public static string GetNewIsUsedKey(CreateElement.ElemType elemType, int lockMinutes)

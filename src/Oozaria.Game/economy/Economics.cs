@@ -111,7 +111,7 @@ public class Economics : ScriptBehaviour
     protected override void Start()
     {
         if (InfoPanel != null && IsCurrencyActive) InfoPanel.SetActive(true);
-        energy = Math.Clamp(PlayerPrefs.GetInt(ENERGY_KEY, MAX_ENERGY), 0, MAX_ENERGY);
+        energy = SavedCounter.Read(ENERGY_KEY, MAX_ENERGY, 0, MAX_ENERGY);
         EnergyText?.Set(energy, true);
     }
 
@@ -162,7 +162,8 @@ public class Economics : ScriptBehaviour
     /// </summary>
     public void AddCredits(int count, string type, bool showAnimation)
     {
-        SetCredits(credits + count);
+        // The balance may go below zero (reported); it never wraps round.
+        SetCredits(SavedCounter.Plus(credits, count));
         if (count != 0) CreditAnalytics(count, type);
         if (showAnimation)
         {
@@ -224,7 +225,7 @@ public class Economics : ScriptBehaviour
     }
 
     /// <summary>Packs opened so far; the gacha manager keeps the count under "openedGachas".</summary>
-    static int GachaOpenedCount() => PlayerPrefs.GetInt("openedGachas", 0);
+    static int GachaOpenedCount() => SavedCounter.Read("openedGachas", 0);
 
     // ---- coin analytics ----------------------------------------------------------------------------------
 

@@ -118,10 +118,11 @@ public class GachaManager : ScriptBehaviour
     /// <summary>Packs owned and not yet opened. A negative value is reported and stored all the same; the home button's badge follows.</summary>
     public int GachaCount
     {
-        get => PlayerPrefs.GetInt(GACHA_COUNT_KEY, 0);
+        get => SavedCounter.Read(GACHA_COUNT_KEY, 0);
         set
         {
             if (value < 0) Gloopster.LogException("Gacha number Too Low:" + value.ToString(CultureInfo.InvariantCulture), null, this);
+            value = Math.Min(value, SavedCounter.MaxCount);
             PlayerPrefs.SetInt(GACHA_COUNT_KEY, value);
             Gloopster.Instance?.SetHomeGachaBadge(value);
         }
@@ -129,21 +130,21 @@ public class GachaManager : ScriptBehaviour
 
     public int OpenedGachas
     {
-        get => PlayerPrefs.GetInt(OPENED_GACHAS_KEY, 0);
-        set => PlayerPrefs.SetInt(OPENED_GACHAS_KEY, value);
+        get => SavedCounter.Read(OPENED_GACHAS_KEY, 0);
+        set => PlayerPrefs.SetInt(OPENED_GACHAS_KEY, Math.Min(value, SavedCounter.MaxCount));
     }
 
     /// <summary>Packs bought or won in quests; before the first write, the number of "GachaBuy" events sent so far.</summary>
     public int boughtGachas
     {
-        get => PlayerPrefs.GetInt(BOUGHT_GACHAS_KEY, Gloopster.GetEventCount("GachaBuy"));
-        set => PlayerPrefs.SetInt(BOUGHT_GACHAS_KEY, value);
+        get => SavedCounter.Read(BOUGHT_GACHAS_KEY, Gloopster.GetEventCount("GachaBuy"));
+        set => PlayerPrefs.SetInt(BOUGHT_GACHAS_KEY, Math.Min(value, SavedCounter.MaxCount));
     }
 
     public int freeGachasGiven
     {
-        get => PlayerPrefs.GetInt(FREE_GACHAS_GIVEN_KEY, 0);
-        set => PlayerPrefs.SetInt(FREE_GACHAS_GIVEN_KEY, value);
+        get => SavedCounter.Read(FREE_GACHAS_GIVEN_KEY, 0);
+        set => PlayerPrefs.SetInt(FREE_GACHAS_GIVEN_KEY, Math.Min(value, SavedCounter.MaxCount));
     }
 
     public bool pendingGacha
@@ -154,19 +155,19 @@ public class GachaManager : ScriptBehaviour
 
     public int lastProtoIndex
     {
-        get => PlayerPrefs.GetInt(LAST_PROTO_INDEX_KEY, 0);
+        get => SavedCounter.Read(LAST_PROTO_INDEX_KEY, 0);
         set => PlayerPrefs.SetInt(LAST_PROTO_INDEX_KEY, value);
     }
 
     public int lastDecoIndex
     {
-        get => PlayerPrefs.GetInt(LAST_DECO_INDEX_KEY, 0);
+        get => SavedCounter.Read(LAST_DECO_INDEX_KEY, 0);
         set => PlayerPrefs.SetInt(LAST_DECO_INDEX_KEY, value);
     }
 
     public int lastDecoWithGoldenIndex
     {
-        get => PlayerPrefs.GetInt(LAST_DECO_WITH_GOLDEN_INDEX_KEY, 0);
+        get => SavedCounter.Read(LAST_DECO_WITH_GOLDEN_INDEX_KEY, 0);
         set => PlayerPrefs.SetInt(LAST_DECO_WITH_GOLDEN_INDEX_KEY, value);
     }
 

@@ -30,7 +30,7 @@ public class LevelPanel : ScriptBehaviour
     /// <summary>The player's stage index; -1 when none.</summary>
     public static int UserLevel
     {
-        get => PlayerPrefs.GetInt(CreateData.USER_LEVEL_KEY, -1);
+        get => SavedCounter.Read(CreateData.USER_LEVEL_KEY, -1, -1);
         set => PlayerPrefs.SetInt(CreateData.USER_LEVEL_KEY, value);
     }
 

@@ -73,7 +73,7 @@ public readonly record struct SlimeUIElement
     public Texture2D? texture => SlimeGallery.Instance?.GetSlimeImage(name) ?? SlimeGallery.LoadIcon(name);
 
     /// <summary>The stored usage count: −1 never recorded, 0 owned and not yet counted, n uses.</summary>
-    public int UsageValue => PlayerPrefs.GetInt(PURCHASE_KEY_PREFIX + name, -1);
+    public int UsageValue => SavedCounter.Read(PURCHASE_KEY_PREFIX + name, -1, -1);
 
     /// <summary>Always true; a priced entry that was never recorded is stored as owned (0) first.</summary>
     public bool IsPurchased
@@ -89,7 +89,7 @@ public readonly record struct SlimeUIElement
     public void Use()
     {
         _ = IsPurchased;
-        PlayerPrefs.SetInt(PURCHASE_KEY_PREFIX + name, UsageValue + 1);
+        SavedCounter.Add(PURCHASE_KEY_PREFIX + name, 1, -1, -1);
     }
 
     /// <summary>The player liked the slime.</summary>

@@ -98,7 +98,10 @@ public partial class QuestManager : ScriptBehaviour
     public bool IsComplete => currentLevelIndex >= Levels.Count - 1;
     public int LevelsRemaining => Levels.Count - 1 - currentLevelIndex;
     /// <summary>The 1-based number of the next level as shown to the player.</summary>
-    public int GetCurrentDisplayLevel() => Math.Min(Levels.Count - 1, PlayerPrefs.GetInt(CURRENT_LEVEL_KEY, 0) + 1);
+    public int GetCurrentDisplayLevel() => Math.Min(Levels.Count - 1, SavedLevel + 1);
+
+    /// <summary>The saved level: from 0; any level past the last means every level is done.</summary>
+    static int SavedLevel => SavedCounter.Read(CURRENT_LEVEL_KEY, 0);
     public bool QuestPlayed => PlayerPrefs.HasKey(QUEST_PLAYED_KEY) || GetCurrentDisplayLevel() > 1;
 
     bool IsStirState => state is State.ProtoStir or State.ColorStir or State.ChildrenStir;
@@ -109,7 +112,7 @@ public partial class QuestManager : ScriptBehaviour
     protected override void Awake()
     {
         GameServices.Current.Register(this);
-        currentLevelIndex = lastLevelIndex = PlayerPrefs.GetInt(CURRENT_LEVEL_KEY, 0);
+        currentLevelIndex = lastLevelIndex = SavedLevel;
         gloopster = GetComponent<Gloopster>() ?? Gloopster.Instance;
         FindSceneObjects();
         if (QuestPanel != null) backSubscription = BackNavigation.Current.Subscribe(QuestPanel, OnBack);
@@ -311,7 +314,7 @@ public partial class QuestManager : ScriptBehaviour
         g?.BusyPanelHide();
         if (QuestPanelGroup != null) QuestPanelGroup.Interactable = true;
         levelTimer = 0;
-        int saved = PlayerPrefs.GetInt(CURRENT_LEVEL_KEY, 0);
+        int saved = SavedLevel;
         currentLevelIndex = level == -1 ? saved : level;
         lastLevelIndex = saved;
         int count = Levels.Count;

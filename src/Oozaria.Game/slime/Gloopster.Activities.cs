@@ -250,7 +250,7 @@ public partial class Gloopster
     /// <summary>The home button: counts the press; in play, leaves through the change or play-end ad behind a short input block.</summary>
     public void OnClickSlimeSelection()
     {
-        PlayerPrefs.SetInt("BackButtonClicked", PlayerPrefs.GetInt("BackButtonClicked", 0) + 1);
+        SavedCounter.Add("BackButtonClicked", 1);
         if (SlimeCreator.GetCompletedCreationCount() > 0) SetOnboardComplete();
         blockSocialPanel = false;
         (PlaySlider?.GameObject ?? CanvasChild("PlaySlider"))?.SetActive(false);

@@ -229,9 +229,9 @@ public partial class Gloopster
     public static string GetEventCountKey(string name) => EVENT_COUNT_PREFIX + name;
 
     /// <summary>How many times the event was sent on this install.</summary>
-    public static int GetEventCount(string name) => PlayerPrefs.GetInt(GetEventCountKey(name), 0);
+    public static int GetEventCount(string name) => SavedCounter.Read(GetEventCountKey(name), 0);
 
-    public static void SetEventCount(string name, int count) => PlayerPrefs.SetInt(GetEventCountKey(name), count);
+    public static void SetEventCount(string name, int count) => PlayerPrefs.SetInt(GetEventCountKey(name), Math.Min(count, SavedCounter.MaxCount));
 
     /// <summary>Everyone while remote "AnalyticsDetail" is above 50; otherwise one install in twenty.</summary>
     public static bool IsDetailedAnalyticsUser()

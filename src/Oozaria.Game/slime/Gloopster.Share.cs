@@ -260,8 +260,8 @@ public partial class Gloopster
     Dictionary<string, object> ShareCounters() => new()
     {
         ["slime"] = slimeName,
-        ["shareCount"] = PlayerPrefs.GetInt("ShareCount", 0),
-        ["shareExCount"] = PlayerPrefs.GetInt("ShareExCount", 0),
+        ["shareCount"] = SavedCounter.Read("ShareCount", 0),
+        ["shareExCount"] = SavedCounter.Read("ShareExCount", 0),
     };
 
     /// <summary>A share button of the share panel.</summary>
@@ -299,10 +299,10 @@ public partial class Gloopster
     {
         ShareMissionProgress?.Invoke(gift ? "Gift" : "Share");
         if (message.StartsWith("Cancel:", StringComparison.Ordinal)) return;
-        PlayerPrefs.SetInt("ShareCount", PlayerPrefs.GetInt("ShareCount", 0) + 1);
+        SavedCounter.Add("ShareCount", 1);
         var lower = message.ToLowerInvariant();
         bool external = !lower.EndsWith("savetocameraroll", StringComparison.Ordinal) && !lower.EndsWith(SAVE_TO_DEVICE, StringComparison.Ordinal);
-        if (external) PlayerPrefs.SetInt("ShareExCount", PlayerPrefs.GetInt("ShareExCount", 0) + 1);
+        if (external) SavedCounter.Add("ShareExCount", 1);
         var parameters = ShareCounters();
         parameters["ShareButtonType"] = lastShareButtonClicked;
         parameters["shareTarget"] = message;

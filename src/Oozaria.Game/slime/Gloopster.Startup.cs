@@ -349,7 +349,7 @@ public partial class Gloopster
         var lastInit = GameUtils.GetPrefsDate(LAST_INIT_TIME_KEY, now);
         var appInit = new Dictionary<string, object>
         {
-            ["shareCount"] = PlayerPrefs.GetInt("ShareCount", 0),
+            ["shareCount"] = SavedCounter.Read("ShareCount", 0),
             ["daysFromLast"] = (float)(now - lastInit).TotalDays,
             ["version"] = Application.Version,
             ["credits"] = (economics ?? Economics.Instance)?.Credits ?? 0,

@@ -20,6 +20,8 @@ public static class SlimeResources
         public readonly object gate = new();
         public readonly Dictionary<string, Func<GameObject>> models = new(StringComparer.Ordinal);
         public readonly Dictionary<string, object> registered = new(StringComparer.Ordinal);
+        /// <summary>The template of each model built so far: every decoration of that model copies the one template.</summary>
+        public readonly Dictionary<string, GameObject> templates = new(StringComparer.Ordinal);
     }
 
     static Registry Own => GameServices.Current.State<Registry>();
@@ -102,16 +104,25 @@ public static class SlimeResources
     /// <summary>A sound clip of "Audio/" (WAV), or null.</summary>
     public static AudioClip? LoadAudioClip(string name) => Load<AudioClip>(SlimeStorage.AUDIO_PATH, name);
 
-    /// <summary>A new inactive copy of the decoration model "Meshes/" + name, or null.</summary>
+    /// <summary>
+    /// The inactive template of the decoration model "Meshes/" + name, or null: decorations are copies of it, and it
+    /// is not changed. It is made once an engine (again when its scene is gone), so loading slimes one after another
+    /// adds no objects.
+    /// </summary>
     public static GameObject? LoadModel(string name)
     {
         if (!IsSafeName(name)) return null;
         Func<GameObject>? build;
         var own = Own;
-        lock (own.gate) own.models.TryGetValue(name, out build);
+        lock (own.gate)
+        {
+            if (own.templates.TryGetValue(name, out var kept) && !kept.IsDestroyed && !kept.IsDestroyPending) return kept;
+            own.models.TryGetValue(name, out build);
+        }
         if (build == null) return null;
         var go = build();
         go.Name = name;
+        lock (own.gate) own.templates[name] = go;
         return go;
     }
 

@@ -53,6 +53,8 @@ public class StaticStateTests
         ["Oozaria.Engine.FontFace.nextId"] = "process-unique font face ids",
         // A cache of what reflection says about a type: the same for every engine and thread-safe.
         ["Oozaria.Engine.SceneCloner.fieldCache"] = "per-type field lists",
+        // raylib reports to one log callback per process, as it opens one window per process.
+        ["Oozaria.Engine.Raylib.WindowOpener.opening"] = "the window being opened, for raylib's log callback",
         // Serializer settings: fixed at start, read only afterwards.
         ["Oozaria.Platform.JsonLinesFile.Options"] = "JSON writer settings",
     }.ToFrozenDictionary();

@@ -94,6 +94,27 @@ public sealed class TextTests : IDisposable
     }
 
     [Fact]
+    public void Texts_laid_out_at_ever_new_sizes_leave_the_glyph_atlas_the_size_one_layout_needs()
+    {
+        using var e = new HeadlessEngine();
+        var font = Font.Load(Path.Combine(HeadlessEngine.RepoAssets, "fonts", "DroidSansFallbackFull.ttf"));
+        var atlas = font.Atlas;
+        var many = new string(Enumerable.Range(0x4E00, 200).Select(c => (char)c).ToArray());
+        // Each window size lays the same 200 glyphs out at a size of its own (about 40 x 40 pixels, well inside a
+        // 1024 x 1024 atlas); twelve sizes of them would fill 2048 x 2048 twice over.
+        for (int layout = 0; layout < 12; layout++)
+        {
+            var s = Settings(size: 36 + layout);
+            s.Font = font;
+            var (laid, _) = Lay(many, s, 4000, 10000);
+            Assert.Equal(200, laid.VisibleCharacters);
+            e.Step(GlyphAtlas.StaleFrames + 1);
+        }
+        Assert.InRange(atlas.Width, GlyphAtlas.SettledSize, 2 * GlyphAtlas.SettledSize);
+        Assert.DoesNotContain(Log.Recent, l => l.message.Contains("was full", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_glyph_atlas_grows_on_demand_and_keeps_earlier_glyphs_intact()
     {
         var font = Font.Load(Path.Combine(HeadlessEngine.RepoAssets, "fonts", "DroidSansFallbackFull.ttf"));

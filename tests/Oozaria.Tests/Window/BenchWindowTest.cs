@@ -35,7 +35,7 @@ public sealed class BenchWindowTest
     [SkippableFact]
     public void Steady_frames_of_the_game_take_no_fresh_pages()
     {
-        var r = DesktopProgram.Run(new[] { "--bench-frames", Frames.ToString(CultureInfo.InvariantCulture) }, Wrapper(), timeoutSeconds: 400);
+        var r = DesktopProgram.Run(new[] { "--bench-frames", Frames.ToString(CultureInfo.InvariantCulture) }, Wrapper());
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}\n{r.StdOut}");
         Assert.Contains($"bench game 540x960: {Frames} frames", r.StdOut);
         Assert.True(Figure(r.StdOut, @"^bench fps ([\d.]+)") > 0);

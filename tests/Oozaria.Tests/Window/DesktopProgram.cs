@@ -60,26 +60,13 @@ internal static class DesktopProgram
     }
 
     /// <summary>
-    /// Runs the program with the given arguments, optionally through a wrapper (xvfb-run and its options) and with
-    /// extra environment variables. When the display server it was given turns out unreachable (on a loaded machine
-    /// another one may have just taken it, or it went away), the program cannot even open its window; it is started
-    /// again on a fresh server after a short pause, five times at most.
+    /// Runs the program once with the given arguments, optionally through a wrapper (xvfb-run and its options) and
+    /// with extra environment variables. A start that fails is never tried again: a crash fails the test.
+    /// <paramref name="timeoutSeconds"/> only guards against a program that never ends; the tests count frames.
     /// </summary>
-    public static Result Run(IEnumerable<string> args, IEnumerable<string>? wrapper = null, int timeoutSeconds = 180,
-        IReadOnlyDictionary<string, string>? environment = null)
-    {
-        var argList = args.ToList();
-        var wrapperList = wrapper?.ToList();
-        for (int attempt = 0; ; attempt++)
-        {
-            var result = RunOnce(argList, wrapperList, timeoutSeconds, environment);
-            bool ownServer = wrapperList is { Count: > 0 } w && Path.GetFileName(w[0]) == "xvfb-run";
-            bool noDisplay = (result.StdOut + result.StdErr).Contains("Failed to open display", StringComparison.Ordinal);
-            if (attempt >= 5 || !ownServer || !noDisplay) return result;
-            Thread.Sleep(300 * (attempt + 1));
-            wrapperList = DisplayWrapper()!.ToList();
-        }
-    }
+    public static Result Run(IEnumerable<string> args, IEnumerable<string>? wrapper = null, int timeoutSeconds = 900,
+        IReadOnlyDictionary<string, string>? environment = null) =>
+        RunOnce(args, wrapper, timeoutSeconds, environment);
 
     static Result RunOnce(IEnumerable<string> args, IEnumerable<string>? wrapper, int timeoutSeconds,
         IReadOnlyDictionary<string, string>? environment)

@@ -51,7 +51,7 @@ public sealed class FrameAllocationWindowTest : IDisposable
         File.WriteAllLines(script, lines.Select(l => JsonSerializer.Serialize(l)));
 
         const int First = 121, Last = 300;
-        var r = DesktopProgram.Run(new[] { "--frames", "300", "--input", script, "--data-dir", data }, wrapper,
+        var r = DesktopProgram.Run(new[] { "--frames", "300", "--fixed-step", "--input", script, "--data-dir", data }, wrapper,
             environment: new Dictionary<string, string> { ["OOZARIA_ALLOC_FRAMES"] = $"{First}-{Last}" });
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}\n{r.StdOut}");

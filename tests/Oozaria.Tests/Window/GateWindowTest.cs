@@ -50,7 +50,7 @@ public sealed class GateWindowTest : IDisposable
         };
         File.WriteAllLines(script, lines.Select(l => JsonSerializer.Serialize(l)));
 
-        var first = DesktopProgram.Run(new[] { "--frames", "170", "--input", script, "--data-dir", data }, wrapper);
+        var first = DesktopProgram.Run(new[] { "--frames", "170", "--fixed-step", "--input", script, "--data-dir", data }, wrapper);
         Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}\n{first.StdErr}\n{first.StdOut}");
         var prefs = Prefs(data);
         Assert.True(prefs.TryGetProperty("GateApproved", out _), "the gate was not passed");
@@ -59,7 +59,7 @@ public sealed class GateWindowTest : IDisposable
         Assert.InRange(year, 1926, 2010);
         Assert.Equal(1, EventCount(data, "GatePanelApprove"));
 
-        var second = DesktopProgram.Run(new[] { "--frames", "120", "--data-dir", data }, wrapper);
+        var second = DesktopProgram.Run(new[] { "--frames", "120", "--fixed-step", "--data-dir", data }, wrapper);
         Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}\n{second.StdErr}");
         Assert.Equal(1, EventCount(data, "GatePanelApprove"));
         Assert.Equal(2, EventCount(data, "GatePanelInit"));

@@ -22,7 +22,7 @@ public sealed class QuietStartWindowTest : IDisposable
     public void A_fresh_start_writes_at_most_the_one_sound_line()
     {
         var wrapper = WindowRuns.DisplayWrapper();
-        var run = DesktopProgram.Run(new[] { "--frames", "90", "--data-dir", Path.Combine(dir, "fresh") }, wrapper);
+        var run = DesktopProgram.Run(new[] { "--frames", "90", "--fixed-step", "--data-dir", Path.Combine(dir, "fresh") }, wrapper);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
         var lines = Lines(run);
         Assert.True(lines.Length <= 1, "the start printed:\n" + string.Join('\n', lines));

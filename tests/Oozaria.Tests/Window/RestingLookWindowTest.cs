@@ -47,7 +47,8 @@ public sealed class RestingLookWindowTest : IDisposable
         var wrapper = WindowRuns.DisplayWrapper();
         string data = Path.Combine(dir, "data"), shot = Path.Combine(dir, "rest.png");
         WindowRuns.SeedReturningPlayer(data, null);
-        var run = DesktopProgram.Run(new[] { "--frames", "620", "--data-dir", data, "--screenshot", shot }, wrapper);
+        // Ten seconds of play at 30 frames a second after the start-up's second or so.
+        var run = DesktopProgram.Run(new[] { "--frames", "340", "--fixed-step", "--data-dir", data, "--screenshot", shot }, wrapper);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
         var img = ImageCodec.TryDecode(File.ReadAllBytes(shot));
         Assert.NotNull(img);
@@ -100,7 +101,8 @@ internal static class WindowRuns
     public static string[] DisplayWrapper()
     {
         var xvfb = DesktopProgram.FindOnPath("xvfb-run");
-        if (xvfb != null) return new[] { xvfb, "-a", "-s", "-screen 0 2600x1400x24" };
+        if (xvfb != null)
+            return new[] { xvfb, "-n", Random.Shared.Next(200, 4000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-a", "-s", "-screen 0 2600x1400x24" };
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Array.Empty<string>();
         Assert.False(Environment.GetEnvironmentVariable("OOZARIA_REQUIRE_WINDOW") == "1", "OOZARIA_REQUIRE_WINDOW=1 but there is no display.");
         Skip.If(true, "No display: install xvfb or run under X.");

@@ -42,7 +42,7 @@ public sealed class WindowSmokeTest : IDisposable
 
         var r = DesktopProgram.Run(new[]
         {
-            "--frames", "60", "--input", script, "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"),
+            "--frames", "60", "--fixed-step", "--input", script, "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"),
         }, wrapper);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}\n{r.StdOut}");
