@@ -434,7 +434,7 @@ public class Economics : ScriptBehaviour
     static bool IsPartnerIconEnabled => false;
     static bool AreSpecialEventsActive => false;
     static bool AreDailyMissionsActive => false;
-    static int AlbumLevelMode => LevelPanel.IsUserLevelsInited ? LevelPanel.GetLevelMode() : 0;
+    static int AlbumLevelMode => 0;
     static bool IsAnythingLeftInAlbum => CreateData.Instance?.AnythingLeftInAlbum() ?? false;
 
     // ---- remote configuration ----------------------------------------------------------------------------

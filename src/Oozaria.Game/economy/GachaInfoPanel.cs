@@ -151,6 +151,8 @@ public class GachaInfoPanel : MustInit.Item
         var g = Gloopster.Instance;
         bool buttons = showInfoButtons && g != null && (int)g.GetOnboardState() >= 30;
         Economics.Instance?.InfoPanelShow(true, false, buttons, true, buttons);
+        // The top bar's stage pill comes with its info buttons, in stage mode only.
+        if (buttons) LevelPanel.Instance?.Show();
         bool v2 = GachaManager.GachaDesign == 2;
         foreach (var img in GameObject.GetComponentsInChildren<Image>(true))
         {

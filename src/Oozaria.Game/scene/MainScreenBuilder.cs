@@ -61,9 +61,9 @@ public static class MainScreenBuilder
         var dialogs = BuildDialogs(root);
         var recipe = CreatorScreenBuilder.BuildRecipePanel(dialogs.Delete.Transform.Parent!);
         var share = ShareScreenBuilder.BuildSharePanel(dialogs.Delete.Transform.Parent!);
-        AlbumScreenBuilder.BuildZoom(root);
         GachaScreenBuilder.Build(root);
         StageScreenBuilder.Build(root);
+        AlbumScreenBuilder.BuildZoom(root);
         BuildNotification(root);
         InfoPanelBuilder.BuildCoinLayer(root, coinCounter);
         FingerPanelBuilder.Build(root, back.Home.GameObject, menu.Create?.GameObject);
