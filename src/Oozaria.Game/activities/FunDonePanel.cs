@@ -309,3 +309,11 @@ public class FunDonePanel : MustInit.Item
         Gloopster.AnalyticsEvent(name, data);
     }
 }
+
+/// <summary>The result panel's picture saving as the controller's share screen asks it (the seam <see cref="IFunDonePanel"/>).</summary>
+[ServesSeam(typeof(IFunDonePanel))]
+public sealed class FunDonePanelSeam : IFunDonePanel
+{
+    public void SaveImageToGallery(Texture2D image, Action? successCallback, string baseName) =>
+        FunDonePanel.SaveImageToGallery(image, successCallback, baseName);
+}

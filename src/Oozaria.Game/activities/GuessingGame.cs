@@ -11,7 +11,7 @@ using System.Globalization;
 /// own copy of the slime's material and a 256 × 256 copy of the question texture; both are let go when the game
 /// closes, so rounds do not pile up textures.
 /// </remarks>
-public class GuessingGame : ScriptBehaviour
+public class GuessingGame : ScriptBehaviour, IGuessingGame
 {
     public const string LAST_GUESS_TIME_KEY = "LastChallengeTime";
     public const string QUESTION_TEXTURE = "Textures/GuessTheColor";
@@ -63,6 +63,7 @@ public class GuessingGame : ScriptBehaviour
     protected override void Awake()
     {
         GameServices.Current.Register(this);
+        GameServices.Current.Serve<IGuessingGame>(this);
         FindSceneObjects();
     }
 
@@ -98,7 +99,6 @@ public class GuessingGame : ScriptBehaviour
         if (gloopster == null || registered) return;
         registered = true;
         gloopster.RegisterActivityFinalization(OnGuessFinalize);
-        gloopster.GuessingGameStart = Init;
     }
 
     protected override void OnDestroy()
@@ -106,6 +106,7 @@ public class GuessingGame : ScriptBehaviour
         backSubscription?.Dispose();
         ReleaseRound();
         GameServices.CurrentOrNull?.Unregister(this);
+        GameServices.CurrentOrNull?.Withdraw<IGuessingGame>(this);
     }
 
     /// <summary>Escape leaves the game as its cancel button does.</summary>

@@ -12,7 +12,7 @@ using System.Globalization;
 /// timing here is in seconds of music. One game beat spans two beats of the music, and each game beat has two slots
 /// (the beat and the half beat after it), so the level is a list of slots in time order.
 /// </remarks>
-public class RhythmGame : MustInit.Item
+public class RhythmGame : MustInit.Item, IRhythmGame
 {
     /// <summary>The single instance of the running engine.</summary>
     public static RhythmGame? Instance => GameServices.CurrentOrNull?.Get<RhythmGame>();
@@ -131,6 +131,7 @@ public class RhythmGame : MustInit.Item
 
     public override void Init()
     {
+        GameServices.Current.Serve<IRhythmGame>(this);
         var existing = Instance;
         if (existing != null && existing != this) throw new InvalidOperationException("Duplicate RhythmGame Instances found");
         GameServices.Current.Register(this);
@@ -170,6 +171,7 @@ public class RhythmGame : MustInit.Item
     {
         backSubscription?.Dispose();
         GameServices.CurrentOrNull?.Unregister(this);
+        GameServices.CurrentOrNull?.Withdraw<IRhythmGame>(this);
     }
 
     // While a level shows, the arrow keys are swipes rather than tilt.

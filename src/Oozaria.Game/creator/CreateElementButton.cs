@@ -126,27 +126,23 @@ public class CreateElementButton : ScriptBehaviour
         bool active = Gloopster.Instance?.IsGoldenDecosActive() ?? false;
         GoldenProgress.Alpha = active && deco.hasGoldenVersion ? 1 : 0;
         if (!deco.hasGoldenVersion || ProgressText == null) return;
-        int need = deco.GetUnlockCount();
-        int used = Math.Clamp(deco.TimesUsed, 0, need);
-        ProgressText.Value = used + "/" + need;
         if (GoldenProgress.GameObject.GetComponent<Image>() is { } badge)
-            badge.Color = used >= need ? new Color(0.3f, 0.8f, 0.4f, 1) : CreatorLook.Current.PartialProgressColor;
+            Seam.Of<IAlbumCard>()?.SetGoldenProgressDisplay(ProgressText, badge, deco.TimesUsed, deco.GetUnlockCount());
     }
 }
 
-/// <summary>Pictures the creator's buttons take from the scene: the container and fill of a colour by its kind.</summary>
+/// <summary>Pictures the creator's buttons take from the scene: the container and fill of a colour by its kind (the
+/// gallery's), and the mark of an empty choice.</summary>
 public sealed class CreatorLook
 {
     public static CreatorLook Current => GameServices.Current.State<CreatorLook>();
 
-    /// <summary>Set by the scene builder; without it colours show no container or fill picture.</summary>
-    public Func<ProtoColorType, (Sprite? container, Sprite? fill)>? ColorSprites;
-    public Color PartialProgressColor = new(1f, 0.72f, 0.22f, 1f);
     /// <summary>The mark of an empty choice ("None"), and its colour.</summary>
     public Sprite? NoneMark;
     public Color NoneMarkColor = new(0.48f, 0.42f, 0.56f, 1f);
 
-    public (Sprite? container, Sprite? fill) ColorSprite(ProtoColorType type) => ColorSprites?.Invoke(type) ?? (null, null);
+    /// <summary>The gallery's pair for the kind; none without a gallery.</summary>
+    public (Sprite? container, Sprite? fill) ColorSprite(ProtoColorType type) => Seam.Of<ISlimeGallery>()?.GetColorSprite(type) ?? (null, null);
 }
 
 /// <summary>Shows what the current slime was made of: its base, colour and up to two decorations with their colours.</summary>

@@ -111,7 +111,7 @@ public partial class SlimeCreator
             CreateDoneCanisterHolder.Set(slimeIcon, (g?.displayLabel ?? "").Trim(), CanisterOf(g));
             CreateDoneCanisterHolder.Play(Canister.AnimType.PopAndBurst);
         }
-        var eco = Economics.Instance;
+        var eco = Seam.Of<IEconomics>();
         eco?.InitUserCoins(true);
         eco?.InfoPanelShow(true, false, false, true, false);
         eco?.SkipCreditAnimation();
@@ -128,10 +128,10 @@ public partial class SlimeCreator
 
     void PayAndFly(GameObject? from)
     {
-        var eco = Economics.Instance;
+        var eco = Seam.Of<IEconomics>();
         if (PayCreateCredits != null) PayCreateCredits();
         else eco?.CreateCreditAward();
-        if (from != null && eco != null) CoinCollector.Instance?.Fly(from, eco.CreditsCreate, true);
+        if (from != null && eco != null) Seam.Of<ICoinCollector>()?.Fly(from, eco.CreditsCreate, true);
     }
 
     /// <summary>
@@ -160,9 +160,10 @@ public partial class SlimeCreator
             }
         }
 
-        MissionProgress?.Invoke(specialEventMode ? "CreateEvent" : "Create");
-        MissionProgress?.Invoke("Create3");
-        if (specialEventMode) g.displayLabel = CurrentEventDisplayName?.Invoke() ?? g.displayLabel;
+        var missions = Seam.Of<IDailyMissionsManager>();
+        missions?.MissionProgress(specialEventMode ? MissionType.CreateEvent : MissionType.Create);
+        missions?.MissionProgress(MissionType.Create3);
+        if (specialEventMode) g.displayLabel = CurrentEvent?.eventDisplayName ?? g.displayLabel;
         if (string.IsNullOrEmpty(g.canisterID)) g.canisterID = CanisterHolder.DEFAULT_CANISTER;
 
         try
@@ -188,12 +189,12 @@ public partial class SlimeCreator
         }
         if (CreateCreditMode == 1)
         {
-            var eco = Economics.Instance;
+            var eco = Seam.Of<IEconomics>();
             if (PayCreateCredits != null) PayCreateCredits();
             else eco?.CreateCreditAward();
             g.BusyPanelShow(false);
             DoneInterface?.SetActive(false);
-            if (CoinDisplay != null && eco != null) CoinCollector.Instance?.Fly(CoinDisplay, eco.CreditsCreate, true);
+            if (CoinDisplay != null && eco != null) Seam.Of<ICoinCollector>()?.Fly(CoinDisplay, eco.CreditsCreate, true);
             GameUtils.DelayedActionInvoke(this, Next, 2.5f);
         }
         else Next();
@@ -216,11 +217,7 @@ public partial class SlimeCreator
         }
     }
 
-    /// <summary>Daily-mission progress of a creation (set by the daily missions when they exist).</summary>
-    public Action<string>? MissionProgress;
 
-    /// <summary>Display name of the running special event (set by the quests when they exist).</summary>
-    public Func<string>? CurrentEventDisplayName;
 
     /// <summary>After the end ad (or none): the analytics of the finished creation and the change to the new slime.</summary>
     public void OnCreateDoneAfterAd()
@@ -235,7 +232,7 @@ public partial class SlimeCreator
         p["label"] = label;
         Gloopster.AnalyticsEvent(CREATE_DONE_KEY, p);
         if (specialEventMode)
-            Gloopster.AnalyticsEvent("CreateDoneSpecialEvent", new Dictionary<string, object> { ["Event"] = CurrentEventName?.Invoke() ?? "" });
+            Gloopster.AnalyticsEvent("CreateDoneSpecialEvent", new Dictionary<string, object> { ["Event"] = CurrentEvent?.eventName ?? "" });
         isAtLeastOneCreationCompleted = true;
         RestoreBackdrop();
         HideStirPanel();
@@ -247,8 +244,8 @@ public partial class SlimeCreator
         g.EnableSlimeGraphics();
         g.OnChangeSlime(g.slimeName, specialEventMode ? "event-create" : "create");
         g.IsAfterCreate = true;
-        Economics.Instance?.AddCredits(0, "other", true);
-        NotifHelper.RequestAllPermissionsForStage(RequestStage.CreateDone);
+        Seam.Of<IEconomics>()?.AddCredits(0, "other", true);
+        Seam.Of<INotifHelper>()?.RequestAllPermissionsForStage(RequestStage.CreateDone);
     }
 
     /// <summary>The analytics parameters naming a recipe: base, colour and the first two decorations with their colours.</summary>
@@ -326,7 +323,7 @@ public partial class SlimeCreator
         p["state"] = closing.ToString();
         p["hasLabel"] = !string.IsNullOrEmpty(g?.displayLabel);
         Gloopster.AnalyticsEvent("CreateCancel", p);
-        Economics.Instance?.AddCredits(0, "other", true);
+        Seam.Of<IEconomics>()?.AddCredits(0, "other", true);
         if (g != null) g.Transform.Position = Vector3.Zero;
         if (MainPanelGroup != null) MainPanelGroup.Interactable = false;
         inBlendColorSelect = false;
@@ -354,7 +351,7 @@ public partial class SlimeCreator
             g.SetViewMode(Gloopster.SlimeViewMode.FullScreen);
             g.EnableSlimeGraphics();
         }
-        if (IsAdOnStart()) AdManager.Instance?.Cancel(AdFlow.Create);
+        if (IsAdOnStart()) Seam.Of<IAdManager>()?.Cancel(AdFlow.Create);
         callback?.Invoke();
     }
 

@@ -22,8 +22,6 @@ public partial class SlimeCreator
     /// <summary>Element to show first (and highlight) when its grid opens.</summary>
     public CreateElement? ScrollTo { set => scrollTo = value; }
 
-    /// <summary>The current special event's element names (set by the quests when they exist); none outside events.</summary>
-    public Func<(IReadOnlyCollection<string> protos, IReadOnlyCollection<string> decos, IReadOnlyCollection<string> colors)?>? CurrentEventOptions;
 
     void PopulateAllGrids()
     {
@@ -150,8 +148,8 @@ public partial class SlimeCreator
     public bool IsEventElement(CreateElement e)
     {
         if (e.IsNone() || e.type == CreateElement.ElemType.decocolor) return true;
-        if (CurrentEventOptions?.Invoke() is not { } o) return false;
-        return o.protos.Contains(e.name) || o.decos.Contains(e.name) || o.colors.Contains(e.name);
+        if (CurrentEvent is not { } o) return false;
+        return o.protoOptions.Contains(e.name) || o.decoOptions.Contains(e.name) || o.protoColorOptions.Contains(e.name);
     }
 
     /// <summary>Locked only when locked in the album while onboarding or off offer; no element is locked in the album.</summary>

@@ -285,14 +285,14 @@ public partial class SlimeCreator : ScriptBehaviour
             }
         }
 
-        Gloopster.AnalyticsEvent(CREATE_START_KEY, new Dictionary<string, object> { ["credits"] = Economics.Instance?.Credits ?? 0 }, true);
+        Gloopster.AnalyticsEvent(CREATE_START_KEY, new Dictionary<string, object> { ["credits"] = Seam.Of<IEconomics>()?.credits ?? 0 }, true);
         if (eventMode)
-            Gloopster.AnalyticsEvent("CreateStartSpecialEvent", new Dictionary<string, object> { ["Event"] = CurrentEventName?.Invoke() ?? "" });
+            Gloopster.AnalyticsEvent("CreateStartSpecialEvent", new Dictionary<string, object> { ["Event"] = CurrentEvent?.eventName ?? "" });
 
         if (g != null) g.StartRoutine(g.DelayedHideBusyPanelCR());
         AppTimer.Instance.Start(TimerSection.createTime);
         Gloopster.SetAnalyticsScreen("Create", "Create");
-        AdManager.Instance?.ShowIfAvailable(AdFlow.BannerCreate);
+        Seam.Of<IAdManager>()?.ShowIfAvailable(AdFlow.BannerCreate);
         MainPanel?.SetActive(true);
         SetState(State.ProtoSelect, false);
     }
@@ -315,10 +315,10 @@ public partial class SlimeCreator : ScriptBehaviour
     /// Asks for an ad of the flow; true when one will show, and then <c>then</c> runs when it ends, whether it was
     /// watched, failed or skipped. False when none will show (nothing is called).
     /// </summary>
-    public Func<AdFlow, Action, bool> ShowAd = static (flow, then) => AdManager.Instance?.ShowIfAvailable(flow, then, then, then) ?? false;
+    public Func<AdFlow, Action, bool> ShowAd = static (flow, then) => Seam.Of<IAdManager>()?.ShowIfAvailable(flow, then, then, then) ?? false;
 
-    /// <summary>Name of the running special event (set by the quests when they exist).</summary>
-    public Func<string>? CurrentEventName;
+    /// <summary>Today's special event, when the special events are there and one is chosen.</summary>
+    static IEventData? CurrentEvent => Seam.Of<IEventsData>()?.currentEventData;
 
     /// <summary>Onboarding hides the "keep colour" choice, and may hide grey and the "no decoration" choice.</summary>
     void ApplyOnboardingItems()
@@ -527,7 +527,7 @@ public partial class SlimeCreator : ScriptBehaviour
         var safe = EngineContext.Current.SafeArea ?? new Rect(0, 0, w, h);
         float s = scale ?? 1f;
         float y = TranslatedCameraY(initial.Y, cam?.OrthographicSize ?? 5f, h, safe.yMin, safe.yMax, s, marginTop, marginBottom,
-            AdManager.BannerHeightTop, AdManager.BannerHeightBottom);
+            GameServices.Current.BannerHeightTop, GameServices.Current.BannerHeightBottom);
         return new Vector3(initial.X, y, initial.Z);
     }
 

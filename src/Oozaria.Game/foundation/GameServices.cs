@@ -27,7 +27,12 @@ public sealed class GameServices
     object?[] singles = new object?[16];
     object?[] states = new object?[16];
 
-    GameServices(EngineContext context) => Context = context;
+    GameServices(EngineContext context)
+    {
+        Context = context;
+        SeamStandIns.RegisterAll(this);
+        StaticSeamOwners.ServeAll(this);
+    }
 
     /// <summary>The game services of an engine, made on first use.</summary>
     public static GameServices For(EngineContext context) => all.GetValue(context, static c => new GameServices(c));
@@ -52,19 +57,92 @@ public sealed class GameServices
         return (T?)o;
     }
 
-    /// <summary>Makes <paramref name="instance"/> the single <typeparamref name="T"/> of this run.</summary>
+    /// <summary>
+    /// Makes <paramref name="instance"/> the single <typeparamref name="T"/> of this run. A second live instance is an
+    /// error: it raises and the first stays. A manager whose rule is to replace the first, or to keep it, says so with
+    /// <see cref="RegisterReplacing{T}"/> or <see cref="RegisterUnlessPresent{T}"/>.
+    /// </summary>
     public void Register<T>(T instance) where T : class
+    {
+        if (Get<T>() is { } current && !ReferenceEquals(current, instance))
+            throw new InvalidOperationException("A second " + typeof(T).Name + " while the first lives" + Where(current, instance));
+        Put(instance);
+    }
+
+    /// <summary>Makes <paramref name="instance"/> the single <typeparamref name="T"/>; a live first one is replaced,
+    /// with <paramref name="message"/> logged as an error.</summary>
+    public void RegisterReplacing<T>(T instance, string message) where T : class
+    {
+        if (Get<T>() is { } current && !ReferenceEquals(current, instance)) SafeError(message);
+        Put(instance);
+    }
+
+    /// <summary>Makes <paramref name="instance"/> the single <typeparamref name="T"/> unless a live one exists: then
+    /// <paramref name="message"/> is logged as an error, the first stays and the answer is false.</summary>
+    public bool RegisterUnlessPresent<T>(T instance, string message) where T : class
+    {
+        if (Get<T>() is { } current && !ReferenceEquals(current, instance))
+        {
+            SafeError(message);
+            return false;
+        }
+        Put(instance);
+        return true;
+    }
+
+    void Put<T>(T instance) where T : class
     {
         int i = Slot<T>.Index;
         if (i >= singles.Length) Array.Resize(ref singles, Math.Max(i + 1, singles.Length * 2));
         singles[i] = instance;
     }
 
+    static string Where(object first, object second) =>
+        first is EngineObject a && second is EngineObject b ? " (" + a.Name + ", then " + b.Name + ")" : "";
+
     /// <summary>Forgets <paramref name="instance"/> if it is the registered one (a newer one stays).</summary>
     public void Unregister<T>(T instance) where T : class
     {
         int i = Slot<T>.Index;
         if (i < singles.Length && ReferenceEquals(singles[i], instance)) singles[i] = null;
+    }
+
+    // ---- seams (how an earlier subsystem reaches a later one; see foundation/seams/)
+
+    /// <summary>
+    /// Makes <paramref name="owner"/> the one serving the seam <typeparamref name="TSeam"/> in this run, in place of its
+    /// stand-in. The owner calls it in <c>Awake</c> beside its own registration. A second live owner is logged as an
+    /// error and takes over.
+    /// </summary>
+    public void Serve<TSeam>(TSeam owner) where TSeam : class
+    {
+        var slot = State<SeamSlot<TSeam>>();
+        if (slot.Live is { } current && !ReferenceEquals(current, owner))
+            SafeError("A second " + typeof(TSeam).Name + " (" + owner.GetType().Name + ") while " + current.GetType().Name + " still serves it");
+        slot.owner = owner;
+    }
+
+    /// <summary>The owner leaves the seam (in <c>OnDestroy</c>); its stand-in, if it has one, serves it again.</summary>
+    public void Withdraw<TSeam>(TSeam owner) where TSeam : class
+    {
+        var slot = State<SeamSlot<TSeam>>();
+        if (ReferenceEquals(slot.owner, owner)) slot.owner = null;
+    }
+
+    /// <summary>Who serves <typeparamref name="TSeam"/>: its live owner, else its stand-in, else null.</summary>
+    public TSeam? Seam<TSeam>() where TSeam : class
+    {
+        var slot = State<SeamSlot<TSeam>>();
+        return slot.Live ?? slot.standIn;
+    }
+
+    /// <summary>Lists <paramref name="standIn"/> as what serves <typeparamref name="TSeam"/> until its owner comes.</summary>
+    internal void StandIn<TSeam>(TSeam standIn) where TSeam : class => State<SeamSlot<TSeam>>().standIn = standIn;
+
+    sealed class SeamSlot<TSeam> where TSeam : class
+    {
+        public TSeam? owner, standIn;
+        public TSeam? Live => owner is EngineObject e && e.IsDestroyed ? null : owner;
     }
 
     // ---- per-run state

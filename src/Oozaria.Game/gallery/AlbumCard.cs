@@ -496,7 +496,7 @@ public class AlbumCard : ScriptBehaviour, IPointerDownHandler, IPointerUpHandler
         if (e == null) return;
         if (e.IsSpecialOffer)
         {
-            AlbumCardSpecialOffer.Instance?.Show(false, e, null);
+            Seam.Of<IAlbumCardOffers>()?.Show(false, e, null);
             return;
         }
         if (e.IsLockedInAlbum)
@@ -508,7 +508,7 @@ public class AlbumCard : ScriptBehaviour, IPointerDownHandler, IPointerUpHandler
             }
             bool goldenDeco = e is CreateElementDeco { isGolden: true };
             string message = goldenDeco ? "Create slimes with the regular decoration to unlock the golden version!"
-                : GachaManager.GachaDesign == 1 ? "Get new items by opening packs" : "Get new cards by opening chests";
+                : (Seam.Of<IGachaManager>()?.GachaDesign ?? FirebaseHelper.GetInt("GachaDesign", 2)) == 1 ? "Get new items by opening packs" : "Get new cards by opening chests";
             Gloopster.Instance?.ShowNotification(Translations.Translate(message, message), false, null, 0.5f);
             CardTransformAnim?.SetTrigger("Click");
             var eco = Economics.Instance;
@@ -551,4 +551,11 @@ public class AlbumCard : ScriptBehaviour, IPointerDownHandler, IPointerUpHandler
     {
         if (button != null && button.Interactable) CardTransformAnim?.SetBool("Down", false);
     }
+}
+
+/// <summary>The album card's golden-progress display as the creator's buttons use it (the seam <see cref="IAlbumCard"/>).</summary>
+[ServesSeam(typeof(IAlbumCard))]
+public sealed class AlbumCardSeam : IAlbumCard
+{
+    public void SetGoldenProgressDisplay(Text text, Image background, int uses, int total) => AlbumCard.SetGoldenProgressDisplay(text, background, uses, total);
 }

@@ -3,24 +3,19 @@
 /// a dimmed background, then its buttons fade in (make a slime with it, close). Closing flies it back. Back (Escape),
 /// the close button or a tap on the background closes it once it has arrived.
 /// </summary>
-public class AlbumCardZoom : MustInit.Item
+public class AlbumCardZoom : MustInit.Item, IAlbumCardZoom
 {
     public enum State { OFF = 0, ZOOM_IN = 1, BUTTONS_APPEAR = 2, IDLE = 3, ZOOM_OUT = 4, UNLOCK_GOLDEN_PROGRESS1 = 5, UNLOCK_GOLDEN_PROGRESS2 = 6 }
 
     public const float ZOOM_IN_DURATION = 0.4f;
     public const float ZOOM_OUT_DURATION = 0.4f;
     public const float BUTTONS_APPEAR_DURATION = 0.2f;
-    public const float PROGRESS_ANIMATION_DURATION = 0.25f;
     public const string CREATE_FROM_CARD_KEY = "CreateFromCard";
 
     public static AlbumCardZoom? Instance => GameServices.CurrentOrNull?.Get<AlbumCardZoom>();
 
     public AlbumCard? zoomedCard;
     public AlbumCard? originalCard;
-    /// <summary>The decoration whose golden-version progress is shown.</summary>
-    public CreateElementDeco? originalElement;
-    /// <summary>The zoom shows a decoration's golden-version progress (after a creation), not a tapped card.</summary>
-    public bool ShowingUnlockProgress;
     public Image? fadedBG;
     public CanvasGroup? MoreButtons;
     /// <summary>The zoomed card's largest scale, and the share of the panel's height the card with its buttons may take.</summary>
@@ -32,6 +27,9 @@ public class AlbumCardZoom : MustInit.Item
     State state = State.OFF;
     float timer;
     bool inited;
+    /// <summary>A decoration's golden progress is shown (<see cref="ZoomInElement"/>) rather than a tapped card.</summary>
+    bool ShowingUnlockProgress;
+    CreateElementDeco? progressDeco;
 
     public State CurrentState => state;
 
@@ -42,6 +40,7 @@ public class AlbumCardZoom : MustInit.Item
         if (inited) return;
         inited = true;
         GameServices.Current.Register(this);
+        GameServices.Current.Serve<IAlbumCardZoom>(this);
         zoomedCard = GameUtils.DeepChild<AlbumCard>(GameObject, "Card");
         zoomedCard?.SetAsZoomed();
         fadedBG = GetComponent<Image>();
@@ -58,19 +57,17 @@ public class AlbumCardZoom : MustInit.Item
         SetState(State.OFF);
     }
 
-    protected override void OnDestroy() => GameServices.CurrentOrNull?.Unregister(this);
-
-    protected override void Start()
+    protected override void OnDestroy()
     {
-        // After a creation the controller shows each decoration's golden-version progress here, one at a time.
-        if (Gloopster.Instance is { } g) g.ZoomInAlbumElement = ZoomInElementCR;
+        GameServices.CurrentOrNull?.Unregister(this);
+        GameServices.CurrentOrNull?.Withdraw<IAlbumCardZoom>(this);
     }
 
-    /// <summary>Zooms the decoration's progress and runs until the player has closed it.</summary>
-    public System.Collections.IEnumerator ZoomInElementCR(CreateElementDeco deco)
+    AlbumCardZoomState IAlbumCardZoom.state => (AlbumCardZoomState)state;
+
+    void IAlbumCardZoom.ZoomInElement(IAlbumElement deco)
     {
-        ZoomInElement(deco);
-        while (state != State.OFF) yield return null;
+        if (deco is CreateElementDeco d) ZoomInElement(d);
     }
 
     bool IsFromCardValid() => originalCard != null && !originalCard.IsDestroyed && zoomedCard != null && originalCard.Element == zoomedCard.Element;
@@ -126,7 +123,7 @@ public class AlbumCardZoom : MustInit.Item
         GoldUnlockPanel?.SetActive(false);
         CloseButton?.SetActive(true);
         ShowingUnlockProgress = false;
-        originalElement = null;
+        progressDeco = null;
         originalCard = fromCard;
         fromScale = GameUtils.LossyScaleInCanvas(fromCard.Transform);
         // Positions are kept in the panel's space, so a window that changes size keeps the card's home right.
@@ -141,6 +138,45 @@ public class AlbumCardZoom : MustInit.Item
         SetState(State.ZOOM_IN);
     }
 
+    /// <summary>
+    /// Shows a decoration's golden progress after a creation: the card grows from nothing at the middle, shows the uses
+    /// before this creation, then counts this one in with a sound (or shows the unlock panel once all uses are in).
+    /// </summary>
+    public void ZoomInElement(CreateElementDeco deco)
+    {
+        Init();
+        if (zoomedCard == null) return;
+        CloseButton?.SetActive(false);
+        ShowingUnlockProgress = true;
+        progressDeco = deco;
+        originalCard = null;
+        fromScale = Vector3.Zero;
+        fromPosition = Vector3.Zero;
+        origScale = FitScale();
+        if (zoomedCard.RectTransform is { } home) home.AnchoredPosition = homeAnchored;
+        origPosition = zoomedCard.Transform.LocalPosition;
+        zoomedCard.Set(deco);
+        bool golden = (Gloopster.Instance?.IsGoldenDecosActive() ?? false) && deco.hasGoldenVersion;
+        int uses = deco.TimesUsed, needed = deco.GetUnlockCount();
+        if (golden) ShowGoldenProgress(uses - 1, needed);
+        GoldProgressPanel?.SetActive(golden && uses != needed);
+        GoldUnlockPanel?.SetActive(golden && uses == needed);
+        SetState(State.ZOOM_IN);
+    }
+
+    void ShowGoldenProgress(int uses, int needed)
+    {
+        if (zoomedCard?.ProgressText is { } text && zoomedCard.GoldenProgress?.GetComponent<Image>() is { } bg)
+            AlbumCard.SetGoldenProgressDisplay(text, bg, uses, needed);
+    }
+
+    void ScaleProgressBadge(float from, float to)
+    {
+        if (progressDeco is not { hasGoldenVersion: true } || zoomedCard?.GoldenProgress is not { } badge) return;
+        float k = Easings.Apply(from, to, timer, 0.25f, EaseFunc.Linear, 1f);
+        badge.Transform.LocalScale = new Vector3(k, k, 0);
+    }
+
     /// <summary>The card's scale in this window: as large as allowed while the card and its buttons fit the panel.</summary>
     Vector3 FitScale()
     {
@@ -150,52 +186,6 @@ public class AlbumCardZoom : MustInit.Item
         if (panel.height > 0 && card.height > 0) s = MathF.Min(s, panel.height * heightShare / (card.height + 200));
         if (panel.width > 0 && card.width > 0) s = MathF.Min(s, panel.width * 0.8f / card.width);
         return new Vector3(s, s, 1);
-    }
-
-    /// <summary>
-    /// Zooms a decoration that has a golden version to count one more use: the card grows from nothing in the middle
-    /// showing the uses before this creation, then the badge pops to the new count (or the golden version is unlocked).
-    /// </summary>
-    public void ZoomInElement(CreateElementDeco deco)
-    {
-        Init();
-        if (zoomedCard == null) return;
-        CloseButton?.SetActive(false);
-        ShowingUnlockProgress = true;
-        originalCard = null;
-        originalElement = deco;
-        fromScale = Vector3.Zero;
-        fromPosition = Vector3.Zero;
-        origScale = FitScale();
-        zoomedCard.Transform.LocalScale = origScale;
-        if (zoomedCard.RectTransform is { } home) home.AnchoredPosition = homeAnchored;
-        origPosition = zoomedCard.Transform.LocalPosition;
-        zoomedCard.Set(deco);
-        GoldProgressPanel?.SetActive(false);
-        GoldUnlockPanel?.SetActive(false);
-        if (HasProgress(deco))
-        {
-            int uses = deco.TimesUsed, needed = deco.GetUnlockCount();
-            WriteProgress(uses - 1, needed);
-            GoldProgressPanel?.SetActive(uses != needed);
-            GoldUnlockPanel?.SetActive(uses == needed);
-        }
-        SetState(State.ZOOM_IN);
-    }
-
-    static bool HasProgress(CreateElementDeco deco) => deco.hasGoldenVersion && (Gloopster.Instance?.IsGoldenDecosActive() ?? false);
-
-    void WriteProgress(int uses, int needed)
-    {
-        if (zoomedCard?.ProgressText is { } text && zoomedCard.GoldenProgress?.GetComponent<Image>() is { } badge)
-            AlbumCard.SetGoldenProgressDisplay(text, badge, uses, needed);
-        if (GoldProgressPanel != null && GameUtils.DeepChild<Text>(GoldProgressPanel, "ProgressInfo") is { } info)
-            info.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, Translations.Translate("{0} more slimes for the golden version!"), Math.Max(0, needed - Math.Max(0, uses + 1)));
-    }
-
-    void SetBadgeScale(float s)
-    {
-        if (zoomedCard?.GoldenProgress is { } badge) badge.Transform.LocalScale = new Vector3(s, s, 0);
     }
 
     /// <summary>Closes: only once the card has arrived (during its buttons' fade or after).</summary>
@@ -246,23 +236,21 @@ public class AlbumCardZoom : MustInit.Item
                     SetState(ShowingUnlockProgress ? State.UNLOCK_GOLDEN_PROGRESS1 : State.BUTTONS_APPEAR);
                 }
                 break;
-            case State.BUTTONS_APPEAR:
-                if (MoreButtons != null) MoreButtons.Alpha = Easings.Apply(0, 1, timer, BUTTONS_APPEAR_DURATION, EaseFunc.Linear, 1f);
-                if (timer >= BUTTONS_APPEAR_DURATION) SetState(State.IDLE);
-                break;
             case State.UNLOCK_GOLDEN_PROGRESS1:
-                if (originalElement is { } d1 && HasProgress(d1))
-                    SetBadgeScale(Easings.Apply(1f, 1.1f, timer, PROGRESS_ANIMATION_DURATION, EaseFunc.Linear, 1f));
-                if (timer > PROGRESS_ANIMATION_DURATION)
+                ScaleProgressBadge(1f, 1.1f);
+                if (timer > 0.25f)
                 {
                     AudioManager.Instance?.Play("GoldProgress");
-                    if (originalElement is { } d && HasProgress(d)) WriteProgress(d.TimesUsed, d.GetUnlockCount());
+                    if (progressDeco is { hasGoldenVersion: true } d) ShowGoldenProgress(d.TimesUsed, d.GetUnlockCount());
                     SetState(State.UNLOCK_GOLDEN_PROGRESS2);
                 }
                 break;
             case State.UNLOCK_GOLDEN_PROGRESS2:
-                if (originalElement is { } d2 && HasProgress(d2))
-                    SetBadgeScale(Easings.Apply(1.1f, 1f, timer, PROGRESS_ANIMATION_DURATION, EaseFunc.Linear, 1f));
+                if (timer <= 0.25f) ScaleProgressBadge(1.1f, 1f);
+                break;
+            case State.BUTTONS_APPEAR:
+                if (MoreButtons != null) MoreButtons.Alpha = Easings.Apply(0, 1, timer, BUTTONS_APPEAR_DURATION, EaseFunc.Linear, 1f);
+                if (timer >= BUTTONS_APPEAR_DURATION) SetState(State.IDLE);
                 break;
             case State.ZOOM_OUT:
                 if (MoreButtons != null) MoreButtons.Alpha = Easings.Apply(buttonsFromAlpha, 0, timer, 0.2f, EaseFunc.Linear, 1f);

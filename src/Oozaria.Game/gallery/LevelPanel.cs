@@ -306,3 +306,22 @@ public class UILockColorController : ScriptBehaviour
         if (graphics != null) graphics.Color = locked ? LockedColor : UnlockedColor;
     }
 }
+
+/// <summary>The stage mode as the slime and the creator ask it (the seam <see cref="ILevelPanel"/>).</summary>
+[ServesSeam(typeof(ILevelPanel))]
+public sealed class LevelPanelSeam : ILevelPanel
+{
+    public int GetLevelMode() => LevelPanel.GetLevelMode();
+
+    public int TotalItemsAssigned
+    {
+        get => PlayerPrefs.GetInt(CreateData.TOTAL_ITEMS_ASSIGNED_KEY, 0);
+        set => PlayerPrefs.SetInt(CreateData.TOTAL_ITEMS_ASSIGNED_KEY, value);
+    }
+
+    public int UserLevel
+    {
+        get => LevelPanel.UserLevel;
+        set => LevelPanel.UserLevel = value;
+    }
+}

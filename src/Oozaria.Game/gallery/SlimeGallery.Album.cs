@@ -103,7 +103,7 @@ public partial class SlimeGallery
         albumHeaders = new Dictionary<int, (RectTransform, Text?)>();
         albumFooters = new Dictionary<int, RectTransform>();
         albumLocks = new Dictionary<int, RectTransform>();
-        albumOffers = AlbumCardSpecialOffer.Instance?.GetOffers() ?? new List<CreateElement?>();
+        albumOffers = Seam.Of<IAlbumCardOffers>()?.GetOffers().Cast<CreateElement?>().ToList() ?? new List<CreateElement?>();
         useNewSpecialOfferTimer = FirebaseHelper.GetInt("AlbumSpecialOfferTimerMode", 1) == 1;
         AddAlbumCategory(fs, ALBUM_SPECIAL_OFFER_LABEL, albumOffers, null);
         var cd = CreateData.Instance;
@@ -123,7 +123,7 @@ public partial class SlimeGallery
         if (albumSpacer != null) fs.AddStaticItem(albumSpacer, false).SetActive(true);
         albumBuilt = true;
         UpdateHeaders();
-        if (GameObject.ActiveInHierarchy) StartRoutine(DelayedCheckForPromotionCR());
+        // The delayed promotion check of stage mode comes with the stage promotions.
     }
 
     static string LabelFallback(string id)
@@ -382,7 +382,7 @@ public partial class SlimeGallery
     /// <summary>Rebuilds the album when the offers changed since it was built.</summary>
     public void UpdateAlbumIfChanged()
     {
-        if (AlbumCardSpecialOffer.Instance?.IsOfferChanged(albumOffers) ?? false) CreateAlbum();
+        if (Seam.Of<IAlbumCardOffers>()?.IsOfferChanged(albumOffers) ?? false) CreateAlbum();
     }
 
     // ---- header highlight -----------------------------------------------------------------------------------
@@ -478,9 +478,8 @@ public partial class SlimeGallery
         }
         else
         {
+            // The level panel's refresh and the promotion check come with the stage promotions.
             yield return new WaitForSeconds(0.35f);
-            LevelPanel.Instance?.UpdateUI();
-            if (IsGalleryActive()) CheckForLevelPromotion();
         }
         isScrolling = false;
         Gloopster.Instance?.BusyPanelHide();

@@ -5,7 +5,7 @@ using System.Collections;
 /// and the coin store, which the player swipes between or picks from the tab strip. The pages sit side by side in a
 /// paged horizontal scroller; each slime page is a virtual list of two-cell rows.
 /// </summary>
-public partial class SlimeGallery : ScriptBehaviour
+public partial class SlimeGallery : ScriptBehaviour, ISlimeGallery
 {
     /// <summary>The gallery's tabs, in page order; the member name is part of object names and keys.</summary>
     public enum Group { Fun = 0, User = 1, Album = 2, Quest = 3, Premade = 4, Store = 5 }
@@ -89,7 +89,8 @@ public partial class SlimeGallery : ScriptBehaviour
 
     protected override void Awake()
     {
-        GameServices.Current.Register(this);
+        GameServices.Current.RegisterReplacing(this, "Muliple SlimeGallery instances detected");
+        GameServices.Current.Serve<ISlimeGallery>(this);
         Create();
     }
 
@@ -97,6 +98,7 @@ public partial class SlimeGallery : ScriptBehaviour
     {
         backSubscription?.Dispose();
         GameServices.Current.Unregister(this);
+        GameServices.Current.Withdraw<ISlimeGallery>(this);
         if (FirebaseHelper.RemoteConfigUpdateAction != null) FirebaseHelper.RemoteConfigUpdateAction -= OnRemoteConfigUpdated;
     }
 
@@ -253,6 +255,7 @@ public partial class SlimeGallery : ScriptBehaviour
         if (TabScroller?.GetComponent<ScrollRect>() is { } s) OnTabScrollChange(s.NormalizedPosition);
         ApplyTabletLayout();
         if (showBanner) AdManager.Instance?.ShowIfAvailable(AdFlow.BannerGallery);
+        if (SlimeCreator.GetCompletedCreationCount() > 0) Seam.Of<INotifHelper>()?.RequestAllPermissionsForStage(RequestStage.GalleryAfterCreate);
         if (controller != null)
         {
             controller.BusyPanelShow(false);
@@ -268,7 +271,7 @@ public partial class SlimeGallery : ScriptBehaviour
 
     void ShowQuestLevel()
     {
-        int level = Math.Max(1, QuestManager.Instance?.GetCurrentDisplayLevel() ?? 1);
+        int level = Math.Max(1, Seam.Of<IQuestManager>()?.GetCurrentDisplayLevel() ?? 1);
         var text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (Tabs.TryGetValue(Group.Fun, out var fun) && Deep(fun.tab, "QuestLevelNumber")?.GetComponent<Text>() is { } t) t.Value = text;
         if (!IsQuestTabShown) return;
@@ -455,6 +458,21 @@ public partial class SlimeGallery : ScriptBehaviour
         ProtoColorType.EyeShadow => ColorSpritesEyeShadow,
         _ => throw new ArgumentException(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Undefined proto color type: {0}", type)),
     };
+
+    // ---- what the slime and the creator ask of the gallery
+
+    SlimeGalleryGroup ISlimeGallery.activeGroup => (SlimeGalleryGroup)activeGroup;
+    GameObject? ISlimeGallery.SlimeSelectPanel => SlimeSelectPanel;
+    void ISlimeGallery.ChangeGroup(SlimeGalleryGroup g) => ChangeGroup((Group)g);
+    (Sprite? container, Sprite? fill) ISlimeGallery.GetColorSprite(ProtoColorType type)
+    {
+        var pair = GetColorSprite(type);
+        return (pair.container, pair.fill);
+    }
+    ISlimeUIElement ISlimeGallery.GetSlimeUIElement(string name) => GetSlimeUIElement(name);
+    ISlimeUIElement ISlimeGallery.SlimeNameToElement(string name) => SlimeNameToElement(name);
+    void ISlimeGallery.ScrollToAlbumCards(IReadOnlyList<IAlbumElement> cards) => ScrollToAlbumCards(cards.OfType<CreateElement>().ToList());
+    IEnumerator ISlimeGallery.ScrollToEdge(SlimeGalleryGroup group) => ScrollToEdge((Group)group);
 
     static GameObject? Deep(GameObject? parent, string name) => parent == null ? null : GameUtils.FindDeepChild(parent, name);
 

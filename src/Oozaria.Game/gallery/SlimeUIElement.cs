@@ -11,7 +11,7 @@ using Oozaria.Platform;
 /// quest + "$" + canister + "$" + event + "@" + label (UTF-8 in Base64 with "/" written as "_"). Older names may stop
 /// after the local flag, the quest flag or the canister, may carry a label in plain Base64, or have no label.
 /// </remarks>
-public readonly record struct SlimeUIElement
+public readonly record struct SlimeUIElement : ISlimeUIElement
 {
     public const string PURCHASE_KEY_PREFIX = "SlimePurchase-";
     public const string LIKE_KEY_PREFIX = "SlimeLike-";
@@ -108,7 +108,7 @@ public readonly record struct SlimeUIElement
         if (isLocal && !isUser) Gloopster.AnalyticsEvent("PremadeSlimeOpened");
         if (FirebaseHelper.GetBool("ReplayQuestLevelsEnabled", false) && isQuest)
         {
-            if (QuestManager.Instance?.OnReplayLevel(label ?? "") ?? false) return;
+            if (Seam.Of<IQuestManager>()?.OnReplayLevel(label ?? "") ?? false) return;
             Log.Info("No quest level to replay for " + label);
             return;
         }
@@ -191,6 +191,16 @@ public readonly record struct SlimeUIElement
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v)
             ? v == 1
             : throw new FormatException("Not an integer flag: " + text);
+
+    string ISlimeUIElement.name => name;
+    string ISlimeUIElement.label => label;
+    string ISlimeUIElement.canisterID => canisterID;
+    string ISlimeUIElement.uuid => uuid;
+    int ISlimeUIElement.cost => Cost;
+    bool ISlimeUIElement.isUser => isUser;
+    bool ISlimeUIElement.isLocal => isLocal;
+    bool ISlimeUIElement.isQuest => isQuest;
+    bool ISlimeUIElement.isEvent => isEvent;
 
     public override string ToString() => name ?? "";
 }

@@ -139,25 +139,26 @@ public partial class QuestManager
     public static bool IsSpecialAward(int levelIndex) =>
         FirebaseHelper.GetInt("QuestSpecialAward", 1) != 0 && (levelIndex == 4 || levelIndex % 10 == 9);
 
-    /// <summary>Grants a quest award pack for a level (set by the gacha manager).</summary>
-    public Action<int>? AddQuestAwardGacha;
-    /// <summary>Reports daily-mission progress (set by the daily missions when they exist).</summary>
-    public Action<string>? MissionProgress;
-    /// <summary>Opens the quest's award pack and runs the action when it closes; false when there is none (set by the gacha manager).</summary>
+    /// <summary>Opens the gacha panel and runs the action when it closes; false when there is none.</summary>
     public Func<Action, bool>? ShowQuestGachaPanel;
 
     /// <summary>Moves the saved progress on when the level played was the player's newest.</summary>
     public void PromoteLevelAndUnlockRewards()
     {
         if (currentLevelIndex != lastLevelIndex) return;
-        if (IsSpecialAward(currentLevelIndex)) AddQuestAwardGacha?.Invoke(currentLevelIndex);
+        if (IsSpecialAward(currentLevelIndex))
+        {
+            if (Seam.Of<IGachaManager>() is { } gacha) gacha.QuestAwardGacha(currentLevelIndex);
+            else Log.Info("No gacha manager for the quest award pack of level " + currentLevelIndex + ".");
+        }
         currentLevelIndex += 1;
         if (currentLevelIndex >= Levels.Count) currentLevelIndex = 0;
         lastLevelIndex = currentLevelIndex;
         GameUtils.DelayedActionInvoke(this, () =>
         {
-            MissionProgress?.Invoke("Quest");
-            MissionProgress?.Invoke("Quest3");
+            var missions = Seam.Of<IDailyMissionsManager>();
+            missions?.MissionProgress(MissionType.Quest);
+            missions?.MissionProgress(MissionType.Quest3);
         }, 4f);
         PlayerPrefs.SetInt(CURRENT_LEVEL_KEY, currentLevelIndex);
         PlayerPrefs.Save();

@@ -7,7 +7,7 @@ using System.Globalization;
 /// machine, the level start, the preview, energy, cancel, restart and the finaliser; the steps and stirs, the
 /// judging and the splash and music are in the other QuestManager files.
 /// </summary>
-public partial class QuestManager : ScriptBehaviour
+public partial class QuestManager : ScriptBehaviour, IQuestManager
 {
     public enum State
     {
@@ -29,7 +29,7 @@ public partial class QuestManager : ScriptBehaviour
     public const string QUEST_PLAYED_KEY = "QuestPlayed";
     public const string RIGHT = "right", WRONG = "wrong", NOT_APPLICABLE = "na";
     /// <summary>The level index while no quest is active.</summary>
-    public const int NO_LEVEL = -999;
+    public const int NO_LEVEL = QuestLevels.NO_LEVEL;
     /// <summary>Swatch colour of a decoration colour not yet chosen.</summary>
     public static readonly Color NoSelectedDecoColor = new(0.8f, 0.8f, 0.8f, 1f);
 
@@ -112,6 +112,7 @@ public partial class QuestManager : ScriptBehaviour
     protected override void Awake()
     {
         GameServices.Current.Register(this);
+        GameServices.Current.Serve<IQuestManager>(this);
         currentLevelIndex = lastLevelIndex = SavedLevel;
         gloopster = GetComponent<Gloopster>() ?? Gloopster.Instance;
         FindSceneObjects();
@@ -136,6 +137,7 @@ public partial class QuestManager : ScriptBehaviour
     {
         backSubscription?.Dispose();
         GameServices.CurrentOrNull?.Unregister(this);
+        GameServices.CurrentOrNull?.Withdraw<IQuestManager>(this);
     }
 
     void FindSceneObjects()

@@ -17,7 +17,6 @@ public static class CreatorScreenBuilder
     public static RectTransform Build()
     {
         var look = CreatorLook.Current;
-        look.ColorSprites = _ => (UiArt.Circle(), UiArt.Circle());
         look.NoneMark = UiArt.Icon("none");
         look.NoneMarkColor = UiArt.InkSoft;
         var canvas = UiBuilder.CreateCanvas("CreateCanvas", ReferenceResolution, 0f, SortingOrder);

@@ -60,6 +60,9 @@ public static class GalleryScreenBuilder
         var grid = BuildListPage(pages, "GridContainer", templates);
 
         var gallery = galleryObject.AddComponent<SlimeGallery>();
+        // A colour's container and fill: the album's colour cards and the creator's colour buttons both draw these.
+        gallery.ColorSpritesNormal = new SlimeGallery.ColorSprites { container = UiArt.Circle(), fill = UiArt.Circle() };
+        gallery.ColorSpritesEyeShadow = new SlimeGallery.ColorSprites { container = UiArt.Circle(), fill = UiArt.Circle() };
         AlbumScreenBuilder.BuildPage(albumPage, templates, gallery);
         gallery.SlimeSelectPanel = panel.GameObject;
         gallery.TabletOverlay = overlay.GameObject;

@@ -632,7 +632,7 @@ public static class MainScreenBuilder
         Click(play.Social, "GiftButton", g.OnCreateGift);
         Click(play.Social, "RecipeButton", g.ShowRecipe);
         Click(play.RecPanel, "ColorMixButton", () => Main_Fluid_Simulation.Instance?.OpenBlendPicker());
-        Click(play.RecPanel, "CameraButton", () => g.ShowNotification(Translations.Translate("Photos are not available yet")));
+        Click(play.RecPanel, "CameraButton", g.OnTakePhoto);
         play.Maximize.GameObject.GetComponent<Button>()!.OnClick.AddListener(g.OnSocialPanelShow);
         back.Home.OnClick.AddListener(g.OnClickSlimeSelection);
         dialogs.No.OnClick.AddListener(() => dialogs.Delete.GameObject.SetActive(false));

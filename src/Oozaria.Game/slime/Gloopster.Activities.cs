@@ -30,9 +30,6 @@ public partial class Gloopster
     /// <summary>Starts the rhythm game (set by it).</summary>
     public Action? RhythmGameStart;
 
-    /// <summary>Starts the colour-guessing game (set by it).</summary>
-    public Action? GuessingGameStart;
-
     /// <summary>The daily coins panel: opens when due, with its close action, and tells whether it opened (set by it).</summary>
     public Func<Action, bool>? CoinsRewardShowIfNeeded;
 
@@ -44,9 +41,6 @@ public partial class Gloopster
 
     /// <summary>Refreshes the badges of the selection screen, daily missions and partner panel (set by them).</summary>
     public Action? RefreshSelectionBadges;
-
-    /// <summary>Shows one decoration that has a golden version as a zoomed album card; done when the routine ends (set by the album).</summary>
-    public Func<CreateElementDeco, IEnumerator>? ZoomInAlbumElement;
 
     /// <summary>Opens the partner panel (set by it).</summary>
     public Action? QuillbyPanelShowPopup;
@@ -68,7 +62,7 @@ public partial class Gloopster
     /// </summary>
     public IEnumerator FinalizeAllActivities()
     {
-        CoinCollector.Instance?.Hide();
+        Seam.Of<ICoinCollector>()?.Hide();
         bool any = false;
         foreach (var finalize in activityFinalizers.ToArray())
         {
@@ -109,7 +103,7 @@ public partial class Gloopster
         CrashlyticsLog("Init play mode");
         var onboard = GetOnboardState();
         if (onboard == OnboardState.Done && !PlayerPrefs.HasKey("PlayedFirstCreate")) playingFirstCreate = true;
-        AdManager.Instance?.ShowIfAvailable(AdFlow.BannerPlay);
+        Seam.Of<IAdManager>()?.ShowIfAvailable(AdFlow.BannerPlay);
         SetPlayPanelVisiblity((int)onboard);
         if (audioSlimeMove != null)
         {
@@ -124,7 +118,7 @@ public partial class Gloopster
         SetViewMode(SlimeViewMode.FullScreen);
         SetFrameRate(false);
         SetAppState(AppState.Play);
-        (economics ?? Economics.Instance)?.InfoPanelShow(true, true, true, false, false);
+        Seam.Of<IEconomics>()?.InfoPanelShow(true, true, true, false, false);
         (appTimer ?? AppTimer.Instance).Start(TimerSection.playTime);
         if (source == "Quillby")
         {
@@ -173,10 +167,10 @@ public partial class Gloopster
                 var deco = goldenDecosUpdates[0];
                 if (deco.hasGoldenVersion)
                 {
-                    if (ZoomInAlbumElement != null)
+                    if (Seam.Of<IAlbumCardZoom>() is { } zoom)
                     {
-                        var zoom = ZoomInAlbumElement(deco);
-                        while (zoom.MoveNext()) yield return null;
+                        zoom.ZoomInElement(deco);
+                        while (zoom.state != AlbumCardZoomState.OFF) yield return null;
                     }
                     goldenDecosUpdates.Remove(deco);
                 }
@@ -192,6 +186,7 @@ public partial class Gloopster
                     goldenDecosUpdates.Remove(deco);
                 }
             }
+            if (unlocked.Count > 0) Seam.Of<ISlimeGallery>()?.ScrollToAlbumCards(unlocked);
         }
 
         var source = slimeChangeSource;
@@ -211,7 +206,6 @@ public partial class Gloopster
             IsAfterCreate = false;
         }
         else ShowSlimeSelection(!skipUserTab);
-        if (unlocked.Count > 0) (slimeGallery ?? SlimeGallery.Instance)?.ScrollToAlbumCards(unlocked.ConvertAll(d => (CreateElement)d));
     }
 
     /// <summary>
@@ -222,30 +216,43 @@ public partial class Gloopster
     {
         (PlaySliderPanel ?? CanvasChild("PlaySliderPanel"))?.SetActive(false);
         PlayerPrefs.Save();
-        (economics ?? Economics.Instance)?.ResetInfoPanelAnim();
+        Seam.Of<IEconomics>()?.ResetInfoPanelAnim();
         DisableMainUI();
 
         bool panelOpened = false;
         if (checkForDailyReward)
         {
-            // The rewarded cross-promotion panel never opens from here.
             int mode = DailyRewardMode;
-            if (mode == 1) panelOpened = CoinsRewardShowIfNeeded?.Invoke(ShowBannerAfterDailyReward) == true;
-            else if (mode == 2) panelOpened = DailyRewardShowIfNeeded?.Invoke(ShowBannerAfterDailyReward) == true;
+            panelOpened = Seam.Of<IRewardedCrossPettiqoPanel>()?.ShowIfNeeded() == true;
+            if (!panelOpened && mode == 1)
+                panelOpened = CoinsRewardShowIfNeeded != null ? CoinsRewardShowIfNeeded(ShowBannerAfterDailyReward)
+                    : Seam.Of<ICoinsRewardPanel>()?.ShowIfNeeded(false, ShowBannerAfterDailyReward) == true;
+            else if (!panelOpened && mode == 2)
+                panelOpened = DailyRewardShowIfNeeded != null ? DailyRewardShowIfNeeded(ShowBannerAfterDailyReward)
+                    : Seam.Of<IDailyRewardPanel>()?.ShowIfNeeded(ShowBannerAfterDailyReward) == true;
         }
         (slimeGallery ?? SlimeGallery.Instance)?.Show(!panelOpened);
 
         SetAppState(AppState.Select);
         DisableSlimeGraphics();
         SetFrameRate(true);
-        if (!panelOpened) RatePopupShowIfNeeded?.Invoke();
-        RefreshSelectionBadges?.Invoke();
+        if (!panelOpened)
+        {
+            if (RatePopupShowIfNeeded != null) RatePopupShowIfNeeded();
+            else Seam.Of<IRatePopup>()?.ShowIfNeeded();
+        }
+        if (RefreshSelectionBadges != null) RefreshSelectionBadges();
+        else
+        {
+            Seam.Of<IDailyMissionsManager>()?.RefreshNotification();
+            Seam.Of<IQuillbyPanel>()?.RefreshNotification();
+        }
         (appTimer ?? AppTimer.Instance).StopAll();
-        // The fluid colour blend resets here once it is part of the game.
+        Fluid?.Reset();
     }
 
     /// <summary>Asks for the gallery's banner (after a daily reward panel closed).</summary>
-    public void ShowBannerAfterDailyReward() => AdManager.Instance?.ShowIfAvailable(AdFlow.BannerGallery);
+    public void ShowBannerAfterDailyReward() => Seam.Of<IAdManager>()?.ShowIfAvailable(AdFlow.BannerGallery);
 
     /// <summary>The home button: counts the press; in play, leaves through the change or play-end ad behind a short input block.</summary>
     public void OnClickSlimeSelection()
@@ -265,7 +272,7 @@ public partial class Gloopster
         {
             BusyPanelShow(false);
             OnResetRecording();
-            var ads = AdManager.Instance;
+            var ads = Seam.Of<IAdManager>();
             switch (slimeChangeSource)
             {
                 case "gallery":
@@ -290,7 +297,7 @@ public partial class Gloopster
     /// <summary>The play-end ad, else (outside the gallery) its filler, then the selection.</summary>
     public void PlayEndActions()
     {
-        var ads = AdManager.Instance;
+        var ads = Seam.Of<IAdManager>();
         if (ads == null)
         {
             ShowSlimeSelection();
@@ -336,7 +343,7 @@ public partial class Gloopster
         void Continue() => open(eventMode);
         bool adOnStart = FirebaseHelper.GetInt("AdCreateOnDone", 2) == 0;
         // However the ad ends (watched, failed or skipped), the creator opens.
-        if (!(adOnStart && AdManager.Instance?.ShowIfAvailable(AdFlow.Create, Continue, Continue, Continue) == true)) Continue();
+        if (!(adOnStart && Seam.Of<IAdManager>()?.ShowIfAvailable(AdFlow.Create, Continue, Continue, Continue) == true)) Continue();
     }
 
     /// <summary>Closes the open activities, then opens the creator scrolled to <paramref name="elementData"/>.</summary>
@@ -374,22 +381,22 @@ public partial class Gloopster
         SocialPanel?.SetActive(false);
         (PlaySliderPanel ?? CanvasChild("PlaySliderPanel"))?.SetActive(false);
         BackPanel?.SetActive(false);
-        (economics ?? Economics.Instance)?.InfoPanelShow(true, false, false, false, false);
+        Seam.Of<IEconomics>()?.InfoPanelShow(true, false, false, false, false);
         RhythmGameStart();
     }
 
     /// <summary>Starts the colour-guessing game, then asks for the fun banner.</summary>
     public void OnGuessClick()
     {
-        if (GuessingGameStart == null) return;
-        GuessingGameStart();
-        AdManager.Instance?.ShowIfAvailable(AdFlow.BannerFun);
+        if (Seam.Of<IGuessingGame>() is not { } game) return;
+        game.Init();
+        Seam.Of<IAdManager>()?.ShowIfAvailable(AdFlow.BannerFun);
     }
 
     /// <summary>Opens the sibling app's link for the fun buttons and reports the click.</summary>
     public void OpenFunPopup(CrossCampaign campaign)
     {
-        CrossPromoCampaigns.Instance.OpenCrossLink(campaign, "fun", "", "", "");
+        Seam.Of<ICrossPromoCampaigns>()?.OpenCrossLink(campaign, "fun", "", "", "");
         AnalyticsEvent(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}FunClicked", campaign));
     }
 

@@ -146,7 +146,7 @@ public partial class Gloopster
                 }
             }
 
-            TrackingManager.TrackEvent(name, "", 0, "", null);
+            Seam.Of<ITrackingManager>()?.TrackEvent(name, "", 0, "", null);
             Log.Info("Sent an Analytics Event: " + name + " - " + AnalyticsDictToStr(eventData));
             return result;
         }

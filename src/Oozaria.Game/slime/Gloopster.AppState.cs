@@ -52,7 +52,7 @@ public partial class Gloopster
     public void SetAppState(AppState state)
     {
         CrashlyticsLog(string.Format(CultureInfo.InvariantCulture, "Set app state mode :{0}", state));
-        CoinCollector.Instance?.Hide();
+        Seam.Of<ICoinCollector>()?.Hide();
         BackPanel?.SetActive(state == AppState.Play);
         appState = state;
         MainMenu?.SetActive(state != AppState.Play);
@@ -112,7 +112,7 @@ public partial class Gloopster
 
     public OnboardState GetOnboardState()
     {
-        if (VersionManager.IsFirstVersionBefore(VersionManager.CURRENT_VERSION) || PlayerPrefs.GetInt(ONBOARD_COMPLETE_KEY, 0) == 1)
+        if ((Versions is { } versions && versions.IsFirstVersionBefore(versions.CURRENT_VERSION)) || PlayerPrefs.GetInt(ONBOARD_COMPLETE_KEY, 0) == 1)
             return OnboardState.Done;
         var creator = slimeCreator ?? SlimeCreator.Instance;
         if (creator != null ? creator.IsAtLeastOneCreationCompleted : SlimeCreator.GetCompletedCreationCount() > 0)
@@ -158,7 +158,7 @@ public partial class Gloopster
     {
         if (forAutoDetect)
             foreach (var (l, v) in LanguageIntroduced)
-                if (l == lang && VersionManager.IsFirstVersionBefore(v)) return false;
+                if (l == lang && (Versions?.IsFirstVersionBefore(v) ?? false)) return false;
         var allowed = FirebaseHelper.GetString("AllowedLocalizations", DEFAULT_ALLOWED_LOCALIZATIONS) ?? "";
         return allowed.Contains(lang, StringComparison.Ordinal);
     }
@@ -246,12 +246,12 @@ public partial class Gloopster
         Log.Info(o.ToString());
         if (o != DebugOption.None)
         {
-            DebugPanel.Show(true);
+            Seam.Of<IDebugPanel>()?.Show(true);
             ShowNotification("Entering Debug Mode.");
         }
         else
         {
-            DebugPanel.Show(false);
+            Seam.Of<IDebugPanel>()?.Show(false);
             ShowNotification("Leaving Debug Mode. Better to restart.");
         }
     }

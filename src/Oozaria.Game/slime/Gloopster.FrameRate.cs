@@ -36,7 +36,7 @@ public partial class Gloopster
     void ReportFirstFrameRateIfDue()
     {
         if (isFirstTimerLogged || !isFingerActive || !Surroundings.IsFirstRun) return;
-        var economics = Economics.Instance;
+        var economics = Seam.Of<IEconomics>();
         if (economics == null || economics.slimeMoveTime <= 3f || Time.RealtimeSinceStartup <= 10f) return;
         int bucket = GetRoundedFPS();
         fpsReport ??= new Dictionary<string, object>();

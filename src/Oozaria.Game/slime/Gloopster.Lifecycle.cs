@@ -23,8 +23,6 @@ public partial class Gloopster
     public bool needGiftTipCheck;
     public string slimeChangeSource = "";
 
-    /// <summary>Shows the gift tip when it is due (set by the gift tip when it exists).</summary>
-    public Func<bool>? GiftTipShowIfNeeded;
 
     public bool IsChangeInProgress => isChangeInProgress;
 
@@ -127,7 +125,7 @@ public partial class Gloopster
                 ["user"] = gallery?.GetUserSlimeCount() ?? 0,
             });
             InitPlayMode(source);
-            if (!blockGiftTip) GiftTipShowIfNeeded?.Invoke();
+            if (!blockGiftTip) Seam.Of<IGiftTipPanel>()?.ShowIfNeeded();
             else blockGiftTip = false;
             needGiftTipCheck = false;
         }

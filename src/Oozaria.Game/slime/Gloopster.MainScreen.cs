@@ -326,7 +326,7 @@ public partial class Gloopster
 
     /// <summary>Sharing is offered: remote "ShareHideMtrLinks" (default true) is off, or the player is a known adult.</summary>
     public static bool IsSharingEnabled() =>
-        !FirebaseHelper.GetBool("ShareHideMtrLinks", true) || (GatePanel.IsAgeDetermined() && GatePanel.IsSenior());
+        !FirebaseHelper.GetBool("ShareHideMtrLinks", true) || (Gate is { } gate && gate.IsAgeDetermined() && gate.IsSenior());
 
     // ---- Other main-UI operations -------------------------------------------------------------------------
 
@@ -531,7 +531,7 @@ public partial class Gloopster
     /// <summary>Shows the start screen for young players on a later run once the gate was passed.</summary>
     public void ActivateChildrenStartGamePanel()
     {
-        if (isFirstRun || GatePanel.IsGateRequired() || !GatePanel.IsChild()) return;
+        if (isFirstRun || Gate is not { } gate || gate.IsGateRequired() || !gate.IsChild()) return;
         Log.Info("Showing Start Screen");
         ChildrenStartGamePanel?.SetActive(true);
     }

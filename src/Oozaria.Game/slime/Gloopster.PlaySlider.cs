@@ -25,16 +25,16 @@ public partial class Gloopster
     /// <summary>The ad manager's play flow.</summary>
     sealed class AdManagerPlaySliderAds : IPlaySliderAds
     {
-        public bool IsAvailable() => AdManager.Instance?.IsAvailable(AdFlow.Play, true) ?? false;
+        public bool IsAvailable() => Seam.Of<IAdManager>()?.IsAvailable(AdFlow.Play, true) ?? false;
 
         public void TryShow(Action shown, Action unavailable)
         {
-            var ads = AdManager.Instance;
+            var ads = Seam.Of<IAdManager>();
             if (ads == null) { unavailable(); return; }
             ads.TryShowAd(AdFlow.Play, shown, shown, shown, unavailable, wait: true);
         }
 
-        public bool ShowIfAvailable(Action onComplete) => AdManager.Instance?.ShowIfAvailable(AdFlow.Play, onComplete) ?? false;
+        public bool ShowIfAvailable(Action onComplete) => Seam.Of<IAdManager>()?.ShowIfAvailable(AdFlow.Play, onComplete) ?? false;
     }
 
     public GameObject? PlaySliderPanel;
@@ -60,8 +60,6 @@ public partial class Gloopster
     /// <summary>The ads offered at completion.</summary>
     public IPlaySliderAds PlaySliderAds = new AdManagerPlaySliderAds();
 
-    /// <summary>Advances the daily play mission (set by the daily missions).</summary>
-    public Action? PlaySliderMissionProgress;
 
     /// <summary>Remote "PlaySliderMode": 0 no slider, 1 slider, 2 slider and back to the selection after a creation's ad.</summary>
     public static int GetPlaySliderMode() => FirebaseHelper.GetInt("PlaySliderMode", 2);
@@ -129,7 +127,7 @@ public partial class Gloopster
     {
         if (!PlaySliderTakesPlay()) return;
         float add = PlaySliderWeight(speed) * frameTime;
-        if (DebugPanel.SkipPressed) add *= 10;
+        if (GameServices.Current.DebugSkip) add *= 10;
         playMoveTotal += add;
         SetPlaySliderProgress();
     }
@@ -138,7 +136,7 @@ public partial class Gloopster
     public void PlaySliderFingerUp()
     {
         if (!showPlaySlider || !IsPlayAddingCredit() || !IsPlaySliderShown) return;
-        var eco = Economics.Instance;
+        var eco = Seam.Of<IEconomics>();
         if (eco == null || !eco.IsFingerUpDelayPassed(1f)) return;
         playMoveTotal += 0.2f;
         SetPlaySliderProgress();
@@ -165,10 +163,10 @@ public partial class Gloopster
         PlaySliderCredits = FirebaseHelper.GetInt(key, 200);
         if (PlaySliderCredits > 0)
         {
-            Economics.Instance?.AddCredits(PlaySliderCredits, "play", false);
+            Seam.Of<IEconomics>()?.AddCredits(PlaySliderCredits, "play", false);
             SliderCounter += 1;
         }
-        PlaySliderMissionProgress?.Invoke();
+        Seam.Of<IDailyMissionsManager>()?.MissionProgress(MissionType.Play);
 
         int mode = FirebaseHelper.GetInt("SliderClaimDialogMode", 0);
         if (mode != 1) StartRoutine(OfferSliderAdCR(mode));
@@ -178,7 +176,7 @@ public partial class Gloopster
             if (SliderClaimDialog != null)
             {
                 var text = GameUtils.DeepChild<Text>(SliderClaimDialog, "CoinCountText");
-                if (text != null) text.Value = Economics.FormatCredit(PlaySliderCredits);
+                if (text != null) text.Value = Seam.Of<IEconomics>()?.FormatCredit(PlaySliderCredits) ?? PlaySliderCredits.ToString("n0", System.Globalization.CultureInfo.CurrentCulture);
             }
             playSlimderClaimed = false;
             SliderClaimDialog?.SetActive(true);
@@ -226,7 +224,7 @@ public partial class Gloopster
     /// creation's ad in mode 2, the slime selection opens.</summary>
     public IEnumerator DelayedPlaySliderReset(bool wasAdShown, bool showAdAfterClaim)
     {
-        var coins = CoinCollector.Instance;
+        var coins = Seam.Of<ICoinCollector>();
         if (PlaySliderCredits > 0) coins?.Fly(PlaySlider?.GameObject ?? GameObject, PlaySliderCredits, true);
         bool returnToGallery = IsAfterCreate && GetPlaySliderMode() == 2;
         bool block = returnToGallery && wasAdShown;

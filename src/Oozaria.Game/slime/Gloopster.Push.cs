@@ -26,7 +26,7 @@ public partial class Gloopster
             throw new ArgumentException("Not the arguments of a received link: " + args?.GetType().Name, nameof(args));
         Log.Info("Received dynamic link " + link.Text);
         if (!IsGiftLink(link.Url)) return;
-        var receiver = GetComponent<GiftReceiver>();
+        var receiver = Seam.Of<IGiftReceiver>();
         if (receiver == null)
         {
             Log.Warning("No gift receiver on the controller; the gift link is dropped.");

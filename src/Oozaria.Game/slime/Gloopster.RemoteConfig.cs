@@ -10,6 +10,9 @@ using Oozaria.Platform;
 /// </summary>
 public partial class Gloopster
 {
+    /// <summary>The version bookkeeping, when the services are there.</summary>
+    static IVersionManager? Versions => Seam.Of<IVersionManager>();
+
     public const string FIREBASE_FIRST_CONFIG_KEY = "FirebaseFirstConfig";
     public const string DEVICE_ID_KEY = "DeviceUniqueIdentifier";
     const string DEFAULT_UPDATE_BELOW_VERSION = "0.0";
@@ -50,8 +53,9 @@ public partial class Gloopster
 
         // 2. Too old a version is offered the update, once per launch. A value that is no version skips only this check.
         var below = FirebaseHelper.GetString("UPDATE_BELOW_VERSION", DEFAULT_UPDATE_BELOW_VERSION) ?? DEFAULT_UPDATE_BELOW_VERSION;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "CURRENT_VERSION: {0}  /   UPDATE_BELOW_VERSION: {1}", VersionManager.CURRENT_VERSION, below));
-        if (!TryParseVersion(VersionManager.CURRENT_VERSION, out var current) || !TryParseVersion(below, out var limit))
+        var currentVersion = Versions?.CURRENT_VERSION ?? Application.Version;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "CURRENT_VERSION: {0}  /   UPDATE_BELOW_VERSION: {1}", currentVersion, below));
+        if (!TryParseVersion(currentVersion, out var current) || !TryParseVersion(below, out var limit))
             Log.Warning("UPDATE_BELOW_VERSION or the application version is no version number; the update check is skipped: " + below);
         else if (current < limit && !UpdateVersionShown)
         {
@@ -68,7 +72,7 @@ public partial class Gloopster
         HandleFirstConfig();
         RetireChangedTestGroups();
         UpdateDailyReward();
-        if (IsDebugDevice(FirebaseHelper.GetString("DebugDevices", "") ?? "", DeviceUniqueIdentifier)) DebugPanel.Show(true);
+        if (IsDebugDevice(FirebaseHelper.GetString("DebugDevices", "") ?? "", DeviceUniqueIdentifier)) Seam.Of<IDebugPanel>()?.Show(true);
     }
 
     /// <summary>
@@ -117,8 +121,8 @@ public partial class Gloopster
         PlayerPrefs.SetInt(FIREBASE_FIRST_CONFIG_KEY, 1);
 
         if (!isFirstRun || late) return;
-        if (FirebaseHelper.GetInt("TestRequireNoHistory", 0) == 1 && RemoteStore.IsSupported()
-            && (!RemoteStore.IsServiceAvailable() || RemoteStore.DataExists()))
+        if (FirebaseHelper.GetInt("TestRequireNoHistory", 0) == 1 && (Seam.Of<IRemoteStore>()?.IsSupported() ?? false)
+            && (!(Seam.Of<IRemoteStore>()?.IsServiceAvailable() ?? false) || (Seam.Of<IRemoteStore>()?.DataExists() ?? false)))
             return;
 
         foreach (var (n, key) in TestGroupKeys)

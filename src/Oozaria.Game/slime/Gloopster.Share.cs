@@ -45,7 +45,8 @@ public partial class Gloopster
     public Animator? RecButtonAnim;
     public readonly Queue<SlimeCaptureFrame> captureFrames = new();
 
-    /// <summary>The daily missions hear of every share try: "Gift" or "Share" (set by the missions when they exist).</summary>
+    /// <summary>The daily missions hear of every share try: "Gift" or "Share" (a test's listener; without one the
+    /// daily missions' seam hears it).</summary>
     public Action<string>? ShareMissionProgress;
 
     /// <summary>The share text of the jar picture and the photo: the sentence and the app's web link.</summary>
@@ -297,7 +298,8 @@ public partial class Gloopster
     /// <summary>Counts a share by how the sheet ended and reports it.</summary>
     public void PostShareHandler(string message, bool gift)
     {
-        ShareMissionProgress?.Invoke(gift ? "Gift" : "Share");
+        if (ShareMissionProgress != null) ShareMissionProgress(gift ? "Gift" : "Share");
+        else Seam.Of<IDailyMissionsManager>()?.MissionProgress(gift ? MissionType.Gift : MissionType.Share);
         if (message.StartsWith("Cancel:", StringComparison.Ordinal)) return;
         SavedCounter.Add("ShareCount", 1);
         var lower = message.ToLowerInvariant();
@@ -326,7 +328,7 @@ public partial class Gloopster
             LogException("Caught Exception in Gloopster.OnSaveRecording", new IOException("The share picture is no image: " + shareImagePath), this);
             return;
         }
-        FunDonePanel.SaveImageToGallery(picture, () =>
+        Seam.Of<IFunDonePanel>()?.SaveImageToGallery(picture, () =>
         {
             if (ShareSave != null) ShareSave.Interactable = false;
             PostShareHandler("Gallery." + SAVE_TO_DEVICE, false);
@@ -410,7 +412,7 @@ public partial class Gloopster
     public void OnRecord()
     {
         PlayerPrefs.Save();
-        (economics ?? Economics.Instance)?.ResetInfoPanelAnim();
+        Seam.Of<IEconomics>()?.ResetInfoPanelAnim();
         OnResetRecording();
         AnalyticsEvent("Record", ShareCounters());
         if (PlayerPrefs.GetInt("ShareOnboard", 0) == 0 || GameUtils.isEditorLeftShift)
@@ -418,7 +420,7 @@ public partial class Gloopster
             PlayerPrefs.SetInt("ShareOnboard", 1);
             ShareOnboardPanel?.SetActive(true);
         }
-        (economics ?? Economics.Instance)?.InfoPanelShow(false, true, false, true, false);
+        Seam.Of<IEconomics>()?.InfoPanelShow(false, true, false, true, false);
     }
 
     /// <summary>Every slime initialisation starts without recorded frames and with the record button at its start.</summary>
@@ -443,25 +445,18 @@ public partial class Gloopster
 
     public void OnSharePanelClosed()
     {
-        if (screenshotMode) AdManager.Instance?.ShowIfAvailable(AdFlow.ShareClose);
+        if (screenshotMode) Seam.Of<IAdManager>()?.ShowIfAvailable(AdFlow.ShareClose);
     }
 
     /// <summary>The gift button: the gift creator starts when it can.</summary>
     public void OnCreateGift()
     {
         CrashlyticsLog("Creating gift");
-        var creator = GiftCreatorStart;
-        if (creator != null && creator())
+        if (Seam.Of<IGiftCreator>()?.Init() == true)
         {
-            GiftInitCounted?.Invoke();
+            Seam.Of<IGiftTipPanel>()?.OnGiftInit();
             BackPanel?.SetActive(false);
         }
         else ShowNotification(Translations.Translate("Gifts are not available yet"));
     }
-
-    /// <summary>Starts the gift creator and tells whether it started (set by it when it exists).</summary>
-    public Func<bool>? GiftCreatorStart;
-
-    /// <summary>Counts a gift start for the gift tip (set by the gift tip when it exists).</summary>
-    public Action? GiftInitCounted;
 }

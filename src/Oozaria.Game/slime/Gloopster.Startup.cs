@@ -19,6 +19,9 @@ using Quorvane.Utilities.Logging;
 /// </remarks>
 public partial class Gloopster
 {
+    /// <summary>The age and privacy gate's queries (served in every run by the ad layer).</summary>
+    static IGatePanel? Gate => Seam.Of<IGatePanel>();
+
     public const string FIRST_RUN_TIME_KEY = "FirstRunTime";
     public const string LAST_INIT_TIME_KEY = "lastInitTime";
     public const string RETENTION_D1_KEY = "RetentionD1Reported";
@@ -42,7 +45,6 @@ public partial class Gloopster
     public bool isRemoteSettingsUpdated;
 
     public AppTimer? appTimer;
-    public Economics? economics;
     public Camera? RecCamera;
     public AudioSource? audioPour;
     public AudioSource? audioDrip;
@@ -60,8 +62,7 @@ public partial class Gloopster
     /// <summary>Registers the single instance; a second controller replaces the first with an error log.</summary>
     void RegisterInstance()
     {
-        if (Instance != null && Instance != this) Log.Error("Muliple Gloopster instances detected");
-        GameServices.Current.Register(this);
+        GameServices.Current.RegisterReplacing(this, "Muliple Gloopster instances detected");
     }
 
     void AwakeStartup()
@@ -70,7 +71,7 @@ public partial class Gloopster
         SplashOverlay.Instance?.Show();
         RegisterInstance();
 
-        TrackingManager.UpdateTrackingConfig(false);
+        Seam.Of<ITrackingManager>()?.UpdateTrackingConfig(false);
         FirebaseMessagingHelper.OnMessage(OnFirebaseMessageReceived);
         StartServices();
         PlatformServices.Current.RemoteSettings.Updated += OnRemoteSettingsUpdate;
@@ -111,7 +112,7 @@ public partial class Gloopster
     /// <summary>Starts the services through the facade; they need the ad manager, which hosts their start-up routine.</summary>
     void StartServices()
     {
-        if (AdManager.Instance == null || AdManager.Instance.IsDestroyed)
+        if (Seam.Of<IAdManager>() == null)
         {
             Log.Error("No ad manager in the scene: the services are not started.");
             return;
@@ -180,11 +181,10 @@ public partial class Gloopster
         CrashlyticsLog("Gloopster.Start() - begin");
         SlimeStorage.RemoveStaleTempFiles();
         SlimeStorage.RemoveOrphanIcons();
-        TrackingManager.TrackingStatusDetermined += OnTrackingStatusDetermined;
-        TrackingManager.Init(GatePanel.ReadyForAnalytics(), new HashSet<string> { "CreateDone10" });
+        if (Seam.Of<ITrackingManager>() is { } tracking) tracking.TrackingStatusDetermined += OnTrackingStatusDetermined;
+        Seam.Of<ITrackingManager>()?.Init(Gate?.ReadyForAnalytics() ?? false, new HashSet<string> { "CreateDone10" });
         var stopwatch = RealtimeTimer.Start();
 
-        economics = Economics.Instance;
         slimeGallery = SlimeGallery.Instance;
         slimeGallery?.CreateSlimeList();
 
@@ -206,7 +206,7 @@ public partial class Gloopster
         IsInitAppStarted = true;
         StartRoutine(InitApp());
 
-        if (GetDebugOption() != DebugOption.None) DebugPanel.Show(true);
+        if (GetDebugOption() != DebugOption.None) Seam.Of<IDebugPanel>()?.Show(true);
         (appTimer ?? AppTimer.Instance).Start(TimerSection.playTime);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Gloopster.Start() took {0:0.000} s", stopwatch.Total()));
     }
@@ -240,9 +240,9 @@ public partial class Gloopster
     /// <summary>Initialises the ad manager with the gate's adult flag; later calls only update the flag.</summary>
     public void InitAds()
     {
-        bool mature = GatePanel.IsSenior();
+        bool mature = Gate?.IsSenior() ?? false;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Initializing ads, is mature: {0}", mature));
-        AdManager.Instance?.Init(mature);
+        Seam.Of<IAdManager>()?.Init(mature);
     }
 
     // ---- the start-up routine -----------------------------------------------------------------------------
@@ -255,7 +255,7 @@ public partial class Gloopster
 
         ChangeSlimeColor(textureOverrideColor);
         float readyWaitStart;
-        if (GatePanel.IsGateRequired())
+        if (Gate?.IsGateRequired() ?? true)
         {
             // Consent and ads wait for the gate.
             CrashlyticsLog("InitApp() - after InitAds()");
@@ -272,11 +272,11 @@ public partial class Gloopster
                 Log.Info(string.Format(CultureInfo.InvariantCulture, "AppManager.InitApp - firebase init wait for {0} seconds. IsInitialized: {1}",
                     waited, FirebaseHelper.IsInitialized));
 
-            if (AdmobUMP.IsEnabled)
+            if (Gate?.IsUmpEnabled() ?? false)
             {
                 // A consent service that never answers must not keep the splash up: the wait ends like the readiness wait.
                 bool dialogOpen = true;
-                GatePanel.ShowAdmobGDPRPanelIfRequired(() => dialogOpen = false);
+                Gate!.ShowAdmobGDPRPanelIfRequired(() => dialogOpen = false);
                 float consentStart = Time.TimeSinceStart;
                 float consentLimit = isFirstRun ? READY_WAIT_FIRST_RUN_SECONDS : READY_WAIT_SECONDS;
                 while (dialogOpen)
@@ -332,7 +332,7 @@ public partial class Gloopster
     {
         SystemLanguageLogExtensions.LogInfo(Application.SystemLanguage);
         var lang = UserLanguage;
-        (economics ?? Economics.Instance)?.InitUserCoins(false);
+        Seam.Of<IEconomics>()?.InitUserCoins(false);
         if (isFirstRun)
         {
             AnalyticsEvent("DetectedLanguage", new Dictionary<string, object> { ["langugae"] = lang });
@@ -341,7 +341,7 @@ public partial class Gloopster
         ChangeLanguage(lang);
         if (isFirstRun) UpdateDailyReward();
         GameUtils.FindInCanvas("FunPipkitButton")?.GameObject.SetActive(FirebaseHelper.GetBool("FunPipkitButtonEnabled", true));
-        GachaManager.Instance?.OnAppInit();
+        Seam.Of<IGachaManager>()?.OnAppInit();
 
         if (!FirebaseHelper.IsInitialized) LogException("Unable to init Firebase", null, this);
 
@@ -352,7 +352,7 @@ public partial class Gloopster
             ["shareCount"] = SavedCounter.Read("ShareCount", 0),
             ["daysFromLast"] = (float)(now - lastInit).TotalDays,
             ["version"] = Application.Version,
-            ["credits"] = (economics ?? Economics.Instance)?.Credits ?? 0,
+            ["credits"] = Seam.Of<IEconomics>()?.credits ?? 0,
             ["internet"] = InternetReachabilityName(),
             ["startupTime"] = Time.RealtimeSinceStartup,
         };
@@ -360,7 +360,7 @@ public partial class Gloopster
 
         var device = DeviceRecord();
         CrashlyticsLog("InitApp() - calling UpdateTrackingConfig()");
-        TrackingManager.UpdateTrackingConfig(true);
+        Seam.Of<ITrackingManager>()?.UpdateTrackingConfig(true);
 
         if (isFirstRun) AnalyticsEvent("FirstInit", device);
         else
@@ -383,7 +383,7 @@ public partial class Gloopster
         {
             if (campaign == CrossCampaign.None) continue;
             var installedKey = campaign + "Installed";
-            bool installed = CrossPromoCampaigns.Instance.IsAppInstalled(campaign);
+            bool installed = Seam.Of<ICrossPromoCampaigns>()?.IsAppInstalled(campaign) ?? false;
             if (isFirstRun)
             {
                 PlayerPrefs.SetInt(installedKey, installed ? 1 : 0);
@@ -399,13 +399,12 @@ public partial class Gloopster
 
         AnalyticsEvent("AppInit", appInit, true);
 
-        var previous = VersionManager.PREV_VERSION;
-        if (VersionManager.Compare(VersionManager.CURRENT_VERSION, previous) > 0)
+        if (Versions is { } versions && versions.Compare(versions.CURRENT_VERSION, versions.PREV_VERSION) > 0)
             AnalyticsEvent("AppUpdate", new Dictionary<string, object>
             {
                 ["first"] = PlayerPrefs.GetString(VersionManager.FIRST_VERSION_KEY, ""),
-                ["from"] = previous,
-                ["to"] = VersionManager.CURRENT_VERSION,
+                ["from"] = versions.PREV_VERSION,
+                ["to"] = versions.CURRENT_VERSION,
             });
 
         if (MaximizeSocialButtonCG != null)
@@ -413,10 +412,10 @@ public partial class Gloopster
             MaximizeSocialButtonCG.Alpha = 1f;
             MaximizeSocialButtonCG.Interactable = true;
         }
-        if (DeleteRemoteData.IsRemoteStoreReady())
+        if ((Seam.Of<IRemoteStore>()?.IsRemoteStoreReady() ?? false))
         {
             CrashlyticsLog("InitApp() - RemoteStore.Load()");
-            RemoteStore.Load();
+            Seam.Of<IRemoteStore>()?.Load();
         }
     }
 
@@ -425,15 +424,15 @@ public partial class Gloopster
     {
         var onboard = GetOnboardState();
         SetPlayPanelVisiblity((int)onboard);
-        var coins = economics ?? Economics.Instance;
+        var coins = Seam.Of<IEconomics>();
         coins?.AddCredits(0, "other", true);
         coins?.InfoPanelShow(true, true, true, false, false);
 
         if (!isFirstRun)
         {
             OnSocialPanelShow();
-            bool notificationWaits = NotifHelper.instance?.IsPendingAction == true;
-            bool giftOpen = GetComponent<GiftReceiver>()?.isActive == true;
+            bool notificationWaits = Seam.Of<INotifHelper>()?.IsPendingAction == true;
+            bool giftOpen = Seam.Of<IGiftReceiver>()?.isActive == true;
             if (!notificationWaits && !giftOpen && IsOnboardComplete())
             {
                 ShowSlimeSelection();
@@ -446,8 +445,7 @@ public partial class Gloopster
             SetMenuState();
         }
 
-        if (GatePanel.Instance is GatePanel gate) gate.ShowIfNeeded(OnGateComplete);
-        else if (!GatePanel.IsGateRequired()) OnGateComplete();
+        if (Gate is { } gate) gate.ShowIfNeeded(OnGateComplete);
         else Log.Error("No gate panel in the scene: analytics and ads stay off until the gate is passed.");
         // A first launch fades the splash away from the slime; a returning player's first screen (the selection) is
         // there at once, with no splash left half-drawn over it for the frames the fade would take. The splash stays up
@@ -457,7 +455,7 @@ public partial class Gloopster
         ready = true;
         if (appState == AppState.Play)
         {
-            AdManager.Instance?.ShowIfAvailable(AdFlow.BannerPlay);
+            Seam.Of<IAdManager>()?.ShowIfAvailable(AdFlow.BannerPlay);
             SetAnalyticsScreen("Play", "Play");
         }
         FingerPanel.Instance?.Set();
@@ -469,21 +467,24 @@ public partial class Gloopster
     void OnGateComplete()
     {
         FirebaseAnalyticsHelper.StartAnalytics();
-        TrackingManager.StartMMP();
-        DeleteRemoteData.InitRemoteStore(() =>
+        Seam.Of<ITrackingManager>()?.StartMMP();
+        void AfterRemoteStore()
         {
             if (GetOnboardState() == OnboardState.BeforePlay)
             {
                 LoadSlimeOrDefault(FirebaseHelper.GetString("InitialSlime", DEFAULT_SLIME_NAME));
                 InitPlayMode("");
                 // Before the first play the coins stay out of sight, as on the first screen.
-                (economics ?? Economics.Instance)?.InfoPanelShow(false, true, false, true, false);
+                Seam.Of<IEconomics>()?.InfoPanelShow(false, true, false, true, false);
             }
             InitAds();
-            NotifHelper.RequestAllPermissionsForStage(RequestStage.GateClose);
+            Seam.Of<INotifHelper>()?.RequestAllPermissionsForStage(RequestStage.GateClose);
             if (!IsSharingEnabled()) HideShareLinks();
             ActivateChildrenStartGamePanel();
-        });
+        }
+        // Without the remote-save facade there is no prompt to wait for.
+        if (Seam.Of<IRemoteStore>() is { } store) store.InitRemoteStore(AfterRemoteStore);
+        else AfterRemoteStore();
     }
 
     /// <summary>Hides every share target of the share panels but saving and the wallpaper.</summary>
@@ -532,8 +533,8 @@ public partial class Gloopster
         ["graphicsDevName"] = Application.IsHeadless ? "Null" : "OpenGL 3.3",
         ["appVersion"] = Application.Version,
         ["isDetailed"] = IsDetailedAnalyticsUser() ? 1 : 0,
-        ["isRemoteAvailable"] = RemoteStore.IsServiceAvailable() ? 1 : 0,
-        ["isRemoteData"] = RemoteStore.DataExists() ? 1 : 0,
+        ["isRemoteAvailable"] = (Seam.Of<IRemoteStore>()?.IsServiceAvailable() ?? false) ? 1 : 0,
+        ["isRemoteData"] = (Seam.Of<IRemoteStore>()?.DataExists() ?? false) ? 1 : 0,
     };
 
     /// <summary>The reachability name: a network interface up counts as the local network.</summary>

@@ -48,7 +48,7 @@ public partial class Gloopster
     internal void FrameStep(IReadOnlyList<Finger> fingers)
     {
         // Engagement time is stamped in every frame, also while the slime is not playable.
-        UserEngagement.Update();
+        Seam.Of<IUserEngagement>()?.Update();
         RespreadDecorationsAfterResize();
         SlimeStep(fingers);
     }
@@ -59,7 +59,7 @@ public partial class Gloopster
         EnsureFrameStepReady();
 
         // The move sound's base level: a quest that stirs by itself keeps it up.
-        targetSlimeMoveAudioVol = QuestManager.Instance?.GetDefSlimeMoveAudio() ?? 0f;
+        targetSlimeMoveAudioVol = Seam.Of<IQuestManager>()?.GetDefSlimeMoveAudio() ?? 0f;
 
         // Nothing moves while the slime is not playable, and the move sound is silent.
         float now = Time.TimeSinceStart;
@@ -135,7 +135,7 @@ public partial class Gloopster
 
         // Play turns into coins once a first creation is done (the play slider does it otherwise).
         bool created = Surroundings.CompletedCreationCount > 0;
-        if (created && !Surroundings.IsPlaySliderOn) Economics.Instance?.CalculateSlimeMoveCredits(totalMovement);
+        if (created && !Surroundings.IsPlaySliderOn) Seam.Of<IEconomics>()?.CalculateSlimeMoveCredits(totalMovement);
 
         ReportFirstFrameRateIfDue();
 
@@ -298,10 +298,10 @@ public partial class Gloopster
             if (finger.Up)
             {
                 Surroundings.OnSlimeFingerUp();
-                QuestManager.Instance?.OnFingerUp();
+                Seam.Of<IQuestManager>()?.OnFingerUp();
                 if (Surroundings.CompletedCreationCount > 0)
                 {
-                    if (!Surroundings.IsPlaySliderOn) Economics.Instance?.OnPlayFingerUp();
+                    if (!Surroundings.IsPlaySliderOn) Seam.Of<IEconomics>()?.OnPlayFingerUp();
                     else Surroundings.PlaySliderFingerUp();
                 }
             }

@@ -45,7 +45,7 @@ public partial class Gloopster : ScriptBehaviour
     protected override void OnDestroy()
     {
         UnsubscribeBack();
-        TrackingManager.TrackingStatusDetermined -= OnTrackingStatusDetermined;
+        if (Seam.Of<ITrackingManager>() is { } tracking) tracking.TrackingStatusDetermined -= OnTrackingStatusDetermined;
         if (runsStartup) StopListening();
         GameServices.Current.Unregister(this);
     }

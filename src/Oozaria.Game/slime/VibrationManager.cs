@@ -49,7 +49,7 @@ public static class VibrationManager
         var pacing = GameServices.Current.State<Pacing>();
         if (now - pacing.lastVibrationTime < MIN_INTERVAL) return false;
         var kind = HapticTypeFromVibration(vibration);
-        if (DebugPanel.IsActive && Enum.TryParse<HapticKind>(DebugPanel.Instance!.HapticSelect, out var chosen) && chosen != HapticKind.None)
+        if (Seam.Of<IDebugPanel>() is { IsActive: true } debug && Enum.TryParse<HapticKind>(debug.HapticSelect, out var chosen) && chosen != HapticKind.None)
             kind = chosen;
         if (kind == HapticKind.None) return false;
         pacing.lastVibrationTime = now;

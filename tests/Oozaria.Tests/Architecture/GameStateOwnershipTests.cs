@@ -27,6 +27,8 @@ public class GameStateOwnershipTests
         // A compiled pattern is fixed and safe to share.
         if (t == typeof(System.Text.RegularExpressions.Regex)) return true;
         if (t.IsArray || t.IsInterface || t.IsPointer) return false;
+        // Their own fields look fixed, but each holds a value per flow or thread that anyone may set.
+        if (t.IsGenericType && (t.GetGenericTypeDefinition() == typeof(AsyncLocal<>) || t.GetGenericTypeDefinition() == typeof(ThreadLocal<>))) return false;
         seen ??= new HashSet<Type>();
         if (!seen.Add(t)) return true;
         for (var k = t; k != null && k != typeof(object) && k != typeof(ValueType); k = k.BaseType)
@@ -54,6 +56,15 @@ public class GameStateOwnershipTests
             }
         }
         Assert.True(offenders.Count == 0, "Static state outside the game services:\n" + string.Join("\n", offenders.Order()));
+    }
+
+    [Fact]
+    public void A_value_kept_per_flow_or_per_thread_counts_as_state_and_fixed_data_does_not()
+    {
+        Assert.False(IsImmutable(typeof(AsyncLocal<GameServices>)));
+        Assert.False(IsImmutable(typeof(ThreadLocal<int>)));
+        Assert.True(IsImmutable(typeof(System.Collections.Immutable.ImmutableArray<string>)));
+        Assert.True(IsImmutable(typeof(LevelPanelSeam)));
     }
 
     /// <summary>Per-run settings: how one is changed, and whether it holds its default.</summary>

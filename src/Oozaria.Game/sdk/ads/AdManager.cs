@@ -13,7 +13,7 @@ namespace Quorvane.SDK;
 /// reports the result to the caller and sends analytics. It sits on the same object as the app bridge and lives
 /// for the run. Everything runs on the main thread; networks hand their callbacks over to it.
 /// </summary>
-public partial class AdManager : ScriptBehaviour
+public partial class AdManager : ScriptBehaviour, IAdManager
 {
     public const string AdRewardedLastTimeKey = "AdRewardedLastTime";
     public const string NoInternet = "no_internet";
@@ -100,6 +100,7 @@ public partial class AdManager : ScriptBehaviour
         if (services.Get<AdManager>() is { } other && other != this)
             throw new InvalidOperationException("Multiple AdManager objects found in: " + Name);
         services.Register(this);
+        services.Serve<IAdManager>(this);
         // The services' start-up routine runs on this component; the age gate answers the services' child question.
         services.ServicesHost = this;
         services.ChildCheck = GatePanel.IsCoppaChild;
@@ -121,6 +122,7 @@ public partial class AdManager : ScriptBehaviour
         remoteUpdate = null;
         if (GameServices.CurrentOrNull is not { } services) return;
         services.Unregister(this);
+        services.Withdraw<IAdManager>(this);
         if (services.ServicesHost == this) services.ServicesHost = null;
     }
 

@@ -12,7 +12,7 @@ using GloopsterGame;
 /// gets a simulated network whose full-screen ads are shown by the ad debug panel, where the player closes, skips
 /// or fails them.
 /// </summary>
-public class ApplicationHelper : ApplicationHelperBase
+public class ApplicationHelper : ApplicationHelperBase, IApplicationHelper
 {
     /// <summary>The publisher identifier the EU-region query is asked for (an account identifier of the build).</summary>
     public const string PublisherId = "pub-oozaria-desktop";
@@ -47,9 +47,20 @@ public class ApplicationHelper : ApplicationHelperBase
     /// <summary>The policy the bridge answers with; a bridge for trying the ad machinery may give another.</summary>
     protected virtual AdPolicy CreatePolicy(IAdPolicyEnvironment environment) => new(environment);
 
-    protected override void Awake() => GameServices.Current.Register(this);
+    protected override void Awake()
+    {
+        GameServices.Current.Register(this);
+        GameServices.Current.Serve<IApplicationHelper>(this);
+    }
 
-    protected override void OnDestroy() => GameServices.CurrentOrNull?.Unregister(this);
+    protected override void OnDestroy()
+    {
+        GameServices.CurrentOrNull?.Unregister(this);
+        GameServices.CurrentOrNull?.Withdraw<IApplicationHelper>(this);
+    }
+
+    bool IApplicationHelper.IsNotificationRegistered() => IsNotificationRegistered;
+    bool IApplicationHelper.IsCoppaChild() => IsCoppaChild;
 
     // ---- the user and the app
 
@@ -66,7 +77,7 @@ public class ApplicationHelper : ApplicationHelperBase
     public override string CurrentMusicTrackId => MusicManager.Instance?.TrackId() ?? "";
 
     /// <summary>The notification component does not offer the permission-stage policy yet.</summary>
-    public override INotificationProvider? NotificationProvider => null;
+    public override INotificationProvider? NotificationProvider => Seam.Of<INotificationProvider>();
 
     public override void ShowNotificationNoInternet() => Gloopster.Instance?.ShowNotificationNoInternet();
     public override string PackageName => AppPackageName;
@@ -180,9 +191,12 @@ public class ApplicationHelper : ApplicationHelperBase
     public override int GetBannerHeightMargin()
     {
         float reference = GameUtils.FindRootObject("Canvas")?.GetComponent<CanvasScaler>()?.ReferenceResolution.X
-            ?? MainScreenBuilder.ReferenceResolution.X;
+            ?? MainCanvasReferenceWidth;
         return BannerMargin(Screen.Width, reference);
     }
+
+    /// <summary>The main canvas's reference width, used while no canvas is found.</summary>
+    const float MainCanvasReferenceWidth = 1125;
 
     internal static int BannerMargin(int screenWidth, float referenceWidth) =>
         referenceWidth > 0 ? (int)(screenWidth * 15f / referenceWidth) : 0;

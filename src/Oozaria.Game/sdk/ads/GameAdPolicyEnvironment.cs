@@ -1,7 +1,8 @@
 /// <summary>
-/// The ad policy's view of the running game: remote settings, the player's preferences, the real clock and the
-/// main controller's onboarding. Quests, gacha packs, daily coins, finished creations and cross-promotion campaigns
-/// are not available to the policy yet: they read as none, which keeps every rule that depends on them refusing.
+/// The ad policy's view of the running game: remote settings, the player's preferences, the real clock, the main
+/// controller's onboarding, the creator's finished creations, and through their seams the quest level, opened gacha
+/// packs and daily coin rewards (none while that subsystem is absent). Cross-promotion campaigns are not built: the
+/// policy sees none.
 /// </summary>
 public sealed class GameAdPolicyEnvironment : IAdPolicyEnvironment
 {
@@ -22,10 +23,10 @@ public sealed class GameAdPolicyEnvironment : IAdPolicyEnvironment
     public double HoursSinceFirstRun =>
         (DateTime.UtcNow - GameUtils.GetPrefsDate(Gloopster.FIRST_RUN_TIME_KEY, DateTime.UtcNow)).TotalHours;
 
-    public int QuestDisplayLevel => 0;
-    public int OpenedGachaPacks => GachaManager.Instance?.OpenedGachas ?? 0;
-    public int DailyCoinRewardsTaken => 0;
-    public int CompletedCreations => 0;
+    public int QuestDisplayLevel => Seam.Of<IQuestManager>()?.GetCurrentDisplayLevel() ?? 0;
+    public int OpenedGachaPacks => Seam.Of<IGachaManager>()?.OpenedGachaCount ?? 0;
+    public int DailyCoinRewardsTaken => Seam.Of<ICoinsRewardPanel>()?.RewardsTaken ?? 0;
+    public int CompletedCreations => SlimeCreator.GetCompletedCreationCount();
     public bool IsOnboardingComplete => Gloopster.Instance?.IsOnboardComplete() ?? false;
     public bool HasCrossPromoCampaign => false;
 

@@ -43,13 +43,7 @@ public partial class GatePanel
 
     protected override void Awake()
     {
-        var existing = Instance;
-        if (existing != null && existing != this)
-        {
-            Log.Error("Multiple GatePanel instances!: " + Name);
-            return;
-        }
-        GameServices.Current.Register(this);
+        if (!GameServices.Current.RegisterUnlessPresent(this, "Multiple GatePanel instances!: " + Name)) return;
         // The gate cannot be left without an answer: back does nothing while it shows.
         backSubscription = BackNavigation.Current.Subscribe(GameObject, () => IsShowing);
         // The developer alert of the debug panel: the override shows the gate to everybody.

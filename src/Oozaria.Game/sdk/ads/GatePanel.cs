@@ -95,8 +95,31 @@ public partial class GatePanel : ScriptBehaviour
     /// </summary>
     public static bool IsGateRequired()
     {
-        if (VersionManager.IsFirstVersionBefore("5.20")) return false;
+        if (Seam.Of<IVersionManager>()?.IsFirstVersionBefore("5.20") ?? false) return false;
         var debug = Instance?.DEBUG_GATE_PANEL ?? GateMode.None;
         return debug != GateMode.None || !IsApprovedByUser();
+    }
+}
+
+/// <summary>
+/// The gate as the slime's controller asks it (the seam <see cref="IGatePanel"/>): its queries work before the gate has
+/// been shown; showing it needs the gate in the scene, and without one the player passes when no gate is required.
+/// </summary>
+[ServesSeam(typeof(IGatePanel))]
+public sealed class GatePanelSeam : IGatePanel
+{
+    public bool IsUmpEnabled() => AdmobUMP.IsEnabled;
+    public bool IsAgeDetermined() => GatePanel.IsAgeDetermined();
+    public bool IsSenior() => GatePanel.IsSenior();
+    public bool IsChild() => GatePanel.IsChild();
+    public bool IsGateRequired() => GatePanel.IsGateRequired();
+    public bool ReadyForAnalytics() => GatePanel.ReadyForAnalytics();
+    public void ShowAdmobGDPRPanelIfRequired(Action? callback) => GatePanel.ShowAdmobGDPRPanelIfRequired(callback);
+
+    public void ShowIfNeeded(Action onComplete)
+    {
+        if (GatePanel.Instance is { } gate) gate.ShowIfNeeded(onComplete);
+        else if (!GatePanel.IsGateRequired()) onComplete();
+        else Log.Error("No gate panel in the scene: analytics and ads stay off until the gate is passed.");
     }
 }

@@ -1,15 +1,3 @@
-/// <summary>The maker's sibling apps for cross-promotion; member names appear verbatim in keys and event names.</summary>
-public enum CrossCampaign
-{
-    None = 0,
-    Smooshkin = 1,
-    Pettiqo = 2,
-    Pebblux = 3,
-    Oozaria = 4,
-    Critterloo = 5,
-    Zingfold = 6,
-}
-
 /// <summary>The cross-promotion campaign model.</summary>
 public class CrossPromoCampaigns
 {

@@ -25,7 +25,7 @@ public partial class DebugPanel : ScriptBehaviour
     /// <summary>The skip button's pointer-up handler.</summary>
     public void OnSkipPointerUp() => SkipPressed = false;
 
-    protected override void Awake() => GameServices.Current.Register(this);
+    protected override void Awake() => GameServices.Current.RegisterUnlessPresent(this, "Multiple DebugPanel instances in scene");
 
     protected override void OnDestroy() => GameServices.Current.Unregister(this);
 }

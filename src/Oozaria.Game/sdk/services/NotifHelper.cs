@@ -1,6 +1,3 @@
-/// <summary>The moments at which the tracking and notification permissions are asked.</summary>
-public enum RequestStage { Disabled = 0, CreateDone = 1, GateClose = 2, GalleryAfterCreate = 3 }
-
 /// <summary>
 /// Local notifications. There are no scheduled reminders on this platform yet, so no tapped notification ever waits;
 /// registering notifications marks them registered ("NotificationsRegistered") and starts push messaging.

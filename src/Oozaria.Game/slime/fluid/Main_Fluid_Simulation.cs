@@ -99,8 +99,6 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
     public int ParticleSplats { get; private set; }
     public int VelocitySplats { get; private set; }
 
-    /// <summary>Advances the daily mission of blends (set by the daily missions when they exist).</summary>
-    public Action? BlendMissionProgress;
 
     Gloopster? gloopster;
     Routine? floatingMove;
@@ -252,7 +250,7 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
 
     static bool IsCreatorOpen() => SlimeCreator.Instance is { IsInactive: false };
 
-    static bool IsGalleryShown() => SlimeGallery.Instance?.IsGalleryActive() ?? false;
+    static bool IsGalleryShown() => Seam.Of<ISlimeGallery>()?.IsGalleryActive() ?? false;
 
     bool IsPlaySliderShown => PlaySliderPanel != null && PlaySliderPanel.ActiveInHierarchy;
 
@@ -348,7 +346,7 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
     /// <summary>The play slider emptied: the daily blend mission advances and the colour-mix button returns where it may.</summary>
     public void CompleteBlendSlider()
     {
-        BlendMissionProgress?.Invoke();
+        Seam.Of<IDailyMissionsManager>()?.MissionProgress(MissionType.Blend);
         var g = Slime;
         if (AllowBlend && (g?.IsOnboardComplete() ?? false) && !IsGalleryShown() && !(g?.quillbyFooter?.ActiveInHierarchy ?? false))
             ColorMixButtonHolder?.SetActive(true);
@@ -425,7 +423,7 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
                 panel.SetActive(false);
                 pickerHid.Add(panel);
             }
-        Economics.Instance?.InfoPanelShow(false, false, false, false, false);
+        Seam.Of<IEconomics>()?.InfoPanelShow(false, false, false, false, false);
         creator.ShowColorSelectForFluid();
     }
 
@@ -435,7 +433,7 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
         if (pickerHid.Count == 0 || (SlimeCreator.Instance?.InBlendColorSelect ?? false)) return;
         foreach (var panel in pickerHid) if (!panel.IsDestroyed) panel.SetActive(true);
         pickerHid.Clear();
-        Economics.Instance?.InfoPanelShow(true, true, true, false, false);
+        Seam.Of<IEconomics>()?.InfoPanelShow(true, true, true, false, false);
         if (!m_inColorBlend && AllowBlend) ColorMixButtonHolder?.SetActive(true);
         if (AllowScreenshot && BackButtonUsedTwice()) CameraButtonHolder?.SetActive(true);
     }

@@ -38,55 +38,6 @@ public enum BannerPosition
     Bottom = 1,
 }
 
-/// <summary>Every place where the game may show an ad. The ad type of each comes from the bridge's flow table.</summary>
-public enum AdFlow
-{
-    Create = 0,
-    CreateMid = 1,
-    CreateCancel = 2,
-    CreateEnd = 3,
-    /// <summary>Never asked directly: the backup of <see cref="CreateCancel"/> and <see cref="CreateEnd"/>.</summary>
-    CreateEndBackup = 4,
-    CreateGiftLink = 5,
-    Change = 6,
-    AlbumSpecialClosed = 7,
-    BuySlime = 8,
-    Guess = 9,
-    GuessInter = 10,
-    Rhythm = 11,
-    Quest = 12,
-    /// <summary>Never asked directly: the backup of <see cref="Quest"/>.</summary>
-    QuestBackup = 13,
-    /// <summary>Never asked directly: its counter is shared by the activity flows.</summary>
-    Fun = 14,
-    Greenscreen = 15,
-    Colorize = 16,
-    GetEnergy = 17,
-    GetEnergyBackup = 18,
-    DailyCoinsClaim = 19,
-    GachaClaim = 20,
-    Play = 21,
-    PlayEnd = 22,
-    PlayEndFiller = 23,
-    CrossPromoIcon = 24,
-    /// <summary>Never asked directly: the cross-promotion substitute for interstitials.</summary>
-    CrossPromoAlternative = 25,
-    ShareClose = 26,
-    BannerPlay = 27,
-    BannerGallery = 28,
-    BannerQuest = 29,
-    BannerCreate = 30,
-    BannerFun = 31,
-    /// <summary>Never asked directly: the cross-promotion substitute for banners.</summary>
-    CrossPromoAltBanner = 32,
-    BuyCoins = 33,
-    DoubleGacha = 34,
-    DoubleDailyCoins = 35,
-    QuestHint = 36,
-    QuestSolve = 37,
-    CardSpecialOffer = 38,
-    ColorBlend = 39,
-}
 
 public static class AdTypeExtensions
 {

@@ -47,7 +47,7 @@ namespace Quorvane.SDK.Ads
 
         /// <summary>Passes an attribution event to the tracker, with no transaction id.</summary>
         public void SendTrackingEvent(string eventName, double price, string currency, Dictionary<string, string>? eventExtraData) =>
-            TrackingManager.TrackEvent(eventName, "", price, currency, eventExtraData);
+            Seam.Of<ITrackingManager>()?.TrackEvent(eventName, "", price, currency, eventExtraData);
 
         /// <summary>The run's filter of repeated failure events.</summary>
         protected abstract HandleDuplicatedEvent DuplicateFilter { get; }

@@ -6,7 +6,7 @@ using System.Globalization;
 /// Callers grant the coins silently first (<see cref="Economics.AddCredits"/> without animation) and then call
 /// <see cref="Fly"/> with the same sum; each landing coin refreshes the counter, which counts up meanwhile.
 /// </summary>
-public class CoinCollector : MustInit.Item
+public class CoinCollector : MustInit.Item, ICoinCollector
 {
     /// <summary>The collector of the running engine.</summary>
     public static CoinCollector? Instance => GameServices.CurrentOrNull?.Get<CoinCollector>();
@@ -60,6 +60,7 @@ public class CoinCollector : MustInit.Item
     public override void Init()
     {
         GameServices.Current.Register(this);
+        GameServices.Current.Serve<ICoinCollector>(this);
         coins.Clear();
         if (coinBase != null)
         {
@@ -82,7 +83,11 @@ public class CoinCollector : MustInit.Item
         Hide();
     }
 
-    protected override void OnDestroy() => GameServices.Current.Unregister(this);
+    protected override void OnDestroy()
+    {
+        GameServices.Current.Unregister(this);
+        GameServices.Current.Withdraw<ICoinCollector>(this);
+    }
 
     /// <summary>Flies coins for <paramref name="sum"/> from <paramref name="from"/> to the counter.</summary>
     public void Fly(GameObject from, int sum, bool playAudio)

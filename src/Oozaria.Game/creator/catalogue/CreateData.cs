@@ -278,12 +278,12 @@ public sealed class HexColorJsonConverter : JsonConverter<Color>
 
     internal static Color Parse(string? text)
     {
-        try { return SlimeColorText.HexToColor(text ?? ""); }
+        try { return GameUtils.HexToColor((text ?? "").Trim()); }
         catch (Exception ex) when (ex is FormatException or OverflowException) { throw new JsonException("Not a hex colour: " + text, ex); }
     }
 
     public override void Write(Utf8JsonWriter writer, Color value, JsonSerializerOptions options) =>
-        writer.WriteStringValue(SlimeColorText.ColorToHex(value));
+        writer.WriteStringValue(value.ToHexString());
 }
 
 /// <summary>A list of colours as hex texts.</summary>
@@ -301,7 +301,7 @@ public sealed class HexColorListJsonConverter : JsonConverter<List<Color>>
     public override void Write(Utf8JsonWriter writer, List<Color> value, JsonSerializerOptions options)
     {
         writer.WriteStartArray();
-        foreach (var c in value) writer.WriteStringValue(SlimeColorText.ColorToHex(c));
+        foreach (var c in value) writer.WriteStringValue(c.ToHexString());
         writer.WriteEndArray();
     }
 }

@@ -55,7 +55,7 @@ public partial class CreateData
     {
         foreach (var e in elements) e.AlbumUnlock();
         PlayerPrefs.Save();
-        SlimeGallery.Instance?.UpdateHeaders();
+        Seam.Of<ISlimeGallery>()?.UpdateHeaders();
     }
 
     /// <summary>Builds the album stages: restored from the stored assignments, or dealt out the first time.</summary>
@@ -110,7 +110,7 @@ public partial class CreateData
         }
         if (PlayerPrefs.GetInt(USER_LEVEL_KEY, -1) >= levels.Count)
         {
-            Gloopster.LogException("LevelPanel.UserLevel out of CreateData.levels range");
+            GameServices.LogException("LevelPanel.UserLevel out of CreateData.levels range");
             PlayerPrefs.SetInt(USER_LEVEL_KEY, levels.Count - 1);
         }
         SavedCounter.Add(TOTAL_ITEMS_ASSIGNED_KEY, added.Count);

@@ -63,7 +63,7 @@ public sealed class CatalogueDraws : IGachaDraws
 /// second an hour after it is opened, then one a day at a fixed local hour), the coin prize table and the draw of the
 /// two prizes when a pack is opened. Every counter lives in the preferences store.
 /// </summary>
-public class GachaManager : ScriptBehaviour
+public class GachaManager : ScriptBehaviour, IGachaManager
 {
     public const string GACHA_COUNT_KEY = "gachaCount";
     public const string OPENED_GACHAS_KEY = "openedGachas";
@@ -128,6 +128,12 @@ public class GachaManager : ScriptBehaviour
         }
     }
 
+    int IGachaManager.OpenedGachaCount => OpenedGachas;
+
+    int IGachaManager.GachaDesign => GachaDesign;
+
+    void IGachaManager.ReloadNextGachaTime() => nextGachaTime = GameUtils.GetPrefsDate(NEXT_GACHA_TIME_KEY, LocalNow());
+
     public int OpenedGachas
     {
         get => SavedCounter.Read(OPENED_GACHAS_KEY, 0);
@@ -179,6 +185,7 @@ public class GachaManager : ScriptBehaviour
     protected override void Awake()
     {
         GameServices.Current.Register(this);
+        GameServices.Current.Serve<IGachaManager>(this);
         Gloopster.GachaCount = () => GachaCount;
         Gloopster.NextGachaTimeReloaded = () => nextGachaTime = GameUtils.GetPrefsDate(NEXT_GACHA_TIME_KEY, LocalNow());
         Gloopster.Instance?.SetHomeGachaBadge(GachaCount);
@@ -186,12 +193,8 @@ public class GachaManager : ScriptBehaviour
 
     protected override void Start()
     {
-        // The quest controller is made after this manager: its award packs and their opening are wired on the first frame.
-        if (QuestManager.Instance is { } quests)
-        {
-            quests.AddQuestAwardGacha = QuestAwardGacha;
-            quests.ShowQuestGachaPanel = ShowQuestPack;
-        }
+        // The quest controller is made after this manager: the opening of its award packs is wired on the first frame.
+        if (QuestManager.Instance is { } quests) quests.ShowQuestGachaPanel = ShowQuestPack;
         var hooks = FingerPanel.Gacha;
         hooks.IsFirstGachaBuyAvailable = IsFirstGachaBuyAvailable;
         hooks.PointGacha = () => GachaInfoPanel.Instance?.PointGacha();
@@ -212,6 +215,7 @@ public class GachaManager : ScriptBehaviour
         var services = GameServices.CurrentOrNull;
         if (services == null || services.Get<GachaManager>() != this) return;
         services.Unregister(this);
+        services.Withdraw<IGachaManager>(this);
         Gloopster.GachaCount = null;
         Gloopster.NextGachaTimeReloaded = null;
     }

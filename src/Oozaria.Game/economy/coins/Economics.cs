@@ -6,7 +6,7 @@ using Oozaria.Platform;
 /// applies every earn and spend rule, prices the gacha packs, keeps the info panel's counters current and reports
 /// every coin change to analytics. Everything else changes coins only through <see cref="AddCredits"/>.
 /// </summary>
-public class Economics : ScriptBehaviour
+public class Economics : ScriptBehaviour, IEconomics
 {
     public enum Mode { Inactive = 0, Legacy = 10, Gacha = 15, Active = 20 }
 
@@ -100,6 +100,7 @@ public class Economics : ScriptBehaviour
             throw new InvalidOperationException("Duplicate Economics Instances found");
         SetCredits(PlayerPrefs.GetInt(CREDITS_KEY, 0));
         GameServices.Current.Register(this);
+        GameServices.Current.Serve<IEconomics>(this);
         FindInfoPanel();
         if (!PlayerPrefs.HasKey(ENERGY_LAST_REFILL_KEY)) GameUtils.SetPrefsDate(ENERGY_LAST_REFILL_KEY, UtcNow);
         lastRefill = GameUtils.GetPrefsDate(ENERGY_LAST_REFILL_KEY, UtcNow);
@@ -130,7 +131,13 @@ public class Economics : ScriptBehaviour
     {
         FirebaseHelper.RemoteConfigUpdateAction -= RemoteConfigUpdated;
         GameServices.Current.Unregister(this);
+        GameServices.Current.Withdraw<IEconomics>(this);
     }
+
+    int IEconomics.credits => credits;
+    float IEconomics.slimeMoveTime => slimeMoveTime;
+    int IEconomics.CreditsCreate => CreditsCreate;
+    string IEconomics.FormatCredit(int n) => FormatCredit(n);
 
     void FindInfoPanel()
     {
@@ -388,7 +395,7 @@ public class Economics : ScriptBehaviour
     public int GetQuestEnergyCost()
     {
         if (EnergyMode != Mode.Active) return 0;
-        int level = QuestManager.Instance?.CurrentLevelIndex ?? QuestManager.NO_LEVEL;
+        int level = Seam.Of<IQuestManager>()?.CurrentLevelIndex ?? QuestLevels.NO_LEVEL;
         return level < 10 ? ENERGY_ATTEMPT_COST / 2 : ENERGY_ATTEMPT_COST;
     }
 
@@ -429,12 +436,12 @@ public class Economics : ScriptBehaviour
 
     void SetPart(string name, bool on) => GameUtils.FindDeepChild(InfoPanel!, name)?.SetActive(on);
 
-    // The partner panel, special events, daily missions and album stages have no screens in this build yet: their
-    // icons stay hidden.
+    // The partner panel is not built: its icon stays hidden. Events, missions and album stages answer through their
+    // seams (their stand-ins answer off).
     static bool IsPartnerIconEnabled => false;
-    static bool AreSpecialEventsActive => false;
-    static bool AreDailyMissionsActive => false;
-    static int AlbumLevelMode => 0;
+    static bool AreSpecialEventsActive => Seam.Of<ISpecialEventManager>()?.SpecialEventsActive ?? false;
+    static bool AreDailyMissionsActive => Seam.Of<IDailyMissionsManager>()?.DailyMissionsActive ?? false;
+    static int AlbumLevelMode => Seam.Of<ILevelPanel>()?.GetLevelMode() ?? 0;
     static bool IsAnythingLeftInAlbum => CreateData.Instance?.AnythingLeftInAlbum() ?? false;
 
     // ---- remote configuration ----------------------------------------------------------------------------

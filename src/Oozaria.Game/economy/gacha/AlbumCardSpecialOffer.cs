@@ -454,3 +454,20 @@ public class SpecialOfferTimer : ScriptBehaviour
         }
     }
 }
+
+
+/// <summary>The album-card offers as the album asks them (the seam <see cref="IAlbumCardOffers"/>).</summary>
+[ServesSeam(typeof(IAlbumCardOffers))]
+public sealed class AlbumCardSpecialOfferSeam : IAlbumCardOffers
+{
+    public IReadOnlyList<IAlbumElement?> GetOffers() =>
+        (IReadOnlyList<IAlbumElement?>?)AlbumCardSpecialOffer.Instance?.GetOffers() ?? new List<IAlbumElement?>();
+
+    public bool IsOfferChanged(IReadOnlyList<IAlbumElement?> shown) =>
+        AlbumCardSpecialOffer.Instance?.IsOfferChanged(shown.Cast<CreateElement?>().ToList()) ?? false;
+
+    public void Show(bool fromCreate, IAlbumElement element, Action? hideAction)
+    {
+        if (element is CreateElement e) AlbumCardSpecialOffer.Instance?.Show(fromCreate, e, hideAction);
+    }
+}

@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 
 /// <summary>One catalogue element a slime can be made of: a base slime, colour, decoration, decoration colour or jar.</summary>
 [Serializable]
-public abstract partial class CreateElement : IWeighted
+public abstract partial class CreateElement : IWeighted, IAlbumElement
 {
     /// <summary>Kinds of elements; the member names appear in lower case in stored keys.</summary>
     public enum ElemType { proto = 0, deco = 1, color = 2, decocolor = 3, canister = 4 }
@@ -18,6 +18,8 @@ public abstract partial class CreateElement : IWeighted
     public string name = "";
     public int cost;
     public string buttonLabel = "";
+
+    string IAlbumElement.ElementName => name;
     /// <summary>Picture on the element's button: an asset path without extension, e.g. "Icons/__proto_sticky".</summary>
     [JsonPropertyName("buttonImage")] public string buttonImageName = "";
 
@@ -82,9 +84,6 @@ public class CreateElementProto : CreateElement
     public CreateElementProto() : base(ElemType.proto) { }
 }
 
-/// <summary>Colour kind of a slime colour; selects the button sprites and the eye-shadow stir.</summary>
-public enum ProtoColorType { Normal = 0, EyeShadow = 1 }
-
 /// <summary>A slime colour.</summary>
 [Serializable]
 public class CreateElementColor : CreateElement
@@ -121,7 +120,7 @@ public class CreateElementDecoColor : CreateElement
     public CreateElementDecoColor() : base(ElemType.decocolor) { }
 
     /// <summary>The colours as RRGGBBAA text joined by ",".</summary>
-    public string Hex() => string.Join(",", colors.Select(SlimeColorText.ColorToHex));
+    public string Hex() => string.Join(",", colors.Select(c => c.ToHexString()));
 }
 
 /// <summary>A jar a finished slime is shown in.</summary>

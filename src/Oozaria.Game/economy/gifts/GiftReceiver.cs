@@ -3,7 +3,7 @@
 /// (the gift box, rebuilding the slime, the gift coins) is not available yet: the receiver keeps the links it was
 /// given in this launch, logs them and tells the player once per link.
 /// </summary>
-public class GiftReceiver : ScriptBehaviour
+public class GiftReceiver : ScriptBehaviour, IGiftReceiver
 {
     /// <summary>The host of gift links (build configuration); links on any other host are not gifts.</summary>
     public const string GIFT_LINK_HOST = "gift.oozaria.app";
@@ -18,6 +18,12 @@ public class GiftReceiver : ScriptBehaviour
 
     /// <summary>The gift links received in this launch, in order, each once.</summary>
     public IReadOnlyList<string> ReceivedLinks => received;
+
+    protected override void Awake() => GameServices.Current.Serve<IGiftReceiver>(this);
+
+    protected override void OnDestroy() => GameServices.CurrentOrNull?.Withdraw<IGiftReceiver>(this);
+
+    bool IGiftReceiver.isActive => isActive;
 
     protected override void Start() => Gloopster.Instance?.RegisterActivityFinalization(FinalizeActivity);
 

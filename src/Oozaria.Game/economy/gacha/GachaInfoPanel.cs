@@ -3,7 +3,7 @@
 /// get-a-pack panel with the price and the time to the next free pack, or its missing-coins variant when the player
 /// cannot afford a pack. It also points the finger guide at packs for new players.
 /// </summary>
-public class GachaInfoPanel : MustInit.Item
+public class GachaInfoPanel : MustInit.Item, IGachaInfoPanel
 {
     /// <summary>One get-a-pack panel and its parts, all required.</summary>
     public sealed class UnavailablePanel
@@ -68,6 +68,7 @@ public class GachaInfoPanel : MustInit.Item
         if (inited) return;
         inited = true;
         GameServices.Current.Register(this);
+        GameServices.Current.Serve<IGachaInfoPanel>(this);
         GachaAvailablePanel = GameUtils.FindDeepChild(GameObject, "GachaAvailablePanel");
         GachaOnboardHide = GameUtils.DeepChild<CanvasGroup>(GameObject, "GachaOnboardHide");
         GachaCountText = GachaAvailablePanel == null ? null : GameUtils.DeepChild<Text>(GachaAvailablePanel, "GachaCount");
@@ -88,7 +89,10 @@ public class GachaInfoPanel : MustInit.Item
     {
         FirebaseHelper.RemoteConfigUpdateAction -= RemoteConfigUpdated;
         GameServices.CurrentOrNull?.Unregister(this);
+        GameServices.CurrentOrNull?.Withdraw<IGachaInfoPanel>(this);
     }
+
+    bool IGachaInfoPanel.hasEnoughCoins => hasEnoughCoins;
 
     /// <summary>
     /// The countdown counts toward the next free pack, which exists only in daily reward mode 0; there the remote

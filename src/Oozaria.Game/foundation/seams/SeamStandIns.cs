@@ -1,0 +1,96 @@
+// Every stand-in of the game, in one place. A stand-in serves a seam whose owner is not built yet, with the answer
+// the game gets while that subsystem does not exist: it opens nothing, counts nothing and pays nothing. When the
+// owner is built it serves the seam itself (GameServices.Serve in its Awake), and the same change deletes its
+// stand-in here and its line in RegisterAll.
+
+/// <summary>Marks a stand-in: the test over the game scene finds every seam still served by one.</summary>
+public interface ISeamStandIn { }
+
+/// <summary>The stand-ins, listed for every engine run when its game services are made.</summary>
+public static class SeamStandIns
+{
+    internal static void RegisterAll(GameServices s)
+    {
+        s.StandIn<IQuillbyPanel>(new QuillbyPanelStandIn());
+        s.StandIn<IDailyMissionsManager>(new DailyMissionsStandIn());
+        s.StandIn<IDailyRewardPanel>(new DailyRewardPanelStandIn());
+        s.StandIn<IEventsData>(new EventsDataStandIn());
+        s.StandIn<ISpecialEventManager>(new SpecialEventManagerStandIn());
+        s.StandIn<ICoinsRewardPanel>(new CoinsRewardPanelStandIn());
+        s.StandIn<IGiftCreator>(new GiftCreatorStandIn());
+        s.StandIn<IGiftTipPanel>(new GiftTipPanelStandIn());
+        s.StandIn<IRatePopup>(new RatePopupStandIn());
+        s.StandIn<IRewardedCrossPettiqoPanel>(new RewardedCrossPettiqoPanelStandIn());
+    }
+}
+
+/// <summary>No partner panel: no icon pulse, no popup.</summary>
+public sealed class QuillbyPanelStandIn : IQuillbyPanel, ISeamStandIn
+{
+    public void RefreshNotification() { }
+    public void ShowPopup() { }
+}
+
+/// <summary>No daily missions: progress is not counted.</summary>
+public sealed class DailyMissionsStandIn : IDailyMissionsManager, ISeamStandIn
+{
+    public bool DailyMissionsActive => false;
+    public void MissionProgress(MissionType type) { }
+    public void RefreshNotification() { }
+}
+
+/// <summary>No daily login reward: it never opens.</summary>
+public sealed class DailyRewardPanelStandIn : IDailyRewardPanel, ISeamStandIn
+{
+    public bool ShowIfNeeded(Action onClose) => false;
+}
+
+/// <summary>No special events: no event is chosen.</summary>
+public sealed class EventsDataStandIn : IEventsData, ISeamStandIn
+{
+    public IEventData? currentEventData => null;
+}
+
+/// <summary>No special events: no popup.</summary>
+public sealed class SpecialEventManagerStandIn : ISpecialEventManager, ISeamStandIn
+{
+    public bool SpecialEventsActive => false;
+    public void ShowPopup() { }
+}
+
+/// <summary>No coin reward panel: it never opens and no reward was taken.</summary>
+public sealed class CoinsRewardPanelStandIn : ICoinsRewardPanel, ISeamStandIn
+{
+    public bool ShowIfNeeded(bool isDouble, Action onClose) => false;
+    public int RewardsTaken => 0;
+}
+
+/// <summary>No gift tip: it never shows; started gift creations are not counted.</summary>
+public sealed class GiftTipPanelStandIn : IGiftTipPanel, ISeamStandIn
+{
+    public void OnGiftInit() { }
+    public bool ShowIfNeeded() => false;
+}
+
+/// <summary>No rating prompt: it never opens.</summary>
+public sealed class RatePopupStandIn : IRatePopup, ISeamStandIn
+{
+    public bool ShowIfNeeded() => false;
+}
+
+/// <summary>No rewarded cross-promotion panel: it never opens (as the real one from the selection chain).</summary>
+public sealed class RewardedCrossPettiqoPanelStandIn : IRewardedCrossPettiqoPanel, ISeamStandIn
+{
+    public bool ShowIfNeeded() => false;
+}
+
+/// <summary>No gift creator in the scene: no gift is possible and none opens.</summary>
+public sealed class GiftCreatorStandIn : IGiftCreator, ISeamStandIn
+{
+    public bool IsGiftAvailable() => false;
+    public bool Init() => false;
+    public string CreateLongGiftLink(bool doubleEscape) => "";
+    public Color boxColor => Color.White;
+    public Color ribbonColor => Color.White;
+    public GameObject? MainPanel => null;
+}
