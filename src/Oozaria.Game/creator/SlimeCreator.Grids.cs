@@ -115,7 +115,7 @@ public partial class SlimeCreator
         click.OnClick.AddListener(() =>
         {
             // An offered element is taken as its offer (it is collected), not picked.
-            if (button.createElement is { IsSpecialOffer: true } offered && !isOnboarding && AlbumCardSpecialOffer.Instance is { } offers)
+            if (button.createElement is { IsSpecialOffer: true } offered && !isOnboarding && Seam.Of<IAlbumCardOffers>() is { } offers)
             {
                 offers.Show(true, offered, () => UpdateElements(type, offered));
                 return;

@@ -78,7 +78,7 @@ public partial class SlimeGallery
         LevelPanel.Instance?.PromoteLevel(newLevel);
         if (LevelPanel.Instance == null) LevelPanel.UserLevel = newLevel;
         if (levelProgressBarAnimator?.GetState("LevelUpProgressBar") != null) levelProgressBarAnimator.Play("LevelUpProgressBar");
-        AlbumCardSpecialOffer.Instance?.AddOffersOnLevelUp();
+        Seam.Of<IAlbumCardOffers>()?.AddOffersOnLevelUp();
         CreateAlbum();
         ScrollToAlbumHeader(LevelPanel.UserLevel, true);
         int coins = FirebaseHelper.GetInt("CreditsLevelUp", 0);

@@ -249,8 +249,8 @@ public partial class SlimeGallery : ScriptBehaviour, ISlimeGallery
             controller.SetOnboardComplete();
         ShowQuestLevel();
         LevelPanel.Instance?.Show();
-        if (controller != null && controller.GetOnboardState() == Gloopster.OnboardState.BeforeCreate) GachaInfoPanel.Instance?.Hide();
-        else GachaInfoPanel.Instance?.Show(true);
+        if (controller != null && controller.GetOnboardState() == Gloopster.OnboardState.BeforeCreate) Seam.Of<IGachaInfoPanel>()?.Hide();
+        else Seam.Of<IGachaInfoPanel>()?.Show(true);
         ChangeGroup(activeGroup, true);
         if (TabScroller?.GetComponent<ScrollRect>() is { } s) OnTabScrollChange(s.NormalizedPosition);
         ApplyTabletLayout();
@@ -285,7 +285,7 @@ public partial class SlimeGallery : ScriptBehaviour, ISlimeGallery
     public void Hide()
     {
         SlimeSelectPanel?.SetActive(false);
-        GachaInfoPanel.Instance?.Hide();
+        Seam.Of<IGachaInfoPanel>()?.Hide();
     }
 
     /// <summary>The selection panel is active in the scene.</summary>

@@ -175,6 +175,8 @@ public static class GachaScreenBuilder
         var unavailable = Record(root, "GachaUnavailablePanel", UiArt.Panel);
         var missing = Record(root, "GachaMissingCoinsPanel", UiArt.Hex(0xFFF1D6));
         var panel = root.GameObject.AddComponent<GachaInfoPanel>();
+        // The gallery's column may be inactive while it is built: the badge starts now, not when the gallery first shows.
+        panel.Init();
         availableButton.OnClick.AddListener(panel.OpenGacha);
         foreach (var r in new[] { unavailable, missing }) r.OnClick.AddListener(panel.OnGetNow);
         return panel;

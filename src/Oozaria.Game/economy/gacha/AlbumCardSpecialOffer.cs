@@ -470,4 +470,6 @@ public sealed class AlbumCardSpecialOfferSeam : IAlbumCardOffers
     {
         if (element is CreateElement e) AlbumCardSpecialOffer.Instance?.Show(fromCreate, e, hideAction);
     }
+
+    public void AddOffersOnLevelUp() => AlbumCardSpecialOffer.Instance?.AddOffersOnLevelUp();
 }

@@ -217,7 +217,7 @@ public class GachaBuyPanel : MustInit.Item
             return;
         }
         // A debug aid: with the debug panel enabled, holding its skip control buys a pack for nothing.
-        if (DebugPanel.IsActive && DebugPanel.SkipPressed) Buy(0);
+        if ((Seam.Of<IDebugPanel>()?.IsActive ?? false) && (GameServices.CurrentOrNull?.DebugSkip ?? false)) Buy(0);
     }
 
     // ---- countdown
