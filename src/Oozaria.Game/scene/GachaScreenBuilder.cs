@@ -259,10 +259,11 @@ public static class GachaScreenBuilder
         var card = UiBuilder.CreateChild(panel, "Card").Place(AnchorPreset.Center, new Vector2(880, 980));
         card.GameObject.AddComponent<FitInParent>();
         MainScreenBuilder.Card(card, 64);
+        // The glow first, so the title reads over it.
+        Img(card, "Halo", Glow(), new Color(1f, 0.85f, 0.45f, 0.6f), AnchorPreset.Center, new Vector2(440, 440), new Vector2(0, 80));
+        PackIcons(card, 360, new Vector2(0, 90));
         var title = Label(card, "Title", "A new pack", 64, UiArt.Ink);
         title.RectTransform!.Place(AnchorPreset.StretchTop, new Vector2(-80, 100), new Vector2(0, -60));
-        Img(card, "Halo", Glow(), new Color(1f, 0.85f, 0.45f, 0.6f), AnchorPreset.Center, new Vector2(520, 520), new Vector2(0, 90));
-        PackIcons(card, 360, new Vector2(0, 90));
         var counter = MainScreenBuilder.Pill(card, "Counter", UiArt.Hex(0xEDE7F6));
         counter.Place(AnchorPreset.Center, new Vector2(460, 76), new Vector2(0, -150));
         var free = Label(counter, "FreeIn", "Free pack in", 32, UiArt.InkSoft);
