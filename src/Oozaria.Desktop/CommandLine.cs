@@ -16,7 +16,9 @@ internal sealed class CommandLine
           --input FILE        replay a script: one JSON object a line, see README.md
           --open-link URL     start as if opened from this link
           --push KEY=VALUE    start as if opened from a push message with this data (repeatable)
+          --notification DATA start as if a local notification carrying DATA was tapped ({"list":["ID","TYPE","PARAM"]})
           --headless          run without a window (nothing is drawn)
+          --debug             a development run: the debug panel opens and its destructive tools act
           --gpu-check         check the GPU's texture copies and read-back, print one line a check, and exit (0: all pass)
           --fluid-check       check float render textures and the blend's fluid on the GPU, one line a check, and exit
           --bench-frames N    measure N window frames with a finger circling, as fast as they draw, and print the figures
@@ -28,6 +30,9 @@ internal sealed class CommandLine
           --help              show this text
         """;
 
+    /// <summary>The longest notification data taken from the command line.</summary>
+    public const int MaxNotificationData = 4096;
+
     public string? DataDir { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
@@ -37,7 +42,11 @@ internal sealed class CommandLine
     public string? InputFile { get; private set; }
     public string? OpenLink { get; private set; }
     public List<KeyValuePair<string, string>> Push { get; } = new();
+    /// <summary>The data of the local notification the program starts from, or null.</summary>
+    public string? Notification { get; private set; }
     public bool Headless { get; private set; }
+    /// <summary>A development run: the testers' tools act (the debug panel's reset and material override).</summary>
+    public bool Debug { get; private set; }
     /// <summary>Every frame advances the game clock by one frame at the target rate (headless runs of a set length always do).</summary>
     public bool FixedStep { get; private set; }
     /// <summary>The seed of the engine's random source; null leaves it as it starts.</summary>
@@ -73,6 +82,7 @@ internal sealed class CommandLine
             {
                 case "--help": case "-h": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
+                case "--debug": o.Debug = true; break;
                 case "--gpu-check": o.GpuCheck = true; break;
                 case "--fluid-check": o.FluidCheck = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
@@ -124,6 +134,11 @@ internal sealed class CommandLine
                     if (string.IsNullOrWhiteSpace(o.OpenLink)) { error = "--open-link needs a link"; return null; }
                     try { Oozaria.Platform.DesktopDynamicLinks.Parse(o.OpenLink); }
                     catch (FormatException ex) { error = "--open-link: " + ex.Message; return null; }
+                    break;
+                case "--notification":
+                    o.Notification = Value();
+                    if (string.IsNullOrEmpty(o.Notification) || o.Notification.Length > MaxNotificationData)
+                    { error = $"--notification needs the notification's data (at most {MaxNotificationData} characters)"; return null; }
                     break;
                 case "--push":
                 {

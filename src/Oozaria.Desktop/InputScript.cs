@@ -17,6 +17,7 @@ namespace Oozaria.Desktop;
 /// <item><c>"resize": "480x800"</c>, the window's new size in pixels before that frame runs (headless: the screen size);</item>
 /// <item><c>"link": "https://..."</c>, an incoming link delivered before that frame runs, as if the running app was opened from it;</item>
 /// <item><c>"push": {"key": "value"}</c>, a push message with these data entries (texts) delivered before that frame runs;</item>
+/// <item><c>"notification": "{\"list\": [\"ID\", \"TYPE\", \"PARAM\"]}"</c>, as if a local notification with this data was clicked before that frame runs;</item>
 /// <item><c>"drop": "picture.png"</c>, a file dropped onto the window before that frame runs (a relative path is taken
 /// from the current folder).</item>
 /// </list>
@@ -35,6 +36,7 @@ internal sealed class InputScript
     public sealed record ResizeStep(int Frame, int Width, int Height) : Step(Frame);
     public sealed record LinkStep(int Frame, string Link) : Step(Frame);
     public sealed record PushStep(int Frame, IReadOnlyList<KeyValuePair<string, string>> Data) : Step(Frame);
+    public sealed record NotificationStep(int Frame, string Data) : Step(Frame);
     public sealed record DropStep(int Frame, string Path) : Step(Frame);
 
     /// <summary>The most data entries a push step may carry.</summary>
@@ -141,12 +143,18 @@ internal sealed class InputScript
             return new LinkStep(frame, url);
         }
         if (o.TryGetProperty("push", out var push)) return ParsePush(frame, push);
+        if (o.TryGetProperty("notification", out var note))
+        {
+            if (note.ValueKind != JsonValueKind.String || note.GetString()!.Length is 0 or > 4096)
+                throw new FormatException("notification must be the notification's data as a text of at most 4096 characters");
+            return new NotificationStep(frame, note.GetString()!);
+        }
         if (o.TryGetProperty("drop", out var drop))
         {
             if (drop.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(drop.GetString())) throw new FormatException("drop needs a file path");
             return new DropStep(frame, System.IO.Path.GetFullPath(drop.GetString()!));
         }
-        throw new FormatException("needs one of \"finger\", \"key\", \"text\", \"screenshot\", \"resize\", \"link\", \"push\" or \"drop\"");
+        throw new FormatException("needs one of \"finger\", \"key\", \"text\", \"screenshot\", \"resize\", \"link\", \"push\", \"notification\" or \"drop\"");
     }
 
     static ResizeStep ParseResize(int frame, JsonElement value)
@@ -208,6 +216,9 @@ internal sealed class InputScript
                     break;
                 case PushStep ps:
                     ((Oozaria.Platform.DesktopMessaging)platform.Messaging).Deliver(Oozaria.Platform.DesktopMessaging.FromEntries(ps.Data));
+                    break;
+                case NotificationStep ns:
+                    ((Oozaria.Platform.DesktopLocalNotifications)platform.Notifications).Tap(-1, ns.Data);
                     break;
             }
         }

@@ -43,6 +43,8 @@ var engineOptions = new EngineOptions
     // Headless runs of a set number of frames and --fixed-step runs step a clock by hand, one frame at the target rate
     // each, so a script lands on the same game moments however loaded the machine is; other runs keep real time.
     Clock = options.FixedStep || bench != null || (options.Headless && options.Frames > 0) ? new ManualClock() : null,
+    // A development run: the testers' tools (the debug panel's reset and material override, skip keys) act.
+    Development = options.Debug,
 };
 if (options.DataDir != null) engineOptions.DataDir = Path.GetFullPath(options.DataDir);
 // The benchmark without a data folder plays a returning player's slime in a fresh folder of its own.
@@ -117,6 +119,7 @@ try
     });
     if (options.OpenLink != null) ((DesktopDynamicLinks)platform.Links).Deliver(options.OpenLink);
     if (options.Push.Count > 0) ((DesktopMessaging)platform.Messaging).Deliver(DesktopMessaging.FromEntries(options.Push));
+    if (options.Notification != null) ((DesktopLocalNotifications)platform.Notifications).SetOpened(-1, options.Notification);
     GameScenes.Start(context);
     var allocations = AllocationWindow.FromEnvironment();
     var memoryMarks = MemoryMarks.FromEnvironment();

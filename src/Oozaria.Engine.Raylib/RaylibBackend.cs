@@ -368,6 +368,13 @@ public sealed class RaylibBackend : IRenderBackend
     }
 
     /// <summary>Opens a link with the desktop's opener; the link is passed as one argument, never through a shell.</summary>
+    public void BringToFront()
+    {
+        if (!open) return;
+        if (RL.IsWindowMinimized()) RL.RestoreWindow();
+        RL.SetWindowFocused();
+    }
+
     public void OpenUrl(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || url.StartsWith('-'))

@@ -30,6 +30,9 @@ public sealed class PlatformServices
         Haptics = new DesktopHaptics(Clock);
         Consent = new DesktopConsent(DataDir, Loop);
         Pictures = new DesktopPictureLibrary(Clock);
+        Review = new DesktopInAppReview();
+        Attribution = new DesktopAttribution(DataDir, Clock);
+        Notifications = new DesktopLocalNotifications(DataDir, Loop, options.DesktopNotifier);
         ScaleLatencies(options.LatencyScale);
     }
 
@@ -94,6 +97,9 @@ public sealed class PlatformServices
     public IHaptics Haptics { get; }
     public IConsentService Consent { get; }
     public IPictureLibrary Pictures { get; }
+    public IInAppReview Review { get; set; }
+    public IAttribution Attribution { get; }
+    public ILocalNotifications Notifications { get; }
 }
 
 /// <summary>Start-up settings of the platform services.</summary>
@@ -101,6 +107,9 @@ public sealed class PlatformOptions
 {
     /// <summary>Where the stand-ins keep their files; the engine's data folder when null.</summary>
     public string? DataDir { get; set; }
+
+    /// <summary>How due reminders reach the desktop; null: the notification service on the session bus, when there is one.</summary>
+    public Func<IDesktopNotifier?>? DesktopNotifier { get; set; }
 
     /// <summary>The remote configuration's shipped default answer, under the data folder's <c>remote-config.json</c>;
     /// none when null (the data folder's file is then the whole answer).</summary>

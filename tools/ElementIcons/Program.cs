@@ -11,6 +11,8 @@ const int IconSize = 192;
 const double FrameTime = 1.0 / 30;
 // Half the height the camera sees: the bowl with its rim fills the middle square of the 540 x 960 window.
 const float CameraView = 9.6f;
+// Bases are shown closer: the middle of the slime, its surface filling the picture.
+const float ProtoCameraView = 5.2f;
 // A matte white base shows each colour as it is, without a sheen over it.
 const string ColorBase = "__proto_clay";
 const string DecoBase = "__milky";
@@ -41,7 +43,9 @@ Frames(30);
 int written = 0;
 foreach (var p in cd.protos.Take(Limit()))
 {
-    Show(p.name);
+    // A base is shown closer than the bowl's rim, long enough for its surface to settle, so its own texture (glitter,
+    // bubbles, crunch, sheen) fills the picture rather than a white disc in a pale bowl.
+    Show(p.name, ProtoCameraView, 120);
     Shoot(p);
 }
 foreach (var c in cd.protoColors.Where(c => !c.IsNone()).Take(Limit()))
@@ -80,7 +84,7 @@ void Frames(int n)
     for (int i = 0; i < n; i++) ctx.Step(FrameTime);
 }
 
-void Show(string slime, float view = CameraView)
+void Show(string slime, float view = CameraView, int settle = 40)
 {
     Rng.InitState(20261229);
     g.ChangeSlime(SlimeUIElement.BuiltIn(slime), new SlimeInitOverrides());
@@ -93,7 +97,7 @@ void Show(string slime, float view = CameraView)
     cam.OrthographicSize = view;
     cam.BackgroundColor = SlimeCreator.BackdropColor;
     g.EnableSlimeGraphics();
-    Frames(40);
+    Frames(settle);
 }
 
 void Shoot(CreateElement e)

@@ -30,6 +30,9 @@ public static class Application
 
     /// <summary>Opens a link in the desktop's browser (or only logs it, headless).</summary>
     public static void OpenUrl(string url) => C.Backend.OpenUrl(url);
+    /// <summary>Restores the minimised window and asks for the focus.</summary>
+    public static void BringToFront() => C.Backend.BringToFront();
+
 
     public static string Clipboard { get => C.Backend.GetClipboard(); set => C.Backend.SetClipboard(value); }
 }
@@ -52,7 +55,7 @@ public sealed class EngineOptions
     public string AssetsDir { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
-    public string Version { get; set; } = "5.24.0";
+    public string Version { get; set; } = "7.92.0";
     public string Identifier { get; set; } = "com.oozaria.slime";
     public string SystemLanguage { get; set; } = "en";
     /// <summary>A development run: tester shortcuts such as the skip keys work.</summary>

@@ -31,6 +31,9 @@ public interface IBackend : IDisposable
     void OpenUrl(string url);
     string GetClipboard();
     void SetClipboard(string text);
+
+    /// <summary>Restores a minimised window and asks for the input focus (nothing without a window).</summary>
+    void BringToFront() { }
 }
 
 /// <summary>A copy of the screen's pixels, rows from top to bottom, four bytes (RGBA) a pixel.</summary>

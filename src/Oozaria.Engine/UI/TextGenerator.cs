@@ -189,7 +189,7 @@ public sealed class TextGenerator
         if (closing) body = body[1..];
         int eq = body.IndexOf('=');
         var name = (eq >= 0 ? body[..eq] : body).Trim();
-        var value = eq >= 0 ? body[(eq + 1)..].Trim().Trim('"') : ReadOnlySpan<char>.Empty;
+        var value = eq >= 0 ? body[(eq + 1)..].Trim().Trim('"').Trim('\'') : ReadOnlySpan<char>.Empty;
         int kind = name.Equals("b", StringComparison.OrdinalIgnoreCase) ? 0
             : name.Equals("i", StringComparison.OrdinalIgnoreCase) ? 1
             : name.Equals("color", StringComparison.OrdinalIgnoreCase) ? 2

@@ -112,6 +112,7 @@ public static class GameScenes
         var adUi = ads.AddComponent<GloopsterGame.SlimeAdManagerDebugUI>();
         ads.AddComponent<AdManager>();
         ads.AddComponent<ANRDetector>();
+        new GameObject("NotifHelper").AddComponent<NotifHelper>();
         new GameObject("CreateData").AddComponent<CreateData>();
         new GameObject("QuestData").AddComponent<QuestData>();
         MainScreenBuilder.Build(canvas =>
@@ -147,6 +148,8 @@ public static class GameScenes
         if (guide != null) mustInit.items.Add(guide);
         var rhythm = GameUtils.DeepChild<RhythmGame>(canvas, "RhythmGame");
         if (rhythm != null) mustInit.items.Add(rhythm);
+        var rate = GameUtils.DeepChild<RatePopup>(canvas, "RatePopup");
+        if (rate != null) mustInit.items.Add(rate);
         var funDone = GameUtils.DeepChild<FunDonePanel>(canvas, "FunDonePanel");
         if (funDone != null) mustInit.items.Add(funDone);
         go.SetActive(true);

@@ -74,6 +74,10 @@ public static class MainScreenBuilder
         Hidden(ChildrenStartPanelBuilder.Build(root));
         // The update dialog covers every screen but the gate, which must be passed first.
         var update = BuildUpdatePanel(root);
+        RemoteDataDialogBuilder.Build(root);
+        AboutPanelBuilder.Build(root);
+        AboutPanelBuilder.BuildRatePopup(root);
+        DebugPanelBuilder.Build(root);
         GatePanelBuilder.Build(root);
         BuildBusyPanel(root);
         var border = UiBuilder.CreateStretched(root, "DebugiPhoneXBorder");

@@ -11,6 +11,7 @@ public class CommandLineTests
         {
             "--data-dir", "d", "--size", "720x1280", "--frames", "90", "--screenshot", "s.png", "--input", "i.jsonl",
             "--open-link", "https://x.test/?t=gift", "--push", "update=1", "--push", "a=b=c", "--headless", "--fixed-step", "--seed", "-7",
+            "--notification", """{"list":["500001","coins",""]}""", "--debug",
         }, out var error);
         Assert.Null(error);
         Assert.NotNull(o);
@@ -19,6 +20,8 @@ public class CommandLineTests
         Assert.Equal(new[] { new KeyValuePair<string, string>("update", "1"), new("a", "b=c") }, o.Push);
         Assert.True(o.Headless);
         Assert.Equal((true, (int?)-7), (o.FixedStep, o.Seed));
+        Assert.Equal("""{"list":["500001","coins",""]}""", o.Notification);
+        Assert.True(o.Debug);
     }
 
     [Fact]
@@ -52,6 +55,8 @@ public class CommandLineTests
     [InlineData("--nonsense")]
     [InlineData("--seed", "one")]
     [InlineData("--seed")]
+    [InlineData("--notification")]
+    [InlineData("--notification", "")]
     public void Rejects_bad_options_with_one_line(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
@@ -129,6 +134,7 @@ public class InputScriptTests
     [InlineData("""{"frame": 1, "link": 5}""", "text")]
     [InlineData("""{"frame": 1, "push": "update"}""", "object")]
     [InlineData("""{"frame": 1, "push": {"update": 1}}""", "'update'")]
+    [InlineData("""{"frame": 1, "notification": {"list": 1}}""", "text")]
     [InlineData("""{"frame": 1, "drop": 5}""", "file path")]
     [InlineData("""{"frame": 1, "drop": ""}""", "file path")]
     public void Rejects_a_bad_line_naming_where(string line, string mentions)
@@ -180,5 +186,13 @@ public class InputScriptTests
         var data = Assert.Single(pushes);
         Assert.Equal("1", data["update"]);
         Assert.Equal("v", data["k"]);
+
+        var tapped = InputScript.Parse(new[] { """{"frame": 4, "notification": "{\"list\":[\"1\",\"gacha\",\"\"]}"}""" });
+        int activated = 0;
+        platform.Notifications.Activated += () => activated++;
+        tapped.Deliver(4, platform);
+        e.Step();
+        Assert.Equal(1, activated);
+        Assert.Equal("""{"list":["1","gacha",""]}""", platform.Notifications.TakeOpened()!.IntentData);
     }
 }

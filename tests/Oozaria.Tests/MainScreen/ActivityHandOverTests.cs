@@ -94,13 +94,13 @@ public class ActivityHandOverTests
         var asked = new List<string>();
         g.CoinsRewardShowIfNeeded = _ => { asked.Add("coins"); return due; };
         g.DailyRewardShowIfNeeded = _ => { asked.Add("login"); return due; };
-        bool ratingAsked = false;
-        g.RatePopupShowIfNeeded = () => ratingAsked = true;
+        var rating = new AskedRating();
+        GameServices.Current.Serve<IRatePopup>(rating);
         g.InitPlayMode("");
 
         g.ShowSlimeSelection();
         Assert.Equal(new[] { mode == 1 ? "coins" : "login" }, asked);
-        Assert.Equal(rated, ratingAsked);
+        Assert.Equal(rated, rating.Asked);
         Assert.Equal(AppState.Select, g.AppState);
     }
 
@@ -195,5 +195,11 @@ public class ActivityHandOverTests
         f.Step(1);
         Assert.False(anim.GetBool("CreateVisible"));
         Assert.True(anim.GetBool("CreateHighlighted"));
+    }
+
+    sealed class AskedRating : IRatePopup
+    {
+        public bool Asked;
+        public bool ShowIfNeeded() { Asked = true; return true; }
     }
 }

@@ -14,13 +14,13 @@ internal sealed class ServicesEngine : IDisposable
 
     readonly bool ownsDir;
 
-    public ServicesEngine(string? dataDir = null, DateTime? startUtc = null, double latencyScale = 1)
+    public ServicesEngine(string? dataDir = null, DateTime? startUtc = null, double latencyScale = 1, Func<IDesktopNotifier?>? notifier = null)
     {
         ownsDir = dataDir == null;
         DataDir = dataDir ?? NewDataDir();
         Context = EngineContext.CreateHeadless(dataDir: DataDir, assetsDir: HeadlessEngine.RepoAssets);
         Log.EchoToConsole = false;
-        Platform = PlatformServices.Install(Context, new PlatformOptions { StartUtc = startUtc ?? T0, LatencyScale = latencyScale });
+        Platform = PlatformServices.Install(Context, new PlatformOptions { StartUtc = startUtc ?? T0, LatencyScale = latencyScale, DesktopNotifier = notifier ?? (() => null) });
         Log.ClearRecent();
     }
 

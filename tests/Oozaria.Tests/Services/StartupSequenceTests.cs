@@ -55,7 +55,7 @@ public class StartupSequenceTests
                 Assert.Equal(expected, Lines(e).Where(l => !l.EndsWith(":AdGDPR", StringComparison.Ordinal)).Take(expected.Length));
 
                 var appInit = e.Events("app").Single(x => x.name == "AppInit").parameters;
-                Assert.Equal("5.24.0", (string?)appInit["version"]);
+                Assert.Equal("7.92.0", (string?)appInit["version"]);
                 Assert.Equal(800, (int)appInit["credits"]!);
                 Assert.Contains((string?)appInit["internet"], new[] { "NotReachable", "ReachableViaLocalAreaNetwork" });
                 var others = e.Events("app").Single(x => x.name == "OtherAppsInstalled").parameters;
@@ -190,6 +190,8 @@ public class StartupSequenceTests
         using var e = new ServicesEngine();
         PlayerPrefs.SetString("slimeName", "no_such_slime");
         PlayerPrefs.SetString(Gloopster.FIRST_RUN_TIME_KEY, "yesterday");
+        // A player of this version (a stored slime name alone would mark an install from before version bookkeeping).
+        PlayerPrefs.SetString(VersionManager.CUR_VERSION_KEY, VersionManager.CURRENT_VERSION);
         Launch(e);
         var g = Gloopster.Instance!;
         Assert.Equal(Gloopster.DEFAULT_SLIME_NAME, g.slimeName);

@@ -19,7 +19,6 @@ public static class SeamStandIns
         s.StandIn<ICoinsRewardPanel>(new CoinsRewardPanelStandIn());
         s.StandIn<IGiftCreator>(new GiftCreatorStandIn());
         s.StandIn<IGiftTipPanel>(new GiftTipPanelStandIn());
-        s.StandIn<IRatePopup>(new RatePopupStandIn());
         s.StandIn<IRewardedCrossPettiqoPanel>(new RewardedCrossPettiqoPanelStandIn());
     }
 }
@@ -69,12 +68,6 @@ public sealed class CoinsRewardPanelStandIn : ICoinsRewardPanel, ISeamStandIn
 public sealed class GiftTipPanelStandIn : IGiftTipPanel, ISeamStandIn
 {
     public void OnGiftInit() { }
-    public bool ShowIfNeeded() => false;
-}
-
-/// <summary>No rating prompt: it never opens.</summary>
-public sealed class RatePopupStandIn : IRatePopup, ISeamStandIn
-{
     public bool ShowIfNeeded() => false;
 }
 

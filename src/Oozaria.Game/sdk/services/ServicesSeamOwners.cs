@@ -54,7 +54,8 @@ public static class ServicesSeamOwners
         public void Save() => RemoteStore.Save();
         public void Load() => RemoteStore.Load();
         public bool IsRemoteStoreReady() => DeleteRemoteData.IsRemoteStoreReady();
-        public void InitRemoteStore(Action finalizationAction) => DeleteRemoteData.InitRemoteStore(finalizationAction);
+        public void InitRemoteStore(Action finalizationAction) =>
+            DeleteRemoteData.InitRemoteStore(GameUtils.FindInCanvas("DeleteRemoteDataDialog")?.GetComponent<DeleteRemoteData>(), finalizationAction);
     }
 }
 
@@ -65,13 +66,9 @@ public static class ServicesSeamOwners
 [ServesSeam(typeof(INotifHelper)), ServesSeam(typeof(INotificationProvider))]
 public sealed class NotificationPolicy : INotificationProvider, INotifHelper
 {
-    public RequestStage GetRequestStage(string sourceName, RequestStage defaultValue)
-    {
-        var text = FirebaseHelper.GetString(sourceName, defaultValue.ToString());
-        if (Enum.TryParse<RequestStage>(text, ignoreCase: false, out var stage) && Enum.IsDefined(stage)) return stage;
-        Log.Error("Unsupported NotificationRequestStage: " + text);
-        return defaultValue;
-    }
+    /// <summary>The stage named by the remote text at <paramref name="sourceName"/> (a member's exact name or number).</summary>
+    public RequestStage GetRequestStage(string sourceName, RequestStage defaultValue) =>
+        NotifHelper.ParseStage(FirebaseHelper.GetString(sourceName, defaultValue.ToString()), defaultValue);
 
     public RequestStage GetDisabledStage() => RequestStage.Disabled;
     public RequestStage GetDefaultRequestStage() => RequestStage.GateClose;
@@ -79,5 +76,5 @@ public sealed class NotificationPolicy : INotificationProvider, INotifHelper
 
     public bool RequestAllPermissionsForStage(RequestStage stage) => NotifHelper.RequestAllPermissionsForStage(stage);
     public bool IsPendingAction => NotifHelper.instance?.IsPendingAction ?? false;
-    public void SendEventsOnNotificationPermitted() { }
+    public void SendEventsOnNotificationPermitted() => NotifHelper.SendEventsOnNotificationPermitted();
 }
