@@ -4,7 +4,7 @@
 // pressed in (positive local depth) turn deeper and more saturated, raised ones lighter.
 //
 // _LightDir0/1 are the directions the lights shine in (their forward); _LightColor0/1 their colours times intensity.
-// With the keyword _BLEND_COLORS_ON the tinted texture is shifted from its own colour (_ColorShiftRest) to the slime's
+// With the keyword _BLEND_COLORS_ON the texture (without the tint) is shifted from its own colour (_ColorShiftRest) to the slime's
 // (_ColorShiftSrc) and, where dye lies, towards the poured one (_ColorShiftDst, times the dye and the eased
 // _BlendPhase).
 
@@ -38,7 +38,7 @@ uniform sampler2D _Particles;
 uniform float _BlendPhase;
 uniform vec4 _ColorShiftSrc;
 uniform vec4 _ColorShiftDst;
-// The shift vector of the colour the texture (times the tint) shows as it is, and the texture's default hue (w).
+// The shift vector of the colour the texture shows as it is, and the texture's default hue (w).
 uniform vec4 _ColorShiftRest;
 
 out vec4 finalColor;
@@ -124,7 +124,7 @@ void main()
     if (_BLEND_COLORS_ON == 1)
     {
         float dye = _BLEND_DYE == 1 ? clamp(texture(_Particles, fragUVRaw).r, 0.0, 1.0) * _BlendPhase : 0.0;
-        albedo = shiftColour(albedo, _ColorShiftSrc.xyz + _ColorShiftDst.xyz * dye);
+        albedo = shiftColour(tex.rgb, _ColorShiftSrc.xyz + _ColorShiftDst.xyz * dye);
     }
 
     // Pressed-in regions deepen, raised ones lighten.

@@ -73,7 +73,7 @@ uniform sampler2D _Particles;
 uniform float _BlendPhase;
 uniform vec4 _ColorShiftSrc;
 uniform vec4 _ColorShiftDst;
-// The shift vector of the colour the texture (times the tint) shows as it is, and the texture's default hue (w).
+// The shift vector of the colour the texture shows as it is, and the texture's default hue (w).
 uniform vec4 _ColorShiftRest;
 
 out vec4 finalColor;
@@ -179,10 +179,11 @@ void main()
     vec4 albedo = texture(_MainTex, uvMain) * _Color;
     if (_BLEND_COLORS_ON == 1)
     {
-        // The tinted texture shifted from its own colour to the slime's, and where dye lies, on towards the poured
-        // colour as the blend's phase grows.
+        // The colour comes from the shift alone (the tint would colour the slime twice): the texture shifted from
+        // its own colour to the slime's, and where dye lies, on towards the poured colour as the blend's phase grows.
         float dye = _BLEND_DYE == 1 ? clamp(texture(_Particles, fragUVRaw).r, 0.0, 1.0) * _BlendPhase : 0.0;
-        albedo.rgb = shiftColour(albedo.rgb, _ColorShiftSrc.xyz + _ColorShiftDst.xyz * dye);
+        vec4 tex = texture(_MainTex, uvMain);
+        albedo = vec4(shiftColour(tex.rgb, _ColorShiftSrc.xyz + _ColorShiftDst.xyz * dye), tex.a * _Color.a);
     }
     if (_DETAIL_MULX2 == 1)
         albedo.rgb *= texture(_DetailAlbedoMap, fragUVDetail).rgb * 2.0;

@@ -49,8 +49,8 @@ public partial class SlimeCreator
     public void EnterAction(string text, Sprite? icon)
     {
         ActionsPanels?.SetActive(true);
+        // The banner before keeps playing its exit while this one enters.
         var next = CurrentActionPanel == ActionPanel1 && ActionPanel2 != null ? ActionPanel2 : ActionPanel1;
-        if (CurrentActionPanel != null && CurrentActionPanel != next) CurrentActionPanel.SetActive(false);
         CurrentActionPanel = next;
         if (next == null) return;
         next.SetActive(true);
@@ -244,10 +244,11 @@ public partial class SlimeCreator
             recipeData.decoLetters!.Add(InLettersDeco ? recipeDecoLetters : "");
             if (g != null)
             {
-                ShowPreviewedDecoration(g);
+                // The decoration being stirred in starts without pieces: they land under the finger as the player
+                // stirs. Those chosen before it stay.
+                ShowDecorationsBefore(g);
                 if (autoColor) AutoRecolour(g);
-                var pieces = g.CurChildren;
-                if (pieces is { Count: > 0 })
+                if (g.CurDeco != null && g.ChildObjectCount > 0)
                 {
                     stirred = true;
                     try
@@ -285,47 +286,24 @@ public partial class SlimeCreator
             g.physicsSpeed = MathF.Max(saved.physicsSpeed, 0.38f);
             g.isFixedDuringSwipe = false;
         }
-        if (stirred && g?.CurChildren is { } list)
+        if (stirred && g != null)
         {
-            // The pieces drop in step by step while the player stirs. Without a stirring finger the stir waits for a
-            // new touch on the slime, which jumps it ahead; the wait looks again every frame, so an undo or a close
-            // ends it.
-            foreach (var c in list) c.go?.SetActive(false);
-            int step = 0, jump = TouchJump(frames), known = 0;
-            float lastDrip = -10;
-            while (step < frames && state == State.ChildrenStir)
+            // Without a stirring finger the stir waits for a new touch on the slime, which jumps it ahead; the wait
+            // looks again every frame, so an undo or a close ends it.
+            var stir = StirDecorationIn(g, frames, () => IsActive && state == State.ChildrenStir, () =>
             {
-                if (!IsActive) { step = frames; break; }
-                if (!FingerActive(g))
-                {
-                    var touch = NewTouchOnSlime();
-                    if (touch == null)
-                    {
-                        yield return null;
-                        continue;
-                    }
-                    g.SetLatestFinger(touch);
-                    step += jump;
-                }
-                step++;
-                int shown = PiecesShown(list.Count, step, frames);
-                for (int i = 0; i < list.Count; i++) list[i].go?.SetActive(i < shown);
-                if (shown > known)
-                {
-                    var newest = list[shown - 1];
-                    if (Time.TimeSinceStart - lastDrip > 1.2f && g.audioDrip is { IsPlaying: false } drip && newest.go != null)
-                    {
-                        GameUtils.SetAudioPitch(drip, Rng.Range(0.8f, 1.2f));
-                        PlayDrip(g, newest.go.Transform.Position);
-                        lastDrip = Time.TimeSinceStart;
-                    }
-                    if (g.vecData is { } vd && newest.v >= 0 && newest.v < vd.Length) vd[newest.v].velocity.Z += 0.2f;
-                    known = shown;
-                }
-                StirSlider?.Set(shown / (float)Math.Max(1, list.Count), true);
-                if (IsActive) yield return null;
-            }
-            foreach (var c in list) c.go?.SetActive(true);
+                if (FingerActive(g)) return DecorationStirStep.Step;
+                var touch = NewTouchOnSlime();
+                if (touch == null) return DecorationStirStep.Wait;
+                g.SetLatestFinger(touch);
+                return DecorationStirStep.Touch;
+            }, piece =>
+            {
+                if (g.vecData is { } vd && piece.v >= 0 && piece.v < vd.Length) vd[piece.v].velocity.Z += 0.2f;
+            }, share => StirSlider?.Set(share, true));
+            while (stir.MoveNext()) yield return stir.Current;
+            // A decoration whose pieces could not be made (no model) was not stirred in.
+            stirred = PiecesOf(g) is { Count: > 0 };
         }
         if (stirred) yield return FinishStir();
         else FingerPanel.Instance?.Hide();
@@ -349,10 +327,6 @@ public partial class SlimeCreator
         g?.DisableFingers();
     }
 
-    /// <summary>How many of a decoration's pieces show after a number of its stir's steps.</summary>
-    public static int PiecesShown(int pieces, int step, int frames) =>
-        (int)MathF.Ceiling(pieces * Math.Min(step, frames) / (float)Math.Max(1, frames));
-
     /// <summary>A finger that went down on the slime this frame, if any.</summary>
     static Finger? NewTouchOnSlime()
     {
@@ -375,6 +349,20 @@ public partial class SlimeCreator
             m.Color = HsvToRgb(RecolourHue(hsv[0], h0, slime[0]), Math.Clamp(hsv[1] + 2 * slime[1] - 1, 0, 1),
                 Math.Clamp(hsv[2] + 2 * slime[2] - 1, 0, 1), m.Color.a);
         }
+    }
+
+    /// <summary>Rebuilds at once the decorations chosen before the one being stirred in, which starts empty.</summary>
+    static void ShowDecorationsBefore(Gloopster g)
+    {
+        int keep = g.currentDecoIndex;
+        g.ClearChildren();
+        for (int d = 0; d < keep && d < (g.decoData?.Count ?? 0); d++)
+        {
+            g.currentDecoIndex = d;
+            var run = g.CreateChildObjects(0, false, false);
+            while (run.MoveNext()) { }
+        }
+        g.currentDecoIndex = keep;
     }
 
     /// <summary>Rebuilds the decorations on the live slime at once, keeping the decoration being chosen.</summary>

@@ -271,7 +271,8 @@ public partial class SlimeCreator
             var ing = IngredientOf(a.ingredient);
             float part = MathF.Max(0.001f, a.time * factor);
             if (a.trigger) triggerTime = total;
-            EnterAction(IngredientText(a.ingredient), string.IsNullOrEmpty(ing?.icon) ? null : UiIcon?.Invoke(ing!.icon));
+            // An ingredient without an icon of its own shows the one painted for its name.
+            EnterAction(IngredientText(a.ingredient), UiIcon?.Invoke(string.IsNullOrEmpty(ing?.icon) ? a.ingredient : ing!.icon));
 
             var own = IngredientAudio(g, ing?.audio ?? "");
             if (own == null)

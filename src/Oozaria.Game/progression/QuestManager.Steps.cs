@@ -18,7 +18,6 @@ public partial class QuestManager
 
     public CreateElementDecoColor? selectedDecoColor;
     public string recipeDecoName = "", recipeDecoColor = "", recipeDecoColorReal = "";
-    float lastDripTime = -10;
 
     int Slot => (gloopster ?? Gloopster.Instance)?.currentDecoIndex ?? 0;
     string DecoKey => Slot == 0 ? ChallengeData.DECO : ChallengeData.DECO2;
@@ -612,37 +611,19 @@ public partial class QuestManager
             g.isFixedDuringSwipe = false;
             if (g.CurDeco != null)
             {
-                var run = g.CreateChildObjects(frames, true, false);
-                int toPlace = Math.Max(1, g.ChildObjectCount);
-                int seen = 0;
+                // The creator's touch-placed stir: with a finger on the slime the pieces land under it, a new touch
+                // jumping ahead; stirring by itself when the quest stirs automatically.
                 bool wasTouching = false;
-                while (g.CurDeco != null)
+                var stir = SlimeCreator.StirDecorationIn(g, frames, () => IsActive, () =>
                 {
-                    if (!StirAuto && IsActive)
-                    {
-                        bool touching = FingerOnSlime;
-                        if (!touching) { wasTouching = false; yield return null; continue; }
-                        if (!wasTouching)
-                            for (int k = 0; k < 1 + frames / 40 && IsActive; k++) run.MoveNext();
-                        wasTouching = true;
-                    }
-                    if (!run.MoveNext()) break;
-                    var placed = SafeChildren(g)?.Count ?? 0;
-                    if (placed > seen)
-                    {
-                        seen = placed;
-                        hasChildren = true;
-                        if (Time.TimeSinceStart - lastDripTime > 1.2f && g.audioDrip is { IsPlaying: false } drip)
-                        {
-                            lastDripTime = Time.TimeSinceStart;
-                            var newest = SafeChildren(g)![^1].go?.Transform.Position ?? g.Transform.Position;
-                            drip.Pitch = 0.8f + 0.4f * Rng.Value;
-                            SlimeCreator.PlayDrip(g, newest);
-                        }
-                    }
-                    StirSlider?.Set(placed / (float)toPlace, true);
-                    if (IsActive) yield return null;
-                }
+                    if (StirAuto) return SlimeCreator.DecorationStirStep.Step;
+                    bool touching = FingerOnSlime;
+                    bool fresh = touching && !wasTouching;
+                    wasTouching = touching;
+                    return !touching ? SlimeCreator.DecorationStirStep.Wait
+                        : fresh ? SlimeCreator.DecorationStirStep.Touch : SlimeCreator.DecorationStirStep.Step;
+                }, _ => hasChildren = true, share => StirSlider?.Set(share, true));
+                while (stir.MoveNext()) yield return stir.Current;
                 hasChildren |= (SafeChildren(g)?.Count ?? 0) > 0;
             }
             if (hasChildren && IsActive)

@@ -56,6 +56,7 @@ public static class ActivityScreenBuilder
         colorize.Connect(g);
         photo.Connect(g);
 
+        Click(refs.Guess, "GuessCancelButton", guess.GuessCancelRequest);
         Click(refs.Guess, "GuessCancelButton", guess.OnGuessCancel);
         foreach (var name in new[] { "GuessCorrectDone", "GuessWrongDone" }) Click(refs.Guess, name, guess.OnGuessDone);
 

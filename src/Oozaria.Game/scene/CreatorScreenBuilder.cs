@@ -340,18 +340,62 @@ public static class CreatorScreenBuilder
         sliderRoot.GameObject.SetActive(false);
 
         var actions = UiBuilder.CreateStretched(panel, "ActionsPanels");
-        var variant = UiBuilder.CreateChild(actions, "ActionsPanelV3").Place(AnchorPreset.BottomCenter, new Vector2(320, 64), new Vector2(0, 110));
+        var variant = UiBuilder.CreateChild(actions, "ActionsPanelV3").Place(AnchorPreset.BottomCenter, new Vector2(340, 72), new Vector2(0, 110));
         variant.GameObject.AddComponent<ResizeBySafeAreaBottom>().resizeTop = true;
-        var banner = Rounded(variant, "ActionPanel1", 30, UiArt.Panel);
-        banner.RectTransform!.Stretch();
+        // Two banners in one place: each ingredient's slides in as the one before slides away.
+        ActionBanner(variant, "ActionPanel1");
+        ActionBanner(variant, "ActionPanel2");
+        actions.GameObject.SetActive(false);
+    }
+
+    /// <summary>An action banner: the ingredient's icon and its words on a pill, which rises in and fades up ("Enter")
+    /// and floats on up and away ("Exit").</summary>
+    static void ActionBanner(RectTransform variant, string name)
+    {
+        var banner = Rounded(variant, name, 34, UiArt.Panel);
+        var rt = banner.RectTransform!;
+        rt.Stretch();
         banner.RaycastTarget = false;
-        var text = UiBuilder.CreateText(banner.Transform, "ActionText", "", 20, UiArt.Ink);
-        text.RectTransform!.StretchWithMargins(16, 0, 16, 0);
+        var iconBack = UiBuilder.CreateImage(banner.Transform, "ActionIconBack", UiArt.Circle(), UiArt.Hex(0xF3ECFF));
+        iconBack.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(56, 56), new Vector2(36, 0));
+        iconBack.RaycastTarget = false;
+        var icon = UiBuilder.CreateImage(iconBack.Transform, "ActionIcon", null, Color.White);
+        icon.RectTransform!.Place(AnchorPreset.Center, new Vector2(46, 46));
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        var text = UiBuilder.CreateText(banner.Transform, "ActionText", "", 22, UiArt.Ink);
+        text.RectTransform!.StretchWithMargins(74, 0, 18, 0);
         text.FontStyle = FontStyle.Bold;
         text.ResizeTextForBestFit = true;
         text.ResizeTextMinSize = 11;
-        text.ResizeTextMaxSize = 20;
-        actions.GameObject.SetActive(false);
+        text.ResizeTextMaxSize = 22;
+        var group = banner.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        void Pose(float rise, float alpha, float scale)
+        {
+            rt.AnchoredPosition = new Vector2(0, rise);
+            rt.LocalScale = new Vector3(scale, scale, 1);
+            group.Alpha = alpha;
+        }
+        var anim = banner.GameObject.AddComponent<Animator>();
+        var hidden = anim.AddState("Hidden", 0f, _ => Pose(-30, 0, 0.9f));
+        var enter = anim.AddState("Enter", 0.32f, t =>
+        {
+            float e = Easings.Apply(0f, 1f, t, 1f, EaseFunc.BackEaseOut);
+            Pose(-30 + 30 * e, Math.Clamp(t * 2.5f, 0, 1), 0.9f + 0.1f * e);
+        });
+        var shown = anim.AddState("Shown", 0f, _ => Pose(0, 1, 1));
+        var exit = anim.AddState("Exit", 0.26f, t =>
+        {
+            float e = Easings.Apply(0f, 1f, t, 1f, EaseFunc.QuadraticEaseIn);
+            Pose(36 * e, 1 - e, 1 - 0.08f * e);
+        });
+        anim.SetEntry(hidden);
+        hidden.OnTrigger("Enter", enter);
+        enter.ThenTo(shown).OnTrigger("Exit", exit);
+        shown.OnTrigger("Exit", exit).OnTrigger("Enter", enter);
+        exit.ThenTo(hidden).OnTrigger("Enter", enter);
+        banner.GameObject.SetActive(false);
     }
 
     static void BuildLabelPanel(RectTransform panel)
@@ -591,6 +635,7 @@ public static class CreatorScreenBuilder
     /// <summary>Binds the creator's controls to the creator.</summary>
     public static void Wire(SlimeCreator creator, RectTransform panel)
     {
+        creator.UiIcon ??= IngredientArt.Icon;
         void Click(string name, Action action)
         {
             foreach (var t in GameUtils.FindDeepChildren(panel, name))

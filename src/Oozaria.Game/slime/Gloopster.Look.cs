@@ -40,8 +40,8 @@ public partial class Gloopster
     float[][]? hsvTable;
     Color[]? pixelTable;
     public float defaultTextureHue;
-    /// <summary>The colour the slime's texture shows as it is (its average times the material's tint): the colour blend
-    /// recolours relative to it.</summary>
+    /// <summary>The colour the slime's texture shows as it is (its average): the colour blend recolours relative to
+    /// it.</summary>
     public Color defaultTextureColor = Color.White;
     public float currentTextureHue;
 }

@@ -104,10 +104,7 @@ public partial class Gloopster
         shownReadableTexture = ReadableCopy(main);
         material.MainTexture = shownReadableTexture;
         defaultTextureHue = currentTextureHue = GetAverageHue(shownReadableTexture.RawPixels);
-        var tint = material.Color;
-        if (tint.r + tint.g + tint.b <= 1e-6f) tint = Color.White;
-        defaultTextureColor = GetAverageColor(shownReadableTexture.RawPixels) * tint;
-        defaultTextureColor.a = 1f;
+        defaultTextureColor = GetAverageColor(shownReadableTexture.RawPixels);
         // The copies of the previous slime are no longer shown or read: let the backend free them.
         if (oldRead != null && !ReferenceEquals(oldRead, readableTexture)) TextureRelease.Release(oldRead);
         if (oldShown != null) TextureRelease.Release(oldShown);

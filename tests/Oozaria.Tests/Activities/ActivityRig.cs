@@ -40,3 +40,41 @@ internal sealed class ActivityRig : IDisposable
 
     public void Dispose() => F.Dispose();
 }
+
+public class ActivityLeavingTests
+{
+    [Fact]
+    public void Escape_leaves_each_activity_and_only_photo_mode_answers_false_when_finalised()
+    {
+        using var rig = new ActivityRig();
+        void Escape()
+        {
+            rig.Feed.KeyPress(KeyCode.Escape);
+            rig.Step(2);
+        }
+
+        rig.G.OnGuessClick();
+        rig.Step();
+        Assert.True(rig.Guess.isGuessActive);
+        Escape();
+        Assert.False(rig.Guess.isGuessActive);
+        Assert.False(rig.Guess.OnGuessFinalize());
+
+        rig.Colorize.Init();
+        rig.Step(3);
+        var cancel = GameUtils.FindDeepChild(rig.Colorize.MainPanel!, "CancelPanel")!;
+        Escape();
+        Assert.True(cancel.ActiveSelf);
+        Assert.True(rig.Colorize.OnFinalize());
+        Assert.False(rig.Colorize.MainPanel!.ActiveSelf);
+
+        rig.Photo.Init();
+        rig.Step();
+        Assert.Equal(Greenscreen.State.Init, rig.Photo.state);
+        Escape();
+        Assert.Equal(Greenscreen.State.Inactive, rig.Photo.state);
+        rig.Photo.Init();
+        Assert.False(rig.Photo.OnFinalize());
+        Assert.Equal(Greenscreen.State.Inactive, rig.Photo.state);
+    }
+}

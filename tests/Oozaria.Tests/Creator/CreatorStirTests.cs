@@ -108,6 +108,36 @@ public class CreatorStirTests
         f.Engine.StepUntil(() => c.state == SlimeCreator.State.ChildrenSelect, 30);
     }
 
+    /// <summary>Each ingredient's banner enters with its words and icon while the one before it plays its exit; the
+    /// two banners take turns.</summary>
+    [Fact]
+    public void IngredientBannersTakeTurnsEachEnteringWithItsIconAsTheOneBeforeExits()
+    {
+        using var f = Open(out var c, true);
+        c.InitActions();
+        var first = c.ActionPanel1!;
+        var second = c.ActionPanel2!;
+        Assert.NotSame(first, second);
+        c.EnterAction("Pour the glue", IngredientArt.Icon("Glue"));
+        f.Step(20);
+        Assert.Same(first, c.CurrentActionPanel);
+        Assert.Equal("Shown", first.GetComponent<Animator>()!.CurrentStateName);
+        Assert.Equal("Pour the glue", GameUtils.DeepChild<Text>(first, "ActionText")!.Value);
+        Assert.True(GameUtils.FindDeepChild(first, "ActionIcon")!.ActiveSelf);
+
+        c.ExitAction();
+        c.EnterAction("Add the activator", null);
+        f.Step(2);
+        Assert.Same(second, c.CurrentActionPanel);
+        Assert.True(first.ActiveSelf); // still on screen, on its way out
+        Assert.Equal("Exit", first.GetComponent<Animator>()!.CurrentStateName);
+        Assert.Equal("Enter", second.GetComponent<Animator>()!.CurrentStateName);
+        Assert.False(GameUtils.FindDeepChild(second, "ActionIcon")!.ActiveSelf); // no icon, no empty icon
+        f.Step(20);
+        Assert.Equal("Hidden", first.GetComponent<Animator>()!.CurrentStateName);
+        Assert.Equal("Shown", second.GetComponent<Animator>()!.CurrentStateName);
+    }
+
     [Fact]
     public void UndoingADecorationGivesBackItsSlowDownAndPitchSoPicksDoNotAddUp()
     {
@@ -275,25 +305,37 @@ public class CreatorStirLookTests
         return f;
     }
 
+    /// <summary>The pieces of the decoration being stirred in (none before its first is made).</summary>
+    static List<ChildSlime> Pieces(MainScreenFixture f) =>
+        f.G.children is { } lists && f.G.currentDecoIndex < lists.Count ? lists[f.G.currentDecoIndex] ?? new() : new();
+
     [Fact]
-    public void WithoutStirringTheDecorationWaitsForATouchWhichJumpsItAhead()
+    public void WithoutStirringTheDecorationWaitsForATouchWhichPlacesPiecesUnderIt()
     {
         using var f = ToDecorationStir(out var c, () => false, () => true);
         Assert.Equal(SlimeCreator.State.ChildrenStir, c.state);
-        var pieces = f.G.CurChildren!;
-        Assert.NotEmpty(pieces);
         f.Step(60);
-        Assert.All(pieces, p => Assert.False(p.go!.ActiveSelf)); // a resting slime gets no pieces
-        int frames = SlimeCreator.ChildrenStirFrames(c.StirDurationFactor);
-        var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
-        f.Engine.Context.Input.Feed.PointerDown(0, centre);
-        f.Step(1);
-        f.Step(1);
-        int expected = SlimeCreator.PiecesShown(pieces.Count, SlimeCreator.TouchJump(frames) + 1, frames);
-        Assert.Equal(expected, pieces.Count(p => p.go!.ActiveSelf));
-        f.Engine.Context.Input.Feed.PointerUp(0, centre);
-        f.Step(30); // the finger rests: nothing more
-        Assert.Equal(expected, pieces.Count(p => p.go!.ActiveSelf));
+        Assert.Empty(Pieces(f)); // a resting slime gets no pieces
+        // A touch off the middle, on the slime.
+        var at = new Vector2(Screen.Width * 0.35f, Screen.Height * 0.6f);
+        f.Engine.Context.Input.Feed.PointerDown(0, at);
+        f.Step(2);
+        int placed = Pieces(f).Count;
+        int all = f.G.ChildObjectCount;
+        Assert.InRange(placed, 1, all - 1); // the touch's steps place a few pieces, not the whole decoration
+        f.Engine.Context.Input.Feed.PointerUp(0, at);
+        f.Step(30); // the finger is gone: nothing more
+        Assert.Equal(placed, Pieces(f).Count);
+
+        // The touch's pieces lie nearer the finger than the decoration's pieces do on the whole.
+        var (origin, direction) = Camera.Main!.ScreenPointToRay(at);
+        var finger = origin + direction * (-origin.Z / direction.Z);
+        var first = Pieces(f).Take(placed).Select(p => p.go!.Transform.Position).ToList();
+        c.CreateFinalize(null);
+        f.Step(10);
+        var every = Pieces(f).Select(p => p.go!.Transform.Position).ToList();
+        static float Mean(List<Vector3> ps, Vector3 to) => ps.Average(p => MathF.Sqrt((p.X - to.X) * (p.X - to.X) + (p.Y - to.Y) * (p.Y - to.Y)));
+        Assert.True(Mean(first, finger) < 0.5f * Mean(every, finger), $"{Mean(first, finger)} vs {Mean(every, finger)}");
     }
 
     [Fact]
@@ -301,14 +343,12 @@ public class CreatorStirLookTests
     {
         using var f = ToDecorationStir(out var c, () => false, () => true);
         f.Step(10);
-        var pieces = f.G.CurChildren!;
-        Assert.All(pieces, p => Assert.False(p.go!.ActiveSelf));
+        Assert.Empty(Pieces(f));
         c.CreateFinalize(null);
         f.Step(10);
         Assert.Equal(SlimeCreator.State.Inactive, c.state);
-        // The stir ran out: every piece is back in place.
-        Assert.NotEmpty(pieces);
-        Assert.All(pieces, p => Assert.True(p.go!.ActiveSelf));
+        // The stir ran out: the whole decoration is in place.
+        Assert.Equal(f.G.ChildObjectCount, Pieces(f).Count);
     }
 
     [Fact]

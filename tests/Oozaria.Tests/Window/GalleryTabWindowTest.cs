@@ -52,6 +52,11 @@ public sealed class GalleryTabWindowTest : IDisposable
         string data = Path.Combine(dir, "data"), script = Path.Combine(dir, "tabs.jsonl");
         string early = Path.Combine(dir, "early.png"), settled = Path.Combine(dir, "settled.png");
         WindowRuns.SeedReturningPlayer(data, null);
+        // Today's login reward is already claimed, so no reward popup opens over the gallery.
+        var prefsPath = Path.Combine(data, "prefs.json");
+        var prefs = JsonNode.Parse(File.ReadAllText(prefsPath))!.AsObject();
+        prefs["LastDailyReward"] = new JsonObject { ["t"] = "s", ["v"] = GameUtils.DateToStr(DateTime.Now) };
+        File.WriteAllText(prefsPath, prefs.ToJsonString());
         // At 540x960: the home button at the top left of play, the gallery's tabs "Fun" and "Slimes" in the strip
         // under the coins, and the second slime of the first row of "Slimes" ("ocean_wave").
         const int homeX = 55, homeY = 118, tabY = 125, funX = 61, slimesX = 374, slimeX = 393, slimeY = 400;
@@ -77,7 +82,7 @@ public sealed class GalleryTabWindowTest : IDisposable
             .Where(l => l.Contains("\"service\":\"app\"", StringComparison.Ordinal) && l.Contains("\"event\":\"ScreenChange\"", StringComparison.Ordinal))
             .Select(l => JsonNode.Parse(l)!["params"]!["dscreen"]!.GetValue<string>()).ToList();
         Assert.Equal(new[] { "Play", "GalleryAlbum", "GalleryFun", "GalleryPremade", "GalleryFun", "GalleryPremade", "Play" }, screens);
-        var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")))!;
-        Assert.Equal("ocean_wave", prefs["slimeName"]?["v"]?.GetValue<string>());
+        var saved = JsonNode.Parse(File.ReadAllText(prefsPath))!;
+        Assert.Equal("ocean_wave", saved["slimeName"]?["v"]?.GetValue<string>());
     }
 }
