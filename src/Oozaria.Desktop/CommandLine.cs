@@ -16,6 +16,7 @@ internal sealed class CommandLine
           --input FILE        replay a script: one JSON object a line, see README.md
           --open-link URL     start as if opened from this link
           --push KEY=VALUE    start as if opened from a push message with this data (repeatable)
+          --clock TIME        start the game's clock at this local time (yyyy-MM-ddTHH:mm[:ss]; a trailing Z for UTC)
           --notification DATA start as if a local notification carrying DATA was tapped ({"list":["ID","TYPE","PARAM"]})
           --headless          run without a window (nothing is drawn)
           --debug             a development run: the debug panel opens and its destructive tools act
@@ -45,6 +46,8 @@ internal sealed class CommandLine
     /// <summary>The data of the local notification the program starts from, or null.</summary>
     public string? Notification { get; private set; }
     public bool Headless { get; private set; }
+    /// <summary>The wall-clock time (UTC) at the game clock's start; null for now.</summary>
+    public DateTime? ClockUtc { get; private set; }
     /// <summary>A development run: the testers' tools act (the debug panel's reset and material override).</summary>
     public bool Debug { get; private set; }
     /// <summary>Every frame advances the game clock by one frame at the target rate (headless runs of a set length always do).</summary>
@@ -135,6 +138,13 @@ internal sealed class CommandLine
                     try { Oozaria.Platform.DesktopDynamicLinks.Parse(o.OpenLink); }
                     catch (FormatException ex) { error = "--open-link: " + ex.Message; return null; }
                     break;
+                case "--clock":
+                {
+                    var v = Value();
+                    if (!TryParseClock(v, out var utc)) { error = $"--clock needs a time as yyyy-MM-ddTHH:mm[:ss] (a trailing Z for UTC), got '{v}'"; return null; }
+                    o.ClockUtc = utc;
+                    break;
+                }
                 case "--notification":
                     o.Notification = Value();
                     if (string.IsNullOrEmpty(o.Notification) || o.Notification.Length > MaxNotificationData)
@@ -158,6 +168,18 @@ internal sealed class CommandLine
         if (o.StartTimes && o.Headless) { error = "--start-times measures the window; it cannot run --headless"; return null; }
         if (o.BenchFrames > 0 && o.Frames > 0) { error = "--bench-frames sets the number of frames; leave out --frames"; return null; }
         return o;
+    }
+
+    /// <summary>A local time of this machine's zone (or UTC with a trailing Z) as UTC.</summary>
+    internal static bool TryParseClock(string? text, out DateTime utc)
+    {
+        utc = default;
+        if (string.IsNullOrEmpty(text)) return false;
+        bool isUtc = text.EndsWith('Z');
+        string[] formats = ["yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss"];
+        if (!DateTime.TryParseExact(isUtc ? text[..^1] : text, formats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t)) return false;
+        utc = isUtc ? DateTime.SpecifyKind(t, DateTimeKind.Utc) : TimeZoneInfo.ConvertTimeToUtc(t, TimeZoneInfo.Local);
+        return true;
     }
 
     internal static bool TryParseSize(string s, out int w, out int h)

@@ -116,6 +116,7 @@ try
     {
         LatencyScale = PlatformOptions.DesktopLatencyScale,
         ShippedRemoteConfig = Path.Combine(context.Options.AssetsDir, PlatformOptions.ShippedRemoteConfigName),
+        StartUtc = options.ClockUtc,
     });
     if (options.OpenLink != null) ((DesktopDynamicLinks)platform.Links).Deliver(options.OpenLink);
     if (options.Push.Count > 0) ((DesktopMessaging)platform.Messaging).Deliver(DesktopMessaging.FromEntries(options.Push));

@@ -217,8 +217,6 @@ public partial class SlimeCreator
         }
     }
 
-
-
     /// <summary>After the end ad (or none): the analytics of the finished creation and the change to the new slime.</summary>
     public void OnCreateDoneAfterAd()
     {
@@ -246,6 +244,7 @@ public partial class SlimeCreator
         g.IsAfterCreate = true;
         Seam.Of<IEconomics>()?.AddCredits(0, "other", true);
         Seam.Of<INotifHelper>()?.RequestAllPermissionsForStage(RequestStage.CreateDone);
+        if (specialEventMode) Seam.Of<ISpecialEventManager>()?.ShowPopup();
     }
 
     /// <summary>The analytics parameters naming a recipe: base, colour and the first two decorations with their colours.</summary>

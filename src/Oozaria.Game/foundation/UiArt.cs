@@ -79,7 +79,7 @@ public static class UiArt
 
     static (string key, Func<Sprite> make) IconArt(string name) => ("icon-" + name, () => Sprite.Create(Draw(IconSize, IconSize, IconShape(name))));
 
-    static Func<Vector2, float> IconShape(string name) => name switch
+    internal static Func<Vector2, float> IconShape(string name) => name switch
     {
         "share" => p => Union(
             Sub(RoundBox(p, new(64, 46), new(40, 30), 12), RoundBox(p, new(64, 58), new(28, 30), 4)),
@@ -163,6 +163,20 @@ public static class UiArt
             Sub(RoundBox(p, new(64, 64), new(34, 54), 10), RoundBox(p, new(64, 64), new(24, 44), 4)),
             Triangle(p, new(42, 28), new(86, 28), new(64, 64)),
             Disc(p, new(76, 86), 8)),
+        "trophy" => p => Union(
+            RoundBox(p, new(64, 84), new(32, 30), 14),
+            Sub(Disc(p, new(32, 88), 17), Disc(p, new(32, 88), 8)),
+            Sub(Disc(p, new(96, 88), 17), Disc(p, new(96, 88), 8)),
+            RoundBox(p, new(64, 46), new(8, 14), 3),
+            RoundBox(p, new(64, 24), new(28, 9), 4)),
+        "calendar" => p => Union(
+            Sub(RoundBox(p, new(64, 56), new(48, 44), 12), Union(
+                RoundBox(p, new(64, 80), new(48, 3), 0),
+                RoundBox(p, new(42, 58), new(8, 8), 2), RoundBox(p, new(64, 58), new(8, 8), 2), RoundBox(p, new(86, 58), new(8, 8), 2),
+                RoundBox(p, new(42, 34), new(8, 8), 2), RoundBox(p, new(64, 34), new(8, 8), 2))),
+            RoundBox(p, new(42, 104), new(6, 14), 5), RoundBox(p, new(86, 104), new(6, 14), 5)),
+        "palette" => p => Sub(Union(Disc(p, new(60, 66), 52), Disc(p, new(92, 40), 20)), Union(
+            Disc(p, new(86, 44), 11), Disc(p, new(36, 76), 10), Disc(p, new(58, 98), 10), Disc(p, new(88, 84), 10), Disc(p, new(38, 46), 9))),
         "arrow" => p => Arrow(p) - 4,
         "arrow-outline" => p => MathF.Abs(Arrow(p) - 4) - 5,
         _ => p => Disc(p, new(64, 64), 40),

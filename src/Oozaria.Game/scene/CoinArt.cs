@@ -67,6 +67,32 @@ public static class CoinArt
         return list;
     }
 
+    /// <summary>A heap of coins for a reward of the given rank (1 a single coin up to 4 a full heap of five), back coins first.</summary>
+    public static Sprite Pile(int rank, int size = 192)
+    {
+        (float x, float y, float d)[] coins = Math.Clamp(rank, 1, 4) switch
+        {
+            1 => [(0.5f, 0.5f, 0.72f)],
+            2 => [(0.4f, 0.58f, 0.6f), (0.6f, 0.42f, 0.6f)],
+            3 => [(0.5f, 0.64f, 0.5f), (0.3f, 0.4f, 0.5f), (0.7f, 0.4f, 0.5f)],
+            _ => [(0.36f, 0.66f, 0.44f), (0.64f, 0.66f, 0.44f), (0.2f, 0.38f, 0.44f), (0.5f, 0.34f, 0.44f), (0.8f, 0.38f, 0.44f)],
+        };
+        return Sprite.Create(Paint(size, size, p =>
+        {
+            var col = new Color(0, 0, 0, 0);
+            foreach (var (x, y, d) in coins)
+            {
+                var local = (p - new Vector2(x * size, y * size)) / d + new Vector2(size / 2f, size / 2f);
+                var c = Coin(local, size, 1f);
+                float a = c.a + col.a * (1 - c.a);
+                if (a <= 0) continue;
+                col = new Color((c.r * c.a + col.r * col.a * (1 - c.a)) / a, (c.g * c.a + col.g * col.a * (1 - c.a)) / a,
+                    (c.b * c.a + col.b * col.a * (1 - c.a)) / a, a);
+            }
+            return col;
+        }));
+    }
+
     /// <summary>A four-pointed white sparkle with a soft glow, tinted by the burst.</summary>
     public static Sprite Sparkle(int size = 64) => Sprite.Create(Paint(size, size, p =>
     {

@@ -391,7 +391,7 @@ public static class GalleryScreenBuilder
     }
 
     /// <summary>The slime cell: a white card with the icon on a soft disc, the label pill, and the gift, delete and like marks.</summary>
-    static GameObject Cell(RectTransform host)
+    internal static GameObject Cell(RectTransform host)
     {
         var root = UiBuilder.CreateChild(host, "GallerySlimeItemTemplate");
         root.GameObject.SetActive(false);

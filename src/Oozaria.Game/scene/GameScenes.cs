@@ -152,6 +152,10 @@ public static class GameScenes
         if (rate != null) mustInit.items.Add(rate);
         var funDone = GameUtils.DeepChild<FunDonePanel>(canvas, "FunDonePanel");
         if (funDone != null) mustInit.items.Add(funDone);
+        foreach (var daily in new MustInit.Item?[] { GameUtils.DeepChild<DailyRewardPanel>(canvas, "DailyRewardPanel"),
+            GameUtils.DeepChild<SpecialEventManager>(canvas, "SpecialEventPopup"), GameUtils.DeepChild<CoinsRewardPanel>(canvas, "CoinsRewardPanel"),
+            GameUtils.DeepChild<StorePanel>(canvas, "StorePanel") })
+            if (daily != null) mustInit.items.Add(daily);
         go.SetActive(true);
     }
 

@@ -52,7 +52,10 @@ public static class MainScreenBuilder
         var menu = BuildMainMenu(root);
         RhythmScreenBuilder.Build(root);
         var activities = ActivityScreenBuilder.Build(root);
+        // The daily panels lie under the info panel, whose counter stays bright while coins fly into it.
+        DailyScreenBuilder.Build(root);
         var coinCounter = InfoPanelBuilder.BuildInfoPanel(root);
+        DailyScreenBuilder.WireInfoPanel(root);
         // The coin manager finds the info panel's parts when it wakes.
         if (Economics.Instance == null) new GameObject("Economics").AddComponent<Economics>();
         if (GachaManager.Instance == null) new GameObject("GachaManager").AddComponent<GachaManager>();
@@ -604,6 +607,7 @@ public static class MainScreenBuilder
         CreatorScreenBuilder.BuildBowlFrame(quest.Transform, 4.2f);
         var table = new GameObject("EventTable");
         table.Transform.SetParent(bowl.Transform, false);
+        DailyScreenBuilder.BuildEventTable(table, 4.6f);
         bowl.SetActive(false);
     }
 

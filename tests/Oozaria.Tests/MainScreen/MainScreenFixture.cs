@@ -9,10 +9,11 @@ namespace Oozaria.Tests.MainScreen;
 /// </summary>
 internal sealed class MainScreenFixture : IDisposable
 {
-    public MainScreenFixture(string? remoteJson = null, bool onboarded = true, Action<ServicesEngine>? beforeBuild = null)
+    public MainScreenFixture(string? remoteJson = null, bool onboarded = true, Action<ServicesEngine>? beforeBuild = null,
+        string? dataDir = null, DateTime? startUtc = null, Action<Gloopster>? afterBuild = null)
     {
         LocalizationManager.Reset();
-        Engine = new ServicesEngine();
+        Engine = new ServicesEngine(dataDir, startUtc);
         // The controller starts the services on the ad manager, as in the game scene, and fetches these values.
         if (remoteJson != null) Engine.WriteServer(remoteJson);
         var ads = new GameObject("AdManager");
@@ -21,6 +22,7 @@ internal sealed class MainScreenFixture : IDisposable
         if (onboarded) PlayerPrefs.SetInt(Gloopster.ONBOARD_COMPLETE_KEY, 1);
         beforeBuild?.Invoke(Engine);
         G = MainScreenBuilder.Build();
+        afterBuild?.Invoke(G);
         Step(3);
         // The start-up routine shows the first screen once the services are ready (its first frame may have failed).
         if (G.IsInitAppStarted) Engine.StepUntil(() => Gloopster.Ready, 15);

@@ -32,7 +32,7 @@ public sealed class CoinAdWindowTest : IDisposable
         long approved = new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc).ToBinary();
         File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"OnBoardComplete\":{\"t\":\"i\",\"v\":1},\"BirthYear\":{\"t\":\"i\",\"v\":1990},"
             + "\"credits\":{\"t\":\"i\",\"v\":1200},\"IsCoinCountInited\":{\"t\":\"i\",\"v\":1},"
-            + $"\"GateApproved\":{{\"t\":\"s\",\"v\":\"{approved}\"}}}}");
+            + $"\"GateApproved\":{{\"t\":\"s\",\"v\":\"{approved}\"}},{WindowRuns.TodaysRewardTaken}}}");
         // The simulated network answers its loads at once and the run steps a fixed clock, so each click below meets
         // the panel it is aimed at however loaded the machine is (a one-second load in wall time raced the script).
         File.WriteAllText(Path.Combine(data, Oozaria.Platform.DesktopRemoteConfig.StateFileName),

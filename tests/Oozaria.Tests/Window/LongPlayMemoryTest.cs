@@ -45,7 +45,7 @@ public sealed class LongPlayMemoryTest : IDisposable
     }
 
     static string Prefs() => "{\"OnBoardComplete\":{\"t\":\"i\",\"v\":1},\"ACTR-CreateDone\":{\"t\":\"i\",\"v\":1},\"BirthYear\":{\"t\":\"i\",\"v\":1990},"
-        + "\"GateApproved\":{\"t\":\"s\",\"v\":\"638000000000000000\"},\"GDPRApproved\":{\"t\":\"i\",\"v\":1}}";
+        + "\"GateApproved\":{\"t\":\"s\",\"v\":\"638000000000000000\"},\"GDPRApproved\":{\"t\":\"i\",\"v\":1}," + WindowRuns.TodaysRewardTaken + "}";
 
     /// <summary>The figures printed after each mark: frame to (resident KB, managed KB).</summary>
     static Dictionary<int, (long rss, long managed)> Marks(string output)

@@ -110,12 +110,16 @@ internal static class WindowRuns
     }
 
     /// <summary>A data folder past the birth-year screen and onboarding, playing the given built-in slime (the default when null).</summary>
+    /// <summary>Preferences of a player who has taken today's login reward (its date is now, in local time), so the
+    /// selection opens on the gallery itself.</summary>
+    public static string TodaysRewardTaken => $"\"LastDailyReward\":{{\"t\":\"s\",\"v\":\"{DateTime.Now.ToBinary()}\"}}";
+
     public static void SeedReturningPlayer(string data, string? slime)
     {
         Directory.CreateDirectory(data);
         long approved = new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc).ToBinary();
         string name = slime == null ? "" : $",\"slimeName\":{{\"t\":\"s\",\"v\":\"{slime}\"}}";
         File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"OnBoardComplete\":{\"t\":\"i\",\"v\":1},\"BirthYear\":{\"t\":\"i\",\"v\":1990},"
-            + $"\"GateApproved\":{{\"t\":\"s\",\"v\":\"{approved}\"}}{name}}}");
+            + $"\"GateApproved\":{{\"t\":\"s\",\"v\":\"{approved}\"}},{TodaysRewardTaken}{name}}}");
     }
 }

@@ -418,6 +418,8 @@ public class Economics : ScriptBehaviour, IEconomics
     /// <summary>Shows the info panel as the current screen wants it.</summary>
     public void InfoPanelShow(bool isActive, bool showEnergy, bool showGetCoinsBtn, bool showBg, bool showAboutAndMissions)
     {
+        // The missions' switch is re-read each time, whatever this screen shows.
+        bool missions = AreDailyMissionsActive;
         if (InfoPanel == null) return;
         InfoPanel.SetActive(isActive && IsCurrencyActive);
         SetPart("CoinsPanel", EconomicsMode != Mode.Inactive);
@@ -426,7 +428,7 @@ public class Economics : ScriptBehaviour, IEconomics
         SetPart("AboutShowBtn", showAboutAndMissions);
         SetPart("QYIcon", showAboutAndMissions && IsPartnerIconEnabled);
         SetPart("EventIcon", showAboutAndMissions && AreSpecialEventsActive);
-        SetPart("MissionsIcon", showAboutAndMissions && AreDailyMissionsActive);
+        SetPart("MissionsIcon", showAboutAndMissions && missions);
         SetPart("LevelPanel", showAboutAndMissions && AlbumLevelMode > 0);
         SetPart("Energy", showEnergy && EnergyMode == Mode.Active);
         bool select = Gloopster.Instance?.appState == AppState.Select;

@@ -12,11 +12,6 @@ public static class SeamStandIns
     internal static void RegisterAll(GameServices s)
     {
         s.StandIn<IQuillbyPanel>(new QuillbyPanelStandIn());
-        s.StandIn<IDailyMissionsManager>(new DailyMissionsStandIn());
-        s.StandIn<IDailyRewardPanel>(new DailyRewardPanelStandIn());
-        s.StandIn<IEventsData>(new EventsDataStandIn());
-        s.StandIn<ISpecialEventManager>(new SpecialEventManagerStandIn());
-        s.StandIn<ICoinsRewardPanel>(new CoinsRewardPanelStandIn());
         s.StandIn<IGiftCreator>(new GiftCreatorStandIn());
         s.StandIn<IGiftTipPanel>(new GiftTipPanelStandIn());
         s.StandIn<IRewardedCrossPettiqoPanel>(new RewardedCrossPettiqoPanelStandIn());
@@ -28,40 +23,6 @@ public sealed class QuillbyPanelStandIn : IQuillbyPanel, ISeamStandIn
 {
     public void RefreshNotification() { }
     public void ShowPopup() { }
-}
-
-/// <summary>No daily missions: progress is not counted.</summary>
-public sealed class DailyMissionsStandIn : IDailyMissionsManager, ISeamStandIn
-{
-    public bool DailyMissionsActive => false;
-    public void MissionProgress(MissionType type) { }
-    public void RefreshNotification() { }
-}
-
-/// <summary>No daily login reward: it never opens.</summary>
-public sealed class DailyRewardPanelStandIn : IDailyRewardPanel, ISeamStandIn
-{
-    public bool ShowIfNeeded(Action onClose) => false;
-}
-
-/// <summary>No special events: no event is chosen.</summary>
-public sealed class EventsDataStandIn : IEventsData, ISeamStandIn
-{
-    public IEventData? currentEventData => null;
-}
-
-/// <summary>No special events: no popup.</summary>
-public sealed class SpecialEventManagerStandIn : ISpecialEventManager, ISeamStandIn
-{
-    public bool SpecialEventsActive => false;
-    public void ShowPopup() { }
-}
-
-/// <summary>No coin reward panel: it never opens and no reward was taken.</summary>
-public sealed class CoinsRewardPanelStandIn : ICoinsRewardPanel, ISeamStandIn
-{
-    public bool ShowIfNeeded(bool isDouble, Action onClose) => false;
-    public int RewardsTaken => 0;
 }
 
 /// <summary>No gift tip: it never shows; started gift creations are not counted.</summary>
