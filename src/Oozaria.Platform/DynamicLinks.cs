@@ -29,8 +29,9 @@ public interface IDynamicLinks
 /// </summary>
 public sealed class DesktopDynamicLinks : IDynamicLinks
 {
-    /// <summary>The longest link text taken; anything longer is refused.</summary>
-    public const int MaxLinkLength = 8192;
+    /// <summary>The longest link text taken; anything longer is refused. A gift link carries a whole slime (up to
+    /// 256 Ki characters of share data and a few short fields), so there is room for that.</summary>
+    public const int MaxLinkLength = 264 * 1024;
 
     readonly PlatformLoop loop;
     readonly Queue<ReceivedDynamicLinkEventArgs> waiting = new();

@@ -30,6 +30,7 @@ public sealed class PlatformServices
         Haptics = new DesktopHaptics(Clock);
         Consent = new DesktopConsent(DataDir, Loop);
         Pictures = new DesktopPictureLibrary(Clock);
+        Shortener = new DesktopLinkShortener();
         Review = new DesktopInAppReview();
         Attribution = new DesktopAttribution(DataDir, Clock);
         Notifications = new DesktopLocalNotifications(DataDir, Loop, options.DesktopNotifier);
@@ -97,6 +98,8 @@ public sealed class PlatformServices
     public IHaptics Haptics { get; }
     public IConsentService Consent { get; }
     public IPictureLibrary Pictures { get; }
+    /// <summary>The link shortener; a test may put another in its place.</summary>
+    public ILinkShortener Shortener { get; set; }
     public IInAppReview Review { get; set; }
     public IAttribution Attribution { get; }
     public ILocalNotifications Notifications { get; }

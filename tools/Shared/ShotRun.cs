@@ -10,7 +10,10 @@ internal sealed class ShotRun : IDisposable
     /// <summary>Seconds a frame; the clock is manual, so shots fall at the same moments on any machine.</summary>
     public const double Dt = 1.0 / 30;
 
-    public ShotRun(string[] args, string defaultOut, string extraPrefs = "", Action<string, string>? beforeStart = null, bool tagBySize = false)
+    /// <param name="dataName">The data folder's name under the output folder (by default "data" and the size tag);
+    /// with <paramref name="keepData"/> an existing one is kept as an earlier run left it.</param>
+    public ShotRun(string[] args, string defaultOut, string extraPrefs = "", Action<string, string>? beforeStart = null, bool tagBySize = false,
+        string? dataName = null, bool keepData = false)
     {
         OutDir = Path.GetFullPath(args.Length > 0 ? args[0] : defaultOut);
         var size = (args.Length > 1 ? args[1] : "540x960").Split('x');
@@ -18,7 +21,13 @@ internal sealed class ShotRun : IDisposable
         Height = int.Parse(size[1]);
         Tag = !tagBySize ? "" : Width > Height ? "-landscape" : Width >= 1000 ? "-large" : "";
         Directory.CreateDirectory(OutDir);
-        DataDir = Path.Combine(OutDir, "data" + Tag);
+        DataDir = Path.Combine(OutDir, dataName ?? "data" + Tag);
+        Assets = FindAssets();
+        if (keepData && Directory.Exists(DataDir))
+        {
+            Context = EngineContext.Create(new EngineOptions { Width = Width, Height = Height, DataDir = DataDir, AssetsDir = Assets, Clock = new ManualClock() }, new RaylibBackend());
+            return;
+        }
         if (Directory.Exists(DataDir)) Directory.Delete(DataDir, true);
         Directory.CreateDirectory(DataDir);
         // The gate approval is a prefs date (DateTime.ToBinary of 2026-12-01 12:00 UTC).
@@ -28,7 +37,6 @@ internal sealed class ShotRun : IDisposable
             + "\"credits\":{\"t\":\"i\",\"v\":1200},\"IsCoinCountInited\":{\"t\":\"i\",\"v\":1},\"BirthYear\":{\"t\":\"i\",\"v\":1990},"
             + extraPrefs
             + "\"GateApproved\":{\"t\":\"s\",\"v\":\"" + approved + "\"}}");
-        Assets = FindAssets();
         beforeStart?.Invoke(DataDir, Assets);
         Context = EngineContext.Create(new EngineOptions { Width = Width, Height = Height, DataDir = DataDir, AssetsDir = Assets, Clock = new ManualClock() }, new RaylibBackend());
     }

@@ -67,6 +67,7 @@ public static class MainScreenBuilder
         GachaScreenBuilder.Build(root);
         StageScreenBuilder.Build(root);
         AlbumScreenBuilder.BuildZoom(root);
+        var gifts = GiftScreenBuilder.Build(root);
         BuildNotification(root);
         InfoPanelBuilder.BuildCoinLayer(root, coinCounter);
         FingerPanelBuilder.Build(root, back.Home.GameObject, menu.Create?.GameObject);
@@ -92,6 +93,8 @@ public static class MainScreenBuilder
         var g = SlimeObjectBuilder.Build(runsStartup: true);
         g.GameObject.AddComponent<SlimeRenamer>();
         g.GameObject.AddComponent<GiftReceiver>();
+        g.GameObject.AddComponent<GiftCreator>();
+        g.GameObject.AddComponent<LinkPaste>();
         var monster = MonsterBuilder.Build(root, g);
         // The quest controller lives beside the slime's controller and finds the quest screen when it wakes.
         g.GameObject.AddComponent<QuestManager>();
@@ -100,6 +103,7 @@ public static class MainScreenBuilder
 
         Wire(g, play, menu, back, dialogs);
         WireShare(g, share);
+        GiftScreenBuilder.Wire(g, gifts);
         Click(play.Social, "MonsterButton", monster.Init);
         g.RecipeRequested = recipe.Show;
         update.Update.OnClick.AddListener(g.OnUpdateClick);

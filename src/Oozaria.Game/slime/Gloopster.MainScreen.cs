@@ -214,7 +214,7 @@ public partial class Gloopster
 
         // 1. Gifts.
         bool offered = IsSharingEnabled() || FirebaseHelper.GetInt("GiftForChildren", 0) > 0;
-        bool possible = GiftCreator.IsGiftAvailable();
+        bool possible = Seam.Of<IGiftCreator>()?.IsGiftAvailable() == true;
         Child("GiftButton")?.SetActive(offered && possible);
         Child("GiftButtonDisabled")?.SetActive(offered && !possible);
 

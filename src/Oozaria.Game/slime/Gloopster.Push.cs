@@ -24,7 +24,8 @@ public partial class Gloopster
     {
         if (args is not ReceivedDynamicLinkEventArgs link)
             throw new ArgumentException("Not the arguments of a received link: " + args?.GetType().Name, nameof(args));
-        Log.Info("Received dynamic link " + link.Text);
+        // A gift link carries a whole slime: the log keeps its start.
+        Log.Info("Received dynamic link " + (link.Text.Length <= 300 ? link.Text : link.Text[..300] + "... (" + link.Text.Length + " characters)"));
         if (!IsGiftLink(link.Url)) return;
         var receiver = Seam.Of<IGiftReceiver>();
         if (receiver == null)

@@ -448,15 +448,23 @@ public partial class Gloopster
         if (screenshotMode) Seam.Of<IAdManager>()?.ShowIfAvailable(AdFlow.ShareClose);
     }
 
-    /// <summary>The gift button: the gift creator starts when it can.</summary>
+    /// <summary>The gift button: the gift creator opens; its opening counts for the gift tip and the back panel hides.</summary>
     public void OnCreateGift()
     {
         CrashlyticsLog("Creating gift");
-        if (Seam.Of<IGiftCreator>()?.Init() == true)
+        var creator = Seam.Of<IGiftCreator>();
+        if (creator == null) return;
+        try
         {
-            Seam.Of<IGiftTipPanel>()?.OnGiftInit();
-            BackPanel?.SetActive(false);
+            if (!creator.Init()) return;
         }
-        else ShowNotification(Translations.Translate("Gifts are not available yet"));
+        catch (ArgumentException ex)
+        {
+            // The button shows only for a slime that can be given; a stale tap is reported, not a crash.
+            LogException("Caught Exception in Gloopster.OnCreateGift", ex, this);
+            return;
+        }
+        Seam.Of<IGiftTipPanel>()?.OnGiftInit();
+        BackPanel?.SetActive(false);
     }
 }

@@ -497,7 +497,13 @@ public partial class Gloopster
             panels.Add(GameUtils.FindDeepChild(share, "CanisterShareMtr"));
             panels.Add(GameUtils.FindDeepChild(share, "CanisterSharePanel2"));
         }
-        // The fun result panel and the gift creator's panel carry share panels of their own once they exist.
+        var gift = GameUtils.FindInCanvas("GiftCreatePanel")?.GameObject;
+        if (gift != null)
+        {
+            panels.Add(GameUtils.FindDeepChild(gift, "GiftSharePanelMtr"));
+            panels.Add(GameUtils.FindDeepChild(gift, "GiftSharePanel2"));
+        }
+        // The fun result panel carries share panels of its own once it exists.
         foreach (var panel in panels)
         {
             if (panel == null) continue;

@@ -47,7 +47,6 @@ public class BuildOrderLayersTests
         "slime -> gallery: MonsterSlime -> SlimeUIElement",
         "slime -> gallery: SlimeRenamer -> SlimeGallery",
         "slime -> gallery: SlimeRenamer -> SlimeUIElement",
-        "slime -> economy/gifts: Gloopster -> GiftCreator",
         "creator -> gallery: SlimeCreator -> SlimeUIElement",
     };
 

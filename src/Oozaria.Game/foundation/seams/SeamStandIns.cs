@@ -12,8 +12,6 @@ public static class SeamStandIns
     internal static void RegisterAll(GameServices s)
     {
         s.StandIn<IQuillbyPanel>(new QuillbyPanelStandIn());
-        s.StandIn<IGiftCreator>(new GiftCreatorStandIn());
-        s.StandIn<IGiftTipPanel>(new GiftTipPanelStandIn());
         s.StandIn<IRewardedCrossPettiqoPanel>(new RewardedCrossPettiqoPanelStandIn());
     }
 }
@@ -25,26 +23,9 @@ public sealed class QuillbyPanelStandIn : IQuillbyPanel, ISeamStandIn
     public void ShowPopup() { }
 }
 
-/// <summary>No gift tip: it never shows; started gift creations are not counted.</summary>
-public sealed class GiftTipPanelStandIn : IGiftTipPanel, ISeamStandIn
-{
-    public void OnGiftInit() { }
-    public bool ShowIfNeeded() => false;
-}
-
 /// <summary>No rewarded cross-promotion panel: it never opens (as the real one from the selection chain).</summary>
 public sealed class RewardedCrossPettiqoPanelStandIn : IRewardedCrossPettiqoPanel, ISeamStandIn
 {
     public bool ShowIfNeeded() => false;
 }
 
-/// <summary>No gift creator in the scene: no gift is possible and none opens.</summary>
-public sealed class GiftCreatorStandIn : IGiftCreator, ISeamStandIn
-{
-    public bool IsGiftAvailable() => false;
-    public bool Init() => false;
-    public string CreateLongGiftLink(bool doubleEscape) => "";
-    public Color boxColor => Color.White;
-    public Color ribbonColor => Color.White;
-    public GameObject? MainPanel => null;
-}
