@@ -114,6 +114,12 @@ public partial class SlimeCreator
         click.OnClick.RemoveAllListeners();
         click.OnClick.AddListener(() =>
         {
+            // An offered element is taken as its offer (it is collected), not picked.
+            if (button.createElement is { IsSpecialOffer: true } offered && !isOnboarding && Seam.Of<IAlbumCardOffers>() is { } offers)
+            {
+                offers.Show(true, offered, () => UpdateElements(type, offered));
+                return;
+            }
             AudioManager.Instance?.PlayElementSelect();
             switch (type)
             {

@@ -95,6 +95,8 @@ public class AlbumCardZoom : MustInit.Item, IAlbumCardZoom
                 {
                     MoreButtons.GameObject.SetActive(true);
                     MoreButtons.Alpha = 0;
+                    // Until the player has once made a slime from a card, the finger points at the buttons.
+                    if (PlayerPrefs.GetInt(CREATE_FROM_CARD_KEY, 0) == 0) FingerPanel.Instance?.Point(MoreButtons.GameObject, 3f, true);
                 }
                 break;
             case State.ZOOM_OUT:

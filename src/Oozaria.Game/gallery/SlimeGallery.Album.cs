@@ -123,7 +123,7 @@ public partial class SlimeGallery
         if (albumSpacer != null) fs.AddStaticItem(albumSpacer, false).SetActive(true);
         albumBuilt = true;
         UpdateHeaders();
-        // The delayed promotion check of stage mode comes with the stage promotions.
+        if (GameObject.ActiveInHierarchy) StartRoutine(DelayedCheckForPromotionCR());
     }
 
     static string LabelFallback(string id)
@@ -478,8 +478,9 @@ public partial class SlimeGallery
         }
         else
         {
-            // The level panel's refresh and the promotion check come with the stage promotions.
             yield return new WaitForSeconds(0.35f);
+            LevelPanel.Instance?.UpdateUI();
+            if (IsGalleryActive()) CheckForLevelPromotion();
         }
         isScrolling = false;
         Gloopster.Instance?.BusyPanelHide();

@@ -248,6 +248,9 @@ public partial class SlimeGallery : ScriptBehaviour, ISlimeGallery
         if (controller != null && !controller.IsOnboardComplete() && CreateData.Instance is { } catalogue && !catalogue.AnythingLeftInAlbum())
             controller.SetOnboardComplete();
         ShowQuestLevel();
+        LevelPanel.Instance?.Show();
+        if (controller != null && controller.GetOnboardState() == Gloopster.OnboardState.BeforeCreate) Seam.Of<IGachaInfoPanel>()?.Hide();
+        else Seam.Of<IGachaInfoPanel>()?.Show(true);
         ChangeGroup(activeGroup, true);
         if (TabScroller?.GetComponent<ScrollRect>() is { } s) OnTabScrollChange(s.NormalizedPosition);
         ApplyTabletLayout();
@@ -282,6 +285,7 @@ public partial class SlimeGallery : ScriptBehaviour, ISlimeGallery
     public void Hide()
     {
         SlimeSelectPanel?.SetActive(false);
+        Seam.Of<IGachaInfoPanel>()?.Hide();
     }
 
     /// <summary>The selection panel is active in the scene.</summary>

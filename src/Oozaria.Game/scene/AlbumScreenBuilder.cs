@@ -52,7 +52,7 @@ public static class AlbumScreenBuilder
         gallery.albumFooterPrefab = Spacer(templates, "AlbumFooter", 56);
         gallery.albumTopStretchArea = Spacer(templates, "AlbumTopStretchArea", 0);
         gallery.albumSpecialOfferNonePrefab = MessageRow(templates, "AlbumSpecialOfferNone", "gift", "No card offers right now.");
-        gallery.albumSpecialOfferNextTimerPrefab = MessageRow(templates, "AlbumSpecialOfferNextTimer", "star", "A new card offer is on its way.");
+        gallery.albumSpecialOfferNextTimerPrefab = NextOfferTimerRow(templates);
         gallery.albumLockPrefab = LockRow(templates);
         gallery.albumIcons.AddRange([UiArt.Icon("slime"), UiArt.Icon("star"), UiArt.Icon("drop")]);
         gallery.albumHeaderColors.AddRange([ProtoColor, DecoColor, ColorColor]);
@@ -133,7 +133,8 @@ public static class AlbumScreenBuilder
         title.FontStyle = FontStyle.Bold;
         MainScreenBuilder.Localize(title, "Card Offers");
         var timer = MainScreenBuilder.Pill(bar, "TimerFrame", Lilac);
-        timer.Place(AnchorPreset.MiddleRight, new Vector2(170, 64), new Vector2(-30, 0));
+        timer.Place(AnchorPreset.MiddleRight, new Vector2(230, 64), new Vector2(-30, 0));
+        OfferTimer(timer, 40, true);
         timer.GameObject.SetActive(false);
         CountOverlay(bar, "DetachedOverlayPanel");
         bar.GameObject.SetActive(false);
@@ -184,6 +185,7 @@ public static class AlbumScreenBuilder
         GameUtils.FindDeepChild(go, "CountPill")!.SetActive(false);
         var timer = MainScreenBuilder.Pill(go.RectTransform!, "TimerFrame", Lilac);
         timer.Place(AnchorPreset.BottomCenter, new Vector2(230, 76), new Vector2(CardWidth + CardGap + CardWidth / 2 - 115, 34));
+        OfferTimer(timer, 44, true);
         timer.GameObject.SetActive(false);
         return go;
     }
@@ -215,6 +217,35 @@ public static class AlbumScreenBuilder
         check.RaycastTarget = false;
         check.GameObject.SetActive(false);
         return rt.GameObject;
+    }
+
+    /// <summary>The countdown to the next card offers inside a timer pill: " hh:mm:ss".</summary>
+    static void OfferTimer(RectTransform frame, int size, bool header, bool withTimer = true)
+    {
+        frame.GameObject.GetComponent<Image>()!.Color = UiArt.Accent;
+        var text = UiBuilder.CreateText(frame, "TimerText", " 00:00:00", size, Color.White);
+        text.RectTransform!.StretchWithMargins(8, 0, 14, 0);
+        text.FontStyle = FontStyle.Bold;
+        text.RaycastTarget = false;
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMinSize = 16;
+        text.ResizeTextMaxSize = size;
+        if (withTimer) frame.GameObject.AddComponent<SpecialOfferTimer>().isHeaderTimer = header;
+    }
+
+    /// <summary>The row shown while no card is offered but more will come: "Next card offers in" and the countdown.</summary>
+    static GameObject NextOfferTimerRow(RectTransform templates)
+    {
+        var go = MessageRow(templates, "AlbumSpecialOfferNextTimer", "star", "Next card offers in");
+        var message = GameUtils.FindDeepChild(go, "Message")!;
+        message.Name = "TimerTitle";
+        message.RectTransform!.StretchWithMargins(170, 0, 290, 0);
+        var card = GameUtils.FindDeepChild(go, "Card")!.RectTransform!;
+        var pill = MainScreenBuilder.Pill(card, "TimerPill", Lilac);
+        pill.Place(AnchorPreset.MiddleRight, new Vector2(250, 80), new Vector2(-30, 0));
+        OfferTimer(pill, 44, false, withTimer: false);
+        go.AddComponent<SpecialOfferTimer>();
+        return go;
     }
 
     static GameObject MessageRow(RectTransform templates, string name, string icon, string message)
@@ -519,6 +550,24 @@ public static class AlbumScreenBuilder
         createText.FontSize = 30;
         var close = MainScreenBuilder.IconButton(crt, "CloseBtn", "close", 64, Color.White, UiArt.Accent);
         close.RectTransform!.Place(AnchorPreset.TopLeft, new Vector2(64, 64), new Vector2(-18, 18));
+
+        // The golden-version progress of a decoration used in a creation, under the card.
+        var progress = MainScreenBuilder.Pill(crt, "GoldProgressPanel", UiArt.Panel);
+        progress.Place(AnchorPreset.BottomCenter, new Vector2(CardWidth + 80, 80), new Vector2(0, -110));
+        var info = UiBuilder.CreateText(progress, "ProgressInfo", "", 28, UiArt.Ink);
+        info.RectTransform!.StretchWithMargins(16, 0, 16, 0);
+        info.FontStyle = FontStyle.Bold;
+        info.ResizeTextForBestFit = true;
+        info.ResizeTextMinSize = 14;
+        info.ResizeTextMaxSize = 28;
+        progress.GameObject.SetActive(false);
+        var unlockPanel = MainScreenBuilder.Pill(crt, "GoldUnlockPanel", Gold);
+        unlockPanel.Place(AnchorPreset.BottomCenter, new Vector2(CardWidth + 80, 80), new Vector2(0, -110));
+        var unlockText = UiBuilder.CreateText(unlockPanel, "UnlockInfo", "Golden version unlocked!", 28, Color.White);
+        unlockText.RectTransform!.StretchWithMargins(16, 0, 16, 0);
+        unlockText.FontStyle = FontStyle.Bold;
+        MainScreenBuilder.Localize(unlockText, "Golden version unlocked!");
+        unlockPanel.GameObject.SetActive(false);
 
         var zoom = panel.GameObject.AddComponent<AlbumCardZoom>();
         backdrop.OnClick.AddListener(zoom.ZoomOut);

@@ -100,12 +100,7 @@ public static class InfoPanelBuilder
             d.GameObject.SetActive(false);
             x += 110;
         }
-        var level = Pill(bar, "LevelPanel", UiArt.Accent);
-        level.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(150, 80), new Vector2(x, -14));
-        var lt = UiBuilder.CreateText(level.Transform, "LevelText", "1", 44, Color.White);
-        lt.RectTransform!.Stretch();
-        lt.FontStyle = FontStyle.Bold;
-        level.GameObject.SetActive(false);
+        StageScreenBuilder.LevelPill(bar, new Vector2(x, -14));
     }
 
     /// <summary>

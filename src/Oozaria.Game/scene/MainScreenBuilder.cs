@@ -64,6 +64,8 @@ public static class MainScreenBuilder
         var dialogs = BuildDialogs(root);
         var recipe = CreatorScreenBuilder.BuildRecipePanel(dialogs.Delete.Transform.Parent!);
         var share = ShareScreenBuilder.BuildSharePanel(dialogs.Delete.Transform.Parent!);
+        GachaScreenBuilder.Build(root);
+        StageScreenBuilder.Build(root);
         AlbumScreenBuilder.BuildZoom(root);
         var gifts = GiftScreenBuilder.Build(root);
         BuildNotification(root);

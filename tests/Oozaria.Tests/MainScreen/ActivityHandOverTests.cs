@@ -180,6 +180,8 @@ public class ActivityHandOverTests
     {
         using var f = new MainScreenFixture("""{"CTADIY": 1}""");
         var g = f.G;
+        // A pack within reach first (the fixture's player may be short of a pack's price).
+        g.GachaHasNotEnoughCoins = () => false;
         g.ShowSlimeSelection(false);
         f.Step(3);
         var anim = g.MainMenu!.GetComponent<Animator>()!;

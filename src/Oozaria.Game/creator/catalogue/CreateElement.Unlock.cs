@@ -28,8 +28,11 @@ public abstract partial class CreateElement
         return keys;
     }
 
-    /// <summary>Whether the element still waits to be collected: never, every element is available.</summary>
-    [JsonIgnore] public bool IsLockedInAlbum => false;
+    /// <summary>
+    /// Whether the element still waits to be collected: never in the game, every element is available. Only under the
+    /// test-only lock (<see cref="AlbumLockForTestsOnly"/>) does an element count as locked until it is collected.
+    /// </summary>
+    [JsonIgnore] public bool IsLockedInAlbum => AlbumLockForTestsOnly.On && PlayerPrefs.GetInt(AlbumUnlockKey, 0) == 0;
 
     /// <summary>The stored mark is "newly collected".</summary>
     [JsonIgnore] public bool IsNew => PlayerPrefs.GetInt(AlbumUnlockKey, 0) == CARD_UNUSED_VALUE;
@@ -92,6 +95,23 @@ public abstract partial class CreateElement
     [JsonIgnore] public int LevelAssigned => PlayerPrefs.GetInt(LevelAssignKey, -1);
     [JsonIgnore] public bool IsLevelAssigned => LevelAssigned != -1;
     public void AssignToLevel(int level) => PlayerPrefs.SetInt(LevelAssignKey, level);
+}
+
+/// <summary>
+/// FOR TESTS ONLY, never set by the game: while on, an element counts as locked in the album until its stored
+/// album-unlock value is set (by a pack, an offer or a stage promotion), so tests and scripted test runs can exercise
+/// the locked cards, the card offers, the element prizes of packs and the stage progress that the game, with every
+/// element collected from the start, never reaches. Per engine run.
+/// </summary>
+public sealed class AlbumLockForTestsOnly
+{
+    bool on;
+
+    public static bool On
+    {
+        get => GameServices.CurrentOrNull?.State<AlbumLockForTestsOnly>().on ?? false;
+        set => GameServices.Current.State<AlbumLockForTestsOnly>().on = value;
+    }
 }
 
 public partial class CreateElementDeco
@@ -157,6 +177,11 @@ public class AlbumStage
         Add(decos, cd?.allDecos);
         Add(colors, cd?.allProtoColors);
     }
+
+    /// <summary>How many of the stage's elements are collected.</summary>
+    public int GetUnlockedCount() => GetLevelElements().Values.Count(e => !e.IsLockedInAlbum);
+
+    public bool ContainsElement(string name) => protos.Contains(name) || decos.Contains(name) || colors.Contains(name);
 
     public void AddElement(CreateElement e)
     {

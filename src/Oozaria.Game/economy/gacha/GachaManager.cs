@@ -191,6 +191,25 @@ public class GachaManager : ScriptBehaviour, IGachaManager
         Gloopster.Instance?.SetHomeGachaBadge(GachaCount);
     }
 
+    protected override void Start()
+    {
+        // The quest controller is made after this manager: the opening of its award packs is wired on the first frame.
+        if (QuestManager.Instance is { } quests) quests.ShowQuestGachaPanel = ShowQuestPack;
+        var hooks = FingerPanel.Gacha;
+        hooks.IsFirstGachaBuyAvailable = IsFirstGachaBuyAvailable;
+        hooks.PointGacha = () => GachaInfoPanel.Instance?.PointGacha();
+        if (Gloopster.Instance is { } g) g.GachaHasNotEnoughCoins = () => !(GachaInfoPanel.Instance?.HasEnoughCoins ?? true);
+    }
+
+    /// <summary>Opens a quest's award pack with the quest's continuation as its close action; false when there is no panel or pack.</summary>
+    public bool ShowQuestPack(Action next)
+    {
+        var panel = GachaOpenPanel.Instance;
+        if (panel == null || GachaCount <= 0) return false;
+        panel.Show(GachaSource.Quest, GachaSource.None, next);
+        return true;
+    }
+
     protected override void OnDestroy()
     {
         var services = GameServices.CurrentOrNull;
@@ -240,7 +259,21 @@ public class GachaManager : ScriptBehaviour, IGachaManager
             Gloopster.AnalyticsEvent("GachaReady", new Dictionary<string, object> { ["freeGachasGiven"] = Text(freeGachasGiven) });
         }
         if (!pendingGacha && GachaCount <= 0) ScheduleFreeGacha();
-        // The gacha info and buy panels, which show the count and the countdown, come with the pack panels.
+        var info = GachaInfoPanel.Instance;
+        var buy = GachaBuyPanel.Instance;
+        int owned = GachaCount;
+        if (info != null) info.GachaCount = owned;
+        if (owned > 0)
+        {
+            info?.HideCountdown();
+            buy?.HideCountdown();
+        }
+        else
+        {
+            span = nextGachaTime - LocalNow();
+            info?.ShowCountdown(span);
+            buy?.ShowCountdown(span);
+        }
     }
 
     /// <summary>
@@ -451,7 +484,7 @@ public class GachaManager : ScriptBehaviour, IGachaManager
         SlimeGallery.Instance?.ChangeGroup(SlimeGallery.Group.Album, true);
         yield return null;
         yield return null;
-        if (isGacha && GachaCount > 0) Log.Info("A pack is waiting; the pack panels are not available yet.");
+        if (isGacha && GachaCount > 0) GachaOpenPanel.Instance?.Show(GachaSource.Notification);
         g.BusyPanelHide();
     }
 }

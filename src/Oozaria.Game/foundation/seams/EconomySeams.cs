@@ -94,6 +94,9 @@ public interface IAlbumCardOffers
 
     /// <summary>Opens the offer of a tapped card; <paramref name="hideAction"/> runs when it closes.</summary>
     void Show(bool fromCreate, IAlbumElement element, Action? hideAction);
+
+    /// <summary>After a stage promotion: new offers when the remote "AddOffersOnLevelUp" asks for them.</summary>
+    void AddOffersOnLevelUp();
 }
 
 /// <summary>The gacha information panel.</summary>
@@ -104,6 +107,12 @@ public interface IGachaInfoPanel
 
     /// <summary>Points the finger guide at the gacha offer when the onboarding asks for it.</summary>
     void PointGacha();
+
+    /// <summary>Shows the pack badge over the gallery with the top bar (its info buttons as asked).</summary>
+    void Show(bool showInfoButtons);
+
+    /// <summary>Hides the pack badge.</summary>
+    void Hide();
 }
 
 /// <summary>The welcome and daily coin reward panel.</summary>

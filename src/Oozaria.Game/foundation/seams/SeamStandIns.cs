@@ -12,7 +12,6 @@ public static class SeamStandIns
     internal static void RegisterAll(GameServices s)
     {
         s.StandIn<IQuillbyPanel>(new QuillbyPanelStandIn());
-        s.StandIn<IGachaInfoPanel>(new GachaInfoPanelStandIn());
         s.StandIn<IRewardedCrossPettiqoPanel>(new RewardedCrossPettiqoPanelStandIn());
     }
 }
@@ -22,13 +21,6 @@ public sealed class QuillbyPanelStandIn : IQuillbyPanel, ISeamStandIn
 {
     public void RefreshNotification() { }
     public void ShowPopup() { }
-}
-
-/// <summary>No gacha information panel: it never points at an offer.</summary>
-public sealed class GachaInfoPanelStandIn : IGachaInfoPanel, ISeamStandIn
-{
-    public bool hasEnoughCoins => false;
-    public void PointGacha() { }
 }
 
 /// <summary>No rewarded cross-promotion panel: it never opens (as the real one from the selection chain).</summary>
