@@ -325,11 +325,14 @@ public class GiftCreator : ScriptBehaviour, IGiftCreator
         }
     }
 
-    /// <summary>A share button of the share panel.</summary>
+    /// <summary>A share button of the share panel. The share is prepared again here: the jar picture, when its
+    /// painting ends late, prepares the controller's share with its own text.</summary>
     public void OnShare(string shareType)
     {
         var g = Gloopster.Instance;
-        if (g == null) return;
+        if (g == null || LastLink.Length == 0) return;
+        var text = SHARE_TEXT + LastLink;
+        g.InitShare("", "ShareGift", text, text);
         g.ShareRecording(shareType, GameObject, PostShareHandler);
     }
 
