@@ -5,13 +5,13 @@
 public partial class Gloopster
 {
     /// <summary>The blend on the slime's own object, else the engine's single one.</summary>
-    Main_Fluid_Simulation? Fluid => GetComponent<Main_Fluid_Simulation>() ?? Main_Fluid_Simulation.Instance;
+    internal Main_Fluid_Simulation? Fluid => GetComponent<Main_Fluid_Simulation>() ?? Main_Fluid_Simulation.Instance;
 
-    partial void SetBlendPhase(float x) => Fluid?.SetBlendPhase(x);
+    internal void SetBlendPhase(float x) => Fluid?.SetBlendPhase(x);
 
-    partial void CompleteBlend() => Fluid?.CompleteBlend();
+    internal void CompleteBlend() => Fluid?.CompleteBlend();
 
-    partial void CompleteBlendSlider() => Fluid?.CompleteBlendSlider();
+    internal void CompleteBlendSlider() => Fluid?.CompleteBlendSlider();
 
     partial void ResetFluidBlend()
     {

@@ -16,6 +16,7 @@ public partial class Gloopster
         grid = new SlimeGrid(simParams, Rng.NewGenerator());
         sweep = new TouchSweep(grid);
         bubbleCentreAllowed = IsBubbleCentreAllowed;
+        App = new GloopsterApp(this);
     }
 
     /// <summary>The simulation kernel's parameters, grid and touch sweep.</summary>

@@ -1,7 +1,9 @@
 /// <summary>
-/// The main controller: owns the slime's spring grid, steps it every frame, and runs the app's start-up, states and
-/// screens. Its work is split over several files by concern (physics, look, lifecycle, ...); this file holds the
-/// single instance and the simulation parameters every slime record carries.
+/// The main controller: owns the slime's spring grid and steps it every frame, with its look, decorations, sounds
+/// and the current slime's lifecycle. The app around the slime (start-up, screens, activities, sharing) is
+/// <see cref="GloopsterApp"/>, made with the controller and driven from its creation, first frame and pause notices.
+/// Its work is split over several files by concern (physics, look, lifecycle, ...); this file holds the single
+/// instance and the simulation parameters every slime record carries.
 /// </summary>
 public partial class Gloopster : ScriptBehaviour
 {
@@ -37,17 +39,27 @@ public partial class Gloopster : ScriptBehaviour
 
     protected override void Awake()
     {
-        if (runsStartup) AwakeStartup();
+        if (runsStartup) App.AwakeStartup();
         else RegisterInstance();
         AwakeParts();
     }
 
+    protected override void Start() => App.Start();
+
     protected override void OnDestroy()
     {
-        UnsubscribeBack();
-        if (Seam.Of<ITrackingManager>() is { } tracking) tracking.TrackingStatusDetermined -= OnTrackingStatusDetermined;
-        if (runsStartup) StopListening();
+        App.OnDestroy();
         GameServices.Current.Unregister(this);
+    }
+
+    protected override void OnApplicationPause(bool paused) => App.OnApplicationPause(paused);
+
+    protected override void OnApplicationFocus(bool focused) => App.OnApplicationFocus(focused);
+
+    /// <summary>Registers the single instance; a second controller replaces the first with an error log.</summary>
+    internal void RegisterInstance()
+    {
+        GameServices.Current.RegisterReplacing(this, "Muliple Gloopster instances detected");
     }
 
     /// <summary>Each concern's file may add its own creation step here.</summary>

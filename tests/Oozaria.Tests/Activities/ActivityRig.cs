@@ -28,7 +28,7 @@ internal sealed class ActivityRig : IDisposable
     public int Credits => Economics.Instance!.credits;
 
     /// <summary>The text of the toast last shown.</summary>
-    public string Toast => G.NotificationPanel!.GetComponentInChildren<Text>(true)!.Value;
+    public string Toast => G.App.NotificationPanel!.GetComponentInChildren<Text>(true)!.Value;
 
     public string[] SavedPictures()
     {

@@ -36,6 +36,7 @@ public class BuildOrderLayersTests
     static readonly string[] KnownAgainstOrder =
     {
         "slime -> creator: Gloopster -> SlimeCreator",
+        "slime -> creator: GloopsterApp -> SlimeCreator",
         "slime -> creator: ISlimeSurroundings -> SlimeCreator",
         "slime -> creator: MainScreenSurroundings -> SlimeCreator",
         "slime -> creator: Main_Fluid_Simulation -> GetBlendsPanel",
@@ -44,6 +45,8 @@ public class BuildOrderLayersTests
         "slime -> gallery: CanisterHolder -> SlimeUIElement",
         "slime -> gallery: Gloopster -> SlimeGallery",
         "slime -> gallery: Gloopster -> SlimeUIElement",
+        "slime -> gallery: GloopsterApp -> SlimeGallery",
+        "slime -> gallery: GloopsterApp -> SlimeUIElement",
         "slime -> gallery: MonsterSlime -> SlimeUIElement",
         "slime -> gallery: SlimeRenamer -> SlimeGallery",
         "slime -> gallery: SlimeRenamer -> SlimeUIElement",

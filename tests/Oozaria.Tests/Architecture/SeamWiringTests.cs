@@ -83,19 +83,19 @@ public class SeamWiringTests
         var deco = CreateData.Instance!.allDecos.Values.First(d => d.hasGoldenVersion);
         var g = Gloopster.Instance!;
         g.AddToGoldenDecosUpdates(deco);
-        g.StartRoutine(g.ShowSlimeSelectionCR());
+        g.StartRoutine(g.App.ShowSlimeSelectionCR());
         e.Step(2);
         var zoom = AlbumCardZoom.Instance!;
         Assert.NotEqual(AlbumCardZoom.State.OFF, zoom.CurrentState);
         Assert.Same(deco, zoom.zoomedCard!.Element);
-        Assert.True(g.HasGoldenUpdates(), "the decoration stays queued while its card is shown");
+        Assert.True(g.App.HasGoldenUpdates(), "the decoration stays queued while its card is shown");
 
         e.Step(60);
         Assert.Equal(AlbumCardZoom.State.UNLOCK_GOLDEN_PROGRESS2, zoom.CurrentState);
         zoom.ZoomOut();
         e.Step(30);
         Assert.Equal(AlbumCardZoom.State.OFF, zoom.CurrentState);
-        Assert.False(g.HasGoldenUpdates());
+        Assert.False(g.App.HasGoldenUpdates());
     }
 
     [Fact]

@@ -166,7 +166,7 @@ public class CreatorFinishTests
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
         File.WriteAllText(dir, "not a folder"); // any write below it fails, even for a privileged user
         c.OnCreateDone();
-        Assert.Equal("Unable to save slime. Please free some space.", f.G.NotificationPanel!.GetComponentInChildren<Text>(true)!.Value);
+        Assert.Equal("Unable to save slime. Please free some space.", f.G.App.NotificationPanel!.GetComponentInChildren<Text>(true)!.Value);
         Assert.Equal(SlimeCreator.State.Inactive, c.state);
         f.Step(5);
         Assert.False(c.MainPanel!.ActiveSelf);

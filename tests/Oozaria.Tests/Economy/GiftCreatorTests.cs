@@ -96,7 +96,7 @@ public class GiftCreatorTests
         using var f = PlayingOwnSlime(Sharing + """, "CreditsGiftMode": 1, "CreditsGift": 50, "CreditsGiftMinTimelapse": 60""");
         var creator = f.G.GetComponent<GiftCreator>()!;
         var missions = new List<string>();
-        f.G.ShareMissionProgress = missions.Add;
+        f.G.App.ShareMissionProgress = missions.Add;
         Wrap(f);
         int coins = GiftRig.Coins;
 

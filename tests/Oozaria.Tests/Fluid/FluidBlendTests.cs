@@ -55,7 +55,7 @@ public class FluidBlendTests
     {
         using var f = InPlay();
         var g = f.G;
-        g.PlaySliderPanel!.SetActive(false);
+        g.App.PlaySliderPanel!.SetActive(false);
         g.ChangeSlimeColor(Blue);
         Fluid.StartBlend(Red);
         Assert.True(Fluid.IsBlendActive());
@@ -94,9 +94,9 @@ public class FluidBlendTests
         Fluid.StartBlend(Red);
         for (int i = 0; i < 30; i++) DyeFrame(f);
         Assert.Equal(0f, Fluid.m_blendPhase);          // the frame rule leaves the phase to the slider
-        g.FeedPlaySlider(1f, 2.5f);                    // half of the five seconds
+        g.App.FeedPlaySlider(1f, 2.5f);                    // half of the five seconds
         Assert.Equal(0.5f, Fluid.m_blendPhase, 4);
-        g.FeedPlaySlider(1f, 2.6f);
+        g.App.FeedPlaySlider(1f, 2.6f);
         Assert.False(Fluid.IsBlendActive());
         Assert.Equal(1, PlayerPrefs.GetInt("BlendedFirstCreate", 0));
         Assert.Equal(1, EventCount(f, "ColorBlendEnd"));
@@ -110,8 +110,8 @@ public class FluidBlendTests
         g.ChangeSlimeColor(Blue);
         // A target left over from tuning; with no blend running, nothing may blend towards it.
         Fluid.m_fluidColorDst = Red;
-        g.FeedPlaySlider(1f, 5.1f);
-        Assert.True(g.playSliderAnimationRunning);
+        g.App.FeedPlaySlider(1f, 5.1f);
+        Assert.True(g.App.playSliderAnimationRunning);
         Assert.Equal(Blue, g.textureOverrideColor);
         Assert.Equal(0, EventCount(f, "ColorBlendEnd"));
         Assert.Equal(0, PlayerPrefs.GetInt("BlendedFirstCreate", 0));

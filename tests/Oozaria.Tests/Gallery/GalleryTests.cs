@@ -236,9 +236,9 @@ public class GalleryTests
         f.Step(5);
         // The main menu's create button shows on User, Album and Premade only (remote "GalleryHideCreate" 1).
         gallery.ChangeGroup(Group.Store);
-        Assert.False(f.G.isMainMenuCreateVisible);
+        Assert.False(f.G.App.isMainMenuCreateVisible);
         gallery.ChangeGroup(Group.Album);
-        Assert.True(f.G.isMainMenuCreateVisible);
+        Assert.True(f.G.App.isMainMenuCreateVisible);
         var toggle = gallery.tabButtons.First(b => b.GameObject.Name == "Toggle-User");
         gallery.OnChangeSelectionTab(toggle);
         f.Step(5);

@@ -8,7 +8,7 @@ public class ActivityHandOverTests
     {
         using var f = new MainScreenFixture();
         var g = f.G;
-        g.activityFinalizers.Clear();
+        g.App.activityFinalizers.Clear();
         var calls = new List<int>();
         g.RegisterActivityFinalization(() => { calls.Add(1); return false; });
         g.RegisterActivityFinalization(() => { calls.Add(2); return true; });
@@ -27,7 +27,7 @@ public class ActivityHandOverTests
         Assert.False(g.SlimeDeletePanel.ActiveSelf);
 
         // Nothing open: the dialogs close in the same step.
-        g.activityFinalizers.Clear();
+        g.App.activityFinalizers.Clear();
         g.RegisterActivityFinalization(() => false);
         g.SlimeDeletePanel.SetActive(true);
         Assert.False(g.FinalizeAllActivities().MoveNext());
@@ -39,7 +39,7 @@ public class ActivityHandOverTests
     {
         using var f = new MainScreenFixture();
         var g = f.G;
-        g.activityFinalizers.Clear();
+        g.App.activityFinalizers.Clear();
         int later = 0;
         g.RegisterActivityFinalization(() => throw new InvalidOperationException("boom"));
         Func<bool> twice = () => { later++; return false; };
@@ -70,15 +70,15 @@ public class ActivityHandOverTests
         Assert.True(g.slimeGallery!.IsGalleryActive());
         Assert.Equal(60, Application.TargetFrameRate);
         // The invisible blocker of the press goes two frames later.
-        Assert.True(g.IsBusy());
+        Assert.True(g.App.IsBusy());
         f.Step(3);
-        Assert.False(g.IsBusy());
+        Assert.False(g.App.IsBusy());
 
         // In the selection a press only counts and scrolls: no blocker.
         g.OnClickSlimeSelection();
         g.OnClickSlimeSelection();
         Assert.Equal(3, PlayerPrefs.GetInt("BackButtonClicked", 0));
-        Assert.False(g.IsBusy());
+        Assert.False(g.App.IsBusy());
     }
 
     [Theory]
@@ -92,8 +92,8 @@ public class ActivityHandOverTests
         var g = f.G;
         Gloopster.DailyRewardMode = mode;
         var asked = new List<string>();
-        g.CoinsRewardShowIfNeeded = _ => { asked.Add("coins"); return due; };
-        g.DailyRewardShowIfNeeded = _ => { asked.Add("login"); return due; };
+        g.App.CoinsRewardShowIfNeeded = _ => { asked.Add("coins"); return due; };
+        g.App.DailyRewardShowIfNeeded = _ => { asked.Add("login"); return due; };
         var rating = new AskedRating();
         GameServices.Current.Serve<IRatePopup>(rating);
         g.InitPlayMode("");
@@ -110,7 +110,7 @@ public class ActivityHandOverTests
         using var f = new MainScreenFixture();
         var g = f.G;
         bool asked = false;
-        g.CoinsRewardShowIfNeeded = g.DailyRewardShowIfNeeded = _ => asked = true;
+        g.App.CoinsRewardShowIfNeeded = g.App.DailyRewardShowIfNeeded = _ => asked = true;
         g.InitPlayMode("");
         g.IsAfterCreate = true;
         g.ShowSlimeSelection();
@@ -125,12 +125,12 @@ public class ActivityHandOverTests
         using var f = new MainScreenFixture();
         var g = f.G;
         g.InitPlayMode("");
-        Assert.True(g.playingFirstCreate);
+        Assert.True(g.App.playingFirstCreate);
         g.ShowSlimeSelection();
-        Assert.False(g.playingFirstCreate);
+        Assert.False(g.App.playingFirstCreate);
         Assert.Equal(1, PlayerPrefs.GetInt("PlayedFirstCreate", 0));
         g.InitPlayMode("");
-        Assert.False(g.playingFirstCreate);
+        Assert.False(g.App.playingFirstCreate);
     }
 
     [Fact]
@@ -172,7 +172,7 @@ public class ActivityHandOverTests
         g.OnCreateEventStart();
         Assert.Equal(new[] { true }, opened);
         Assert.False(g.BackPanel!.ActiveSelf);
-        Assert.True(g.IsBusy()); // the creator ends it once its panels are up
+        Assert.True(g.App.IsBusy()); // the creator ends it once its panels are up
     }
 
     [Fact]
@@ -188,7 +188,7 @@ public class ActivityHandOverTests
         Assert.False(anim.GetBool("CreateHighlighted"));
         g.GachaHasNotEnoughCoins = () => true;
         g.SetMainMenuCreate(false);
-        Assert.False(g.isMainMenuCreateVisible);
+        Assert.False(g.App.isMainMenuCreateVisible);
         f.Step(1);
         Assert.False(anim.GetBool("CreateHighlighted"));
         Assert.True(anim.GetBool("CreateVisible"));

@@ -17,12 +17,12 @@ public class AppStateTests
 
         g.SetMainMenuCreate(false);
         g.SetAppState(AppState.Select);
-        Assert.False(g.isMainMenuCreateVisible);
+        Assert.False(g.App.isMainMenuCreateVisible);
         f.Step(3);
         Assert.False(f.Find("CreateButton").ActiveSelf);
 
         g.SetAppState(AppState.Play);
-        Assert.True(g.isMainMenuCreateVisible);
+        Assert.True(g.App.isMainMenuCreateVisible);
         Assert.True(g.BackPanel.ActiveSelf);
         Assert.False(g.MainMenu.ActiveSelf);
     }
@@ -68,7 +68,7 @@ public class AppStateTests
         var g = f.G;
         PlayerPrefs.SetString(VersionManager.FIRST_VERSION_KEY, VersionManager.CURRENT_VERSION);
         Assert.Equal(Gloopster.OnboardState.BeforePlay, g.GetOnboardState());
-        Assert.False(g.PlayPanel!.ActiveSelf);
+        Assert.False(g.App.PlayPanel!.ActiveSelf);
         Assert.False(g.BackPanel!.ActiveSelf);
 
         g.userPulled = true;
@@ -82,7 +82,7 @@ public class AppStateTests
         Assert.Equal(Gloopster.OnboardState.BeforeCreate, g.GetOnboardState());
 
         g.SetOnboardComplete();
-        Assert.Equal(1, PlayerPrefs.GetInt(Gloopster.ONBOARD_COMPLETE_KEY, 0));
+        Assert.Equal(1, PlayerPrefs.GetInt(GloopsterApp.ONBOARD_COMPLETE_KEY, 0));
         g.userPulled = false;
         Assert.Equal(Gloopster.OnboardState.Done, g.GetOnboardState());
         Assert.True(g.IsOnboardComplete());
@@ -178,17 +178,17 @@ public class AppStateTests
     {
         using var f = new MainScreenFixture();
         PlayerPrefs.SetInt("DebugOption", stored);
-        Assert.Equal(expected, Gloopster.GetDebugOption());
+        Assert.Equal(expected, GloopsterApp.GetDebugOption());
     }
 
     [Fact]
     public void Applying_the_debug_option_says_so()
     {
         using var f = new MainScreenFixture();
-        f.G.ApplyDebugOption(DebugOption.Panel);
-        Assert.Equal("Entering Debug Mode.", f.G.NotificationPanel!.GetComponentInChildren<Text>()!.Value);
-        f.G.ApplyDebugOption(DebugOption.None);
-        Assert.Equal("Leaving Debug Mode. Better to restart.", f.G.NotificationPanel.GetComponentInChildren<Text>()!.Value);
+        f.G.App.ApplyDebugOption(DebugOption.Panel);
+        Assert.Equal("Entering Debug Mode.", f.G.App.NotificationPanel!.GetComponentInChildren<Text>()!.Value);
+        f.G.App.ApplyDebugOption(DebugOption.None);
+        Assert.Equal("Leaving Debug Mode. Better to restart.", f.G.App.NotificationPanel.GetComponentInChildren<Text>()!.Value);
         Assert.Equal(0, PlayerPrefs.GetInt("DebugOption", -1));
     }
 

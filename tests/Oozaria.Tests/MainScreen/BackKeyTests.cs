@@ -56,9 +56,9 @@ public class BackKeyTests
         Assert.Equal(AppState.Play, f.G.AppState);
 
         // The young players' start panel closes as with its button.
-        f.G.ChildrenStartGamePanel!.SetActive(true);
+        f.G.App.ChildrenStartGamePanel!.SetActive(true);
         Escape(f);
-        Assert.False(f.G.ChildrenStartGamePanel.ActiveSelf);
+        Assert.False(f.G.App.ChildrenStartGamePanel.ActiveSelf);
         f.Step(30);
         Assert.Equal(AppState.Play, f.G.AppState);
 
@@ -99,7 +99,7 @@ public class BackKeyTests
         f.G.InitPlayMode("");
         f.G.OnCreateStart();
         var creator = SlimeCreator.Instance!;
-        f.Engine.StepUntil(() => !f.G.IsBusy(), 30);
+        f.Engine.StepUntil(() => !f.G.App.IsBusy(), 30);
         Assert.True(creator.isOnboarding); // no creation yet: the close buttons are hidden
         var toast = f.Find("NotificationPanel");
         toast.SetActive(false);

@@ -17,7 +17,7 @@ public class LifecycleTests
         Assert.Equal("ocean_wave", g.slimeName);
         Assert.Equal("ocean_wave", PlayerPrefs.GetString("slimeName", ""));
         Assert.Equal("gallery", g.slimeChangeSource);
-        Assert.Equal(0, g.busyCounter);
+        Assert.Equal(0, g.App.busyCounter);
         Assert.False(g.BusyPanel!.ActiveSelf);
         Assert.Contains(f.Engine.Events("app"), e => e.name == "ChangeSlime" && (string?)e.parameters["source"] == "gallery");
     }
@@ -54,7 +54,7 @@ public class LifecycleTests
         g.OnChangeSlime("mint_cloud", "gallery");
         f.Step(3);
         Assert.False(g.isChangeInProgress);
-        Assert.Equal(0, g.busyCounter);
+        Assert.Equal(0, g.App.busyCounter);
         Assert.Equal("mint_cloud", g.slimeName);
         Assert.Contains(Log.Recent, l => l.message.Contains("Caught Exception in Gloopster.FinalizeAllActivities", StringComparison.Ordinal));
     }
@@ -83,7 +83,7 @@ public class LifecycleTests
         f.ChangeTo(name);
         Assert.Equal(Gloopster.DEFAULT_SLIME_NAME, f.G.slimeName);
         Assert.Equal(Gloopster.DEFAULT_SLIME_NAME, PlayerPrefs.GetString("slimeName", ""));
-        Assert.Equal(0, f.G.busyCounter);
+        Assert.Equal(0, f.G.App.busyCounter);
         Assert.False(f.G.isChangeInProgress);
         // The unreadable file is left as it was.
         Assert.True(File.Exists(SlimeStorage.GetPersistentFname(name)));
@@ -106,14 +106,14 @@ public class LifecycleTests
             g.BusyPanelShow(false); // someone else's request stays
             g.OnChangeSlime("broken", "gallery");
             f.Engine.StepUntil(() => !g.isChangeInProgress);
-            Assert.Equal(1, g.busyCounter);
+            Assert.Equal(1, g.App.busyCounter);
             Assert.True(g.BusyPanel!.ActiveSelf);
             f.Step(5);
-            Assert.Equal(1, g.busyCounter);
+            Assert.Equal(1, g.App.busyCounter);
             // A later change is accepted again.
             g.OnChangeSlime("broken", "gallery");
             f.Engine.StepUntil(() => !g.isChangeInProgress);
-            Assert.Equal(1, g.busyCounter);
+            Assert.Equal(1, g.App.busyCounter);
         }
         finally { try { Directory.Delete(assets, true); } catch (IOException) { } }
     }
@@ -255,10 +255,10 @@ public class LifecycleTests
         Assert.False(f.G.SlimeDeletePanel!.ActiveSelf);
         Assert.Equal(Gloopster.DEFAULT_SLIME_NAME, PlayerPrefs.GetString("slimeName", ""));
         Assert.Equal(AppState.Select, f.G.AppState);
-        Assert.Equal("Slime Deleted", f.G.NotificationPanel!.GetComponentInChildren<Text>()!.Value);
+        Assert.Equal("Slime Deleted", f.G.App.NotificationPanel!.GetComponentInChildren<Text>()!.Value);
         Assert.Throws<KeyNotFoundException>(() => f.G.slimeGallery!.GetSlimeUIElement(name));
         f.Step(3);
-        Assert.Equal(0, f.G.busyCounter);
+        Assert.Equal(0, f.G.App.busyCounter);
     }
 
     [Fact]
@@ -271,9 +271,9 @@ public class LifecycleTests
         f.G.OnDeleteOk(builtIn);
         Assert.True(File.Exists(SlimeStorage.GetAssetFname("ocean_wave")));
         Assert.Equal("ocean_wave", PlayerPrefs.GetString("slimeName", ""));
-        Assert.Equal("Unable to delete the slime.", f.G.NotificationPanel!.GetComponentInChildren<Text>()!.Value);
+        Assert.Equal("Unable to delete the slime.", f.G.App.NotificationPanel!.GetComponentInChildren<Text>()!.Value);
         f.G.OnDeleteDisabled();
-        Assert.Equal("Slimes of the collection can't be deleted", f.G.NotificationPanel.GetComponentInChildren<Text>()!.Value);
+        Assert.Equal("Slimes of the collection can't be deleted", f.G.App.NotificationPanel.GetComponentInChildren<Text>()!.Value);
     }
 
     [Fact]
@@ -325,7 +325,7 @@ public class LifecycleTests
         Assert.Equal("Gone", f.G.displayLabel);
         Assert.True(File.Exists(SlimeStorage.GetPersistentIconFname(name)));
         Assert.Contains(Log.Recent, l => l.level == LogLevel.Error && l.message.Contains("Caught Exception in SlimeRenamer.RenameCurrentSlime"));
-        Assert.Equal("Unable to rename the slime.", f.G.NotificationPanel!.GetComponentInChildren<Text>()!.Value);
+        Assert.Equal("Unable to rename the slime.", f.G.App.NotificationPanel!.GetComponentInChildren<Text>()!.Value);
     }
 
     [Fact]

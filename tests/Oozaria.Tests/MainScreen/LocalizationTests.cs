@@ -48,7 +48,7 @@ public class LocalizationTests
             var table = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(dir, lang + ".json")))!;
             Assert.Empty(english.Keys.Except(table.Keys));
             Assert.All(table.Values, v => Assert.False(string.IsNullOrWhiteSpace(v)));
-            Assert.Contains(lang, Gloopster.DEFAULT_ALLOWED_LOCALIZATIONS + ", English");
+            Assert.Contains(lang, GloopsterApp.DEFAULT_ALLOWED_LOCALIZATIONS + ", English");
         }
     }
 

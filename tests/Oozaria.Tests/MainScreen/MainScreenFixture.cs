@@ -19,13 +19,13 @@ internal sealed class MainScreenFixture : IDisposable
         var ads = new GameObject("AdManager");
         ads.AddComponent<ApplicationHelper>();
         ads.AddComponent<AdManager>();
-        if (onboarded) PlayerPrefs.SetInt(Gloopster.ONBOARD_COMPLETE_KEY, 1);
+        if (onboarded) PlayerPrefs.SetInt(GloopsterApp.ONBOARD_COMPLETE_KEY, 1);
         beforeBuild?.Invoke(Engine);
         G = MainScreenBuilder.Build();
         afterBuild?.Invoke(G);
         Step(3);
         // The start-up routine shows the first screen once the services are ready (its first frame may have failed).
-        if (G.IsInitAppStarted) Engine.StepUntil(() => Gloopster.Ready, 15);
+        if (G.App.IsInitAppStarted) Engine.StepUntil(() => Gloopster.Ready, 15);
     }
 
     public ServicesEngine Engine { get; }

@@ -37,7 +37,7 @@ public class MonsterFaceTests
         Assert.Equal(MonsterSlime.MONSTER_SLIME, g.slimeName);
         Assert.True(m.isActive);
         Assert.True(m.MainPanel!.ActiveSelf);
-        Assert.False(g.PlayPanel!.ActiveSelf);
+        Assert.False(g.App.PlayPanel!.ActiveSelf);
         Assert.False(g.IsBackPanelVisible());
 
         var face = Assert.Single(g.children!)!;

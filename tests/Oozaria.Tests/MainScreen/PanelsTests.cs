@@ -4,14 +4,14 @@ namespace Oozaria.Tests.MainScreen;
 public class PanelsTests
 {
     static (bool active, float alpha, int count) Busy(Gloopster g) =>
-        (g.BusyPanel!.ActiveSelf, g.BusyPanel.GetComponent<CanvasGroup>()!.Alpha, g.busyCounter);
+        (g.BusyPanel!.ActiveSelf, g.BusyPanel.GetComponent<CanvasGroup>()!.Alpha, g.App.busyCounter);
 
     [Fact]
     public void Busy_overlay_counts_requests_and_is_drawn_once_any_held_request_asked()
     {
         using var f = new MainScreenFixture();
         var g = f.G;
-        Assert.Equal((false, 0), (g.BusyPanel!.ActiveSelf, g.busyCounter));
+        Assert.Equal((false, 0), (g.BusyPanel!.ActiveSelf, g.App.busyCounter));
 
         // Hidden, then visible, then one release: drawn from the second request on, still up at count 1.
         g.BusyPanelShow(false);
@@ -20,7 +20,7 @@ public class PanelsTests
         Assert.Equal((true, 1f, 2), Busy(g));
         g.BusyPanelHide();
         Assert.Equal((true, 1f, 1), Busy(g));
-        Assert.True(g.IsBusy());
+        Assert.True(g.App.IsBusy());
         g.BusyPanelHide();
         Assert.Equal((false, 1f, 0), Busy(g));
 
@@ -34,7 +34,7 @@ public class PanelsTests
         g.BusyPanelHide();
         g.BusyPanelHide();
         Assert.Equal((false, 0f, 0), Busy(g));
-        Assert.False(g.IsBusy());
+        Assert.False(g.App.IsBusy());
     }
 
     [Fact]
@@ -49,11 +49,11 @@ public class PanelsTests
         f.Step();
         g.StartRoutine(g.DelayedHideBusyPanelCR());
         f.Step();
-        Assert.Equal(2, g.busyCounter);
+        Assert.Equal(2, g.App.busyCounter);
         f.Step();
-        Assert.Equal(1, g.busyCounter);
+        Assert.Equal(1, g.App.busyCounter);
         f.Step(3);
-        Assert.Equal(1, g.busyCounter);
+        Assert.Equal(1, g.App.busyCounter);
         Assert.True(g.BusyPanel!.ActiveSelf);
     }
 
@@ -62,7 +62,7 @@ public class PanelsTests
     {
         using var f = new MainScreenFixture();
         var g = f.G;
-        var panel = g.NotificationPanel!;
+        var panel = g.App.NotificationPanel!;
         var holder = f.Find("ImageHolder");
         var text = panel.GetComponentInChildren<Text>(true)!;
 
@@ -88,7 +88,7 @@ public class PanelsTests
         f.Engine.StepSeconds(4, 1.0 / 30);
         Assert.False(panel.ActiveSelf);
         g.ShowNotification("again");
-        g.HideNotification();
+        g.App.HideNotification();
         f.Step(15);
         Assert.False(panel.ActiveSelf);
     }
@@ -208,7 +208,7 @@ public class PanelsTests
         using var f = new MainScreenFixture();
         var hider = f.G.GeneralHider!;
         hider.GameObject.SetActive(true);
-        f.G.StartRoutine(Gloopster.FadeAlpha(hider, 1 - to, to, 0.5f));
+        f.G.StartRoutine(GloopsterApp.FadeAlpha(hider, 1 - to, to, 0.5f));
         Assert.Equal(1 - to, hider.Alpha);
         f.Engine.StepSeconds(0.15, 0.05);
         Assert.Equal(1 - to, hider.Alpha);
@@ -229,7 +229,7 @@ public class PanelsTests
         }
         using var g = new MainScreenFixture("""{ "GoldenDecosActive": false }""", beforeBuild: _ => PlayerPrefs.SetInt("GoldenDecosActive", 1));
         Assert.True(g.G.IsGoldenDecosActive());
-        Assert.False(g.G.HasGoldenUpdates());
+        Assert.False(g.G.App.HasGoldenUpdates());
     }
 
     [Fact]
@@ -239,12 +239,12 @@ public class PanelsTests
         f.G.SlimeDeletePanel!.SetActive(true);
         f.G.CloseAllDialogs();
         Assert.False(f.G.SlimeDeletePanel.ActiveSelf);
-        Assert.True(f.G.ModalDialogs!.GameObject.ActiveSelf);
+        Assert.True(f.G.App.ModalDialogs!.GameObject.ActiveSelf);
 
-        f.G.SetPlayPanelVisiblity(20);
-        Assert.False(f.G.PlayPanel!.ActiveSelf);
-        f.G.SetPlayPanelVisiblity(30);
-        Assert.True(f.G.PlayPanel.ActiveSelf);
-        Assert.False(f.G.FalseClickBlocker!.ActiveSelf);
+        f.G.App.SetPlayPanelVisiblity(20);
+        Assert.False(f.G.App.PlayPanel!.ActiveSelf);
+        f.G.App.SetPlayPanelVisiblity(30);
+        Assert.True(f.G.App.PlayPanel.ActiveSelf);
+        Assert.False(f.G.App.FalseClickBlocker!.ActiveSelf);
     }
 }

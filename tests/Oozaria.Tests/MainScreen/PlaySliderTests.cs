@@ -4,7 +4,7 @@ namespace Oozaria.Tests.MainScreen;
 public class PlaySliderTests
 {
     /// <summary>Ads of the play flow that always show at once.</summary>
-    sealed class ShowingAds : Gloopster.IPlaySliderAds
+    sealed class ShowingAds : GloopsterApp.IPlaySliderAds
     {
         public int Shown;
         public bool IsAvailable() => true;
@@ -32,8 +32,8 @@ public class PlaySliderTests
     /// <summary>Plays until the slider completes (at most 10 s of play).</summary>
     static void Fill(Gloopster g)
     {
-        for (int i = 0; i < 40 && !g.playSliderAnimationRunning; i++) g.FeedPlaySlider(1f, 0.25f);
-        Assert.True(g.playSliderAnimationRunning, "the slider did not complete");
+        for (int i = 0; i < 40 && !g.App.playSliderAnimationRunning; i++) g.App.FeedPlaySlider(1f, 0.25f);
+        Assert.True(g.App.playSliderAnimationRunning, "the slider did not complete");
     }
 
     [Theory]
@@ -42,7 +42,7 @@ public class PlaySliderTests
     [InlineData(1.5f, 0.75f)]
     [InlineData(2f, 0.5f)]
     [InlineData(3f, 0.5f)]
-    public void Fast_strokes_count_half(float speed, float weight) => Assert.Equal(weight, Gloopster.PlaySliderWeight(speed), 5);
+    public void Fast_strokes_count_half(float speed, float weight) => Assert.Equal(weight, GloopsterApp.PlaySliderWeight(speed), 5);
 
     [Theory]
     [InlineData(1f, 160)]   // 5 s of play at 32 frames a second
@@ -53,19 +53,19 @@ public class PlaySliderTests
         var g = f.G;
         Assert.True(g.IsPlaySliderShown);
         Assert.True(g.Surroundings.IsPlaySliderOn);
-        for (int i = 0; i < frames; i++) g.FeedPlaySlider(speed, 1f / 32);
-        Assert.Equal(5f, g.playMoveTotal);
-        g.CheckForSliderCompletion();
-        Assert.False(g.playSliderAnimationRunning); // equal to the duration is not above it
+        for (int i = 0; i < frames; i++) g.App.FeedPlaySlider(speed, 1f / 32);
+        Assert.Equal(5f, g.App.playMoveTotal);
+        g.App.CheckForSliderCompletion();
+        Assert.False(g.App.playSliderAnimationRunning); // equal to the duration is not above it
 
         int before = Economics.Instance!.Credits;
-        g.FeedPlaySlider(speed, 1f / 32);
-        Assert.True(g.playSliderAnimationRunning);
+        g.App.FeedPlaySlider(speed, 1f / 32);
+        Assert.True(g.App.playSliderAnimationRunning);
         Assert.Equal(before + 200, Economics.Instance.Credits);
-        Assert.Equal(1, g.SliderCounter);
+        Assert.Equal(1, g.App.SliderCounter);
         // Play is ignored while the completion runs.
-        g.FeedPlaySlider(speed, 1f / 32);
-        Assert.Equal(5f + 1f / 32 * Gloopster.PlaySliderWeight(speed), g.playMoveTotal, 5);
+        g.App.FeedPlaySlider(speed, 1f / 32);
+        Assert.Equal(5f + 1f / 32 * GloopsterApp.PlaySliderWeight(speed), g.App.playMoveTotal, 5);
     }
 
     [Fact]
@@ -84,25 +84,25 @@ public class PlaySliderTests
         int start = eco.Credits;
         Complete();
         Assert.Equal(start + 400, eco.Credits);
-        Assert.True(g.SliderClaimDialog!.ActiveSelf);
-        Assert.Equal("400", GameUtils.DeepChild<Text>(g.SliderClaimDialog, "CoinCountText")!.Value);
+        Assert.True(g.App.SliderClaimDialog!.ActiveSelf);
+        Assert.Equal("400", GameUtils.DeepChild<Text>(g.App.SliderClaimDialog, "CoinCountText")!.Value);
 
-        var claim = GameUtils.DeepChild<Button>(g.SliderClaimDialog, "ClaimButton")!;
+        var claim = GameUtils.DeepChild<Button>(g.App.SliderClaimDialog, "ClaimButton")!;
         claim.Press();
         claim.Press(); // a second press starts no second reset
         f.Step(3);
-        Assert.False(g.SliderClaimDialog.ActiveSelf);
-        Assert.False(g.playSliderAnimationRunning);
-        Assert.Equal(0, g.playMoveTotal);
-        Assert.Equal(0, g.PlaySlider!.Value);
+        Assert.False(g.App.SliderClaimDialog.ActiveSelf);
+        Assert.False(g.App.playSliderAnimationRunning);
+        Assert.Equal(0, g.App.playMoveTotal);
+        Assert.Equal(0, g.App.PlaySlider!.Value);
 
         Complete();
         Assert.Equal(start + 550, eco.Credits);
-        Assert.Equal("150", GameUtils.DeepChild<Text>(g.SliderClaimDialog, "CoinCountText")!.Value);
+        Assert.Equal("150", GameUtils.DeepChild<Text>(g.App.SliderClaimDialog, "CoinCountText")!.Value);
 
         // Entering play mode again restarts the count.
         g.InitPlayMode("gallery");
-        Assert.Equal(0, g.SliderCounter);
+        Assert.Equal(0, g.App.SliderCounter);
         Complete();
         Assert.Equal(start + 950, eco.Credits);
     }
@@ -113,14 +113,14 @@ public class PlaySliderTests
         using var f = InPlay("""{"SliderClaimDialogMode": 1}""");
         var g = f.G;
         var ads = new ShowingAds();
-        g.PlaySliderAds = ads;
+        g.App.PlaySliderAds = ads;
         Fill(g);
         f.Step(60);
-        Assert.True(g.PlaySlider!.Value > 0.99f);
-        g.OnPlaySliderClaimed();
+        Assert.True(g.App.PlaySlider!.Value > 0.99f);
+        g.App.OnPlaySliderClaimed();
         f.Step(3);
         Assert.Equal(1, ads.Shown);
-        Assert.Equal(0, g.PlaySlider.Value);
+        Assert.Equal(0, g.App.PlaySlider.Value);
         Assert.Equal(AppState.Play, g.AppState);
     }
 
@@ -130,12 +130,12 @@ public class PlaySliderTests
         using var f = InPlay("""{"SliderClaimDialogMode": 1, "CreditsPlaySlider": 0}""");
         var g = f.G;
         int start = Economics.Instance!.Credits;
-        for (int i = 0; i < 21; i++) g.FeedPlaySlider(1f, 0.25f);
+        for (int i = 0; i < 21; i++) g.App.FeedPlaySlider(1f, 0.25f);
         // Nothing flies, so the reset follows the completion at once.
-        Assert.False(g.SliderClaimDialog!.ActiveSelf);
-        Assert.False(g.playSliderAnimationRunning);
-        Assert.Equal(0, g.playMoveTotal);
-        Assert.Equal(0, g.SliderCounter);
+        Assert.False(g.App.SliderClaimDialog!.ActiveSelf);
+        Assert.False(g.App.playSliderAnimationRunning);
+        Assert.Equal(0, g.App.playMoveTotal);
+        Assert.Equal(0, g.App.SliderCounter);
         Assert.Equal(start, Economics.Instance.Credits);
         Assert.Contains(f.Engine.AnalyticsLines, l => (string?)l["event"] == "PlaySliderCompleted");
     }
@@ -145,25 +145,25 @@ public class PlaySliderTests
     {
         using var f = InPlay();
         var g = f.G;
-        g.PlaySliderAds = new ShowingAds();
+        g.App.PlaySliderAds = new ShowingAds();
         g.IsAfterCreate = true;
         // The game scene's ordered start-up readies the coin layer; this fixture builds only the main screen.
         var coins = f.Find("CoinCollector").GetComponent<CoinCollector>()!;
         coins.Init();
         Fill(g);
 
-        Assert.False(g.IsBusy());
+        Assert.False(g.App.IsBusy());
         // After 0.5 s the ad shows; then the coins fly behind an input block.
         f.Engine.StepUntil(() => coins.IsFlying, 2);
         Assert.True(coins.IsFlying);
-        Assert.True(g.IsBusy());
-        Assert.False(g.busyPanelVisibility);
+        Assert.True(g.App.IsBusy());
+        Assert.False(g.App.busyPanelVisibility);
         f.Engine.StepUntil(() => !coins.IsFlying);
         f.Step(15);
-        Assert.True(g.IsBusy()); // the coin flight, then 0.7 s more
+        Assert.True(g.App.IsBusy()); // the coin flight, then 0.7 s more
         Assert.Equal(AppState.Play, g.AppState);
         f.Step(10);
-        Assert.False(g.IsBusy());
+        Assert.False(g.App.IsBusy());
         Assert.Equal(AppState.Select, g.AppState);
     }
 
@@ -171,7 +171,7 @@ public class PlaySliderTests
     public void The_first_play_period_after_onboarding_shows_no_slider()
     {
         using var f = InPlay(playedFirstPeriod: false);
-        Assert.True(f.G.playingFirstCreate);
+        Assert.True(f.G.App.playingFirstCreate);
         Assert.False(f.G.IsPlaySliderShown);
         Assert.False(f.G.Surroundings.IsPlaySliderOn);
         f.G.ShowSlimeSelection();
@@ -186,11 +186,11 @@ public class PlaySliderTests
         f.Step(40);
         g.PlaySliderFingerUp();
         g.PlaySliderFingerUp();
-        Assert.Equal(0.2f, g.playMoveTotal, 5);
+        Assert.Equal(0.2f, g.App.playMoveTotal, 5);
         f.Step(35);
         g.PlaySliderFingerUp();
-        Assert.Equal(0.4f, g.playMoveTotal, 5);
-        Assert.Equal(0.4f / 5f, g.PlaySlider!.valTo, 5);
+        Assert.Equal(0.4f, g.App.playMoveTotal, 5);
+        Assert.Equal(0.4f / 5f, g.App.PlaySlider!.valTo, 5);
     }
 
     [Fact]
@@ -208,7 +208,7 @@ public class PlaySliderTests
         }
         feed.PointerUp(0, new Vector2(270, 480));
         f.Step(30);
-        Assert.InRange(g.playMoveTotal, 0.2f, 1.2f); // at most one second of play counts
-        Assert.True(g.PlaySlider!.Value > 0);
+        Assert.InRange(g.App.playMoveTotal, 0.2f, 1.2f); // at most one second of play counts
+        Assert.True(g.App.PlaySlider!.Value > 0);
     }
 }

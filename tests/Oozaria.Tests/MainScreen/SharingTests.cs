@@ -45,9 +45,9 @@ public class SharingTests
         using var f = Open();
         var g = f.G;
         var missions = new List<string>();
-        g.ShareMissionProgress = missions.Add;
-        g.InitShare(Gloopster.SHARE_IMAGE_FILE, "ShareCanister", "text", "");
-        g.lastShareButtonClicked = "Share";
+        g.App.ShareMissionProgress = missions.Add;
+        g.InitShare(GloopsterApp.SHARE_IMAGE_FILE, "ShareCanister", "text", "");
+        g.App.lastShareButtonClicked = "Share";
         g.PostShareHandler(ending, gift);
 
         Assert.Equal([mission], missions);
@@ -70,7 +70,7 @@ public class SharingTests
         using var f = Open();
         var g = f.G;
         var missions = new List<string>();
-        g.ShareMissionProgress = missions.Add;
+        g.App.ShareMissionProgress = missions.Add;
         var sheet = ShareSheet.Instance!;
 
         g.OnShareCanister();
@@ -84,22 +84,22 @@ public class SharingTests
         f.Engine.Context.Input.Feed.KeyPress(KeyCode.Escape);
         f.Step(2);
         Assert.False(sheet.IsOpen);
-        Assert.True(g.ShareCanisterPanel!.ActiveSelf);
+        Assert.True(g.App.ShareCanisterPanel!.ActiveSelf);
         Assert.Equal(["Share"], missions);
         Assert.Equal(0, PlayerPrefs.GetInt("ShareCount", 0));
 
         // Copying gives the clipboard the share text with its link and nothing else.
         g.OnShareRecording("Share");
         sheet.CopyButton!.OnClick.Invoke();
-        Assert.Equal(Gloopster.ShareText, Application.Clipboard);
-        Assert.EndsWith(Gloopster.DEFAULT_SHARE_LINK, Application.Clipboard);
+        Assert.Equal(GloopsterApp.ShareText, Application.Clipboard);
+        Assert.EndsWith(GloopsterApp.DEFAULT_SHARE_LINK, Application.Clipboard);
         Assert.Equal(1, PlayerPrefs.GetInt("ShareExCount", 0));
         Assert.Equal(2, missions.Count);
 
         // Escape now closes the share panel.
         f.Engine.Context.Input.Feed.KeyPress(KeyCode.Escape);
         f.Step(2); // the key goes down and up in two frames
-        Assert.False(g.ShareCanisterPanel.ActiveSelf);
+        Assert.False(g.App.ShareCanisterPanel.ActiveSelf);
     }
 
     [Fact]
@@ -107,13 +107,13 @@ public class SharingTests
     {
         using var f = Open();
         var g = f.G;
-        var file = Path.Combine(f.DataDir, Gloopster.SHARE_IMAGE_FILE);
-        Assert.Null(g.canisterTX);
+        var file = Path.Combine(f.DataDir, GloopsterApp.SHARE_IMAGE_FILE);
+        Assert.Null(g.App.canisterTX);
         Assert.False(File.Exists(file));
 
         g.OnShareCanister();
-        Assert.NotNull(g.canisterTX);
-        Assert.Same(g.canisterTX, GameUtils.DeepChild<RawImage>(g.ShareCanisterPanel!, "CreateShareImage")!.Texture);
+        Assert.NotNull(g.App.canisterTX);
+        Assert.Same(g.App.canisterTX, GameUtils.DeepChild<RawImage>(g.App.ShareCanisterPanel!, "CreateShareImage")!.Texture);
         Assert.True(File.Exists(file));
     }
 
@@ -125,7 +125,7 @@ public class SharingTests
         g.displayLabel = "../../etc/My Slime";
         g.OnShareCanister();
         f.Step(3);
-        Assert.True(File.Exists(Path.Combine(f.DataDir, Gloopster.SHARE_IMAGE_FILE)));
+        Assert.True(File.Exists(Path.Combine(f.DataDir, GloopsterApp.SHARE_IMAGE_FILE)));
 
         g.OnSaveRecording();
         f.Step(3);
@@ -141,11 +141,11 @@ public class SharingTests
             Assert.StartsWith("Oozaria-etc-My-Slime-", Path.GetFileName(path));
             var picture = new Texture2D(2, 2);
             Assert.True(picture.LoadImage(File.ReadAllBytes(path)));
-            Assert.Equal((Gloopster.SHARE_IMAGE_SIZE, Gloopster.SHARE_IMAGE_SIZE), (picture.Width, picture.Height));
+            Assert.Equal((GloopsterApp.SHARE_IMAGE_SIZE, GloopsterApp.SHARE_IMAGE_SIZE), (picture.Width, picture.Height));
         }
         Assert.Equal(2, PlayerPrefs.GetInt("ShareCount", 0));
         Assert.Equal(0, PlayerPrefs.GetInt("ShareExCount", 0));
-        Assert.False(g.ShareSave!.Interactable);
+        Assert.False(g.App.ShareSave!.Interactable);
     }
 
     [Fact]
@@ -154,13 +154,13 @@ public class SharingTests
         using var f = Open();
         var g = f.G;
         var missions = new List<string>();
-        g.ShareMissionProgress = missions.Add;
+        g.App.ShareMissionProgress = missions.Add;
         g.OnShareCanister();
         f.Step(3);
         g.OnShareRecording("Share");
         ShareSheet.Instance!.SaveButton!.OnClick.Invoke();
         var saved = Assert.Single(SavedPictures(f));
-        Assert.Contains(Path.GetFileName(saved), GameUtils.DeepChild<Text>(g.NotificationPanel!, "Text")!.Value);
+        Assert.Contains(Path.GetFileName(saved), GameUtils.DeepChild<Text>(g.App.NotificationPanel!, "Text")!.Value);
         Assert.Equal(1, PlayerPrefs.GetInt("ShareCount", 0));
         Assert.Equal(0, PlayerPrefs.GetInt("ShareExCount", 0));
         Assert.Equal(["Share"], missions);
@@ -178,13 +178,13 @@ public class SharingTests
         Assert.Equal(mode, FirebaseHelper.GetInt("AndroidWallpaperMode", 0));
         if (photo) g.OnTakePhoto();
         else g.OnShareCanister();
-        var popup = GameUtils.FindDeepChild(g.ShareCanisterPanel!, "Popup")!.RectTransform!;
+        var popup = GameUtils.FindDeepChild(g.App.ShareCanisterPanel!, "Popup")!.RectTransform!;
         Assert.Equal(new Vector2(500, height), popup.SizeDelta);
-        Assert.Equal(wallpaper, GameUtils.FindDeepChild(g.ShareCanisterPanel!, "SetWallpaperPanel")!.ActiveSelf);
-        Assert.Equal(photo, g.screenshotMode);
+        Assert.Equal(wallpaper, GameUtils.FindDeepChild(g.App.ShareCanisterPanel!, "SetWallpaperPanel")!.ActiveSelf);
+        Assert.Equal(photo, g.App.screenshotMode);
         if (photo)
         {
-            Assert.True(File.Exists(Path.Combine(f.DataDir, Gloopster.PHOTO_IMAGE_FILE)));
+            Assert.True(File.Exists(Path.Combine(f.DataDir, GloopsterApp.PHOTO_IMAGE_FILE)));
             Assert.True(f.Find("CameraFlash").ActiveSelf);
             f.Step(20);
             Assert.False(f.Find("CameraFlash").ActiveSelf);
@@ -212,11 +212,11 @@ public class SharingTests
         using var f = Open();
         var g = f.G;
         g.InitShare("", "Gift", "main text", "");
-        Assert.Equal("", g.GetShareImagePath());
-        Assert.Equal("main text", g.shareFbMsgrMessage);
+        Assert.Equal("", g.App.GetShareImagePath());
+        Assert.Equal("main text", g.App.shareFbMsgrMessage);
         g.InitShare("share.png", "Gift", "main text", "messenger text");
-        Assert.Equal(Path.Combine(f.DataDir, "share.png"), g.GetShareImagePath());
-        Assert.Equal("messenger text", g.shareFbMsgrMessage);
+        Assert.Equal(Path.Combine(f.DataDir, "share.png"), g.App.GetShareImagePath());
+        Assert.Equal("messenger text", g.App.shareFbMsgrMessage);
 
         g.InitShare("", "Gift", "main text", "");
         g.OnShareRecording("FBMessenger");

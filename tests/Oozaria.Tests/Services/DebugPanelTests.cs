@@ -101,8 +101,8 @@ public class DebugPanelTests
     {
         using var e = new ServicesEngine();
         PlayerPrefs.SetInt("DebugOption", 5);
-        Assert.Equal(DebugOption.None, Gloopster.GetDebugOption());
+        Assert.Equal(DebugOption.None, GloopsterApp.GetDebugOption());
         PlayerPrefs.SetInt("DebugOption", 41607);
-        Assert.Equal(DebugOption.Panel, Gloopster.GetDebugOption());
+        Assert.Equal(DebugOption.Panel, GloopsterApp.GetDebugOption());
     }
 }

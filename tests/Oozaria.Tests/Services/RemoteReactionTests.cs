@@ -17,7 +17,7 @@ public class RemoteReactionTests
     [InlineData("a-b.c_d-e", "abc_de")]
     public void Group_names_keep_word_characters_a_short_head_and_tail_and_one_underscore(string raw, string expected)
     {
-        Assert.Equal(expected, Gloopster.NormalizeTestGroupName(raw));
+        Assert.Equal(expected, GloopsterApp.NormalizeTestGroupName(raw));
     }
 
     [Theory]
@@ -28,8 +28,8 @@ public class RemoteReactionTests
     [InlineData("ABCDEFGHIJKLMNOP")]
     public void A_long_head_keeps_fourteen_letters_and_two_hash_digits_and_normalising_twice_changes_nothing(string raw)
     {
-        var once = Gloopster.NormalizeTestGroupName(raw);
-        Assert.Equal(once, Gloopster.NormalizeTestGroupName(once));
+        var once = GloopsterApp.NormalizeTestGroupName(raw);
+        Assert.Equal(once, GloopsterApp.NormalizeTestGroupName(once));
         Assert.True(once.Length <= 25);
         Assert.True(once.Count(c => c == '_') <= 1);
         var head = once.Split('_')[0];
@@ -63,7 +63,7 @@ public class RemoteReactionTests
         Assert.Equal("GachaBuy", PlayerPrefs.GetString("TEST_1_CUSTOM_1", ""));
         Assert.Equal("B", PlayerPrefs.GetString("TEST_2_GROUP", ""));
         Assert.False(PlayerPrefs.HasKey("TEST_3_GROUP"));
-        Assert.Equal(1, PlayerPrefs.GetInt(Gloopster.FIREBASE_FIRST_CONFIG_KEY, 0));
+        Assert.Equal(1, PlayerPrefs.GetInt(GloopsterApp.FIREBASE_FIRST_CONFIG_KEY, 0));
 
         var events = f.Engine.Events("app");
         var groups = events.First(x => x.name == "FirebaseTestGroups").parameters;
@@ -104,7 +104,7 @@ public class RemoteReactionTests
     {
         using var f = new MainScreenFixture("""{"TestGroup1": "A"}""", beforeBuild: e => e.Remote.FetchLatency = TimeSpan.FromSeconds(12));
         Assert.True(Gloopster.Ready);
-        f.Engine.StepUntil(() => PlayerPrefs.GetInt(Gloopster.FIREBASE_FIRST_CONFIG_KEY, 0) == 1, 10);
+        f.Engine.StepUntil(() => PlayerPrefs.GetInt(GloopsterApp.FIREBASE_FIRST_CONFIG_KEY, 0) == 1, 10);
         var first = f.Engine.Events("app").Single(x => x.name == "FirebaseFirstConfig").parameters;
         Assert.Equal(1, (int)first["IsLate"]!);
         Assert.False(PlayerPrefs.HasKey("TEST_1_GROUP"));
@@ -131,8 +131,8 @@ public class RemoteReactionTests
     [InlineData("5.40", "5.45.0.1", true)]
     public void Versions_compare_field_by_field(string current, string below, bool older)
     {
-        Assert.True(Gloopster.TryParseVersion(current, out var c));
-        Assert.True(Gloopster.TryParseVersion(below, out var b));
+        Assert.True(GloopsterApp.TryParseVersion(current, out var c));
+        Assert.True(GloopsterApp.TryParseVersion(below, out var b));
         Assert.Equal(older, c < b);
     }
 
@@ -143,7 +143,7 @@ public class RemoteReactionTests
     [InlineData("1.2.3.4.5")]
     [InlineData("-1.0")]
     [InlineData("5..0")]
-    public void Texts_that_are_no_version_are_refused(string text) => Assert.False(Gloopster.TryParseVersion(text, out _));
+    public void Texts_that_are_no_version_are_refused(string text) => Assert.False(GloopsterApp.TryParseVersion(text, out _));
 
     [Fact]
     public void An_old_version_gets_the_update_dialog_once_per_launch_and_a_malformed_limit_skips_only_that_check()
@@ -152,7 +152,7 @@ public class RemoteReactionTests
             beforeBuild: e => e.Context.Options.Version = "5.40");
         var panel = f.Find("UpdatePanel");
         Assert.True(panel.ActiveSelf);
-        Assert.True(f.G.UpdateVersionShown);
+        Assert.True(f.G.App.UpdateVersionShown);
         Assert.Equal(Translations.Translate("update now for the latest"), GameUtils.DeepChild<Text>(panel, "Message")!.Value);
 
         // The player closes it; further updates in this launch do not open it again.
@@ -182,7 +182,7 @@ public class RemoteReactionTests
     [InlineData(",,", "", false)]
     [InlineData("abc,def", "ABC", false)]
     public void Debug_devices_match_whole_entries_of_a_non_empty_id(string list, string id, bool expected) =>
-        Assert.Equal(expected, Gloopster.IsDebugDevice(list, id));
+        Assert.Equal(expected, GloopsterApp.IsDebugDevice(list, id));
 
     [Fact]
     public void The_device_id_is_made_once_and_kept()
@@ -191,7 +191,7 @@ public class RemoteReactionTests
         var id = Gloopster.DeviceUniqueIdentifier;
         Assert.Equal(32, id.Length);
         Assert.Equal(id, Gloopster.DeviceUniqueIdentifier);
-        Assert.Equal(id, PlayerPrefs.GetString(Gloopster.DEVICE_ID_KEY, ""));
+        Assert.Equal(id, PlayerPrefs.GetString(GloopsterApp.DEVICE_ID_KEY, ""));
     }
 
     [Fact]
@@ -199,7 +199,7 @@ public class RemoteReactionTests
     {
         using var f = new MainScreenFixture(beforeBuild: e =>
             File.WriteAllText(Path.Combine(e.DataDir, DesktopRemoteSettings.FileName), """{"TEST_2_GROUP": "g2"}"""));
-        Assert.True(f.G.isRemoteSettingsUpdated);
+        Assert.True(f.G.App.isRemoteSettingsUpdated);
         var p = f.Engine.Events("app").Single(x => x.name == "EngineTestGroups").parameters;
         Assert.Equal("", (string?)p["TEST_1_GROUP"]);
         Assert.Equal("g2", (string?)p["TEST_2_GROUP"]);

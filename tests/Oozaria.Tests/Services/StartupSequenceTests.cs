@@ -269,7 +269,7 @@ public class StartupSequenceTests
         GameUtils.SetPrefsDate(Gloopster.FIRST_RUN_TIME_KEY, DateTime.UtcNow.AddHours(-hours));
         Launch(e);
         Assert.Equal(sent, e.Events("app").Any(x => x.name == "RetentionD1"));
-        Assert.Equal(sent, PlayerPrefs.HasKey(Gloopster.RETENTION_D1_KEY));
+        Assert.Equal(sent, PlayerPrefs.HasKey(GloopsterApp.RETENTION_D1_KEY));
     }
 
     [Theory]
@@ -280,7 +280,7 @@ public class StartupSequenceTests
     {
         using var e = new ServicesEngine();
         GameUtils.SetPrefsDate(Gloopster.FIRST_RUN_TIME_KEY, DateTime.UtcNow.AddDays(-5));
-        if (onboarded) PlayerPrefs.SetInt(Gloopster.ONBOARD_COMPLETE_KEY, 1);
+        if (onboarded) PlayerPrefs.SetInt(GloopsterApp.ONBOARD_COMPLETE_KEY, 1);
         GameScenes.Start(e.Context);
         e.StepUntil(() => Gloopster.Instance?.GetComponent<GiftReceiver>() != null);
         Gloopster.Instance!.GetComponent<GiftReceiver>()!.isActive = giftOpen;

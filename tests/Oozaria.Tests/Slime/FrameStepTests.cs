@@ -273,7 +273,7 @@ public class FrameStepTests
     public void GetRoundedFPS_buckets_the_smoothed_frame_rate(float fps, int bucket)
     {
         using var rig = new SlimeRig();
-        rig.Gloopster.avgFrameDuration = 1f / fps;
+        rig.Gloopster.App.avgFrameDuration = 1f / fps;
         Assert.Equal(bucket, rig.Gloopster.GetRoundedFPS());
     }
 
@@ -284,7 +284,7 @@ public class FrameStepTests
         var g = rig.Gloopster;
         Log.ClearRecent();
         rig.Step(200, 1.0 / 15);
-        Assert.Equal(1f / 15, g.avgFrameDuration, 1e-5f);
+        Assert.Equal(1f / 15, g.App.avgFrameDuration, 1e-5f);
         Assert.Equal(15, g.GetRoundedFPS());
         var lines = Log.Recent.Where(l => l.message.StartsWith("--- FPS: ")).Select(l => l.message).ToList();
         Assert.Equal(new[] { "--- FPS: 15.00" }, lines);
@@ -306,7 +306,7 @@ public class FrameStepTests
             rig.Move(1, (k % 20 < 10 ? -2 : 2) + 0.1f * (k % 10), 0);
             rig.Step();
         }
-        Assert.True(g.isFirstTimerLogged);
+        Assert.True(g.App.isFirstTimerLogged);
         Assert.Equal(1, Gloopster.GetEventCount("FirstFPS"));
         Assert.Equal(1, Gloopster.GetEventCount("FirstFPS-Fast"));
         Assert.Equal(0, Gloopster.GetEventCount("FirstFPS-Slow"));

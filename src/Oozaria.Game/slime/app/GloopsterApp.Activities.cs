@@ -1,3 +1,4 @@
+using static Gloopster;
 using System.Collections;
 
 /// <summary>
@@ -11,7 +12,7 @@ using System.Collections;
 /// when they exist; until then each answers "nothing to show" (a panel) or tells the player it is not available yet
 /// (an activity the player asked for).
 /// </remarks>
-public partial class Gloopster
+public partial class GloopsterApp
 {
     /// <summary>Registered activity finalisers, in registration order; each closes its activity and tells whether one was open.</summary>
     public readonly List<Func<bool>> activityFinalizers = new();
@@ -72,7 +73,7 @@ public partial class Gloopster
             }
             catch (Exception ex)
             {
-                LogException("Caught Exception in Gloopster.FinalizeAllActivities", ex, this);
+                LogException("Caught Exception in Gloopster.FinalizeAllActivities", ex, Slime);
             }
         }
         if (any)
@@ -412,7 +413,7 @@ public partial class Gloopster
         isMainMenuCreateVisible = isOn;
         var menu = MainMenu;
         if (menu == null || !GameObject.ActiveInHierarchy) return;
-        GameUtils.DelayedFrameActionInvoke(this, () =>
+        GameUtils.DelayedFrameActionInvoke(Slime, () =>
         {
             var anim = menu.GetComponent<Animator>();
             if (anim == null) return;

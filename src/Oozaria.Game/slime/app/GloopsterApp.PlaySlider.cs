@@ -1,3 +1,4 @@
+using static Gloopster;
 using System.Collections;
 using Oozaria.Platform;
 
@@ -6,7 +7,7 @@ using Oozaria.Platform;
 /// a lump of coins, advances the daily play mission, completes a running colour blend and then offers an ad, shows
 /// the claim dialog or returns to the slime selection, depending on the remote configuration.
 /// </summary>
-public partial class Gloopster
+public partial class GloopsterApp
 {
     /// <summary>The ads the slider offers; a seam so the flows can be exercised without an ad network.</summary>
     public interface IPlaySliderAds
@@ -270,8 +271,8 @@ public partial class Gloopster
         playMoveTotal = 0;
     }
 
-    // The fluid colour blend follows the slider; these are filled in by the blend when it exists.
-    partial void SetBlendPhase(float x);
-    partial void CompleteBlend();
-    partial void CompleteBlendSlider();
+    // The fluid colour blend follows the slider.
+    void SetBlendPhase(float x) => Slime.SetBlendPhase(x);
+    void CompleteBlend() => Slime.CompleteBlend();
+    void CompleteBlendSlider() => Slime.CompleteBlendSlider();
 }

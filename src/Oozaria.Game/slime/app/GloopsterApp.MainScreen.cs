@@ -1,3 +1,4 @@
+using static Gloopster;
 using System.Collections;
 using Oozaria.Platform;
 
@@ -6,7 +7,7 @@ using Oozaria.Platform;
 /// panel of the play screen, the dimming layer, the back panel and main menu, the modal-dialog container, refitting
 /// the panels to the safe area, two small animation routines, the golden-decoration queue and the home badge.
 /// </summary>
-public partial class Gloopster
+public partial class GloopsterApp
 {
     // Scene objects of the main screen, found by name under the canvas (FindMainScreenObjects).
     public Transform? canvas;
@@ -115,7 +116,7 @@ public partial class Gloopster
         FunWatermarkCanvas?.SetActive(false);
         if (TxCamera != null) TxCamera.GameObject.SetActive(false);
 
-        Surroundings = new MainScreenSurroundings(this);
+        Slime.Surroundings = new MainScreenSurroundings(Slime);
         SubscribeBack();
         LocalizationManager.OnLocalizeEvent -= OnLanguageChanged;
         LocalizationManager.OnLocalizeEvent += OnLanguageChanged;

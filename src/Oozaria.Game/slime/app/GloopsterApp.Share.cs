@@ -1,3 +1,4 @@
+using static Gloopster;
 using System.Collections;
 using Oozaria.Platform;
 
@@ -18,7 +19,7 @@ public sealed class SlimeCaptureFrame
 /// (the daily mission still counts the try), a save to the device with an ending in "savetodevice" (counted, not as an
 /// outside share), anything else as an outside share.
 /// </remarks>
-public partial class Gloopster
+public partial class GloopsterApp
 {
     public const string SHARE_TEXT = "Wow! I Made this slime with the Oozaria app! Check it out here: ";
     /// <summary>The app's web link in the share text; remote "ShareAppLink" replaces it.</summary>
@@ -133,7 +134,7 @@ public partial class Gloopster
         }
         catch (Exception ex)
         {
-            LogException("Caught Exception in Gloopster.RenderShareImage", ex, this);
+            LogException("Caught Exception in Gloopster.RenderShareImage", ex, Slime);
         }
     }
 
@@ -151,7 +152,7 @@ public partial class Gloopster
         }
         catch (Exception ex)
         {
-            LogException("Caught Exception in Gloopster.RenderShareImage", ex, this);
+            LogException("Caught Exception in Gloopster.RenderShareImage", ex, Slime);
             return;
         }
         InitShare(SHARE_IMAGE_FILE, "ShareCanister", ShareText, "");
@@ -193,7 +194,7 @@ public partial class Gloopster
         {
             ShowNotification(Translations.Translate("Unable to save slime image. Please free some space."), false, null, 0.5f);
             if (jarPicture) ShowNotification(Translations.Translate("Unable to save slime. Please free some space."), false, null, 0.5f);
-            LogException("Caught IOException in Gloopster.RenderShareImage", ex, this);
+            LogException("Caught IOException in Gloopster.RenderShareImage", ex, Slime);
         }
     }
 
@@ -227,7 +228,7 @@ public partial class Gloopster
         }
         catch (Exception ex) when (ex is not (IOException or UnauthorizedAccessException))
         {
-            LogException("Caught Exception in Gloopster.OnTakePhoto", ex, this);
+            LogException("Caught Exception in Gloopster.OnTakePhoto", ex, Slime);
         }
         finally
         {
@@ -319,13 +320,13 @@ public partial class Gloopster
         if (!read.Success || read.Data == null)
         {
             ShowNotification(Translations.Translate("Unable to save slime image. Please free some space."), false, null, 0.5f);
-            LogException("Caught Exception in Gloopster.OnSaveRecording", read.Error is { } e ? new IOException(e) : null, this);
+            LogException("Caught Exception in Gloopster.OnSaveRecording", read.Error is { } e ? new IOException(e) : null, Slime);
             return;
         }
         var picture = new Texture2D(2, 2);
         if (!picture.LoadImage(read.Data))
         {
-            LogException("Caught Exception in Gloopster.OnSaveRecording", new IOException("The share picture is no image: " + shareImagePath), this);
+            LogException("Caught Exception in Gloopster.OnSaveRecording", new IOException("The share picture is no image: " + shareImagePath), Slime);
             return;
         }
         Seam.Of<IFunDonePanel>()?.SaveImageToGallery(picture, () =>
@@ -350,7 +351,7 @@ public partial class Gloopster
         {
             ShowNotification(Translations.Translate("Unable to save slime image. Please free some space."), false, null, 0.5f);
             AnalyticsEvent("Error", new Dictionary<string, object> { ["type"] = "SavePicture", ["message"] = ex.Message });
-            LogException("Caught IOException in Gloopster.SavePicture", ex, this);
+            LogException("Caught IOException in Gloopster.SavePicture", ex, Slime);
             return null;
         }
     }
@@ -423,9 +424,6 @@ public partial class Gloopster
         Seam.Of<IEconomics>()?.InfoPanelShow(false, true, false, true, false);
     }
 
-    /// <summary>Every slime initialisation starts without recorded frames and with the record button at its start.</summary>
-    partial void ResetRecording() => OnResetRecording();
-
     /// <summary>Puts the record button back to its start; the recording's frames go.</summary>
     public void OnResetRecording()
     {
@@ -461,7 +459,7 @@ public partial class Gloopster
         catch (ArgumentException ex)
         {
             // The button shows only for a slime that can be given; a stale tap is reported, not a crash.
-            LogException("Caught Exception in Gloopster.OnCreateGift", ex, this);
+            LogException("Caught Exception in Gloopster.OnCreateGift", ex, Slime);
             return;
         }
         Seam.Of<IGiftTipPanel>()?.OnGiftInit();

@@ -1,10 +1,11 @@
+using static Gloopster;
 using Oozaria.Platform;
 
 /// <summary>
 /// The game reached from outside: push messages of the messaging service (only the "update" entry acts), incoming
 /// links (gift links go to the gift receiver, others are only logged) and the update dialog's button.
 /// </summary>
-public partial class Gloopster
+public partial class GloopsterApp
 {
     /// <summary>The push-message handler, stored with the messaging helper at creation.</summary>
     public void OnFirebaseMessageReceived(object? sender, MessageReceivedEventArgs e)

@@ -1,3 +1,4 @@
+using static Gloopster;
 using System.Collections;
 using System.Globalization;
 using System.Net.NetworkInformation;
@@ -17,7 +18,7 @@ using Quorvane.Utilities.Logging;
 /// before the slime object wakes). A slime built on its own (previews, tools, tests of the simulation) stays a bare
 /// slime: no services, no saved slime, no start-up routine.
 /// </remarks>
-public partial class Gloopster
+public partial class GloopsterApp
 {
     /// <summary>The age and privacy gate's queries (served in every run by the ad layer).</summary>
     static IGatePanel? Gate => Seam.Of<IGatePanel>();
@@ -59,17 +60,11 @@ public partial class Gloopster
 
     // ---- creation -----------------------------------------------------------------------------------------
 
-    /// <summary>Registers the single instance; a second controller replaces the first with an error log.</summary>
-    void RegisterInstance()
-    {
-        GameServices.Current.RegisterReplacing(this, "Muliple Gloopster instances detected");
-    }
-
-    void AwakeStartup()
+    internal void AwakeStartup()
     {
         CrashlyticsLog("Gloopster.Awake() - begin");
         SplashOverlay.Instance?.Show();
-        RegisterInstance();
+        Slime.RegisterInstance();
 
         Seam.Of<ITrackingManager>()?.UpdateTrackingConfig(false);
         FirebaseMessagingHelper.OnMessage(OnFirebaseMessageReceived);
@@ -169,13 +164,13 @@ public partial class Gloopster
         }
         catch (Exception ex)
         {
-            LogException("Caught Exception in _FirebaseHelper.Init", ex, this);
+            LogException("Caught Exception in _FirebaseHelper.Init", ex, Slime);
         }
     }
 
     // ---- first frame --------------------------------------------------------------------------------------
 
-    protected override void Start()
+    internal void Start()
     {
         if (!runsStartup) return;
         CrashlyticsLog("Gloopster.Start() - begin");
@@ -230,7 +225,7 @@ public partial class Gloopster
         catch (Exception ex) when (name != DEFAULT_SLIME_NAME)
         {
             Log.Warning("Unable to load slime: " + name + " (" + ex.Message + "). Loading default...");
-            if (ex is not SerializationException) LogException("Caught Exception in Gloopster.Start", ex, this);
+            if (ex is not SerializationException) LogException("Caught Exception in Gloopster.Start", ex, Slime);
             // The stored choice is reset, so the same failure doesn't come back at every start.
             if (PlayerPrefs.GetString("slimeName", DEFAULT_SLIME_NAME) == name) PlayerPrefs.SetString("slimeName", DEFAULT_SLIME_NAME);
             ChangeSlime(DEFAULT_SLIME_NAME, default);
@@ -343,7 +338,7 @@ public partial class Gloopster
         GameUtils.FindInCanvas("FunPipkitButton")?.GameObject.SetActive(FirebaseHelper.GetBool("FunPipkitButtonEnabled", true));
         Seam.Of<IGachaManager>()?.OnAppInit();
 
-        if (!FirebaseHelper.IsInitialized) LogException("Unable to init Firebase", null, this);
+        if (!FirebaseHelper.IsInitialized) LogException("Unable to init Firebase", null, Slime);
 
         var now = DateTime.UtcNow;
         var lastInit = GameUtils.GetPrefsDate(LAST_INIT_TIME_KEY, now);

@@ -1,8 +1,9 @@
+using static Gloopster;
 using System.Globalization;
 using System.Runtime.InteropServices;
 
 /// <summary>The measured frame rate: a smoothed frame time, a log line every 10 s and a one-time report on a first run.</summary>
-public partial class Gloopster
+public partial class GloopsterApp
 {
     /// <summary>Smoothed frame time in seconds; the newest frame weighs 95%.</summary>
     public float avgFrameDuration;
@@ -22,7 +23,7 @@ public partial class Gloopster
         return 15;
     }
 
-    void MeasureFrameRate(float dt, float now)
+    internal void MeasureFrameRate(float dt, float now)
     {
         avgFrameDuration = dt + (avgFrameDuration - dt) * 0.05f;
         if (now - lastFpsCounterDisplay > 10f)
@@ -33,7 +34,7 @@ public partial class Gloopster
     }
 
     /// <summary>Once per run on a first launch, after some real play: "FirstFPS" and then its fast or slow twin.</summary>
-    void ReportFirstFrameRateIfDue()
+    internal void ReportFirstFrameRateIfDue()
     {
         if (isFirstTimerLogged || !isFingerActive || !Surroundings.IsFirstRun) return;
         var economics = Seam.Of<IEconomics>();

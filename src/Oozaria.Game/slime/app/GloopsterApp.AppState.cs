@@ -1,3 +1,4 @@
+using static Gloopster;
 using System.Globalization;
 using Oozaria.Platform;
 
@@ -12,11 +13,8 @@ public enum DebugOption { None = 0, Panel = 41607 }
 /// progress, the user language, the frame rate, pause and resume, the stored debug option and the developer aid that
 /// moves the stored dates back in time.
 /// </summary>
-public partial class Gloopster
+public partial class GloopsterApp
 {
-    public enum SlimeViewMode { FullScreen = 0, CircleBowl = 1, CircleEventBowl = 2, QuestBowl = 3 }
-
-    public enum OnboardState { BeforePlay = 10, BeforeCreate = 20, FirstCreate = 30, Done = 50 }
 
     public const string ONBOARD_COMPLETE_KEY = "OnBoardComplete";
     public const string USER_LANGUAGE_KEY = "UserLanguage";
@@ -201,7 +199,7 @@ public partial class Gloopster
     // ---- Pause and resume ---------------------------------------------------------------------------------
 
     /// <summary>The window was minimised (or restored): stores the leaving time or restarts the timers and the fetch.</summary>
-    protected override void OnApplicationPause(bool paused)
+    internal void OnApplicationPause(bool paused)
     {
         if (paused)
         {
@@ -217,7 +215,7 @@ public partial class Gloopster
     }
 
     /// <summary>Focus lost is a pause on this platform; focus back is the resume.</summary>
-    protected override void OnApplicationFocus(bool focused)
+    internal void OnApplicationFocus(bool focused)
     {
         if (EngineContext.Current.IsPaused) return; // minimising already paused
         OnApplicationPause(!focused);

@@ -1,3 +1,4 @@
+using static Gloopster;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Oozaria.Platform;
@@ -8,7 +9,7 @@ using Oozaria.Platform;
 /// the daily reward mode and opens the debug panel on listed devices; every arrival of the engine's remote settings
 /// is reported.
 /// </summary>
-public partial class Gloopster
+public partial class GloopsterApp
 {
     /// <summary>The version bookkeeping, when the services are there.</summary>
     static IVersionManager? Versions => Seam.Of<IVersionManager>();
