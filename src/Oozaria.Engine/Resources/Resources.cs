@@ -52,6 +52,7 @@ public sealed class ResourceStore
         Add(list, Texture2D.FromFile, ".png", ".jpg", ".jpeg");
         Add(list, Cubemap.FromFile, ".png");
         Add(list, Wav.Read, ".wav");
+        Add(list, VideoClip.FromFile, ".gif");
         return list.ToImmutableArray();
     }
 

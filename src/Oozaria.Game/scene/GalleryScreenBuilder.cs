@@ -237,7 +237,7 @@ public static class GalleryScreenBuilder
         var page = Page(pages, "Tab.Fun");
         var scroll = PageScroll(page);
         var content = scroll.Content!;
-        content.SizeDelta = new Vector2(0, 2400);
+        content.SizeDelta = new Vector2(0, 2900);
         SectionTitle(content, "Fun", -20);
         var rhythm = FunCard(content, "FunButton_Rhythm", "star", "Rhythm game", "Squish the slime to the beat", UiArt.AccentPink, -200);
         rhythm.OnClick.AddListener(() => Gloopster.Instance?.OnRhythmClick());
@@ -252,6 +252,7 @@ public static class GalleryScreenBuilder
         paint.OnClick.AddListener(() => ColorizeSlime.Instance?.Init());
         var photo = FunCard(content, "FunButton_Photo", "camera", "Photo slime", "Put one of your pictures on a slime", UiArt.Hex(0x4DB8FF), -1960);
         photo.OnClick.AddListener(() => Greenscreen.Instance?.Init());
+        CrossPromoBuilder.BuildFunButtons(content, -2400, CellWidth * 2 + CellGap);
     }
 
     static Button FunCard(RectTransform parent, string name, string icon, string title, string subtitle, Color color, float y)

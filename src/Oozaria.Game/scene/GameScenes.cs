@@ -117,6 +117,7 @@ public static class GameScenes
         new GameObject("QuestData").AddComponent<QuestData>();
         MainScreenBuilder.Build(canvas =>
         {
+            CrossPromoBuilder.Build(canvas);
             BuildMustInit(canvas);
             var audio = new GameObject("AudioManager");
             audio.SetActive(false);
@@ -150,6 +151,8 @@ public static class GameScenes
         if (rhythm != null) mustInit.items.Add(rhythm);
         var rate = GameUtils.DeepChild<RatePopup>(canvas, "RatePopup");
         if (rate != null) mustInit.items.Add(rate);
+        var rewardedCross = GameUtils.DeepChild<RewardedCrossPettiqoPanel>(canvas, "RewardedCrossPettiqoPanel");
+        if (rewardedCross != null) mustInit.items.Add(rewardedCross);
         var funDone = GameUtils.DeepChild<FunDonePanel>(canvas, "FunDonePanel");
         if (funDone != null) mustInit.items.Add(funDone);
         foreach (var daily in new MustInit.Item?[] { GameUtils.DeepChild<DailyRewardPanel>(canvas, "DailyRewardPanel"),

@@ -245,6 +245,7 @@ public static class MainScreenBuilder
 
         BuildPlaySlider(rec);
         BuildFloatingButtons(rec);
+        CrossPromoBuilder.BuildIcons(rec);
         SocialPanelAnimation(social, panel);
         return new PlayRefs(rec, social, maximize);
     }

@@ -12,7 +12,6 @@ public static class SeamStandIns
     internal static void RegisterAll(GameServices s)
     {
         s.StandIn<IQuillbyPanel>(new QuillbyPanelStandIn());
-        s.StandIn<IRewardedCrossPettiqoPanel>(new RewardedCrossPettiqoPanelStandIn());
     }
 }
 
@@ -21,11 +20,5 @@ public sealed class QuillbyPanelStandIn : IQuillbyPanel, ISeamStandIn
 {
     public void RefreshNotification() { }
     public void ShowPopup() { }
-}
-
-/// <summary>No rewarded cross-promotion panel: it never opens (as the real one from the selection chain).</summary>
-public sealed class RewardedCrossPettiqoPanelStandIn : IRewardedCrossPettiqoPanel, ISeamStandIn
-{
-    public bool ShowIfNeeded() => false;
 }
 

@@ -26,6 +26,9 @@ public interface ICrossPromoCampaigns
 
     /// <summary>Opens the sibling app's link with the campaign's attribution.</summary>
     void OpenCrossLink(CrossCampaign crossCampaign, string campaignSuffix, string adGroupID, string imageID, string videoID);
+
+    /// <summary>The campaigns that can be shown now, as banners or in the carousel, in table order.</summary>
+    IReadOnlyList<CrossCampaign> GetAvailableCampaigns(bool isBanner);
 }
 
 /// <summary>Attribution tracking.</summary>

@@ -87,8 +87,11 @@ public class ApplicationHelper : ApplicationHelperBase, IApplicationHelper
 
     public override IAdNetwork? GetStandardAdNetwork(bool isMature) => CreateSimulatedNetwork(StandardName);
     public override IAdNetwork? GetSecondaryAdNetwork(bool isMature) => CreateSimulatedNetwork(SecondaryName);
-    public override IAdNetwork? GetCrossPromotionNetwork(bool isMature) => CreateSimulatedNetwork(CrossName);
-    public override IAdNetwork? GetRequestCrossPromotionNetwork() => CreateSimulatedNetwork(RequestCrossName);
+    /// <summary>Makes the game's own cross-promotion network (the scene sets it); without it a simulated network stands in.</summary>
+    public Func<IAdNetwork?>? CrossPromotionNetworkFactory { get; set; }
+
+    public override IAdNetwork? GetCrossPromotionNetwork(bool isMature) => CrossPromotionNetworkFactory?.Invoke() ?? CreateSimulatedNetwork(CrossName);
+    public override IAdNetwork? GetRequestCrossPromotionNetwork() => CrossPromotionNetworkFactory?.Invoke() ?? CreateSimulatedNetwork(RequestCrossName);
 
     /// <summary>Banners come only from the secondary network; with <paramref name="isAdReadyRequired"/> only when its banner is ready.</summary>
     public override IAdNetwork? SelectBannerNetwork(IAdNetwork? main, IAdNetwork? secondary, bool isAdReadyRequired)

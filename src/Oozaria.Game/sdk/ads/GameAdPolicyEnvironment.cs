@@ -1,8 +1,8 @@
 /// <summary>
 /// The ad policy's view of the running game: remote settings, the player's preferences, the real clock, the main
 /// controller's onboarding, the creator's finished creations, and through their seams the quest level, opened gacha
-/// packs and daily coin rewards (none while that subsystem is absent). Cross-promotion campaigns are not built: the
-/// policy sees none.
+/// packs and daily coin rewards (none while that subsystem is absent), and the cross-promotion campaigns available
+/// for the carousel.
 /// </summary>
 public sealed class GameAdPolicyEnvironment : IAdPolicyEnvironment
 {
@@ -28,7 +28,7 @@ public sealed class GameAdPolicyEnvironment : IAdPolicyEnvironment
     public int DailyCoinRewardsTaken => Seam.Of<ICoinsRewardPanel>()?.RewardsTaken ?? 0;
     public int CompletedCreations => SlimeCreator.GetCompletedCreationCount();
     public bool IsOnboardingComplete => Gloopster.Instance?.IsOnboardComplete() ?? false;
-    public bool HasCrossPromoCampaign => false;
+    public bool HasCrossPromoCampaign => Seam.Of<ICrossPromoCampaigns>()?.GetAvailableCampaigns(false).Count > 0;
 
     public void Log(string message) => Oozaria.Engine.Log.Info(message);
     public void ReportException(string message, Exception exception) => Gloopster.LogException(message, exception, null);

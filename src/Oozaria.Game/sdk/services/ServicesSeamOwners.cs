@@ -12,6 +12,7 @@ public static class ServicesSeamOwners
         public bool IsAppInstalled(CrossCampaign campaign) => CrossPromoCampaigns.Instance.IsAppInstalled(campaign);
         public void OpenCrossLink(CrossCampaign crossCampaign, string campaignSuffix, string adGroupID, string imageID, string videoID) =>
             CrossPromoCampaigns.Instance.OpenCrossLink(crossCampaign, campaignSuffix, adGroupID, imageID, videoID);
+        public IReadOnlyList<CrossCampaign> GetAvailableCampaigns(bool isBanner) => CrossPromoCampaigns.Instance.GetAvailableCampaigns(isBanner);
     }
 
     [ServesSeam(typeof(ITrackingManager))]
