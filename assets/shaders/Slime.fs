@@ -124,7 +124,15 @@ void main()
     if (_BLEND_COLORS_ON == 1)
     {
         float dye = _BLEND_DYE == 1 ? clamp(texture(_Particles, fragUVRaw).r, 0.0, 1.0) * _BlendPhase : 0.0;
-        albedo = shiftColour(tex.rgb, _ColorShiftSrc.xyz + _ColorShiftDst.xyz * dye);
+        // A slime whose tint is its colour (_ColorShiftDst.w 1) keeps the tinted texture's exact look where no dye
+        // lies, and the dye moves it on from there.
+        bool tintIsColour = _ColorShiftDst.w > 0.5;
+        if (!tintIsColour || dye > 0.0)
+        {
+            vec3 c = shiftColour(tex.rgb, _ColorShiftSrc.xyz + _ColorShiftDst.xyz * dye);
+            if (tintIsColour) c = clamp(c + albedo - shiftColour(tex.rgb, _ColorShiftSrc.xyz), 0.0, 1.0);
+            albedo = c;
+        }
     }
 
     // Pressed-in regions deepen, raised ones lighten.

@@ -182,8 +182,16 @@ void main()
         // The colour comes from the shift alone (the tint would colour the slime twice): the texture shifted from
         // its own colour to the slime's, and where dye lies, on towards the poured colour as the blend's phase grows.
         float dye = _BLEND_DYE == 1 ? clamp(texture(_Particles, fragUVRaw).r, 0.0, 1.0) * _BlendPhase : 0.0;
-        vec4 tex = texture(_MainTex, uvMain);
-        albedo = vec4(shiftColour(tex.rgb, _ColorShiftSrc.xyz + _ColorShiftDst.xyz * dye), tex.a * _Color.a);
+        // A slime whose tint is its colour (_ColorShiftDst.w 1) keeps the tinted texture's exact look where no dye
+        // lies, and the dye moves it on from there.
+        bool tintIsColour = _ColorShiftDst.w > 0.5;
+        if (!tintIsColour || dye > 0.0)
+        {
+            vec4 tex = texture(_MainTex, uvMain);
+            vec3 c = shiftColour(tex.rgb, _ColorShiftSrc.xyz + _ColorShiftDst.xyz * dye);
+            if (tintIsColour) c = clamp(c + albedo.rgb - shiftColour(tex.rgb, _ColorShiftSrc.xyz), 0.0, 1.0);
+            albedo = vec4(c, tex.a * _Color.a);
+        }
     }
     if (_DETAIL_MULX2 == 1)
         albedo.rgb *= texture(_DetailAlbedoMap, fragUVDetail).rgb * 2.0;

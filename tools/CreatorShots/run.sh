@@ -1,11 +1,12 @@
 #!/usr/bin/env bash
 # Scripted window runs of the creator. Writes PNGs to OUT (default /tmp/creator-shots):
 #   p00..p10 the walk-through of portrait.jsonl at 540x960 (a returning player who has made a slime before),
-#   l00..l10 the same in a 1280x720 landscape window, on to the done panel (landscape.jsonl),
+#   l00..l10 the same in a 1280x720 landscape window (grids beside the bowl), on to the done panel (landscape.jsonl),
 #   m01..m12 a whole creation stirred by finger, named and kept, and the selection after a second start (make.jsonl).
 # Needs an X server or xvfb-run.
 set -euo pipefail
 repo="$(cd "$(dirname "$0")/../.." && pwd)"
+. "$repo/tools/Shared/claimed-today.sh"
 out="${1:-/tmp/creator-shots}"
 mkdir -p "$out"
 out="$(cd "$out" && pwd)"
@@ -15,7 +16,7 @@ seed() {
     rm -rf "$data"
     mkdir -p "$data"
     # Onboarding done, one slime made before, the age gate answered.
-    printf '{"OnBoardComplete":{"t":"i","v":1},"ACTR-CreateDone":{"t":"i","v":1},"BirthYear":{"t":"i","v":1990},"GateApproved":{"t":"s","v":"638000000000000000"},"GDPRApproved":{"t":"i","v":1}}\n' > "$data/prefs.json"
+    printf '{'"$CLAIMED_TODAY"'"OnBoardComplete":{"t":"i","v":1},"ACTR-CreateDone":{"t":"i","v":1},"BirthYear":{"t":"i","v":1990},"GateApproved":{"t":"s","v":"638000000000000000"},"GDPRApproved":{"t":"i","v":1}}\n' > "$data/prefs.json"
 }
 
 run() { xvfb-run -a -s "-screen 0 1600x1600x24" dotnet run --project "$repo/src/Oozaria.Desktop" --no-build -- "$@"; }

@@ -7,6 +7,7 @@
 # button are switched on in the remote config. Needs an X server or xvfb-run.
 set -euo pipefail
 repo="$(cd "$(dirname "$0")/../.." && pwd)"
+. "$repo/tools/Shared/claimed-today.sh"
 out="${1:-/tmp/fluid-shots}"
 layout="${2:-portrait}"
 case "$layout" in
@@ -20,7 +21,7 @@ data="$out/data"
 rm -rf "$data"
 mkdir -p "$data"
 # The gate approval date is a prefs date (DateTime.ToBinary of 2026-12-01 12:00 UTC).
-printf '{"OnBoardComplete":{"t":"i","v":1},"PlayedFirstCreate":{"t":"i","v":1},"CreateDone":{"t":"i","v":1},"BirthYear":{"t":"i","v":1990},"GateApproved":{"t":"s","v":"5251003250427387904"},"credits":{"t":"i","v":800},"IsCoinCountInited":{"t":"i","v":1},"BackButtonClicked":{"t":"i","v":3}}\n' > "$data/prefs.json"
+printf '{'"$CLAIMED_TODAY"'"OnBoardComplete":{"t":"i","v":1},"PlayedFirstCreate":{"t":"i","v":1},"CreateDone":{"t":"i","v":1},"BirthYear":{"t":"i","v":1990},"GateApproved":{"t":"s","v":"5251003250427387904"},"credits":{"t":"i","v":800},"IsCoinCountInited":{"t":"i","v":1},"BackButtonClicked":{"t":"i","v":3}}\n' > "$data/prefs.json"
 printf '{"ColorBlendMode": 1, "ScreenshotMode": 1}\n' > "$data/remote-config.json"
 run() { xvfb-run -a -s "-screen 0 2600x2000x24" dotnet run --project "$repo/src/Oozaria.Desktop" --no-build -- "$@"; }
 dotnet build "$repo/src/Oozaria.Desktop" -v quiet -nologo >/dev/null

@@ -5,6 +5,7 @@
 # Needs an X server or xvfb-run.
 set -euo pipefail
 repo="$(cd "$(dirname "$0")/../.." && pwd)"
+. "$repo/tools/Shared/claimed-today.sh"
 out="${1:-/tmp/mainscreen-shots}"
 mkdir -p "$out"
 out="$(cd "$out" && pwd)"
@@ -18,7 +19,7 @@ seed() {
     name="__user_2400000000\$4-0-0\$Sh0tsSlime-00000001\$1\$0\$hrt\$0@$label"
     cp "$repo/assets/Slimes/candy_shop.slm" "$data/Slimes/$name.slm"
     cp "$repo/assets/Icons/candy_shop.jpg" "$data/Icons/$name.jpg"
-    printf '{"OnBoardComplete":{"t":"i","v":1},"slimeName":{"t":"s","v":"%s"}}\n' "$name" > "$data/prefs.json"
+    printf '{'"$CLAIMED_TODAY"'"OnBoardComplete":{"t":"i","v":1},"slimeName":{"t":"s","v":"%s"}}\n' "$name" > "$data/prefs.json"
 }
 
 run() { xvfb-run -a -s "-screen 0 1280x1280x24" dotnet run --project "$repo/src/Oozaria.Desktop" --no-build -- "$@"; }

@@ -6,6 +6,7 @@
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 repo="$(cd "$here/../.." && pwd)"
+. "$repo/tools/Shared/claimed-today.sh"
 rounds="${1:-50}"
 build="${2:-}"
 if [ -z "$build" ]; then
@@ -16,7 +17,7 @@ work="$(mktemp -d /tmp/oozaria-rounds.XXXXXX)"
 trap 'rm -rf "$work"' EXIT
 mkdir -p "$work/data"
 # A returning player past the age gate, with a creation made.
-printf '{"OnBoardComplete":{"t":"i","v":1},"ACTR-CreateDone":{"t":"i","v":1},"BirthYear":{"t":"i","v":1990},"GateApproved":{"t":"s","v":"638000000000000000"},"GDPRApproved":{"t":"i","v":1}}\n' > "$work/data/prefs.json"
+printf '{'"$CLAIMED_TODAY"'"OnBoardComplete":{"t":"i","v":1},"ACTR-CreateDone":{"t":"i","v":1},"BirthYear":{"t":"i","v":1990},"GateApproved":{"t":"s","v":"638000000000000000"},"GDPRApproved":{"t":"i","v":1}}\n' > "$work/data/prefs.json"
 python3 "$here/rounds.py" "$rounds" > "$work/rounds.jsonl"
 frames=$(( (rounds + 1) * 125 ))
 run=(dotnet "$build/Oozaria.dll" --data-dir "$work/data" --size 540x960 --fixed-step --frames "$frames" --input "$work/rounds.jsonl")

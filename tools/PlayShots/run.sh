@@ -7,6 +7,7 @@
 # A returning player past the age gate and onboarding. Needs an X server or xvfb-run.
 set -euo pipefail
 repo="$(cd "$(dirname "$0")/../.." && pwd)"
+. "$repo/tools/Shared/claimed-today.sh"
 out="$1"; shift
 build=""
 if [ $# -gt 0 ] && [ -d "$1" ]; then build="$(cd "$1" && pwd)"; shift; fi
@@ -25,7 +26,7 @@ for slime in "${slimes[@]}"; do
         data="$out/data-$slime-$size"
         rm -rf "$data"; mkdir -p "$data"
         # The gate approval date is a prefs date (DateTime.ToBinary of 2026-12-01 12:00 UTC).
-        printf '{"OnBoardComplete":{"t":"i","v":1},"PlayedFirstCreate":{"t":"i","v":1},"CreateDone":{"t":"i","v":1},"BirthYear":{"t":"i","v":1990},"GateApproved":{"t":"s","v":"5251003250427387904"},"credits":{"t":"i","v":800},"IsCoinCountInited":{"t":"i","v":1},"slimeName":{"t":"s","v":"%s"}}\n' "$slime" > "$data/prefs.json"
+        printf '{'"$CLAIMED_TODAY"'"OnBoardComplete":{"t":"i","v":1},"PlayedFirstCreate":{"t":"i","v":1},"CreateDone":{"t":"i","v":1},"BirthYear":{"t":"i","v":1990},"GateApproved":{"t":"s","v":"5251003250427387904"},"credits":{"t":"i","v":800},"IsCoinCountInited":{"t":"i","v":1},"slimeName":{"t":"s","v":"%s"}}\n' "$slime" > "$data/prefs.json"
         python3 "$(dirname "$0")/script.py" "${size%x*}" "${size#*x}" "$out/$slime-$size" > "$data/script.jsonl"
         for try in 1 2 3; do
             if xvfb-run -a -s "-screen 0 2600x2000x24" dotnet "$build/Oozaria.dll" --data-dir "$data" --size "$size" \

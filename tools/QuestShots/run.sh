@@ -5,6 +5,7 @@
 # Needs an X server or xvfb-run.
 set -euo pipefail
 repo="$(cd "$(dirname "$0")/../.." && pwd)"
+. "$repo/tools/Shared/claimed-today.sh"
 here="$(cd "$(dirname "$0")" && pwd)"
 out="${1:-/tmp/quest-shots}"
 mkdir -p "$out"
@@ -15,7 +16,7 @@ seed() {
     rm -rf "$data"
     mkdir -p "$data"
     # Onboarding done, one slime made before, the age gate answered, the gallery's quest tab on.
-    printf '{"OnBoardComplete":{"t":"i","v":1},"ACTR-CreateDone":{"t":"i","v":1},"BirthYear":{"t":"i","v":1990},"GateApproved":{"t":"s","v":"638000000000000000"},"GDPRApproved":{"t":"i","v":1},"QuestTabActive":{"t":"i","v":1}}\n' > "$data/prefs.json"
+    printf '{'"$CLAIMED_TODAY"'"OnBoardComplete":{"t":"i","v":1},"ACTR-CreateDone":{"t":"i","v":1},"BirthYear":{"t":"i","v":1990},"GateApproved":{"t":"s","v":"638000000000000000"},"GDPRApproved":{"t":"i","v":1},"QuestTabActive":{"t":"i","v":1}}\n' > "$data/prefs.json"
     # Star judging, stirring by finger.
     echo '{"QuestSummaryMode": 1, "StirAutoQuest": 0, "ReplayQuestLevelsEnabled": true}' > "$data/remote-config.json"
 }

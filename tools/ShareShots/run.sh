@@ -8,6 +8,7 @@
 # Needs an X server or xvfb-run.
 set -euo pipefail
 repo="$(cd "$(dirname "$0")/../.." && pwd)"
+. "$repo/tools/Shared/claimed-today.sh"
 here="$(cd "$(dirname "$0")" && pwd)"
 out="${1:-/tmp/share-shots}"
 mkdir -p "$out"
@@ -24,7 +25,7 @@ fresh() {
 # A returning adult player; a first short run activates the remote values.
 returning() {
     rm -rf "$1"; mkdir -p "$1"
-    printf '{"OnBoardComplete":{"t":"i","v":1},"ACTR-CreateDone":{"t":"i","v":1},"BirthYear":{"t":"i","v":1990},"GateApproved":{"t":"s","v":"638000000000000000"},"GDPRApproved":{"t":"i","v":1},"PlayedFirstCreate":{"t":"i","v":1},"BackButtonClicked":{"t":"i","v":1}}\n' > "$1/prefs.json"
+    printf '{'"$CLAIMED_TODAY"'"OnBoardComplete":{"t":"i","v":1},"ACTR-CreateDone":{"t":"i","v":1},"BirthYear":{"t":"i","v":1990},"GateApproved":{"t":"s","v":"638000000000000000"},"GDPRApproved":{"t":"i","v":1},"PlayedFirstCreate":{"t":"i","v":1},"BackButtonClicked":{"t":"i","v":1}}\n' > "$1/prefs.json"
     echo '{"SeniorAge": 18, "AndroidWallpaperMode": 1}' > "$1/remote-config.json"
     run --data-dir "$1" --size "$2" --frames 40
 }

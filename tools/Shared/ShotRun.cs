@@ -36,6 +36,8 @@ internal sealed class ShotRun : IDisposable
             + "\"OnBoardComplete\":{\"t\":\"i\",\"v\":1},\"CreateDone\":{\"t\":\"i\",\"v\":1},\"ACTR-CreateDone\":{\"t\":\"i\",\"v\":1},"
             + "\"credits\":{\"t\":\"i\",\"v\":1200},\"IsCoinCountInited\":{\"t\":\"i\",\"v\":1},\"BirthYear\":{\"t\":\"i\",\"v\":1990},"
             + extraPrefs
+            // Today's login reward already taken: a returning player's run is not met by the daily reward panel.
+            + "\"LastDailyReward\":{\"t\":\"s\",\"v\":\"" + GameUtils.DateToStr(DateTime.UtcNow) + "\"},"
             + "\"GateApproved\":{\"t\":\"s\",\"v\":\"" + approved + "\"}}");
         beforeStart?.Invoke(DataDir, Assets);
         Context = EngineContext.Create(new EngineOptions { Width = Width, Height = Height, DataDir = DataDir, AssetsDir = Assets, Clock = new ManualClock() }, new RaylibBackend());

@@ -29,6 +29,8 @@ public static class InfoPanelBuilder
         text.RectTransform!.StretchWithMargins(118, 0, 36, 0);
         text.FontStyle = FontStyle.Bold;
         text.RaycastTarget = false;
+        // A count stays on one line: a long one shrinks to the pill's width instead of breaking in two.
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         text.GameObject.AddComponent<CreditTextView>();
         var coin = UiBuilder.CreateImage(coins, "CoinIcon", CoinArt.Face(128), Color.White);
         coin.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(118, 118), new Vector2(0, 0));
@@ -62,6 +64,8 @@ public static class InfoPanelBuilder
         text.RectTransform!.StretchWithMargins(100, 0, 30, 0);
         text.FontStyle = FontStyle.Bold;
         text.RaycastTarget = false;
+        // A count stays on one line: a long one shrinks to the pill's width instead of breaking in two.
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         text.GameObject.AddComponent<CreditTextView>();
         var bolt = UiBuilder.CreateImage(energy, "EnergyIcon", CoinArt.Bolt(), Color.White);
         bolt.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(104, 104), new Vector2(0, 0));

@@ -409,12 +409,13 @@ public static class MainScreenBuilder
         var coinsIcon = UiBuilder.CreateImage(cats, "CategoryIcon", UiArt.Icon("star"), UiArt.Sun);
         coinsIcon.RectTransform!.Place(AnchorPreset.MiddleLeft, new Vector2(70, 70), new Vector2(30, 0));
         coinsIcon.RaycastTarget = false;
-        // The star is no button: it heads a caption that says what the screen is for.
+        // The star is no button: it heads a caption that says what the shown tab is for.
         var hint = UiBuilder.CreateText(cats, "CategoryText", "Choose a slime", 42, UiArt.InkSoft, TextAnchor.MiddleLeft);
         hint.RectTransform!.StretchWithMargins(120, 0, 10, 0);
         hint.FontStyle = FontStyle.Bold;
         hint.RaycastTarget = false;
         Localize(hint, "Choose a slime");
+        hint.GameObject.AddComponent<MenuTabCaption>();
 
         var create = Pill(menu, "CreateButton", UiArt.AccentPink);
         create.Place(AnchorPreset.MiddleRight, new Vector2(330, 130), new Vector2(-30, 0));

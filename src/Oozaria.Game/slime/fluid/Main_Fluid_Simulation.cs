@@ -266,13 +266,21 @@ public sealed class Main_Fluid_Simulation : ScriptBehaviour
         var src = g?.textureOverrideColor ?? m_fluidColorDst;
         float defaultHue = g?.defaultTextureHue ?? 0f;
         m_tempMat.SetVector("_ColorShiftSrc", FluidColorMath.ColorShiftSrc(src, m_fluidColorDst, defaultHue));
-        m_tempMat.SetVector("_ColorShiftDst", FluidColorMath.GetHSVDiff(src, m_fluidColorDst));
+        // w: the material's tint is the slime's colour (a built-in slime in its own colour), so where no dye lies
+        // the shader shows the tinted texture exactly as a slime drawn without the blend.
+        var dst = FluidColorMath.GetHSVDiff(src, m_fluidColorDst);
+        dst.W = TintIsColour(m_tempMat.Color, src) ? 1f : 0f;
+        m_tempMat.SetVector("_ColorShiftDst", dst);
         // The shader shifts relative to the colour the texture shows as it is, so a slime in that colour and a blend
         // without dye leave the texture's look exactly as it is.
         var own = g?.defaultTextureColor ?? src;
         var rest = FluidColorMath.ColorShiftSrc(own, src, defaultHue);
         m_tempMat.SetVector("_ColorShiftRest", new Vector4(rest.X, rest.Y, rest.Z, defaultHue));
     }
+
+    /// <summary>The tint carries the colour: the same red, green and blue to within a step of 8-bit colour.</summary>
+    public static bool TintIsColour(Color tint, Color colour) =>
+        MathF.Abs(tint.r - colour.r) < 1f / 255f && MathF.Abs(tint.g - colour.g) < 1f / 255f && MathF.Abs(tint.b - colour.b) < 1f / 255f;
 
     /// <summary>Takes the slime's current colour as the target too (so outside a blend nothing shifts) and sets the
     /// colour shift; every recolouring of the slime calls it.</summary>
